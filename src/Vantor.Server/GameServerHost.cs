@@ -1,0 +1,93 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Vantor.Server.Api;
+using Vantor.Server.Http;
+using Vantor.Server.Storage;
+
+namespace Vantor.Server;
+
+/// <summary>A started game server; stop it (or dispose it) to release the port and the database.</summary>
+public sealed class RunningGameServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    internal RunningGameServer(WebApplication app, string baseUrl)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>Scheme, host and port, without a trailing slash, e.g. http://127.0.0.1:41234.</summary>
+    public string BaseUrl { get; }
+
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        await _app.StopAsync(cancellationToken);
+        await _app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}
+
+/// <summary>Builds the game server, standalone or inside the game's own process.</summary>
+public static class GameServerHost
+{
+    /// <summary>
+    /// Starts the server in this process on <see cref="GameServerOptions.Urls"/> (by default a free
+    /// loopback port). Only the given options apply: the host's environment and files are not read.
+    /// </summary>
+    public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancellationToken = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        builder.Logging.ClearProviders();
+        options.ConfigureLogging?.Invoke(builder.Logging);
+        builder.WebHost.UseUrls(options.Urls);
+        var app = await BuildAsync(builder, options);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningGameServer(app, address.TrimEnd('/'));
+    }
+
+    /// <summary>Adds the server to a host builder and maps every endpoint; the database is ready when this returns.</summary>
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, GameServerOptions options)
+    {
+        options.Validate();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+        });
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(options.DatabasePath));
+        builder.Services.AddSingleton<ServerContext>();
+
+        var app = builder.Build();
+        var context = app.Services.GetRequiredService<ServerContext>(); // opens and migrates the database now
+        app.UseMiddleware<RequestPipeline>();
+        app.MapGet("/health", () => Answers.Ok);
+        await MemesApi.UseMediaAsync(app, context);
+        ProfilesApi.Map(app);
+        LevelsApi.Map(app);
+        VotesApi.Map(app);
+        ShopApi.Map(app);
+        FriendsApi.Map(app);
+        MemesApi.Map(app);
+        StatsApi.Map(app);
+        return app;
+    }
+}

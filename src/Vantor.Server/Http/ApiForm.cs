@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Primitives;
+
+namespace Vantor.Server.Http;
+
+/// <summary>The posted form of one request, with field readers that refuse bad input as HTTP 400.</summary>
+internal sealed class ApiForm
+{
+    private readonly IFormCollection _form;
+
+    private ApiForm(IFormCollection form) => _form = form;
+
+    public static async Task<ApiForm> ReadAsync(HttpContext ctx, GameServerOptions options)
+    {
+        var request = ctx.Request;
+        if (request.ContentLength > options.MaxBodyBytes)
+            throw ApiError.BadInput($"body too large (limit {options.MaxBodyBytes} bytes)");
+        if (!request.HasFormContentType)
+            throw ApiError.BadInput("expected a form (application/x-www-form-urlencoded)");
+        // Chunked bodies carry no length up front: cap the stream itself as well.
+        if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+            size.MaxRequestBodySize = options.MaxBodyBytes;
+        try
+        {
+            var form = await request.ReadFormAsync(new FormOptions
+            {
+                ValueLengthLimit = options.MaxBodyBytes,
+                KeyLengthLimit = 64,
+                ValueCountLimit = 64,
+                MultipartBodyLengthLimit = options.MaxBodyBytes,
+            }, ctx.RequestAborted);
+            return new ApiForm(form);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw ApiError.BadInput($"body too large (limit {options.MaxBodyBytes} bytes)");
+        }
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
+        {
+            throw ApiError.BadInput("the form could not be read");
+        }
+    }
+
+    private string? Single(string name)
+    {
+        if (!_form.TryGetValue(name, out StringValues values) || values.Count == 0) return null;
+        if (values.Count > 1) throw ApiError.BadInput($"field {name} is given more than once");
+        return values[0];
+    }
+
+    public long Id(string name) => Long(name, 1, long.MaxValue);
+
+    public int Int(string name, int min, int max) => (int)Long(name, min, max);
+
+    public long Long(string name, long min, long max)
+    {
+        var raw = Single(name) ?? throw ApiError.BadInput($"field {name} is missing");
+        if (!long.TryParse(raw.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            throw ApiError.BadInput($"field {name} is not a whole number");
+        if (value < min || value > max)
+            throw ApiError.BadInput($"field {name} is out of range ({min}..{max})");
+        return value;
+    }
+
+    /// <summary>A numeric field the client pages with; out-of-range values are clamped rather than refused.</summary>
+    public int Clamped(string name, int min, int max)
+    {
+        var raw = Single(name) ?? throw ApiError.BadInput($"field {name} is missing");
+        if (!long.TryParse(raw.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            throw ApiError.BadInput($"field {name} is not a whole number");
+        return (int)Math.Clamp(value, min, max);
+    }
+
+    public string Text(string name, int maxLength, bool allowEmpty = false)
+    {
+        var value = Single(name) ?? throw ApiError.BadInput($"field {name} is missing");
+        return CheckText(name, value, maxLength, allowEmpty);
+    }
+
+    public string OptionalText(string name, int maxLength) =>
+        Single(name) is { } value ? CheckText(name, value, maxLength, allowEmpty: true) : "";
+
+    /// <summary>A large text (a level file) whose limit is in bytes; control characters are the file's business.</summary>
+    public string Blob(string name, int maxBytes)
+    {
+        var value = Single(name) ?? throw ApiError.BadInput($"field {name} is missing");
+        if (Encoding.UTF8.GetByteCount(value) > maxBytes)
+            throw ApiError.BadInput($"field {name} is too large (limit {maxBytes} bytes)");
+        return value;
+    }
+
+    private static string CheckText(string name, string value, int maxLength, bool allowEmpty)
+    {
+        if (!allowEmpty && string.IsNullOrWhiteSpace(value)) throw ApiError.BadInput($"field {name} is empty");
+        if (value.Length > maxLength) throw ApiError.BadInput($"field {name} is longer than {maxLength} characters");
+        if (value.Any(char.IsControl)) throw ApiError.BadInput($"field {name} contains control characters");
+        return value;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Security.Cryptography;
+using System.Text;
+using Vantor.Server.Storage;
+
+namespace Vantor.Server.Http;
+
+/// <summary>
+/// Who is asking. The device id is the player's only credential, so it is kept as a SHA-256 hash
+/// and only a short prefix of that hash ever reaches the log.
+/// </summary>
+internal static class Caller
+{
+    public const string DeviceField = "deviceId";
+    public const int MaxDeviceIdLength = 128;
+    private const string LogTagItem = "vantor.device";
+
+    public static string Hash(string deviceId) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)));
+
+    /// <summary>The hash of the posted device id; tags the request for the log.</summary>
+    public static string DeviceHash(HttpContext ctx, ApiForm form)
+    {
+        var hash = Hash(form.Text(DeviceField, MaxDeviceIdLength));
+        ctx.Items[LogTagItem] = hash[..8];
+        return hash;
+    }
+
+    public static string? LogTag(HttpContext ctx) => ctx.Items.TryGetValue(LogTagItem, out var v) ? v as string : null;
+
+    /// <summary>The profile of the posting device; 403 when the device has none.</summary>
+    public static async Task<long> ProfileAsync(HttpContext ctx, ApiForm form, IGameStore store) =>
+        await store.FindProfileIdAsync(DeviceHash(ctx, form))
+        ?? throw ApiError.Forbidden("this device has no profile");
+
+    /// <summary>The caller's profile, which must be the one the request names; 403 otherwise.</summary>
+    public static async Task<long> RequireSelfAsync(HttpContext ctx, ApiForm form, IGameStore store, long profileId)
+    {
+        var me = await ProfileAsync(ctx, form, store);
+        if (me != profileId) throw ApiError.Forbidden("profileId is not this device's profile");
+        return me;
+    }
+}

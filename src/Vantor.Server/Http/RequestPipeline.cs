@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Vantor.Server.Http;
+
+/// <summary>
+/// Outermost middleware: turns refusals into plain-text answers, keeps bad input from ever
+/// surfacing as a 500, and writes one log line per request without any secret in it.
+/// </summary>
+internal sealed class RequestPipeline(RequestDelegate next, ILogger<RequestPipeline> log, GameServerOptions options)
+{
+    public async Task InvokeAsync(HttpContext ctx)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await next(ctx);
+        }
+        catch (ApiError e) when (!ctx.Response.HasStarted)
+        {
+            await Answers.WriteErrorAsync(ctx, e.Status, e.Message);
+        }
+        catch (BadHttpRequestException e) when (!ctx.Response.HasStarted)
+        {
+            // Malformed requests Kestrel notices while we read (oversized, truncated) are the client's fault.
+            await Answers.WriteErrorAsync(ctx, StatusCodes.Status400BadRequest,
+                e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "body too large" : "malformed request");
+        }
+        catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; nothing to answer.
+        }
+        catch (Exception e) when (!ctx.Response.HasStarted)
+        {
+            log.LogError(e, "{Method} {Path} failed", ctx.Request.Method, ctx.Request.Path);
+            await Answers.WriteErrorAsync(ctx, StatusCodes.Status500InternalServerError, "server error");
+        }
+        finally
+        {
+            if (options.LogRequests && log.IsEnabled(LogLevel.Information))
+            {
+                var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                log.LogInformation("{Method} {Path} {Status} {Elapsed:0.0}ms device={Device}",
+                    ctx.Request.Method, ctx.Request.Path.Value, ctx.Response.StatusCode, ms, Caller.LogTag(ctx) ?? "-");
+            }
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.Json;
+
+namespace Vantor.Server.Rules;
+
+/// <summary>
+/// Decides whether a text is a level file the game can build: an object with "lines" (each with
+/// integer "segments" and the four vectors) and "spawnPoints" (each a "segmentId" within the level
+/// and an "offset" vector). The stored text is the posted one, unchanged; this only reads it.
+/// </summary>
+internal static class LevelFile
+{
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16 };
+    private static readonly string[] LineVectors = ["position", "rotation", "offset", "offsetRotation"];
+
+    /// <summary>Null when the text is a level, otherwise the reason it is not.</summary>
+    public static string? Problem(string text)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, Options);
+        }
+        catch (JsonException)
+        {
+            return "levelData is not JSON";
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "levelData is not a JSON object";
+            if (!root.TryGetProperty("lines", out var lines) || lines.ValueKind != JsonValueKind.Array)
+                return "levelData has no \"lines\" array";
+            if (!root.TryGetProperty("spawnPoints", out var points) || points.ValueKind != JsonValueKind.Array)
+                return "levelData has no \"spawnPoints\" array";
+            if (lines.GetArrayLength() == 0) return "levelData has no lines";
+
+            long segmentCount = 0;
+            var i = 0;
+            foreach (var line in lines.EnumerateArray())
+            {
+                if (line.ValueKind != JsonValueKind.Object) return $"line {i} is not an object";
+                if (!line.TryGetProperty("segments", out var segments) || segments.ValueKind != JsonValueKind.Array)
+                    return $"line {i} has no \"segments\" array";
+                foreach (var s in segments.EnumerateArray())
+                    if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out _))
+                        return $"line {i} has a segment id that is not an integer";
+                segmentCount += segments.GetArrayLength();
+                foreach (var key in LineVectors)
+                    if (!IsVector(line, key)) return $"line {i} has no vector \"{key}\"";
+                i++;
+            }
+            if (segmentCount == 0) return "levelData has no segments";
+
+            i = 0;
+            foreach (var point in points.EnumerateArray())
+            {
+                if (point.ValueKind != JsonValueKind.Object) return $"spawn point {i} is not an object";
+                if (!point.TryGetProperty("segmentId", out var id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out var segmentId))
+                    return $"spawn point {i} has no integer \"segmentId\"";
+                if (segmentId < 0 || segmentId >= segmentCount)
+                    return $"spawn point {i} refers to segment {segmentId}, outside the level's {segmentCount}";
+                if (!IsVector(point, "offset")) return $"spawn point {i} has no vector \"offset\"";
+                i++;
+            }
+            return null;
+        }
+    }
+
+    private static bool IsVector(JsonElement owner, string key)
+    {
+        if (!owner.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Object) return false;
+        foreach (var axis in (ReadOnlySpan<string>)["x", "y", "z"])
+        {
+            // A 32-bit float must hold it, or the game's reader would fail on a file we accepted.
+            if (!v.TryGetProperty(axis, out var n) || n.ValueKind != JsonValueKind.Number || !n.TryGetDouble(out var d)
+                || !float.IsFinite((float)d))
+                return false;
+        }
+        return true;
+    }
+}

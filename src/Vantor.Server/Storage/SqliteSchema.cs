@@ -1,0 +1,108 @@
+using Microsoft.Data.Sqlite;
+
+namespace Vantor.Server.Storage;
+
+/// <summary>
+/// Schema steps, applied in order from the database's user_version. A step is never edited once
+/// shipped; a change is a new step, so existing databases upgrade at the next start.
+/// </summary>
+internal static class SqliteSchema
+{
+    private static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE profiles (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            device_hash TEXT NOT NULL UNIQUE,
+            name TEXT NOT NULL,
+            coins INTEGER NOT NULL CHECK (coins >= 0),
+            car_id INTEGER NOT NULL,
+            pin TEXT NOT NULL UNIQUE,
+            count_friends INTEGER NOT NULL DEFAULT 0,
+            is_use_pin INTEGER NOT NULL DEFAULT 0,
+            created_at TEXT NOT NULL
+        );
+        CREATE TABLE owned_cars (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            profile_id INTEGER NOT NULL REFERENCES profiles (id),
+            car_id INTEGER NOT NULL,
+            UNIQUE (profile_id, car_id)
+        );
+        CREATE TABLE levels (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            owner_id INTEGER NOT NULL REFERENCES profiles (id),
+            name TEXT NOT NULL,
+            data TEXT NOT NULL,
+            like_plus INTEGER NOT NULL DEFAULT 0,
+            like_minus INTEGER NOT NULL DEFAULT 0,
+            created_at TEXT NOT NULL,
+            updated_at TEXT NOT NULL
+        );
+        CREATE INDEX levels_by_owner ON levels (owner_id, id);
+        CREATE TABLE votes (
+            profile_id INTEGER NOT NULL REFERENCES profiles (id),
+            level_id INTEGER NOT NULL REFERENCES levels (id),
+            value INTEGER NOT NULL CHECK (value IN (-1, 1)),
+            PRIMARY KEY (profile_id, level_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE completions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            profile_id INTEGER NOT NULL REFERENCES profiles (id),
+            level_id INTEGER NOT NULL REFERENCES levels (id),
+            reward INTEGER NOT NULL,
+            tripled INTEGER NOT NULL DEFAULT 0,
+            completed_at TEXT NOT NULL,
+            UNIQUE (profile_id, level_id)
+        );
+        CREATE TABLE losses (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            profile_id INTEGER NOT NULL REFERENCES profiles (id),
+            level_id INTEGER NOT NULL REFERENCES levels (id),
+            UNIQUE (profile_id, level_id)
+        );
+        CREATE TABLE used_pins (
+            profile_id INTEGER NOT NULL REFERENCES profiles (id),
+            friend_id INTEGER NOT NULL REFERENCES profiles (id),
+            PRIMARY KEY (profile_id, friend_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE memes (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            file TEXT NOT NULL UNIQUE,
+            tag TEXT NOT NULL,
+            likes INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX memes_by_tag ON memes (tag, id);
+        CREATE TABLE stats (
+            name TEXT PRIMARY KEY,
+            count INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        """,
+    ];
+
+    public static int LatestVersion => Steps.Length;
+
+    public static void Migrate(SqliteConnection c)
+    {
+        using (var wal = c.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL;";
+            wal.ExecuteNonQuery();
+        }
+        using var tx = c.BeginTransaction();
+        var version = Convert.ToInt32(Run(c, tx, "PRAGMA user_version;"));
+        if (version > Steps.Length)
+            throw new InvalidOperationException($"The database has schema version {version}, newer than this server ({Steps.Length}).");
+        for (var v = version; v < Steps.Length; v++) Run(c, tx, Steps[v]);
+        // user_version cannot take a parameter; the value is our own constant.
+        Run(c, tx, $"PRAGMA user_version = {Steps.Length};");
+        tx.Commit();
+    }
+
+    private static object? Run(SqliteConnection c, SqliteTransaction tx, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+}
