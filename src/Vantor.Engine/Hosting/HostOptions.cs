@@ -1,0 +1,17 @@
+namespace Vantor.Engine;
+
+/// <summary>How a host runs a scene.</summary>
+public sealed class HostOptions
+{
+    public int Width = 1280;
+    public int Height = 720;
+    public string Title = "Vantor";
+    public bool Fullscreen;
+    public bool VSync = true;
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames;
+    /// <summary>Save the last frame to this PNG file.</summary>
+    public string? Screenshot;
+    /// <summary>Frame time of the headless host, in seconds.</summary>
+    public float FixedFrameTime = 1f / 60f;
+}

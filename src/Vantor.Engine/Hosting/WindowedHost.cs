@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vantor.Engine;
+
+/// <summary>
+/// Runs a scene in a real window: Raylib window, input and drawing, vsync'd frames. Raylib holds one window per
+/// process, so there is at most one windowed host at a time.
+/// </summary>
+public sealed class WindowedHost
+{
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "No display: DISPLAY is not set. Run the game on a desktop, or under Xvfb: xvfb-run -a dotnet run --project src/Vantor.Game";
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the window, runs <paramref name="scene"/> until the window closes or the frame count is reached,
+    /// then tells the scene it quits. <paramref name="onWindowReady"/> runs once the graphics context exists.
+    /// Returns false, with the reason logged, when no window could be opened.
+    /// </summary>
+    public static bool Run(Scene scene, HostOptions options, Action? onWindowReady = null)
+    {
+        var reason = WhyNoDisplay();
+        if (reason != null)
+        {
+            Log.Error(reason);
+            return false;
+        }
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync && options.Frames == 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no OpenGL 3.3 context). Install Mesa (libgl1-mesa-dri) or run under Xvfb.");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.Frames > 0 || !options.VSync) Raylib.SetTargetFPS(options.Frames > 0 ? 0 : 144);
+        AudioDevice.Open();
+
+        scene.MakeActive();
+        var input = new RaylibInput();
+        scene.Input.Source = input;
+        Log.Info($"Window {options.Width}x{options.Height} opened ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} monitor).");
+        try
+        {
+            onWindowReady?.Invoke();
+            bool focused = true;
+            int frame = 0;
+            string? screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot);
+            scene.Draw = () =>
+            {
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
+                foreach (var layer in scene.DrawLayers)
+                {
+                    try { layer.Draw(scene, w, h); }
+                    catch (Exception e) { Log.Error($"Drawing {layer.GetType().Name} failed: {e}"); }
+                }
+                bool last = options.Frames > 0 && frame == options.Frames - 1;
+                if (last && screenshot != null) SaveScreenshot(screenshot);
+                Raylib.EndDrawing();
+            };
+            while (!Raylib.WindowShouldClose())
+            {
+                scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused) { focused = nowFocused; scene.SendFocus(focused); }
+                ApplyCursorLock(scene.Input.CursorLocked);
+                float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+                if (options.Frames > 0) dt = options.FixedFrameTime;
+                scene.Frame(dt);
+                frame++;
+                if (options.Frames > 0 && frame >= options.Frames) break;
+            }
+            scene.SendQuit();
+        }
+        finally
+        {
+            scene.Draw = null;
+            scene.Input.Source = scene.Input.Injected;
+            AudioDevice.Close();
+            Raylib.CloseWindow();
+        }
+        return true;
+    }
+
+    static bool _cursorLocked;
+
+    static void ApplyCursorLock(bool locked)
+    {
+        if (locked == _cursorLocked) return;
+        _cursorLocked = locked;
+        if (locked) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    /// <summary>Reads the frame being drawn (the 2D batch flushed first) and writes it as PNG to an absolute path.</summary>
+    static void SaveScreenshot(string fullPath)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+            if (Raylib.ExportImage(image, fullPath)) Log.Info($"Screenshot saved to {fullPath}");
+            else Log.Error($"Screenshot could not be written to {fullPath}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Reads Raylib's keyboard, mouse and text input into the frame.</summary>
+    sealed class RaylibInput : IInputSource
+    {
+        public void Poll(InputFrame frame)
+        {
+            for (int k = 32; k < InputFrame.KeyCount; k++) frame.Keys[k] = Raylib.IsKeyDown((KeyboardKey)k);
+            frame.Buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+            frame.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+            frame.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+            frame.Pointer = Raylib.GetMousePosition();
+            frame.PointerDelta = Raylib.GetMouseDelta();
+            frame.Wheel = Raylib.GetMouseWheelMove();
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+                frame.Text.Append(char.ConvertFromUtf32(c));
+        }
+    }
+}

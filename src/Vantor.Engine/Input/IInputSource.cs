@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Vantor.Engine;
+
+/// <summary>Where the input of a frame comes from: the window, or injected values in tests.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="frame"/> with this frame's device state.</summary>
+    void Poll(InputFrame frame);
+}
+
+/// <summary>One frame's raw device state.</summary>
+public sealed class InputFrame
+{
+    public const int KeyCount = 512;
+    public readonly bool[] Keys = new bool[KeyCount];
+    public readonly bool[] Buttons = new bool[3];
+    /// <summary>Pointer position in window pixels, y down.</summary>
+    public Vector2 Pointer;
+    /// <summary>Pointer movement since the last frame, in pixels (meaningful with a locked cursor).</summary>
+    public Vector2 PointerDelta;
+    public float Wheel;
+    /// <summary>Characters typed this frame.</summary>
+    public readonly System.Text.StringBuilder Text = new();
+}

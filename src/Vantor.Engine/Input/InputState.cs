@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Vantor.Engine;
+
+/// <summary>
+/// The input of the current frame with edge detection. The pointer methods without "Raw" are what the 3D scene
+/// sees: a press that the UI took (it began on a widget) is hidden from them until it is released.
+/// </summary>
+public sealed class InputState
+{
+    InputFrame _current = new(), _previous = new();
+
+    /// <summary>Injected input; the source of a headless scene and a way for tests to drive any scene.</summary>
+    public InjectedInput Injected { get; } = new();
+
+    /// <summary>The device source; <see cref="Injected"/> when no window supplies one.</summary>
+    public IInputSource? Source;
+
+    /// <summary>Window size in pixels, kept by the host.</summary>
+    public Vector2 ScreenSize = new(1280, 720);
+
+    /// <summary>Set by the UI while the pointer is over a widget.</summary>
+    public bool PointerOverUi;
+    /// <summary>Set by the UI from a press on a widget until its release.</summary>
+    public bool PointerCapturedByUi;
+    /// <summary>Set by the UI while a text field has the keyboard; game key handlers should ignore typing then.</summary>
+    public bool KeyboardCapturedByUi;
+
+    /// <summary>Asks the host to hide and lock the cursor (first-person look).</summary>
+    public bool CursorLocked;
+
+    /// <summary>Scale of the "Mouse X"/"Mouse Y" axes per pixel moved.</summary>
+    public float MouseAxisScale = 0.1f;
+
+    internal void BeginFrame()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Text.Clear();
+        _current.PointerDelta = Vector2.Zero;
+        _current.Wheel = 0;
+        (Source ?? Injected).Poll(_current);
+        if (Source != null && Source != Injected) Injected.Overlay(_current);
+    }
+
+    public bool GetKey(Key key) => Valid(key) && _current.Keys[(int)key];
+    public bool GetKeyDown(Key key) => Valid(key) && _current.Keys[(int)key] && !_previous.Keys[(int)key];
+    public bool GetKeyUp(Key key) => Valid(key) && !_current.Keys[(int)key] && _previous.Keys[(int)key];
+    static bool Valid(Key key) => (uint)key < InputFrame.KeyCount;
+
+    public bool AnyKeyDown()
+    {
+        for (int i = 1; i < InputFrame.KeyCount; i++) if (_current.Keys[i] && !_previous.Keys[i]) return true;
+        return false;
+    }
+
+    /// <summary>Pointer position in window pixels, y down.</summary>
+    public Vector2 PointerPosition => _current.Pointer;
+    public Vector2 PointerDelta => _current.PointerDelta;
+    public float Wheel => _current.Wheel;
+    public string TextTyped => _current.Text.ToString();
+    public bool HasTextTyped => _current.Text.Length > 0;
+
+    public bool RawButton(int button) => (uint)button < 3 && _current.Buttons[button];
+    public bool RawButtonDown(int button) => (uint)button < 3 && _current.Buttons[button] && !_previous.Buttons[button];
+    public bool RawButtonUp(int button) => (uint)button < 3 && !_current.Buttons[button] && _previous.Buttons[button];
+
+    public bool GetMouseButton(int button) => !PointerCapturedByUi && RawButton(button);
+    public bool GetMouseButtonDown(int button) => !PointerCapturedByUi && RawButtonDown(button);
+    public bool GetMouseButtonUp(int button) => !PointerCapturedByUi && RawButtonUp(button);
+
+    /// <summary>"Mouse X", "Mouse Y", "Mouse ScrollWheel", "Horizontal" (A/D, arrows) and "Vertical" (W/S, arrows).</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => _current.PointerDelta.X * MouseAxisScale,
+        "Mouse Y" => -_current.PointerDelta.Y * MouseAxisScale,
+        "Mouse ScrollWheel" => _current.Wheel,
+        "Horizontal" => (GetKey(Key.D) || GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.A) || GetKey(Key.Left) ? 1 : 0),
+        "Vertical" => (GetKey(Key.W) || GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.S) || GetKey(Key.Down) ? 1 : 0),
+        _ => 0f,
+    };
+}
+
+/// <summary>Input set by code: tests, scripted runs, and the headless host.</summary>
+public sealed class InjectedInput : IInputSource
+{
+    readonly bool[] _keys = new bool[InputFrame.KeyCount];
+    readonly bool[] _buttons = new bool[3];
+    readonly System.Text.StringBuilder _text = new();
+    Vector2 _pointer, _delta;
+    float _wheel;
+    bool _pointerSet;
+
+    public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+    public void SetButton(int button, bool down) => _buttons[button] = down;
+    public void SetPointer(Vector2 position)
+    {
+        if (_pointerSet) _delta += position - _pointer;
+        _pointer = position;
+        _pointerSet = true;
+    }
+    public void MovePointer(Vector2 delta) { _delta += delta; _pointer += delta; }
+    public void Type(string text) => _text.Append(text);
+    public void Scroll(float amount) => _wheel += amount;
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_buttons);
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        Array.Copy(_keys, frame.Keys, _keys.Length);
+        Array.Copy(_buttons, frame.Buttons, _buttons.Length);
+        frame.Pointer = _pointer;
+        Consume(frame);
+    }
+
+    /// <summary>Adds injected values on top of a device's (held keys and buttons, typed text, motion).</summary>
+    internal void Overlay(InputFrame frame)
+    {
+        for (int i = 0; i < _keys.Length; i++) frame.Keys[i] |= _keys[i];
+        for (int i = 0; i < _buttons.Length; i++) frame.Buttons[i] |= _buttons[i];
+        if (_pointerSet) frame.Pointer = _pointer;
+        Consume(frame);
+    }
+
+    void Consume(InputFrame frame)
+    {
+        frame.PointerDelta += _delta;
+        frame.Wheel += _wheel;
+        frame.Text.Append(_text);
+        _text.Clear();
+        _delta = Vector2.Zero;
+        _wheel = 0;
+    }
+}
+
+/// <summary>Static view of the active scene's input, for game code.</summary>
+public static class Input
+{
+    static InputState S => Scene.Active?.Input ?? Idle;
+    static readonly InputState Idle = new();
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static Vector2 MousePosition => S.PointerPosition;
+    public static string InputString => S.TextTyped;
+    public static bool CursorLocked { get => S.CursorLocked; set => S.CursorLocked = value; }
+    public static Vector2 ScreenSize => S.ScreenSize;
+}

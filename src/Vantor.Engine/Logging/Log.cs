@@ -1,0 +1,62 @@
+namespace Vantor.Engine;
+
+/// <summary>
+/// Developer-facing log at two levels, information and error: plain lines to the console and, once
+/// <see cref="OpenFile"/> has been called, to a log file. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static StreamWriter? _file;
+
+    /// <summary>Every line also goes here (tests capture the log this way).</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    /// <summary>Console output can be silenced, e.g. by test hosts; the file and subscribers still receive every line.</summary>
+    public static bool ToConsole = true;
+
+    public static string? FilePath { get; private set; }
+
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            FilePath = path;
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    static void Write(LogLevel level, string message)
+    {
+        var line = $"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}";
+        lock (Gate)
+        {
+            if (ToConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.WriteLine(line);
+            }
+            try { _file?.WriteLine(line); }
+            catch (IOException) { /* a full disk must not take the game down */ }
+        }
+        Written?.Invoke(level, message);
+    }
+}
+
+public enum LogLevel { Info, Error }
