@@ -1,0 +1,46 @@
+namespace Vantor.Server.Tests;
+
+public sealed class FriendTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    private static Task<Reply> SendPin(Player p, string pin) => p.PostAsync("/Brix/SendPin.php", ("id", p.IdText), ("pin", pin));
+
+    [Fact]
+    public async Task A_friends_pin_counts_once_and_marks_its_owner()
+    {
+        var me = await server.NewPlayerAsync();
+        var friend = await server.NewPlayerAsync();
+
+        Assert.Equal("ok", (await SendPin(me, friend.Pin)).Text);
+        Assert.Contains("used pin", (await SendPin(me, friend.Pin)).Text);
+
+        Assert.Equal(1, (await me.ProfileAsync()).GetProperty("count_friends").GetInt32());
+        Assert.Equal(0, (await me.ProfileAsync()).GetProperty("is_use_pin").GetInt32());
+        Assert.Equal(1, (await friend.ProfileAsync()).GetProperty("is_use_pin").GetInt32());
+        Assert.Equal(0, (await friend.ProfileAsync()).GetProperty("count_friends").GetInt32());
+
+        // The other direction is a friendship of its own.
+        Assert.Equal("ok", (await SendPin(friend, me.Pin)).Text);
+    }
+
+    [Fact]
+    public async Task Typed_pins_are_read_case_and_space_insensitively()
+    {
+        var me = await server.NewPlayerAsync();
+        var friend = await server.NewPlayerAsync();
+        Assert.Equal("ok", (await SendPin(me, $"  {friend.Pin.ToLowerInvariant()} ")).Text);
+    }
+
+    [Theory]
+    [InlineData("ZZZZZZ")]
+    [InlineData("")]
+    [InlineData("own")]
+    public async Task Unknown_or_own_pin_is_no_pin_and_counts_nothing(string pin)
+    {
+        var me = await server.NewPlayerAsync();
+        var reply = await SendPin(me, pin == "own" ? me.Pin : pin);
+        Assert.Contains("no pin", reply.Text);
+        var p = await me.ProfileAsync();
+        Assert.Equal(0, p.GetProperty("count_friends").GetInt32());
+        Assert.Equal(0, p.GetProperty("is_use_pin").GetInt32());
+    }
+}

@@ -1,0 +1,131 @@
+using System.Net;
+
+namespace Vantor.Server.Tests;
+
+public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    private static long[] Ids(Reply list) =>
+        list.Json.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("id").GetInt64()).ToArray();
+
+    [Fact]
+    public async Task Saved_level_comes_back_byte_for_byte()
+    {
+        var player = await server.NewPlayerAsync();
+        // Unusual but valid spacing and number forms must survive untouched.
+        var data = LevelData.Sample(4, 1.17549435E-38f).Replace(",\"spawnPoints\"", " ,\n \"spawnPoints\"");
+        var id = await player.SaveLevelAsync("Loop", data);
+
+        var got = await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()));
+        Assert.Equal(HttpStatusCode.OK, got.Status);
+        Assert.Equal(data, got.Text);
+    }
+
+    [Fact]
+    public async Task Unknown_level_is_the_empty_text()
+    {
+        var got = await server.PostAsync("/Brix/GetLevel.php", ("id", "987654321"));
+        Assert.Equal(HttpStatusCode.OK, got.Status);
+        Assert.Equal("", got.Text);
+    }
+
+    [Fact]
+    public async Task Lists_are_newest_first_paged_and_my_list_holds_only_my_levels()
+    {
+        var me = await server.NewPlayerAsync();
+        var other = await server.NewPlayerAsync();
+        var mine = new List<long>();
+        for (var i = 0; i < 3; i++)
+        {
+            mine.Add(await me.SaveLevelAsync($"Mine {i}"));
+            await other.SaveLevelAsync($"Other {i}");
+        }
+
+        var all = await server.PostAsync("/Brix/GetListLevels.php", ("limit", "100"), ("offset", "0"));
+        var allIds = Ids(all);
+        Assert.Equal(allIds.OrderDescending(), allIds);
+        var entry = all.Json.GetProperty("levels")[0];
+        Assert.Equal(["id", "name", "likePlus", "likeMinus"], entry.EnumerateObject().Select(p => p.Name));
+
+        var page = await server.PostAsync("/Brix/GetListLevels.php", ("limit", "2"), ("offset", "1"));
+        Assert.Equal(allIds.Skip(1).Take(2), Ids(page));
+
+        var myList = await me.PostAsync("/Brix/GetMyListLevels.php", ("limit", "20"), ("offset", "0"), ("profileId", me.IdText));
+        Assert.Equal(Enumerable.Reverse(mine), Ids(myList));
+        Assert.Equal("Mine 2", myList.Json.GetProperty("levels")[0].GetProperty("name").GetString());
+    }
+
+    [Theory]
+    [InlineData("0", "0", 1)]       // limit below 1 still gives one level
+    [InlineData("1000", "0", 100)]  // limit above 100 is capped
+    [InlineData("5", "-30", 5)]     // negative offset reads from the start
+    public async Task List_paging_is_clamped(string limit, string offset, int expected)
+    {
+        var player = await server.NewPlayerAsync();
+        while (Ids(await server.PostAsync("/Brix/GetListLevels.php", ("limit", "100"), ("offset", "0"))).Length < 100)
+            await player.SaveLevelAsync();
+        var reply = await server.PostAsync("/Brix/GetListLevels.php", ("limit", limit), ("offset", offset));
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.Equal(expected, Ids(reply).Length);
+    }
+
+    [Fact]
+    public async Task Edit_overwrites_the_owners_level_only()
+    {
+        var owner = await server.NewPlayerAsync();
+        var id = await owner.SaveLevelAsync("Before");
+        var newData = LevelData.Sample(7);
+
+        var edit = await owner.PostAsync("/Brix/EditLevel.php", ("levelData", newData), ("name", "After"), ("id", id.ToString()));
+        Assert.Equal("ok", edit.Text);
+        Assert.Equal(newData, (await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()))).Text);
+
+        var stranger = await server.NewPlayerAsync();
+        var refused = await stranger.PostAsync("/Brix/EditLevel.php", ("levelData", LevelData.Sample(2)), ("name", "Hijack"), ("id", id.ToString()));
+        Assert.Equal(HttpStatusCode.Forbidden, refused.Status);
+        Assert.Equal(newData, (await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()))).Text);
+
+        var missing = await owner.PostAsync("/Brix/EditLevel.php", ("levelData", newData), ("name", "X"), ("id", "99999999"));
+        Assert.Equal(HttpStatusCode.NotFound, missing.Status);
+    }
+
+    public static TheoryData<string, string> NotLevels => new()
+    {
+        { "not json at all", "not JSON" },
+        { "[]", "not a JSON object" },
+        { "{\"spawnPoints\":[]}", "\"lines\"" },
+        { "{\"lines\":[]}", "\"spawnPoints\"" },
+        { "{\"lines\":[],\"spawnPoints\":[]}", "no lines" },
+        { LevelData.Sample().Replace("[1,2,3]", "[]"), "no segments" },
+        { LevelData.Sample().Replace("[1,2,3]", "[1,\"two\",3]"), "not an integer" },
+        { LevelData.Sample().Replace("\"segmentId\":2", "\"segmentId\":3"), "outside the level" },
+        { LevelData.Sample().Replace("\"segmentId\":2", "\"segmentId\":-1"), "outside the level" },
+        { LevelData.Sample().Replace(",\"z\":-12.25", ""), "\"position\"" },
+        { LevelData.Sample().Replace("\"y\":90", "\"y\":1e39"), "\"rotation\"" },
+        { LevelData.Sample().Replace("\"offsetRotation\"", "\"offsetRot\""), "\"offsetRotation\"" },
+        { LevelData.Sample().Replace("{\"segmentId\":0,\"offset\":{\"x\":0,\"y\":0,\"z\":5}}", "{\"segmentId\":0}"), "\"offset\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotLevels))]
+    public async Task Text_that_is_not_a_level_is_refused_and_nothing_is_saved(string data, string reason)
+    {
+        var player = await server.NewPlayerAsync();
+        var reply = await player.PostAsync("/Brix/SaveLevel.php", ("levelData", data), ("name", "Bad"), ("profileId", player.IdText));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("text/plain", reply.ContentType);
+        Assert.Contains(reason, reply.Text);
+        var mine = await player.PostAsync("/Brix/GetMyListLevels.php", ("limit", "20"), ("offset", "0"), ("profileId", player.IdText));
+        Assert.Empty(Ids(mine));
+    }
+
+    [Fact]
+    public async Task Level_over_the_size_limit_is_refused()
+    {
+        var player = await server.NewPlayerAsync();
+        var big = LevelData.Sample(70_000); // well past 256 KB, still under the body limit
+        var reply = await player.PostAsync("/Brix/SaveLevel.php", ("levelData", big), ("name", "Huge"), ("profileId", player.IdText));
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Contains("too large", reply.Text);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Net;
+using Vantor.Server.Storage;
+
+namespace Vantor.Server.Tests;
+
+public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    private async Task<string[]> UrlsAsync(string start, string count, string teg)
+    {
+        var reply = await server.PostAsync("/BrixMem/getMems.php", ("start", start), ("count", count), ("teg", teg));
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        return reply.Json.GetProperty("MemData").EnumerateArray().Select(m =>
+        {
+            Assert.True(m.TryGetProperty("id", out _) && m.TryGetProperty("likes", out _));
+            return m.GetProperty("url").GetString()!;
+        }).ToArray();
+    }
+
+    [Fact]
+    public async Task Feed_lists_seeded_pictures_and_a_video_that_this_server_serves()
+    {
+        var urls = await UrlsAsync("0", "100", "ru");
+
+        Assert.True(urls.Count(u => u.EndsWith(".png")) >= 6);
+        Assert.Contains(urls, u => u.Contains(".mp4"));
+        foreach (var url in urls)
+        {
+            Assert.StartsWith(server.Server.BaseUrl + "/media/", url);
+            using var response = await server.Http.GetAsync(url);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal(url.EndsWith(".mp4") ? "video/mp4" : "image/png", response.Content.Headers.ContentType?.MediaType);
+            Assert.True((await response.Content.ReadAsByteArrayAsync()).Length > 1000);
+        }
+    }
+
+    [Fact]
+    public async Task Feed_pages_by_start_and_count_and_filters_by_tag()
+    {
+        var all = await UrlsAsync("0", "100", "");
+        Assert.Equal(all.Skip(2).Take(3), await UrlsAsync("2", "3", "ru"));
+        Assert.Equal(all.Take(1), await UrlsAsync("-5", "0", "ru")); // clamped, like the level lists
+        Assert.Empty(await UrlsAsync("0", "100", "no-such-tag"));
+        Assert.Empty(await UrlsAsync("1000", "10", "ru"));
+    }
+
+    [Fact]
+    public async Task Media_outside_the_folder_is_not_served()
+    {
+        using var response = await server.Http.GetAsync("/media/..%2Ftest.db");
+        Assert.NotEqual(HttpStatusCode.OK, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task Stats_are_counted_by_name()
+    {
+        var name = "mem_open_" + Guid.NewGuid().ToString("N")[..8];
+        for (var i = 0; i < 3; i++)
+            Assert.Equal("ok", (await server.PostAsync("/BrixMem/sendStat.php", ("name", name))).Text);
+
+        await using var store = SqliteGameStore.Open(Path.Combine(server.Directory, "test.db"));
+        Assert.Equal(3, await store.GetStatAsync(name));
+    }
+}
