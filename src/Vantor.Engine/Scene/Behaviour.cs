@@ -37,20 +37,35 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => _enabled && _registered;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
     /// <summary>Another collider started overlapping a trigger on this object, or this object entered a trigger.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
-    protected internal virtual void OnApplicationQuit() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationQuit() { }
+    protected virtual void OnDestroy() { }
+
+    // The engine calls the callbacks through these, so subclasses override them as plain protected members.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallOnApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
 
     /// <summary>Starts a per-frame task that runs until its first wait right away, and stops with this behaviour.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
@@ -98,15 +113,15 @@ internal sealed class BehaviourInfo
             if (Cache.TryGetValue(type, out var info)) return info;
             info = new BehaviourInfo
             {
-                Update = Overrides(type, nameof(Behaviour.Update)),
-                LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
-                FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
-                Start = Overrides(type, nameof(Behaviour.Start)),
-                TriggerEnter = Overrides(type, nameof(Behaviour.OnTriggerEnter)),
-                TriggerExit = Overrides(type, nameof(Behaviour.OnTriggerExit)),
-                CollisionEnter = Overrides(type, nameof(Behaviour.OnCollisionEnter)),
-                Focus = Overrides(type, nameof(Behaviour.OnApplicationFocus)),
-                Quit = Overrides(type, nameof(Behaviour.OnApplicationQuit)),
+                Update = Overrides(type, "Update"),
+                LateUpdate = Overrides(type, "LateUpdate"),
+                FixedUpdate = Overrides(type, "FixedUpdate"),
+                Start = Overrides(type, "Start"),
+                TriggerEnter = Overrides(type, "OnTriggerEnter"),
+                TriggerExit = Overrides(type, "OnTriggerExit"),
+                CollisionEnter = Overrides(type, "OnCollisionEnter"),
+                Focus = Overrides(type, "OnApplicationFocus"),
+                Quit = Overrides(type, "OnApplicationQuit"),
             };
             Cache[type] = info;
             return info;

@@ -24,7 +24,7 @@ internal static class Cloner
         foreach (var (from, to) in map.ToArray())
             if (from is Component c) CopyFields(c, to, map);
         foreach (var to in map.Values)
-            if (to is Component c) c.OnCopied();
+            if (to is Component c) c.CallOnCopied();
         return copy;
     }
 

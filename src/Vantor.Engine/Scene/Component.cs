@@ -33,7 +33,8 @@ public abstract class Component
     internal virtual void InternalDestroy() { }
 
     /// <summary>Called on a fresh copy made by <see cref="Scene.Instantiate"/>, after all fields have been copied and remapped.</summary>
-    protected internal virtual void OnCopied() { }
+    protected virtual void OnCopied() { }
+    internal void CallOnCopied() => OnCopied();
 
     public override string ToString() => _gameObject == null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
 }

@@ -79,6 +79,16 @@ public sealed partial class Scene
     public void Frame(float deltaTime)
     {
         Active = this;
+        InFrame = true;
+        try { RunFrame(deltaTime); }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    void RunFrame(float deltaTime)
+    {
         var clock = Clock;
         deltaTime = Math.Max(0f, deltaTime);
         float scaled = deltaTime * clock.TimeScale;
@@ -106,7 +116,7 @@ public sealed partial class Scene
             {
                 var b = _fixed[i];
                 if (b == null) continue;
-                try { b.FixedUpdate(); } catch (Exception e) { Fail(b, "FixedUpdate", e); }
+                try { b.CallFixedUpdate(); } catch (Exception e) { Fail(b, "FixedUpdate", e); }
             }
             _fixed.Compact();
             _physics?.DeliverEvents();
@@ -123,7 +133,7 @@ public sealed partial class Scene
         {
             var b = _update[i];
             if (b == null) continue;
-            try { b.Update(); } catch (Exception e) { Fail(b, "Update", e); }
+            try { b.CallUpdate(); } catch (Exception e) { Fail(b, "Update", e); }
         }
         _update.Compact();
         Tasks.ResumeFramePhase();
@@ -131,7 +141,7 @@ public sealed partial class Scene
         {
             var b = _late[i];
             if (b == null) continue;
-            try { b.LateUpdate(); } catch (Exception e) { Fail(b, "LateUpdate", e); }
+            try { b.CallLateUpdate(); } catch (Exception e) { Fail(b, "LateUpdate", e); }
         }
         _late.Compact();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate(this);
@@ -154,7 +164,7 @@ public sealed partial class Scene
             var b = _pendingStart[i];
             if (b._started || !b._registered) continue;
             b._started = true;
-            try { b.Start(); } catch (Exception e) { Fail(b, "Start", e); }
+            try { b.CallStart(); } catch (Exception e) { Fail(b, "Start", e); }
         }
         _pendingStart.RemoveAll(static b => b._started || b._destroyed);
     }
@@ -187,7 +197,7 @@ public sealed partial class Scene
     {
         foreach (var b in LiveBehaviours())
             if (b.Info.Focus)
-                try { b.OnApplicationFocus(hasFocus); } catch (Exception e) { Fail(b, "OnApplicationFocus", e); }
+                try { b.CallOnApplicationFocus(hasFocus); } catch (Exception e) { Fail(b, "OnApplicationFocus", e); }
     }
 
     /// <summary>Tells every live behaviour that the game is quitting. Sent once.</summary>
@@ -197,7 +207,7 @@ public sealed partial class Scene
         _quitting = true;
         foreach (var b in LiveBehaviours())
             if (b.Info.Quit)
-                try { b.OnApplicationQuit(); } catch (Exception e) { Fail(b, "OnApplicationQuit", e); }
+                try { b.CallOnApplicationQuit(); } catch (Exception e) { Fail(b, "OnApplicationQuit", e); }
     }
 
     List<Behaviour> LiveBehaviours()
@@ -230,8 +240,8 @@ public sealed partial class Scene
             if (comps[i] is not Behaviour b || !b._registered) continue;
             try
             {
-                if (enter && b.Info.TriggerEnter) b.OnTriggerEnter(other);
-                else if (!enter && b.Info.TriggerExit) b.OnTriggerExit(other);
+                if (enter && b.Info.TriggerEnter) b.CallOnTriggerEnter(other);
+                else if (!enter && b.Info.TriggerExit) b.CallOnTriggerExit(other);
             }
             catch (Exception e) { Fail(b, enter ? "OnTriggerEnter" : "OnTriggerExit", e); }
             if (!go.IsLive) return;
@@ -245,7 +255,7 @@ public sealed partial class Scene
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b._registered || !b.Info.CollisionEnter) continue;
-            try { b.OnCollisionEnter(collision); } catch (Exception e) { Fail(b, "OnCollisionEnter", e); }
+            try { b.CallOnCollisionEnter(collision); } catch (Exception e) { Fail(b, "OnCollisionEnter", e); }
         }
     }
 
@@ -300,7 +310,7 @@ public sealed partial class Scene
             {
                 b._awoken = true;
                 c.InternalAwake();
-                try { b.Awake(); } catch (Exception e) { Fail(b, "Awake", e); }
+                try { b.CallAwake(); } catch (Exception e) { Fail(b, "Awake", e); }
                 if (b._destroyed || !b.GameObject.IsLive) return;
             }
             c.InternalActivated();
@@ -323,7 +333,7 @@ public sealed partial class Scene
         if (info.FixedUpdate) _fixed.Add(b);
         if (!b._started && info.Start) _pendingStart.Add(b);
         else if (!info.Start) b._started = true;
-        try { b.OnEnable(); } catch (Exception e) { Fail(b, "OnEnable", e); }
+        try { b.CallOnEnable(); } catch (Exception e) { Fail(b, "OnEnable", e); }
     }
 
     internal void DisableBehaviour(Behaviour b)
@@ -333,7 +343,7 @@ public sealed partial class Scene
         _update.Remove(b);
         _late.Remove(b);
         _fixed.Remove(b);
-        try { b.OnDisable(); } catch (Exception e) { Fail(b, "OnDisable", e); }
+        try { b.CallOnDisable(); } catch (Exception e) { Fail(b, "OnDisable", e); }
     }
 
     // ----- finding -----
@@ -489,7 +499,7 @@ public sealed partial class Scene
             {
                 scene?.Tasks.StopAll(b);
                 if (b._awoken)
-                    try { b.OnDestroy(); } catch (Exception e) { Fail(b, "OnDestroy", e); }
+                    try { b.CallOnDestroy(); } catch (Exception e) { Fail(b, "OnDestroy", e); }
             }
             c.InternalDestroy();
         }
@@ -509,7 +519,7 @@ public sealed partial class Scene
         if (go.IsLive) component.InternalDeactivated();
         component._destroyed = true;
         if (component is Behaviour bb && bb._awoken)
-            try { bb.OnDestroy(); } catch (Exception e) { Fail(bb, "OnDestroy", e); }
+            try { bb.CallOnDestroy(); } catch (Exception e) { Fail(bb, "OnDestroy", e); }
         component.InternalDestroy();
         go._components.Remove(component);
     }

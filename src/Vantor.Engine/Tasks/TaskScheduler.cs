@@ -154,7 +154,8 @@ public sealed class TaskScheduler
     bool Wait(Coroutine c, object? value)
     {
         var clock = _scene.Clock;
-        c.YieldFrame = clock.FrameCount;
+        // Between frames the counter already names the coming frame, which must count as "later".
+        c.YieldFrame = _scene.InFrame ? clock.FrameCount : clock.FrameCount - 1;
         c.YieldedAtEndOfFrame = _inEndOfFrame;
         c.Condition = null;
         c.Transfer = null;
