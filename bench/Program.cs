@@ -1,1 +1,13 @@
-Console.WriteLine("bench");
+// Benchmarks are run by hand: dotnet run -c Release --project bench -- <name> [options]
+return args.FirstOrDefault() switch
+{
+    "frame" => Vantor.Bench.Engine.FrameBench.Run(args[1..]),
+    "server" => await Vantor.Bench.Server.ServerLoadBench.RunAsync(args[1..]),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, server");
+    return 2;
+}
