@@ -19,8 +19,7 @@ internal static class ProfilesApi
     private static async Task<IResult> Login(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var id = await s.Store.FindProfileIdAsync(Caller.DeviceHash(ctx, form));
-        var profile = id is long pid ? await s.Store.GetProfileAsync(pid) : null;
+        var profile = await s.Store.GetProfileByDeviceAsync(Caller.DeviceHash(ctx, form));
         return profile is null ? Answers.Text(EmptyData) : Answers.Json(s.ProfileJson.Write(profile));
     }
 

@@ -21,7 +21,7 @@ public enum PinOutcome { Ok, NoPin, UsedPin }
 public interface IGameStore : IAsyncDisposable
 {
     Task<long?> FindProfileIdAsync(string deviceHash);
-    Task<ProfileRecord?> GetProfileAsync(long profileId);
+    Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash);
     /// <summary>Creates the device's profile unless it has one; answers its id and whether it was created now.</summary>
     Task<(long Id, bool Created)> CreateProfileAsync(string deviceHash, string name, long coins, int carId, Func<string> newPin);
 

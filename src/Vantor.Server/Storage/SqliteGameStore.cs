@@ -88,6 +88,34 @@ internal sealed class SqliteGameStore : IGameStore
         return cmd.ExecuteNonQuery();
     }
 
+    public Task<long?> FindProfileIdAsync(string deviceHash) =>
+        ReadAsync(this, c => Scalar(c, null, "SELECT id FROM profiles WHERE device_hash = $h", ("$h", deviceHash)));
+
+    public Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash) => ReadAsync(this, c =>
+    {
+        // One read transaction so the lists and the coins come from the same moment.
+        using var tx = c.BeginTransaction(deferred: true);
+        ProfileRecord? result = null;
+        long id;
+        string name, pin;
+        long coins;
+        int carId, friends, usedPin;
+        using (var cmd = Cmd(c, tx, "SELECT id, name, coins, car_id, pin, count_friends, is_use_pin FROM profiles WHERE device_hash = $h", ("$h", deviceHash)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) return result;
+            (id, name, coins, carId, pin, friends, usedPin) =
+                (r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6));
+        }
+        var p = ("$id", (object?)id);
+        result = new ProfileRecord(id, name, coins, carId, pin, friends, usedPin,
+            Longs(c, tx, "SELECT car_id FROM owned_cars WHERE profile_id = $id ORDER BY seq", p).Select(x => (int)x).ToList(),
+            Longs(c, tx, "SELECT level_id FROM completions WHERE profile_id = $id ORDER BY id", p),
+            Longs(c, tx, "SELECT level_id FROM losses WHERE profile_id = $id ORDER BY seq", p));
+        tx.Commit();
+        return result;
+    });
+
     private static List<long> Longs(SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] ps)
     {
         using var cmd = Cmd(c, tx, sql, ps);
@@ -96,30 +124,6 @@ internal sealed class SqliteGameStore : IGameStore
         while (r.Read()) list.Add(r.GetInt64(0));
         return list;
     }
-
-    public Task<long?> FindProfileIdAsync(string deviceHash) =>
-        ReadAsync(this, c => Scalar(c, null, "SELECT id FROM profiles WHERE device_hash = $h", ("$h", deviceHash)));
-
-    public Task<ProfileRecord?> GetProfileAsync(long profileId) => ReadAsync(this, c =>
-    {
-        // One read transaction so the lists and the coins come from the same moment.
-        using var tx = c.BeginTransaction(deferred: true);
-        ProfileRecord? result = null;
-        using (var cmd = Cmd(c, tx, "SELECT name, coins, car_id, pin, count_friends, is_use_pin FROM profiles WHERE id = $id", ("$id", profileId)))
-        using (var r = cmd.ExecuteReader())
-        {
-            if (r.Read())
-            {
-                var p = ("$id", (object?)profileId);
-                result = new ProfileRecord(profileId, r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5),
-                    Longs(c, tx, "SELECT car_id FROM owned_cars WHERE profile_id = $id ORDER BY seq", p).Select(x => (int)x).ToList(),
-                    Longs(c, tx, "SELECT level_id FROM completions WHERE profile_id = $id ORDER BY id", p),
-                    Longs(c, tx, "SELECT level_id FROM losses WHERE profile_id = $id ORDER BY seq", p));
-            }
-        }
-        tx.Commit();
-        return result;
-    });
 
     public Task<(long Id, bool Created)> CreateProfileAsync(string deviceHash, string name, long coins, int carId, Func<string> newPin) =>
         WriteAsync((c, tx) =>
