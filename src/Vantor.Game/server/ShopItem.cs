@@ -1,0 +1,8 @@
+namespace Vantor.Game;
+
+/// <summary>The price of one car.</summary>
+public sealed class ShopItem
+{
+    public int id;
+    public int price;
+}
