@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Vantor.Game.Content;
+
+/// <summary>The game's command line. Parsing never throws: a bad line gives <see cref="Error"/> and the usage.</summary>
+public sealed class GameArgs
+{
+    public const string Usage =
+        "usage: Vantor [--data-dir DIR] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery]";
+
+    public string? DataDir;
+    /// <summary>Log in from a canned profile with this name instead of a server; the empty name plays a new device.</summary>
+    public string? Offline;
+    public int? Level;
+    public int Frames;
+    public string? Screenshot;
+    public bool Headless;
+    public bool Demo;
+    public bool Gallery;
+    /// <summary>Why the line could not be read, or null.</summary>
+    public string? Error;
+
+    public static GameArgs Parse(IReadOnlyList<string> args)
+    {
+        var a = new GameArgs();
+        for (int i = 0; i < args.Count && a.Error == null; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                a.Error = $"{flag} needs a value";
+                return null;
+            }
+            int? Number(int min)
+            {
+                var v = Value();
+                if (v == null) return null;
+                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
+                a.Error = $"{flag} needs a whole number of at least {min}, not '{v}'";
+                return null;
+            }
+            switch (flag)
+            {
+                case "--data-dir": a.DataDir = Value(); break;
+                case "--offline": a.Offline = Value(); break;
+                case "--level": a.Level = Number(int.MinValue); break;
+                case "--frames": a.Frames = Number(1) ?? 0; break;
+                case "--screenshot": a.Screenshot = Value(); break;
+                case "--headless": a.Headless = true; break;
+                case "--demo": a.Demo = true; break;
+                case "--gallery": a.Gallery = true; break;
+                default: a.Error = $"unknown option '{flag}'"; break;
+            }
+        }
+        return a;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Vantor.Game.Content;
+
+/// <summary>What the scene needs from outside: how to log in and who the device is.</summary>
+public sealed class GameSceneOptions
+{
+    public ILoginTransport? Login;
+    public string DeviceId = "";
+    /// <summary>The device's key-value store; a run-only one when not given.</summary>
+    public Core.ILocalStore? Store;
+    /// <summary>After the first login switch to this mode the way a button would; null stays on the start screen.</summary>
+    public int? StartLevel;
+}

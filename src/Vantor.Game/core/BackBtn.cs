@@ -1,0 +1,9 @@
+using Vantor.Engine;
+
+namespace Vantor.Game.Core;
+
+/// <summary>Goes to the home sandbox behind the curtain.</summary>
+public sealed class BackBtn : Behaviour
+{
+    public void OnClick() => CurtainSwitch.To(0);
+}

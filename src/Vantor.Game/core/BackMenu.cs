@@ -1,0 +1,9 @@
+using Vantor.Engine;
+
+namespace Vantor.Game.Core;
+
+/// <summary>A leftover button that only notes its click.</summary>
+public sealed class BackMenu : Behaviour
+{
+    public void OnClick() => Log.Error("back");
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Vantor.Engine;
+
+namespace Vantor.Game.Core;
+
+/// <summary>
+/// The transition curtain: two cloud halves that slide together over the screen, rest closed with a caption while
+/// the next mode is set up, and slide apart. Closed is the local origin of both halves. Only the left half's
+/// tween end counts for the callbacks.
+/// </summary>
+public sealed class CloadControll : BaseControlInformer
+{
+    public GameObject? LCload, RCload;
+    public Vector3 OpenPosL, OpenPosR;
+    public SlideTween? tweenL, tweenR;
+    /// <summary>Blocks input to everything under the curtain while it is up.</summary>
+    public GameObject? colider;
+    /// <summary>The caption shown while the curtain rests closed.</summary>
+    public GameObject? txt;
+    /// <summary>The curtain's own panel; switched off with the curtain open so it costs nothing to draw.</summary>
+    public GameObject? panel;
+
+    static MainMenuController? Menu => MainMenuController.Instance;
+
+    protected override void Start() => ForceClose();
+
+    public void Close(Action? onClose)
+    {
+        var menu = Menu;
+        if (menu == null || menu.IsCloadClose)
+        {
+            onClose?.Invoke();
+            return;
+        }
+        menu.IsCloadClose = true;
+        ForceOpen();
+        txt?.SetActive(false);
+        Run(tweenL, OpenPosL, Vector3.Zero);
+        Run(tweenR, OpenPosR, Vector3.Zero);
+        Finish(() =>
+        {
+            txt?.SetActive(true);
+            onClose?.Invoke();
+        });
+    }
+
+    public void Open(Action? onOpen)
+    {
+        var menu = Menu;
+        if (menu == null || !menu.IsCloadClose)
+        {
+            onOpen?.Invoke();
+            return;
+        }
+        ForceClose();
+        txt?.SetActive(false);
+        Run(tweenL, Vector3.Zero, OpenPosL);
+        Run(tweenR, Vector3.Zero, OpenPosR);
+        Finish(() =>
+        {
+            if (Menu != null) Menu.IsCloadClose = false;
+            LCload?.SetActive(false);
+            RCload?.SetActive(false);
+            panel?.SetActive(false);
+            colider?.SetActive(false);
+            txt?.SetActive(false);
+            onOpen?.Invoke();
+        });
+    }
+
+    /// <summary>Snaps the curtain shut: both halves at the origin, input blocked, caption shown.</summary>
+    public void ForceClose() => Snap(Vector3.Zero, Vector3.Zero);
+
+    /// <summary>Shows the curtain with both halves at their open positions, ready to close.</summary>
+    public void ForceOpen() => Snap(OpenPosL, OpenPosR);
+
+    void Snap(Vector3 left, Vector3 right)
+    {
+        LCload?.SetActive(true);
+        RCload?.SetActive(true);
+        panel?.SetActive(true);
+        colider?.SetActive(true);
+        txt?.SetActive(true);
+        Place(tweenL, LCload, left);
+        Place(tweenR, RCload, right);
+    }
+
+    static void Place(SlideTween? tween, GameObject? half, Vector3 at)
+    {
+        if (tween != null)
+        {
+            tween.from = at;
+            tween.to = at;
+            tween.ResetToBeginning();
+        }
+        else if (half != null) half.Transform.LocalPosition = at;
+    }
+
+    static void Run(SlideTween? tween, Vector3 from, Vector3 to)
+    {
+        if (tween == null) return;
+        tween.from = from;
+        tween.to = to;
+        tween.SetOnFinished(null);
+        tween.ResetToBeginning();
+        tween.PlayForward();
+    }
+
+    void Finish(Action done)
+    {
+        // Without a left tween there is nothing to wait for.
+        if (tweenL == null) { done(); return; }
+        tweenL.SetOnFinished(done);
+    }
+}

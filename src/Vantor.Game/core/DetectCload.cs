@@ -1,0 +1,17 @@
+using Vantor.Engine;
+
+namespace Vantor.Game.Core;
+
+/// <summary>Keeps <see cref="target"/> visible only while the curtain is open.</summary>
+public sealed class DetectCload : Behaviour
+{
+    public GameObject? target;
+
+    protected override void Update()
+    {
+        var menu = MainMenuController.Instance;
+        if (menu == null || target == null) return;
+        bool open = !menu.IsCloadClose;
+        if (target.ActiveSelf != open) target.SetActive(open);
+    }
+}

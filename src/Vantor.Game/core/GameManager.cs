@@ -1,0 +1,212 @@
+using System.Collections;
+using Vantor.Engine;
+
+namespace Vantor.Game.Core;
+
+/// <summary>
+/// The one central object of the scene: owns the profile, applies the login answer, switches modes by level
+/// number (above 0 a built-in race level, 0 home, -1 garage, -2 editor) and keeps the hand items in the local store.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const string LevelResourcePrefix = "Levels/Level";
+    public const string CaseItemsKey = "caseItems";
+
+    /// <summary>Told once per successful login, after the new profile is in place.</summary>
+    public event Action? OnLogin;
+
+    /// <summary>The player's profile; the default one (id -1) until the first login answer replaces it whole.</summary>
+    public Profile Profile = new();
+
+    /// <summary>How the login request is sent; set by the code that builds the scene.</summary>
+    public ILoginTransport? LoginTransport;
+    /// <summary>Where the hand items are kept between runs.</summary>
+    public ILocalStore localStore = new MemoryLocalStore();
+    /// <summary>The device's unique identifier, posted with the login.</summary>
+    public string deviceId = "";
+
+    public GameObject? RaceCamera;
+    public List<GameObject> RaceItems = new();
+    public List<GameObject> HomeItems = new();
+    public List<GameObject> GarageItems = new();
+    public List<GameObject> MapEditorItems = new();
+    public GameObject? spawnPointPref;
+
+    public static GameManager? Instance;
+
+    public int currentLvl = 1;
+    GameObject? levelGo;
+    /// <summary>The garage stand; the display car sits on it.</summary>
+    public Transform? targetGarage;
+    int frameLoad = -1;
+    public int remoteLevelId;
+    public int fakeCarId;
+
+    /// <summary>Root of the loaded race level, or null.</summary>
+    public GameObject? LevelObject => levelGo;
+
+    protected override void Awake()
+    {
+        StartCoroutine(LoginTask());
+    }
+
+    protected override void Start()
+    {
+        Instance = this;
+        StartCoroutine(LoadLvl(currentLvl));
+    }
+
+    IEnumerator LoginTask()
+    {
+        yield return new WaitForSeconds(1f);
+        Login();
+    }
+
+    /// <summary>Posts the device id to the login endpoint; the answer comes to <see cref="ResponceLogin"/>.</summary>
+    public void Login()
+    {
+        if (LoginTransport == null)
+        {
+            Log.Error("No server link to log in with; the curtain stays closed.");
+            return;
+        }
+        LoginTransport.Login(deviceId, ResponceLogin);
+    }
+
+    internal void ResponceLogin(string response)
+    {
+        response ??= "";
+        MainMenuController.Instance?.CloadControll?.Open(null);
+        if (response.Contains("empty data"))
+        {
+            MainMenuController.Instance?.ChangeState(MainMenuState.CreateProfileWindow, true, false);
+            return;
+        }
+        Log.Info("parce : " + response);
+        var profile = ProfileJson.ReadProfile(response);
+        if (profile == null)
+        {
+            // An unreadable answer must not throw away the profile the game is playing with.
+            Log.Error("The login answer is not a profile; keeping the current one.");
+            return;
+        }
+        Profile = profile;
+        Load();
+        OnLogin?.Invoke();
+        if (Profile.HasCoinSubscribers) Profile.ChangeCoins(Profile.coins);
+        InitFakeCar();
+    }
+
+    /// <summary>Starts the mode switch to <paramref name="lvl"/>; callers that want it hidden close the curtain first.</summary>
+    public void LoadOtherLvl(int lvl) => StartCoroutine(LoadLvl(lvl));
+
+    /// <summary>Advances to the next built-in level; a second call in the same frame does nothing.</summary>
+    public void LoadNextLvl()
+    {
+        if (Time.FrameCount == frameLoad) return;
+        frameLoad = Time.FrameCount;
+        currentLvl++;
+        StartCoroutine(LoadLvl(currentLvl));
+    }
+
+    IEnumerator LoadLvl(int lvl)
+    {
+        currentLvl = lvl;
+        if (levelGo != null)
+        {
+            Destroy(levelGo);
+            levelGo = null;
+        }
+        bool race = lvl > 0, home = lvl == 0, garage = lvl == -1, editor = lvl == -2;
+        if (!race) ChackItems(false, RaceItems);
+        if (!home) ChackItems(false, HomeItems);
+        if (!garage) ChackItems(false, GarageItems);
+        if (!editor) ChackItems(false, MapEditorItems);
+
+        var menu = MainMenuController.Instance;
+        if (race)
+        {
+            ChackItems(true, RaceItems);
+            menu?.ChangeState(MainMenuState.Race, true, true);
+            var template = Scene?.Resources.LoadTemplate(LevelResourcePrefix + lvl.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (template == null)
+            {
+                Log.Error($"There is no built-in level {lvl}; loading level 1.");
+                currentLvl = 1;
+                StartCoroutine(LoadLvl(1));
+            }
+            else
+            {
+                levelGo = Scene.Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation, null);
+            }
+        }
+        else if (home)
+        {
+            ChackItems(true, HomeItems);
+            menu?.ChangeState(MainMenuState.Home, true, true);
+        }
+        else if (garage)
+        {
+            InitFakeCar();
+            ChackItems(true, GarageItems);
+            menu?.ChangeState(MainMenuState.Garage, true, true);
+        }
+        else if (editor)
+        {
+            ChackItems(true, MapEditorItems);
+            menu?.ChangeState(MainMenuState.MapEditor, true, true);
+        }
+
+        yield return WaitForEndOfFrame.Instance;
+        if (Profile.id != -1) MainMenuController.Instance?.CloadControll?.Open(null);
+    }
+
+    static void ChackItems(bool isActive, List<GameObject> items)
+    {
+        for (int i = 0; i < items.Count; i++) items[i]?.SetActive(isActive);
+    }
+
+    /// <summary>Puts the selected car on the garage stand; the stand stays empty until the garage has its cars.</summary>
+    public void InitFakeCar() { }
+
+    /// <summary>Writes the hand items to the local store.</summary>
+    void Save()
+    {
+        // Before the first login the profile holds no items of the player's; writing it would wipe the stored ones.
+        if (Profile.id == -1) return;
+        localStore.SetString(CaseItemsKey, ProfileJson.WriteCaseItems(Profile.caseItems));
+        localStore.Save();
+    }
+
+    /// <summary>Replaces the hand items with the stored ones, or the defaults when none are stored.</summary>
+    void Load()
+    {
+        var text = localStore.GetString(CaseItemsKey, "");
+        if (text.Length == 0)
+        {
+            Profile.LoadDefoltData();
+            return;
+        }
+        var items = ProfileJson.ReadCaseItems(text);
+        if (items == null)
+        {
+            Log.Error("The stored hand items cannot be read; starting with the default ones.");
+            Profile.LoadDefoltData();
+            return;
+        }
+        Profile.caseItems = items;
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) Load();
+        else Save();
+    }
+
+    protected override void OnApplicationQuit() => Save();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

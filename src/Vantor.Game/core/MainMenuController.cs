@@ -1,0 +1,76 @@
+using Vantor.Engine;
+
+namespace Vantor.Game.Core;
+
+/// <summary>
+/// The screen state machine: shows the screen bound to a state in place of the current one or as a popup over it,
+/// goes back along the stack, and shows the message lines. One per scene.
+/// </summary>
+public sealed class MainMenuController : BaseMenuController<MainMenuState>
+{
+    public static MainMenuController? Instance;
+
+    public List<MenuState> states = new();
+    public CloadControll? CloadControll;
+    /// <summary>True while the curtain is closed or moving; false only once an opening has finished.</summary>
+    public bool IsCloadClose = true;
+
+    protected override void Awake()
+    {
+        if (CloadControll != null) CloadControll.GameObject.SetActive(true);
+        foreach (var s in states) s.go?.SetActive(false);
+        ChangeState(MainMenuState.Start, true, false);
+        Instance = this;
+    }
+
+    public override void ChangeState(MainMenuState state, bool visible, bool isHideOld)
+    {
+        base.ChangeState(state, visible, isHideOld);
+        var binding = Binding(state);
+        if (binding == null) return;
+        if (visible) binding.control?.Show();
+        else binding.control?.Hide();
+        binding.go?.SetActive(visible);
+    }
+
+    protected override void Update()
+    {
+        // Esc is the back button of whatever screen is on top; the closed curtain blocks it like any input.
+        if (!Input.GetKeyDown(Key.Escape) || IsCloadClose) return;
+        if (Scene?.Input.KeyboardCapturedByUi == true) return;
+        GetScreen(CurrentState)?.GetComponentInChildren<IBackButton>()?.PressBack();
+    }
+
+    /// <summary>Goes back until only the root screen is left.</summary>
+    public void BackToRoot()
+    {
+        while (CurrentState != MainMenuState.Start && StackCall.Count > 1) Back();
+    }
+
+    /// <summary>The controller bound to <paramref name="state"/>, or null when the state has no screen.</summary>
+    public BaseControlInformer? GetInformer(MainMenuState state) => Binding(state)?.control;
+
+    /// <summary>Rebinds a state to a controller that was created later (the home panel binds itself this way).</summary>
+    public void SetState(MainMenuState state, BaseControlInformer informer)
+    {
+        var binding = Binding(state);
+        if (binding == null) return;
+        binding.control = informer;
+        binding.go = informer.GameObject;
+    }
+
+    /// <summary>The screen object bound to <paramref name="state"/>, or null.</summary>
+    public GameObject? GetScreen(MainMenuState state) => Binding(state)?.go;
+
+    MenuState? Binding(MainMenuState state)
+    {
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].state == state) return states[i];
+        return null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

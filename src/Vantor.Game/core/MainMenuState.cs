@@ -1,0 +1,30 @@
+namespace Vantor.Game.Core;
+
+/// <summary>Every screen, window and mode panel of the game; the numbers are fixed.</summary>
+public enum MainMenuState
+{
+    Start = 0,
+    Garage = 1,
+    Race = 2,
+    Home = 3,
+    MapEditor = 4,
+    MapEditorTransform = 5,
+    SpawnPointEditorMod = 6,
+    CatalogWindow = 7,
+    LevelsWindow = 8,
+    SaveLevelWindow = 9,
+    RateLevelWindow = 10,
+    CreateProfileWindow = 11,
+    LossLevelWindow = 12,
+    Cload = 13,
+    WinScreen = 14,
+    GameOverWindow = 15,
+    CarUpWindow = 16,
+    HttpErrorWindow = 17,
+    Settings = 18,
+    RateGame = 19,
+    GetFrend = 24,
+    MessageWindow = 25,
+    MemWin = 26,
+    AddBulletsWindow = 28,
+}

@@ -1,0 +1,9 @@
+using Vantor.Engine;
+
+namespace Vantor.Game.Core;
+
+/// <summary>The start screen's way into the editor, behind the curtain, until the editor brings its own button.</summary>
+public sealed class OpenEditorBtn : Behaviour
+{
+    public void OnClick() => CurtainSwitch.To(-2);
+}

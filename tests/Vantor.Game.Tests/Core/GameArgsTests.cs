@@ -1,0 +1,34 @@
+using Vantor.Game.Content;
+
+namespace Vantor.Game.Tests.Core;
+
+public sealed class GameArgsTests
+{
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var a = GameArgs.Parse(["--data-dir", "/tmp/d", "--offline", "Ира", "--level", "-2", "--frames", "300",
+                                "--screenshot", "/tmp/s.png", "--headless", "--demo", "--gallery"]);
+        Assert.Null(a.Error);
+        Assert.Equal(("/tmp/d", "Ира", -2, 300, "/tmp/s.png"), (a.DataDir, a.Offline, a.Level, a.Frames, a.Screenshot));
+        Assert.True(a.Headless && a.Demo && a.Gallery);
+    }
+
+    [Theory]
+    [InlineData("--fly")]
+    [InlineData("--level")]
+    [InlineData("--level", "two")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--screenshot")]
+    public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
+
+    [Fact]
+    public void No_flags_start_the_game_on_its_own()
+    {
+        var a = GameArgs.Parse([]);
+        Assert.Null(a.Error);
+        Assert.Null(a.Level);
+        Assert.Null(a.Offline);
+    }
+}

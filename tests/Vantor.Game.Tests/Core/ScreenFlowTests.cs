@@ -1,0 +1,170 @@
+using Vantor.Engine;
+using Vantor.Game.Core;
+using S = Vantor.Game.Core.MainMenuState;
+
+namespace Vantor.Game.Tests.Core;
+
+[Collection(GameCollection.Name)]
+public sealed class ScreenFlowTests
+{
+    static GameSceneFixture LoggedIn()
+    {
+        var f = new GameSceneFixture();
+        f.Host.RunFrame();
+        f.RunToLoggedIn();
+        return f;
+    }
+
+    static void Press(GameSceneFixture f, GameObject button)
+    {
+        foreach (var c in button.Components)
+            switch (c)
+            {
+                case MainMenuBtnInformer b: b.OnClick(); break;
+                case PlayBtn b: b.OnClick(); break;
+                case BackBtn b: b.OnClick(); break;
+                case OpenGarageBtn b: b.OnClick(); break;
+                case OpenEditorBtn b: b.OnClick(); break;
+                case MenuBtn b: b.OnClick(); break;
+            }
+        f.Host.RunFrames(2);
+    }
+
+    static ModePanel Panel(GameSceneFixture f, S state) => f.Screen(state).GetComponent<ModePanel>()!;
+
+    [Fact]
+    public void Replacing_keeps_the_old_state_hidden_under_the_new_and_back_shows_it_again()
+    {
+        using var f = LoggedIn();
+        Press(f, f.Game.Find(S.Start, "PlayBtn")!);
+        Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
+        var race = Panel(f, S.Race);
+        int shows = race.ShowCount;
+
+        var levelsButton = new GameObject("LevelsBtn", f.Screen(S.Race).Transform);
+        levelsButton.AddComponent<MainMenuBtnInformer>(b => { b.IsNext = true; b.NewState = S.LevelsWindow; });
+        Press(f, levelsButton);
+        Assert.Equal([S.Start, S.Race, S.LevelsWindow], f.Menu.StackCall);
+        Assert.False(f.Shown(S.Race));
+        Assert.True(f.Shown(S.LevelsWindow));
+
+        f.Menu.Back();
+        Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Race));
+        Assert.False(f.Shown(S.LevelsWindow));
+        Assert.Equal(shows + 1, race.ShowCount);
+    }
+
+    [Fact]
+    public void Popup_leaves_the_screen_below_visible_and_back_closes_only_the_popup()
+    {
+        using var f = LoggedIn();
+        Press(f, f.Game.Find(S.Start, "SettingsBtn")!);
+        Assert.Equal([S.Start, S.Settings], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start) && f.Shown(S.Settings));
+
+        Press(f, f.Game.Find(S.Settings, "CloseBtn")!);
+        Assert.Equal([S.Start], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start));
+        Assert.False(f.Shown(S.Settings));
+    }
+
+    [Fact]
+    public void A_button_whose_state_is_already_current_does_nothing()
+    {
+        using var f = LoggedIn();
+        var again = new GameObject("StartAgain", f.Screen(S.Start).Transform);
+        again.AddComponent<MainMenuBtnInformer>(b => { b.IsNext = true; b.NewState = S.Start; });
+        Press(f, again);
+        Assert.Equal([S.Start], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start));
+    }
+
+    [Fact]
+    public void Back_to_root_unwinds_every_state_above_start()
+    {
+        using var f = LoggedIn();
+        f.Menu.ChangeState(S.Race, true, true);
+        f.Menu.ChangeState(S.Garage, true, true);
+        f.Menu.ChangeState(S.Settings, true, false);
+        var race = Panel(f, S.Race);
+        int raceShows = race.ShowCount;
+        f.Menu.BackToRoot();
+        Assert.Equal([S.Start], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start));
+        Assert.False(f.Shown(S.Race) || f.Shown(S.Garage) || f.Shown(S.Settings));
+        // Three steps back: the race panel was shown again on the way down.
+        Assert.Equal(raceShows + 1, race.ShowCount);
+    }
+
+    [Fact]
+    public void Back_with_only_the_root_left_keeps_the_start_screen()
+    {
+        using var f = LoggedIn();
+        f.Menu.Back();
+        f.Menu.BackToRoot();
+        Assert.Equal([S.Start], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start));
+    }
+
+    [Fact]
+    public void States_without_a_screen_change_only_the_stack_and_have_no_informer()
+    {
+        using var f = LoggedIn();
+        Assert.Null(f.Menu.GetInformer(S.MemWin));
+        f.Menu.ChangeState(S.MemWin, true, false);
+        Assert.Equal([S.Start, S.MemWin], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start));
+        Assert.Same(f.Screen(S.Garage).GetComponent<ModePanel>(), f.Menu.GetInformer(S.Garage));
+    }
+
+    [Fact]
+    public void Set_state_rebinds_a_state_to_a_later_controller()
+    {
+        using var f = LoggedIn();
+        var other = new GameObject("LateHomePanel", f.Game.UiRoot.Transform);
+        var informer = other.AddComponent<ModePanel>();
+        f.Menu.SetState(S.Home, informer);
+        Assert.Same(informer, f.Menu.GetInformer(S.Home));
+        f.Menu.ChangeState(S.Home, true, true);
+        Assert.True(other.ActiveSelf);
+        Assert.Equal(1, informer.ShowCount);
+    }
+
+    [Theory]
+    [InlineData("HomeBtn", 0, S.Home)]
+    [InlineData("GarageBtn", -1, S.Garage)]
+    [InlineData("EditorBtn", -2, S.MapEditor)]
+    public void Start_screen_buttons_switch_modes_behind_the_curtain(string button, int level, S panel)
+    {
+        using var f = LoggedIn();
+        Press(f, f.Game.Find(S.Start, button)!);
+        Assert.True(f.Menu.IsCloadClose);
+        Assert.NotEqual(level, f.Manager.currentLvl); // the switch waits for the closed curtain
+        f.Settle();
+        Assert.Equal(level, f.Manager.currentLvl);
+        Assert.Equal(panel, f.Menu.CurrentState);
+        Assert.True(f.Shown(panel));
+        var groups = new[] { f.Game.RaceGroup, f.Game.HomeGroup, f.Game.GarageGroup, f.Game.EditorGroup };
+        Assert.Single(groups, g => g.ActiveSelf);
+        Assert.Null(f.Manager.LevelObject is { IsDestroyed: false } ? f.Manager.LevelObject : null);
+    }
+
+    [Fact]
+    public void Esc_presses_the_back_button_of_the_current_screen()
+    {
+        using var f = LoggedIn();
+        Press(f, f.Game.Find(S.Start, "SettingsBtn")!);
+        f.Host.TapKey(Key.Escape);
+        Assert.Equal([S.Start], f.Menu.StackCall);
+
+        Press(f, f.Game.Find(S.Start, "PlayBtn")!);
+        Assert.Equal(S.Race, f.Menu.CurrentState);
+        f.Host.TapKey(Key.Escape);
+        Assert.Equal([S.Start], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start));
+
+        f.Host.TapKey(Key.Escape); // the start screen has no way back
+        Assert.Equal([S.Start], f.Menu.StackCall);
+    }
+}
