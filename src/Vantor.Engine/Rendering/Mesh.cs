@@ -4,7 +4,7 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// A triangle mesh with per-vertex normals and colours, kept on the CPU; the renderer uploads it on first draw and
-/// again after <see cref="MarkChanged"/>. Physics builds triangle-mesh colliders from the same data.
+/// again after <see cref="MarkChanged"/>. Edit the arrays, then call <see cref="MarkChanged"/>. Physics builds triangle-mesh colliders from the same data.
 /// </summary>
 public sealed class Mesh
 {
@@ -26,17 +26,41 @@ public sealed class Mesh
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
-    public (Vector3 min, Vector3 max) Bounds
+    /// <summary>Axis-aligned bounds of the positions, cached until the next <see cref="MarkChanged"/>.</summary>
+    public Bounds Bounds
     {
         get
         {
-            if (Positions.Length == 0) return (Vector3.Zero, Vector3.Zero);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-            return (min, max);
+            if (_boundsVersion == Version && _boundsCount == Positions.Length) return _bounds;
+            if (Positions.Length == 0) _bounds = default;
+            else
+            {
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+                _bounds = Bounds.FromMinMax(min, max);
+            }
+            _boundsVersion = Version;
+            _boundsCount = Positions.Length;
+            return _bounds;
         }
     }
 
+    Bounds _bounds;
+    int _boundsVersion = -1, _boundsCount = -1;
+
+    /// <summary>Live renderers holding this mesh; the GPU copy is freed when the last one goes.</summary>
+    internal int RendererCount;
+
     public void MarkChanged() => Version++;
+
+    /// <summary>What makes this mesh unusable for drawing (indices out of range, a partial triangle), or null.</summary>
+    public string? FindProblem()
+    {
+        if (Indices.Length % 3 != 0) return $"{Indices.Length} indices is not a whole number of triangles";
+        int n = Positions.Length;
+        for (int i = 0; i < Indices.Length; i++)
+            if ((uint)Indices[i] >= (uint)n) return $"index {Indices[i]} at {i} is outside the {n} vertices";
+        return null;
+    }
 }

@@ -56,6 +56,8 @@ public sealed partial class Scene
 
     public void AddSystem(IFrameSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
 
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
     readonly List<IDrawLayer> _drawLayers = new();
 
     /// <summary>Layers a windowed host draws each frame, in ascending draw order.</summary>
@@ -67,6 +69,8 @@ public sealed partial class Scene
         _drawLayers.Add(layer);
         _drawLayers.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
     }
+
+    public void RemoveDrawLayer(IDrawLayer layer) => _drawLayers.Remove(layer);
     /// <summary>The first frame system or draw layer of type <typeparamref name="T"/>.</summary>
     public T? GetSystem<T>() where T : class
     {

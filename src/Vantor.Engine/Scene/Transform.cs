@@ -116,7 +116,8 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        var wasActive = GameObject.ActiveInHierarchy;
+        // Live, not merely active: a detached copy moved under a live parent must wake.
+        var wasLive = GameObject.IsLive;
         var oldScene = GameObject.Scene;
         if (_parent != null) _parent._children.Remove(this);
         else oldScene?.RemoveRoot(GameObject);
@@ -135,7 +136,7 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
-        GameObject.OnParentChanged(oldScene, wasActive);
+        GameObject.OnParentChanged(oldScene, wasLive);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Vantor.Engine;
+
+/// <summary>
+/// Draws a <see cref="Engine.Mesh"/> at its object's transform, tinted, in the 3D view. Only enabled renderers on live
+/// objects are drawn; copies made by <see cref="Scene.Instantiate"/> share the mesh (and its GPU copy).
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    Mesh? _mesh;
+    /// <summary>Multiplies the vertex colours; an alpha below 1 draws the mesh see-through, after the opaque ones.</summary>
+    public Color Tint = Color.White;
+
+    [NonSerialized] internal int _worldIndex = -1;
+    [NonSerialized] RenderWorld? _world;
+    [NonSerialized] Mesh? _held;
+
+    public MeshRenderer() { }
+
+    public MeshRenderer(Mesh? mesh, Color? tint = null)
+    {
+        _mesh = mesh;
+        if (tint.HasValue) Tint = tint.Value;
+    }
+
+    /// <summary>The mesh to draw; null draws nothing.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (_mesh == value) return;
+            _mesh = value;
+            if (_world != null) Hold(value);
+        }
+    }
+
+    /// <summary>World-space bounds of the mesh at the object's current pose (empty at the object's position without a mesh).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            return _mesh == null ? new Bounds(m.Translation, Vector3.Zero) : _mesh.Bounds.Transformed(m);
+        }
+    }
+
+    internal override void InternalActivated()
+    {
+        var world = Scene?.RenderWorld;
+        if (world == null) return;
+        _world = world;
+        world.Add(this);
+        Hold(_mesh);
+    }
+
+    internal override void InternalDeactivated()
+    {
+        _world?.Remove(this);
+        _world = null;
+    }
+
+    internal override void InternalDestroy()
+    {
+        InternalDeactivated();
+        Hold(null);
+    }
+
+    /// <summary>Moves this renderer's hold from the mesh it held to <paramref name="mesh"/>, freeing GPU copies nobody holds.</summary>
+    void Hold(Mesh? mesh)
+    {
+        if (_held == mesh) return;
+        if (_held != null && --_held.RendererCount <= 0)
+        {
+            _held.RendererCount = 0;
+            MeshRelease?.Invoke(_held);
+        }
+        _held = mesh;
+        if (mesh != null) mesh.RendererCount++;
+    }
+
+    /// <summary>Set by the graphics backend once it has uploaded a mesh: frees a mesh's GPU copy.</summary>
+    internal static Action<Mesh>? MeshRelease;
+}

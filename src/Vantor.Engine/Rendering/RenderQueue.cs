@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Vantor.Engine;
+
+/// <summary>
+/// What one camera sees this frame: the live renderers whose bounds touch the view volume, opaque ones in any
+/// order and see-through ones from far to near. Pure math, reused from frame to frame without allocating.
+/// </summary>
+internal sealed class RenderQueue
+{
+    public struct Item
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public Matrix4x4 World;
+        public Color Tint;
+    }
+
+    Item[] _opaque = new Item[256];
+    Item[] _transparent = new Item[16];
+    float[] _transparentKeys = new float[16];
+
+    public int OpaqueCount { get; private set; }
+    public int TransparentCount { get; private set; }
+    /// <summary>Live renderers left out because they were outside the view.</summary>
+    public int CulledCount { get; private set; }
+
+    public ref readonly Item Opaque(int i) => ref _opaque[i];
+    public ref readonly Item Transparent(int i) => ref _transparent[i];
+
+    public void Collect(Scene scene, Camera camera, Vector2 screenSize)
+    {
+        OpaqueCount = TransparentCount = CulledCount = 0;
+        var frustum = Frustum.FromViewProjection(camera.ViewProjection(screenSize));
+        var eye = camera.Transform.Position;
+        var world = scene.RenderWorld;
+        for (int i = 0; i < world.RendererCount; i++)
+        {
+            var r = world[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !r.Enabled || mesh.Indices.Length == 0 || r.Tint.A <= 0f) continue;
+            var m = r.Transform.LocalToWorld;
+            var bounds = mesh.Bounds.Transformed(m);
+            if (!frustum.Intersects(bounds)) { CulledCount++; continue; }
+            var item = new Item { Renderer = r, Mesh = mesh, World = m, Tint = r.Tint };
+            if (r.Tint.A < 1f)
+            {
+                if (TransparentCount == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, _transparent.Length * 2);
+                    Array.Resize(ref _transparentKeys, _transparent.Length);
+                }
+                // Negative squared distance sorts far to near.
+                _transparentKeys[TransparentCount] = -Vector3.DistanceSquared(eye, bounds.Center);
+                _transparent[TransparentCount++] = item;
+            }
+            else
+            {
+                if (OpaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+                _opaque[OpaqueCount++] = item;
+            }
+        }
+        if (TransparentCount > 1) Array.Sort(_transparentKeys, _transparent, 0, TransparentCount);
+    }
+
+    /// <summary>Drops references to renderers so destroyed objects are not kept alive by the queue.</summary>
+    public void Clear()
+    {
+        Array.Clear(_opaque, 0, OpaqueCount);
+        Array.Clear(_transparent, 0, TransparentCount);
+        OpaqueCount = TransparentCount = 0;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vantor.Engine;
+
+/// <summary>
+/// The 3D view of a scene (draw order 0, under the UI): the sky, then every live <see cref="MeshRenderer"/> that the
+/// main camera can see, lit by the scene's <see cref="RenderSettings"/>. Add it with <c>scene.AddDrawLayer(new SceneRenderer())</c>;
+/// only a windowed host draws it.
+/// </summary>
+public sealed class SceneRenderer : IDrawLayer
+{
+    public int DrawOrder => 0;
+
+    /// <summary>Objects drawn in the last frame.</summary>
+    public int DrawnCount { get; private set; }
+    /// <summary>Live objects left out of the last frame because they were outside the view.</summary>
+    public int CulledCount { get; private set; }
+
+    readonly RenderQueue _queue = new();
+    readonly LitShader _lit = new();
+    readonly SkyShader _sky = new();
+    bool _loaded;
+
+    public void Draw(Scene scene, int screenWidth, int screenHeight)
+    {
+        if (!_loaded) Load();
+        var settings = scene.RenderSettings;
+        var camera = scene.MainCamera;
+        if (camera == null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight,
+                RaylibConvert.ToRaylib(settings.SkyTop), RaylibConvert.ToRaylib(settings.SkyHorizon));
+            DrawnCount = CulledCount = 0;
+            return;
+        }
+
+        _sky.Draw(camera, settings, screenWidth, screenHeight);
+
+        var size = new Vector2(screenWidth, screenHeight);
+        _queue.Collect(scene, camera, size);
+        DrawnCount = _queue.OpaqueCount + _queue.TransparentCount;
+        CulledCount = _queue.CulledCount;
+
+        // BeginMode3D saves the 2D matrices and turns depth testing on; the camera's own matrices replace its projection.
+        Raylib.BeginMode3D(Placeholder);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(size.Y > 0 ? size.X / size.Y : 1f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        _lit.SetFrame(settings, camera.Transform.Position);
+        for (int i = 0; i < _queue.OpaqueCount; i++) DrawItem(in _queue.Opaque(i));
+        if (_queue.TransparentCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _queue.TransparentCount; i++) DrawItem(in _queue.Transparent(i));
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        _queue.Clear();
+    }
+
+    void DrawItem(in RenderQueue.Item item)
+    {
+        var gpu = GpuMesh.Get(item.Mesh);
+        if (gpu == null) return;
+        _lit.SetTint(item.Tint);
+        var model = Matrix4x4.Transpose(item.World);
+        var chunks = gpu.Chunks;
+        for (int c = 0; c < chunks.Length; c++) Raylib.DrawMesh(chunks[c], _lit.Material, model);
+    }
+
+    void Load()
+    {
+        _loaded = true;
+        _lit.Load();
+        _sky.Load();
+        MeshRenderer.MeshRelease = GpuMesh.Release;
+    }
+
+    static readonly Camera3D Placeholder = new(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Vantor.Engine;
+
+/// <summary>
+/// A one-line text field: a click focuses it (and sets <see cref="InputState.KeyboardCapturedByUi"/>), typed text is
+/// appended up to <see cref="MaxLength"/>, Backspace deletes (repeating while held), Enter raises
+/// <see cref="Submitted"/>, Escape or a click elsewhere leaves it. Copies start with no listeners.
+/// </summary>
+public class UiTextInput : UiPanel
+{
+    string _text = "";
+    /// <summary>Most characters the field holds.</summary>
+    public int MaxLength = 32;
+    public float FontSize = UiTheme.FontSize;
+    public Color TextColor = UiTheme.FieldText;
+    public Color PlaceholderColor = new(0.45f, 0.5f, 0.62f);
+    public Color FocusBorderColor = UiTheme.Secondary;
+    /// <summary>Localisation key of the hint shown while empty.</summary>
+    public string? PlaceholderKey;
+    public float Padding = 20;
+    /// <summary>Which characters may be typed; null accepts every printable one.</summary>
+    [NonSerialized] public Func<char, bool>? Accepts;
+    /// <summary>Leaves the field after Enter.</summary>
+    public bool BlurOnSubmit = true;
+
+    [field: NonSerialized] public event Action<string>? Changed;
+    [field: NonSerialized] public event Action<string>? Submitted;
+    [field: NonSerialized] public event Action<bool>? FocusChanged;
+
+    [NonSerialized] bool _focused;
+    [NonSerialized] float _blink, _repeat;
+    [NonSerialized] readonly TextLayout _layout = new();
+    [NonSerialized] string _shown = "";
+
+    public UiTextInput()
+    {
+        Color = UiTheme.Field;
+        Size = new Vector2(480, 80);
+        CornerRadius = 20;
+        BorderWidth = 3;
+        BorderColor = new Color(0.78f, 0.82f, 0.9f);
+        ShadowBlur = 12;
+        ShadowOffset = new Vector2(0, 4);
+        ShadowColor = UiTheme.Shadow.WithAlpha(0.25f);
+    }
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            var v = value ?? "";
+            if (v.Length > MaxLength) v = v[..MaxLength];
+            if (v == _text) return;
+            _text = v;
+            RaiseChanged();
+        }
+    }
+
+    public bool IsFocused => _focused;
+
+    protected internal override bool IsPointerTarget => true;
+
+    /// <summary>Takes the keyboard (through the canvas, so only one field has it).</summary>
+    public void Focus() => Canvas?.Focus(this);
+
+    public void Blur()
+    {
+        if (_focused) Canvas?.Focus(null);
+    }
+
+    internal void SetFocused(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        _blink = 0;
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception e) { Log.Error($"Focus handler of field '{GameObject.Name}' failed: {e}"); }
+    }
+
+    internal void HandleKeyboard(InputState input, float dt)
+    {
+        if (input.HasTextTyped)
+        {
+            var typed = input.TextTyped;
+            var text = _text;
+            foreach (var c in typed)
+            {
+                if (text.Length >= MaxLength) break;
+                if (char.IsControl(c) || (Accepts != null && !Accepts(c))) continue;
+                text += c;
+            }
+            if (text != _text) { _text = text; _blink = 0; RaiseChanged(); }
+        }
+        if (input.GetKeyDown(Key.Backspace)) { Backspace(); _repeat = 0.45f; }
+        else if (input.GetKey(Key.Backspace))
+        {
+            _repeat -= dt;
+            if (_repeat <= 0) { Backspace(); _repeat = 0.05f; }
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KpEnter))
+        {
+            try { Submitted?.Invoke(_text); }
+            catch (Exception e) { Log.Error($"Submit handler of field '{GameObject.Name}' failed: {e}"); }
+            if (BlurOnSubmit) Blur();
+        }
+        else if (input.GetKeyDown(Key.Escape)) Blur();
+    }
+
+    void Backspace()
+    {
+        if (_text.Length == 0) return;
+        int cut = _text.Length >= 2 && char.IsLowSurrogate(_text[^1]) && char.IsHighSurrogate(_text[^2]) ? 2 : 1;
+        _text = _text[..^cut];
+        _blink = 0;
+        RaiseChanged();
+    }
+
+    void RaiseChanged()
+    {
+        try { Changed?.Invoke(_text); }
+        catch (Exception e) { Log.Error($"Change handler of field '{GameObject.Name}' failed: {e}"); }
+    }
+
+    internal override void FinishLayout(UiCanvas canvas)
+    {
+        _shown = _text.Length > 0 || PlaceholderKey == null ? _text : canvas.Localization.Localize(PlaceholderKey);
+        _layout.Update(canvas.Font, _shown, FontSize, 0);
+    }
+
+    internal override void Tick(float dt) => _blink += dt;
+
+    internal override void Draw(UiDrawContext ctx)
+    {
+        var border = BorderColor;
+        if (_focused) BorderColor = FocusBorderColor;
+        DrawBox(ctx, _rect, Color, BottomColor ?? Color);
+        BorderColor = border;
+
+        var inner = new UiRect(_rect.X + Padding, _rect.Y, MathF.Max(0, _rect.Width - 2 * Padding), _rect.Height);
+        ctx.PushClip(inner);
+        // Long text scrolls left so its end (and the caret) stays in view.
+        float shift = MathF.Min(0, inner.Width - _layout.Width - 4);
+        bool empty = _text.Length == 0;
+        if (!empty || _shown.Length > 0)
+            ctx.Text(_layout, ctx.Font, inner, UiTextAlign.Left, UiVerticalAlign.Middle, empty ? PlaceholderColor : TextColor, new Vector2(empty ? 0 : shift, 0));
+        if (_focused && (_blink % 1.0f) < 0.55f)
+        {
+            float x = inner.X + (empty ? 0 : _layout.Width + shift) + 2;
+            float h = FontSize * 1.1f;
+            ctx.FillRoundedRect(new UiRect(x, _rect.Center.Y - h * 0.5f, 3, h), 1.5f, FocusBorderColor);
+        }
+        ctx.PopClip();
+    }
+}
