@@ -1,0 +1,53 @@
+namespace Vantor.Engine.Tests.Storage;
+
+public class DeviceIdTests
+{
+    [Fact]
+    public void The_id_is_made_once_and_the_same_on_every_later_run()
+    {
+        using var dir = new TempDir();
+        var first = DeviceId.Get(dir.Path);
+        Assert.True(Guid.TryParseExact(first, "D", out _));
+        Assert.Equal(first, DeviceId.Get(dir.Path));
+        Assert.Equal(first, File.ReadAllText(dir.File(DeviceId.FileName)).Trim());
+
+        using var other = new TempDir();
+        Assert.NotEqual(first, DeviceId.Get(other.Path));
+    }
+
+    [Fact]
+    public void The_data_directory_is_created_when_missing()
+    {
+        using var dir = new TempDir();
+        var nested = Path.Combine(dir.Path, "a", "b");
+        var id = DeviceId.Get(nested);
+        Assert.Equal(id, DeviceId.Get(nested));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a guid")]
+    [InlineData("00000000-0000-0000-0000-000000000000")]
+    [InlineData("3f2504e0-4f89-11d3-9a0c-03")]
+    [InlineData("\0\0\0\0\0\0\0\0")]
+    public void A_damaged_file_gets_a_new_id_that_then_stays(string contents)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(DeviceId.FileName), contents);
+        using var log = new LogCapture("Device id file");
+        var id = DeviceId.Get(dir.Path);
+        Assert.True(Guid.TryParseExact(id, "D", out var guid) && guid != Guid.Empty);
+        Assert.Single(log.Errors);
+        Assert.Equal(id, DeviceId.Get(dir.Path));
+        Assert.Equal(contents, File.ReadAllText(dir.File(DeviceId.FileName + ".bad")));
+    }
+
+    [Fact]
+    public void Surrounding_whitespace_from_a_hand_edit_is_accepted()
+    {
+        using var dir = new TempDir();
+        var id = Guid.NewGuid().ToString("D");
+        File.WriteAllText(dir.File(DeviceId.FileName), $"  {id}\r\n\r\n");
+        Assert.Equal(id, DeviceId.Get(dir.Path));
+    }
+}
