@@ -2,12 +2,13 @@
 return args.FirstOrDefault() switch
 {
     "frame" => Vantor.Bench.Engine.FrameBench.Run(args[1..]),
+    "physics" => Vantor.Bench.Engine.PhysicsBench.Run(args[1..]),
     "server" => await Vantor.Bench.Server.ServerLoadBench.RunAsync(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, server");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server");
     return 2;
 }

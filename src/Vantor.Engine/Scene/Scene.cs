@@ -534,5 +534,8 @@ public sealed partial class Scene
         foreach (var r in _roots.ToArray()) DestroyImmediate(r);
         _destroyQueue.Clear();
         _delayedDestroy.Clear();
+        // The simulation holds unmanaged memory; a later use of Physics starts a fresh world.
+        _physics?.Dispose();
+        _physics = null;
     }
 }

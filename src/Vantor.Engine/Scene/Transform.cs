@@ -17,6 +17,8 @@ public sealed class Transform : Component
     [NonSerialized] Matrix4x4 _world = Matrix4x4.Identity;
     [NonSerialized] Quaternion _worldRotation = Quaternion.Identity;
     [NonSerialized] bool _dirty = true;
+    /// <summary>Bumped whenever the world pose goes stale; physics compares it to skip re-syncing bodies that did not move.</summary>
+    [NonSerialized] internal int _poseVersion;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -187,6 +189,7 @@ public sealed class Transform : Component
         // A dirty transform's descendants are dirty too: a descendant can only be refreshed through its ancestors.
         if (_dirty) return;
         _dirty = true;
+        _poseVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

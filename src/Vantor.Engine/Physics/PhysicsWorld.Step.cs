@@ -1,0 +1,125 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Vantor.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Advances the simulation by one fixed step.</summary>
+    internal void Step(float dt)
+    {
+        if (_world.IsDisposed) return;
+        SyncTransforms();
+        PrepareBodies(dt);
+        _contactKeys.Clear();
+        _overlapsNext.Clear();
+        _stepping = true;
+        try { _world.Step(dt, multiThread: false); }
+        finally { _stepping = false; }
+        WriteBack();
+        FinishOverlaps();
+    }
+
+    /// <summary>
+    /// Brings the simulation up to date with the scene: queued colliders join, static colliders whose transform moved
+    /// follow it, and bodies whose transform was set by code are teleported there. Queries call this too.
+    /// </summary>
+    internal void SyncTransforms()
+    {
+        if (_pendingColliders.Count > 0 || _pendingBodies.Count > 0) FlushPending();
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            if (t._poseVersion == c._syncedVersion) continue;
+            var scale = t.LossyScale;
+            if (scale != c._builtScale)
+            {
+                // A new size needs new shapes; rebuilding reorders the list, so come back to this index.
+                Detach(c);
+                CreateStatic(c);
+                i--;
+                continue;
+            }
+            var body = c._staticBody!;
+            body.Position = PhysicsConvert.ToJitter(t.Position);
+            body.Orientation = PhysicsConvert.ToJitter(t.Rotation);
+            body.SetActivationState(false);
+            c._syncedVersion = t._poseVersion;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var t = rb.Transform;
+            if (t._poseVersion == rb._syncedVersion) continue;
+            var rot = t.Rotation;
+            var body = rb._body!;
+            body.Position = PhysicsConvert.ToJitter(t.Position + Vector3.Transform(rb._com, rot));
+            body.Orientation = PhysicsConvert.ToJitter(rot);
+            rb._syncedVersion = t._poseVersion;
+            rb._hasMoveTarget = false;
+        }
+    }
+
+    void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb._body!;
+            if (rb._hasMoveTarget)
+            {
+                // Kinematic moves become velocities for one step, so bodies resting on them are carried along.
+                rb._hasMoveTarget = false;
+                var rot = PhysicsConvert.FromJitter(body.Orientation);
+                var targetCom = rb._targetPosition + Vector3.Transform(rb._com, rb._targetRotation);
+                var v = (targetCom - PhysicsConvert.FromJitter(body.Position)) / dt;
+                var delta = rb._targetRotation * Quaternion.Conjugate(rot);
+                if (delta.W < 0) delta = -delta;
+                float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+                var w = Vector3.Zero;
+                if (sinHalf > 1e-7f)
+                {
+                    float angle = 2 * MathF.Atan2(sinHalf, delta.W);
+                    w = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+                }
+                body.Velocity = PhysicsConvert.ToJitter(v);
+                body.AngularVelocity = PhysicsConvert.ToJitter(w);
+                rb._moving = true;
+            }
+            else if (rb._moving)
+            {
+                rb._moving = false;
+                body.Velocity = default;
+                body.AngularVelocity = default;
+            }
+            if (rb._deltaV != Vector3.Zero || rb._deltaW != Vector3.Zero)
+            {
+                if (body.MotionType == MotionType.Dynamic)
+                {
+                    if (rb._deltaV != Vector3.Zero) body.Velocity = PhysicsConvert.ToJitter(PhysicsConvert.FromJitter(body.Velocity) + rb._deltaV);
+                    if (rb._deltaW != Vector3.Zero) body.AngularVelocity = PhysicsConvert.ToJitter(PhysicsConvert.FromJitter(body.AngularVelocity) + rb._deltaW);
+                }
+                rb._deltaV = rb._deltaW = Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>Copies moving bodies' poses to their transforms.</summary>
+    void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb._body!;
+            if (!body.IsActive) continue;
+            var t = rb.Transform;
+            var rot = PhysicsConvert.FromJitter(body.Orientation);
+            var pos = PhysicsConvert.FromJitter(body.Position) - Vector3.Transform(rb._com, rot);
+            t.SetPositionAndRotation(pos, rot);
+            // Reading the pose back refreshes the cache, so only a later change by game code bumps the version.
+            _ = t.LocalToWorld;
+            rb._syncedVersion = t._poseVersion;
+        }
+    }
+}
