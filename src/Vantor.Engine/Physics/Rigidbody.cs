@@ -91,7 +91,7 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's local space; by default the volume-weighted centre of the solid colliders.</summary>
     public Vector3 CenterOfMass
     {
-        get => _customCenterOfMass || _body == null ? _centerOfMass : Transform.InverseTransformPoint(WorldCenterOfMass) ;
+        get => _customCenterOfMass || _body == null ? _centerOfMass : Transform.InverseTransformPoint(WorldCenterOfMass);
         set { _centerOfMass = value; _customCenterOfMass = true; QueueRebuild(); }
     }
 
