@@ -38,9 +38,12 @@ public sealed class GameScene
         ModeScenery.BuildEditor(editor);
 
         var ui = new GameObject("UI");
+        if (ui.GetComponent<UiCanvas>() == null) ui.AddComponent<UiCanvas>();
         var screens = new List<MenuState>();
         Screens.Build(ui.Transform, screens);
+        Popups.Build(ui.Transform, screens);
         var curtain = Content.Curtain.Build(ui.Transform);
+        Popups.BuildOverCurtain(ui.Transform, screens);
 
         var menuGo = new GameObject("MainMenuController");
         var menu = menuGo.AddComponent<MainMenuController>(m =>
@@ -52,7 +55,8 @@ public sealed class GameScene
         var gmGo = new GameObject("GameManager") { Tag = "Scripts" };
         var gm = gmGo.AddComponent<GameManager>(g =>
         {
-            g.LoginTransport = options.Login;
+            g.HttpManager = options.Http;
+            g.LoginTransport = options.Login ?? options.Http;
             g.deviceId = options.DeviceId;
             g.localStore = options.Store ?? new MemoryLocalStore();
             g.RaceItems = [race];
@@ -62,6 +66,7 @@ public sealed class GameScene
             g.targetGarage = stand;
         });
         gmGo.AddComponent<StartFlow>(s => s.level = options.StartLevel);
+        if (!string.IsNullOrEmpty(options.PlayerName)) gmGo.AddComponent<AutoProfileName>(a => a.playerName = options.PlayerName);
 
         return new GameScene
         {

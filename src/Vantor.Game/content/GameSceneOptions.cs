@@ -3,7 +3,11 @@ namespace Vantor.Game.Content;
 /// <summary>What the scene needs from outside: how to log in and who the device is.</summary>
 public sealed class GameSceneOptions
 {
+    /// <summary>The server client; the login goes through it unless <see cref="Login"/> is given.</summary>
+    public HttpManager? Http;
     public ILoginTransport? Login;
+    /// <summary>On a device without a profile, type this name into the profile window and save it (scripted runs).</summary>
+    public string? PlayerName;
     public string DeviceId = "";
     /// <summary>The device's key-value store; a run-only one when not given.</summary>
     public Core.ILocalStore? Store;

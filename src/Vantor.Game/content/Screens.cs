@@ -28,7 +28,6 @@ public static class Screens
 
         foreach (var (state, name, what) in new[]
                  {
-                     (MainMenuState.CreateProfileWindow, "CreateProfileWindow", "placeholder.create_profile"),
                      (MainMenuState.LevelsWindow, "LevelsWindow", "placeholder.levels"),
                      (MainMenuState.Settings, "SettingsWindow", "placeholder.settings"),
                  })

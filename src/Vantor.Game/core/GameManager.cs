@@ -18,6 +18,8 @@ public sealed class GameManager : Behaviour
     /// <summary>The player's profile; the default one (id -1) until the first login answer replaces it whole.</summary>
     public Profile Profile = new();
 
+    /// <summary>The server client; every request runs as a task on this object.</summary>
+    public HttpManager? HttpManager;
     /// <summary>How the login request is sent; set by the code that builds the scene.</summary>
     public ILoginTransport? LoginTransport;
     /// <summary>Where the hand items are kept between runs.</summary>
@@ -47,6 +49,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
+        HttpManager?.Init(this);
         StartCoroutine(LoginTask());
     }
 

@@ -1,0 +1,92 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Vantor.Engine;
+
+namespace Vantor.Game.Core;
+
+/// <summary>
+/// The player's settings, kept as "settings.json" in the data directory; command-line flags override them for one
+/// run. A missing file is written with the defaults so there is something to edit; a damaged one is logged and the
+/// defaults serve.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Base URL of the game server; empty runs the server inside the game.</summary>
+    public string serverUrl = "";
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Reads the settings of <paramref name="dataDir"/>; never throws.</summary>
+    public static GameSettings Load(string dataDir)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path))
+        {
+            var fresh = new GameSettings();
+            fresh.Save(dataDir);
+            return fresh;
+        }
+        try
+        {
+            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            settings.serverUrl ??= "";
+            return settings;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Settings file {path} cannot be read ({e.Message}); using the defaults for this run.");
+            return new GameSettings();
+        }
+    }
+
+    /// <summary>Writes the settings atomically; a failure is logged and the game goes on.</summary>
+    public void Save(string dataDir)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings could not be written to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Checks a server base URL and returns it without a trailing slash; empty stays empty (the embedded server).
+    /// The device id is the player's credential, so plain http is only accepted for this machine (loopback);
+    /// any other server must be https.
+    /// </summary>
+    public static bool NormalizeServerUrl(string? url, out string normalized, out string? problem)
+    {
+        normalized = "";
+        problem = null;
+        url = url?.Trim() ?? "";
+        if (url.Length == 0) return true;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host) || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+        {
+            problem = $"'{url}' is not a server address (expected http(s)://host[:port])";
+            return false;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        {
+            problem = $"'{url}' would send the device id unencrypted; use https:// (plain http only for 127.0.0.1 or localhost)";
+            return false;
+        }
+        normalized = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        return true;
+    }
+}

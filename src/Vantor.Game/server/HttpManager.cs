@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Net;
+using System.Text;
+using Vantor.Engine;
+using Vantor.Game.Core;
+
+namespace Vantor.Game;
+
+/// <summary>
+/// The game's one client for its server: one operation per endpoint (HttpManager.Endpoints.cs), each posting a form
+/// and handing the answer text to a callback on the main loop. A failed request (no connection, or HTTP 400 and
+/// above) never reaches its callback; it opens the error window, whose retry posts the same request again.
+/// </summary>
+public sealed partial class HttpManager : ILoginTransport
+{
+    /// <summary>A transfer that has not finished by then counts as a lost connection, so the player can retry.</summary>
+    public static readonly TimeSpan TransferTimeout = TimeSpan.FromSeconds(60);
+    /// <summary>Answers are at most a level file or a list page; a larger body is a broken or hostile server.</summary>
+    public const int MaxAnswerBytes = 4 * 1024 * 1024;
+    const int LoggedAnswerLength = 300;
+
+    /// <summary>The game manager: every request task runs on it and stops with it.</summary>
+    public Behaviour? monoBehaviour;
+
+    /// <summary>Scheme, host, port (and any path prefix) of the game server, without a trailing slash.</summary>
+    public string BaseUrl { get; }
+
+    readonly string _deviceId;
+    readonly HttpClient _client;
+    int _inFlight;
+
+    /// <summary>Requests posted whose answer has not been handled yet.</summary>
+    public int InFlight => _inFlight;
+
+    /// <param name="baseUrl">The server's base address (see <see cref="GameSettings.NormalizeServerUrl"/>).</param>
+    /// <param name="deviceId">The device's unique identifier, posted last on every request.</param>
+    /// <param name="handler">The HTTP stack to send through; the default is a plain socket handler.</param>
+    public HttpManager(string baseUrl, string deviceId, HttpMessageHandler? handler = null)
+    {
+        BaseUrl = baseUrl.TrimEnd('/');
+        _deviceId = deviceId ?? "";
+        handler ??= new SocketsHttpHandler
+        {
+            ConnectTimeout = TimeSpan.FromSeconds(10),
+            // The embedded server is on loopback; a desktop proxy setting must not route the game through itself.
+            UseProxy = !IsLoopback(BaseUrl),
+            AllowAutoRedirect = false,
+        };
+        _client = new HttpClient(handler) { Timeout = TransferTimeout, MaxResponseContentBufferSize = MaxAnswerBytes };
+    }
+
+    /// <summary>Sets the behaviour the request tasks run on.</summary>
+    public void Init(Behaviour owner) => monoBehaviour = owner;
+
+    /// <summary>The full address of an endpoint path such as <see cref="LOGIN_URL"/>.</summary>
+    public string Url(string path) => BaseUrl + path;
+
+    /// <summary>Starts the request task for <paramref name="url"/> on the owner; <paramref name="response"/> may be null.</summary>
+    public void Request(string url, RequestForm form, Action<string>? response)
+    {
+        var owner = monoBehaviour;
+        if (owner == null || owner.GameObject == null || !owner.GameObject.IsLive)
+        {
+            Log.Error($"Request to {PathOf(url)} dropped: the server client has no live owner to run it on.");
+            return;
+        }
+        owner.StartCoroutine(RequestTask(url, form, response));
+    }
+
+    IEnumerator RequestTask(string url, RequestForm form, Action<string>? response)
+    {
+        var path = PathOf(url);
+        Log.Info($"POST {path} {form.Describe()}");
+        _inFlight++;
+        var transfer = SendAsync(url, form.Encode());
+        yield return new WaitForTask(transfer);
+        _inFlight--;
+
+        var answer = transfer.Result;
+        if (answer.Error != null)
+        {
+            Log.Error($"{path} failed: {answer.Error}");
+            OpenErrorWindow(url, form, response, answer);
+            yield break;
+        }
+        Log.Info($"{path} answered: {Preview(answer.Text)}");
+        if (response == null) yield break;
+        try { response(answer.Text); }
+        catch (Exception e) { Log.Error($"Handling the answer of {path} failed: {e}"); }
+    }
+
+    /// <summary>The outcome of one transfer; never throws, whatever the network does.</summary>
+    async Task<Answer> SendAsync(string url, string body)
+    {
+        try
+        {
+            using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
+            using var reply = await _client.PostAsync(url, content).ConfigureAwait(false);
+            var text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
+            int status = (int)reply.StatusCode;
+            if (status >= 400) return new Answer(text, status, $"HTTP {status} {Preview(text)}");
+            return new Answer(text, status, null);
+        }
+        catch (TaskCanceledException)
+        {
+            return new Answer("", 0, $"no answer within {TransferTimeout.TotalSeconds:0} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return new Answer("", (int?)e.StatusCode ?? 0, e.InnerException != null ? $"{e.Message} ({e.InnerException.Message})" : e.Message);
+        }
+        catch (Exception e)
+        {
+            return new Answer("", 0, $"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    readonly record struct Answer(string Text, int Status, string? Error);
+
+    /// <summary>
+    /// Shows the error window and arms its retry with this request. A failure while the window is already on top
+    /// takes over the retry without stacking a second window, so one retry always closes it.
+    /// </summary>
+    void OpenErrorWindow(string url, RequestForm form, Action<string>? response, Answer answer)
+    {
+        var menu = MainMenuController.Instance;
+        if (menu == null)
+        {
+            Log.Error("No screen controller to show the server error window on; the request is dropped.");
+            return;
+        }
+        if (menu.CurrentState != MainMenuState.HttpErrorWindow) menu.ChangeState(MainMenuState.HttpErrorWindow, true, false);
+        if (menu.GetInformer(MainMenuState.HttpErrorWindow) is not HttpErrorControll window)
+        {
+            Log.Error("The server error window is missing; the request cannot be retried.");
+            return;
+        }
+        window.SetReason(answer.Status switch
+        {
+            >= 400 => HttpErrorControll.Reason.Refused,
+            > 0 => HttpErrorControll.Reason.BadAnswer,
+            _ => HttpErrorControll.Reason.NoConnection,
+        }, answer.Status);
+        window.OnClick = () =>
+        {
+            Request(url, form, response);
+            MainMenuController.Instance?.Back();
+        };
+    }
+
+    /// <summary>
+    /// Reads a decimal whole-number answer. Anything else is logged as an error and gives false, so the caller can
+    /// leave the game as it was.
+    /// </summary>
+    public static bool TryReadNumber(string answer, string what, out int value)
+    {
+        if (int.TryParse(answer.AsSpan().Trim(), System.Globalization.NumberStyles.AllowLeadingSign,
+                System.Globalization.CultureInfo.InvariantCulture, out value)) return true;
+        Log.Error($"The answer for {what} is not a number: \"{Preview(answer)}\"; nothing changes.");
+        return false;
+    }
+
+    static string PathOf(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.AbsolutePath : url;
+
+    internal static string Preview(string text)
+    {
+        text ??= "";
+        var oneLine = text.Length <= LoggedAnswerLength ? text : text[..LoggedAnswerLength] + $"...({text.Length} chars)";
+        return oneLine.ReplaceLineEndings(" ");
+    }
+
+    static bool IsLoopback(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) &&
+        (u.IsLoopback || (IPAddress.TryParse(u.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip)));
+}

@@ -1,0 +1,57 @@
+using Vantor.Engine;
+
+namespace Vantor.Game.Tests.Server;
+
+public sealed class EmbeddedServerTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("vantor-embedded-").FullName;
+
+    public EmbeddedServerTests() => Log.ToConsole = false;
+
+    [Fact]
+    public async Task Serves_on_loopback_keeps_its_database_in_the_data_directory_and_refuses_a_second_copy()
+    {
+        using var http = new HttpClient();
+        var first = EmbeddedServer.Start(_dir, out var problem);
+        Assert.Null(problem);
+        Assert.NotNull(first);
+        using (first)
+        {
+            Assert.StartsWith("http://127.0.0.1:", first.BaseUrl);
+            Assert.Equal("ok", await http.GetStringAsync(first.BaseUrl + "/health"));
+            Assert.Equal(_dir, Path.GetDirectoryName(first.DatabasePath));
+            Assert.True(File.Exists(first.DatabasePath));
+            var saved = await http.PostAsync(first.BaseUrl + HttpManager.SAVE_PROFILE_URL,
+                new FormUrlEncodedContent([new("name", "Keeper"), new("deviceId", "dev-a")]));
+            Assert.Equal("ok", await saved.Content.ReadAsStringAsync());
+
+            // A second copy of the game on the same directory must not open the same database.
+            var second = EmbeddedServer.Start(_dir, out var refusal);
+            Assert.Null(second);
+            Assert.Contains(_dir, refusal);
+            Assert.Contains("--data-dir", refusal);
+        }
+
+        // Once the first copy is gone the directory is free again, with its data.
+        using var again = EmbeddedServer.Start(_dir, out problem);
+        Assert.Null(problem);
+        var login = await http.PostAsync(again!.BaseUrl + HttpManager.LOGIN_URL, new FormUrlEncodedContent([new("deviceId", "dev-a")]));
+        Assert.Contains("\"name\":\"Keeper\"", await login.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public void A_directory_that_cannot_hold_the_database_is_refused_with_the_reason()
+    {
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var server = EmbeddedServer.Start(Path.Combine(blocker, "sub"), out var problem);
+        Assert.Null(server);
+        Assert.False(string.IsNullOrEmpty(problem));
+    }
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
