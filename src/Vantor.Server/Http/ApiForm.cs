@@ -12,11 +12,29 @@ internal sealed class ApiForm
 
     private ApiForm(IFormCollection form) => _form = form;
 
+    /// <summary>
+    /// Reads and drops a moderately oversized body before refusing it: answering while the client is still sending
+    /// makes the connection reset under it, and it would see a transport error instead of the 400 and its reason.
+    /// Bodies far beyond the limit are not worth reading; their connection is simply closed.
+    /// </summary>
+    private static async Task DrainAsync(HttpContext ctx, GameServerOptions options)
+    {
+        long length = ctx.Request.ContentLength ?? 0;
+        if (length > 8L * options.MaxBodyBytes) return;
+        if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+            size.MaxRequestBodySize = length;
+        try { await ctx.Request.Body.CopyToAsync(Stream.Null, ctx.RequestAborted); }
+        catch (Exception e) when (e is IOException or BadHttpRequestException or OperationCanceledException) { }
+    }
+
     public static async Task<ApiForm> ReadAsync(HttpContext ctx, GameServerOptions options)
     {
         var request = ctx.Request;
         if (request.ContentLength > options.MaxBodyBytes)
+        {
+            await DrainAsync(ctx, options);
             throw ApiError.BadInput($"body too large (limit {options.MaxBodyBytes} bytes)");
+        }
         if (!request.HasFormContentType)
             throw ApiError.BadInput("expected a form (application/x-www-form-urlencoded)");
         // Chunked bodies carry no length up front: cap the stream itself as well.
