@@ -15,6 +15,8 @@ public class UiButton : UiPanel
     public Color? HoverColor;
     public Color? PressedColor;
     public Color? DisabledColor;
+    /// <summary>Keeps the caption's outline a dark shade of the face and dims it while disabled.</summary>
+    public bool TintCaption = true;
 
     [field: NonSerialized] public event Action? Clicked;
     [field: NonSerialized] public event Action<UiPointerEvent>? Pressed;
@@ -83,7 +85,11 @@ public class UiButton : UiPanel
         _hoverT += ((IsHovered && Interactable ? 1 : 0) - _hoverT) * k;
         _pressT += ((IsPressed && IsHovered ? 1 : 0) - _pressT) * k;
         var label = Label;
-        if (label != null) label.Alpha = Interactable ? 1f : 0.65f;
+        if (label != null && TintCaption)
+        {
+            label.Alpha = Interactable ? 1f : 0.75f;
+            label.OutlineColor = UiTheme.Shade(FaceColor(), -0.55f).WithAlpha(0.9f);
+        }
     }
 
     internal override void Draw(UiDrawContext ctx)

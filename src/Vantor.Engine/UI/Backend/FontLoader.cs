@@ -23,10 +23,16 @@ internal static unsafe class FontLoader
         GlyphInfo* glyphs;
         try
         {
+            // Raylib warns about every glyph taller than the nominal size (accented capitals); that is expected here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             fixed (int* cps = codepoints)
                 glyphs = Raylib.LoadFontData(data, size, baseSize, cps, codepoints.Length, FontType.Default);
         }
-        finally { Raylib.UnloadFileData(data); }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.UnloadFileData(data);
+        }
         if (glyphs == null)
         {
             Log.Error($"Font '{path}' is not a TrueType font Raylib can read.");
