@@ -62,8 +62,10 @@ public sealed class WindowedHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
-                foreach (var layer in scene.DrawLayers)
+                var layers = scene.DrawLayers;
+                for (int i = 0; i < layers.Count; i++) // indexed: the interface's enumerator would allocate each frame
                 {
+                    var layer = layers[i];
                     try { layer.Draw(scene, w, h); }
                     catch (Exception e) { Log.Error($"Drawing {layer.GetType().Name} failed: {e}"); }
                 }
