@@ -6,9 +6,13 @@ namespace Vantor.Game.Content;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery]";
 
     public string? DataDir;
+    /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
+    public string? Server;
+    /// <summary>On a device without a profile, create it with this name through the profile window.</summary>
+    public string? Player;
     /// <summary>Log in from a canned profile with this name instead of a server; the empty name plays a new device.</summary>
     public string? Offline;
     public int? Level;
@@ -43,6 +47,8 @@ public sealed class GameArgs
             switch (flag)
             {
                 case "--data-dir": a.DataDir = Value(); break;
+                case "--server": a.Server = Value(); break;
+                case "--player": a.Player = Value(); break;
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;

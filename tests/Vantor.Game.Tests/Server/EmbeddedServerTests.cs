@@ -49,6 +49,37 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.False(string.IsNullOrEmpty(problem));
     }
 
+    [Fact]
+    public void Link_uses_the_flag_then_the_settings_then_the_embedded_server()
+    {
+        using (var own = ServerLink.Open(_dir, "dev", null, out var problem))
+        {
+            Assert.Null(problem);
+            Assert.NotNull(own!.Embedded);
+            Assert.Equal(own.Embedded.BaseUrl, own.Http.BaseUrl);
+        }
+
+        using (var flagged = ServerLink.Open(_dir, "dev", "http://127.0.0.1:5999/", out _))
+        {
+            Assert.Null(flagged!.Embedded);
+            Assert.Equal("http://127.0.0.1:5999", flagged.Http.BaseUrl);
+        }
+
+        File.WriteAllText(Path.Combine(_dir, Vantor.Game.Core.GameSettings.FileName), "{\"serverUrl\": \"https://vantor.example.com/\"}");
+        using (var set = ServerLink.Open(_dir, "dev", null, out _))
+        {
+            Assert.Null(set!.Embedded);
+            Assert.Equal("https://vantor.example.com", set.Http.BaseUrl);
+        }
+
+        // A bad flag stops the run with the reason; a bad setting is logged and the game's own server serves.
+        Assert.Null(ServerLink.Open(_dir, "dev", "http://vantor.example.com", out var refusal));
+        Assert.Contains("https", refusal);
+        File.WriteAllText(Path.Combine(_dir, Vantor.Game.Core.GameSettings.FileName), "{\"serverUrl\": \"vantor.example.com\"}");
+        using var fallback = ServerLink.Open(_dir, "dev", null, out _);
+        Assert.NotNull(fallback!.Embedded);
+    }
+
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

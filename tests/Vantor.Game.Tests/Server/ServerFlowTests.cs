@@ -199,6 +199,8 @@ public sealed class ServerFlowTests
         f.Settle();
         Assert.True(HttpManager.TryReadNumber(answers["SaveLevel"], "SaveLevel", out int id) && id > 0, answers.GetValueOrDefault("SaveLevel"));
         h.EditLevel(id, level, "Loop 2", Keep("EditLevel"));
+        // Requests in flight together may be answered in any order; the list below must see the edit.
+        f.Settle();
         h.GetLevel(id, Keep("GetLevel"));
         h.SetLikeLevel(id, me, Keep("SetLikeLevel"));
         h.SetDisLikeLevel(id, me, Keep("SetDisLikeLevel"));

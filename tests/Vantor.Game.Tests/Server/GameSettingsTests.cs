@@ -1,0 +1,56 @@
+using Vantor.Game.Content;
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Tests.Server;
+
+public sealed class GameSettingsTests
+{
+    [Theory]
+    [InlineData("", true, "")]
+    [InlineData("  ", true, "")]
+    [InlineData("http://127.0.0.1:5080/", true, "http://127.0.0.1:5080")]
+    [InlineData("http://localhost:5080", true, "http://localhost:5080")]
+    [InlineData("http://[::1]:5080", true, "http://[::1]:5080")]
+    [InlineData("https://vantor.example.com", true, "https://vantor.example.com")]
+    [InlineData("https://vantor.example.com/game/", true, "https://vantor.example.com/game")]
+    [InlineData("http://vantor.example.com", false, "")]
+    [InlineData("ftp://127.0.0.1", false, "")]
+    [InlineData("127.0.0.1:5080", false, "")]
+    [InlineData("not a url", false, "")]
+    [InlineData("https://user:secret@vantor.example.com", false, "")]
+    [InlineData("https://vantor.example.com/?x=1", false, "")]
+    public void Server_urls_are_checked_and_normalised(string url, bool ok, string expected)
+    {
+        Assert.Equal(ok, GameSettings.NormalizeServerUrl(url, out var normalized, out var problem));
+        Assert.Equal(expected, normalized);
+        Assert.Equal(ok, problem == null);
+    }
+
+    [Fact]
+    public void Settings_file_is_written_with_defaults_read_back_and_survives_damage()
+    {
+        var dir = Directory.CreateTempSubdirectory("vantor-settings-").FullName;
+        try
+        {
+            Assert.Equal("", GameSettings.Load(dir).serverUrl);
+            Assert.True(File.Exists(Path.Combine(dir, GameSettings.FileName)));
+
+            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), "{ \"serverUrl\": \"https://vantor.example.com\", \"future\": 1 }");
+            Assert.Equal("https://vantor.example.com", GameSettings.Load(dir).serverUrl);
+
+            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), "{ not json");
+            Assert.Equal("", GameSettings.Load(dir).serverUrl);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Server_and_player_flags_are_read()
+    {
+        var a = GameArgs.Parse(["--server", "https://vantor.example.com", "--player", "Ира", "--level", "3"]);
+        Assert.Null(a.Error);
+        Assert.Equal(("https://vantor.example.com", "Ира", 3), (a.Server, a.Player, a.Level));
+        Assert.NotNull(GameArgs.Parse(["--server"]).Error);
+        Assert.NotNull(GameArgs.Parse(["--player"]).Error);
+    }
+}
