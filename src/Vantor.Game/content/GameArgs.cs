@@ -48,7 +48,11 @@ public sealed class GameArgs
             {
                 case "--data-dir": a.DataDir = Value(); break;
                 case "--server": a.Server = Value(); break;
-                case "--player": a.Player = Value(); break;
+                case "--player":
+                    a.Player = Value();
+                    if (a.Player != null && a.Player.Trim().Length is < Core.CreateProfileWindowControll.MinNameLength or > Core.CreateProfileWindowControll.MaxNameLength)
+                        a.Error = $"--player needs a name of {Core.CreateProfileWindowControll.MinNameLength} to {Core.CreateProfileWindowControll.MaxNameLength} characters, not '{a.Player}'";
+                    break;
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;

@@ -52,5 +52,7 @@ public sealed class GameSettingsTests
         Assert.Equal(("https://vantor.example.com", "Ира", 3), (a.Server, a.Player, a.Level));
         Assert.NotNull(GameArgs.Parse(["--server"]).Error);
         Assert.NotNull(GameArgs.Parse(["--player"]).Error);
+        Assert.NotNull(GameArgs.Parse(["--player", " Jo "]).Error);
+        Assert.NotNull(GameArgs.Parse(["--player", new string('x', 33)]).Error);
     }
 }

@@ -21,6 +21,7 @@ public sealed class AutoProfileName : Behaviour
         // Wait for the window to finish popping up, as a player would.
         if (window.tweenScale is { IsPlaying: true }) return;
         _done = true;
+        Enabled = false;
         if (window.Input == null)
         {
             Log.Error("--player: the profile window has no name field.");
