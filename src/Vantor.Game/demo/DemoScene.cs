@@ -5,7 +5,7 @@ namespace Vantor.Game.Demo;
 
 /// <summary>
 /// The showcase scene the executable runs until the game's own scene takes over: a stunt yard with a looping road,
-/// ramps, crates, a striped tower and trees under a sky with fog, seen from a slowly orbiting camera.
+/// ramps, crates, a striped tower and trees under a sky with fog, seen from a slowly orbiting camera, with a small greeting panel on top.
 /// </summary>
 public static class DemoScene
 {
@@ -17,6 +17,13 @@ public static class DemoScene
     static readonly Color Steel = new(0.62f, 0.66f, 0.7f);
 
     public static void Build(Scene scene)
+    {
+        var orbit = BuildWorld(scene);
+        DemoUi.Build(scene, orbit);
+    }
+
+    /// <summary>The 3D part alone; returns the camera's orbit.</summary>
+    public static OrbitCamera BuildWorld(Scene scene)
     {
         scene.MakeActive();
         scene.AddDrawLayer(new SceneRenderer());
@@ -32,7 +39,7 @@ public static class DemoScene
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 700f; });
-        cam.AddComponent<OrbitCamera>(o => o.Target = new Vector3(0, 0, 6));
+        return cam.AddComponent<OrbitCamera>(o => o.Target = new Vector3(0, 0, 6));
     }
 
     static void Light(RenderSettings s)

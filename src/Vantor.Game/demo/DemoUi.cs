@@ -1,0 +1,34 @@
+using Vantor.Engine;
+
+namespace Vantor.Game.Demo;
+
+/// <summary>The demo's panel: a greeting in English and in Russian, and a button that stops and restarts the camera.</summary>
+public static class DemoUi
+{
+    public const string EnglishText = "Welcome to the stunt yard!";
+    public const string RussianText = "Добро пожаловать на трюковую площадку!";
+
+    public static UiCanvas Build(Scene scene, OrbitCamera orbit)
+    {
+        var canvas = Ui.Canvas(scene, "DemoCanvas");
+        var panel = Ui.Panel(canvas, "Panel", 560, 268).Anchor(UiAnchor.TopRight).At(-32, 32);
+
+        var title = Ui.Text(panel, "Title", "VANTOR", 44).Anchor(UiAnchor.Top).At(0, 18).Sized(500, 60);
+        title.Color = UiTheme.Warning;
+        title.OutlineWidth = 3;
+
+        var english = Ui.Text(panel, "English", EnglishText, 28).Anchor(UiAnchor.Top).At(0, 84).Sized(520, 40);
+        english.MinFontSize = 18;
+        var russian = Ui.Text(panel, "Russian", RussianText, 26).Anchor(UiAnchor.Top).At(0, 126).Sized(520, 40);
+        russian.MinFontSize = 16;
+        russian.Color = UiTheme.TextMuted;
+
+        UiButton? button = null;
+        button = Ui.Button(panel, "Orbit", "Stop camera", () =>
+        {
+            orbit.Enabled = !orbit.Enabled;
+            if (button?.Label is { } caption) caption.Text = orbit.Enabled ? "Stop camera" : "Move camera";
+        }).Anchor(UiAnchor.Bottom).At(0, -22).Sized(300, 76);
+        return canvas;
+    }
+}
