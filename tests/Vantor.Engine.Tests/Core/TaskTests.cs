@@ -34,7 +34,7 @@ public class TaskTests
     }
 
     [Fact]
-    public void Tasks_resume_between_Update_and_LateUpdate_or_after_drawing_for_end_of_frame()
+    public async Task Tasks_resume_between_Update_and_LateUpdate_or_after_drawing_for_end_of_frame()
     {
         var (host, runner) = Setup();
         using var _ = host;
@@ -53,7 +53,7 @@ public class TaskTests
         host.RunFrames(2);
         Assert.DoesNotContain(j, e => e.StartsWith("transfer"));
         // Completed on another thread: the task still resumes on the main loop, in the next frame's task phase.
-        Task.Run(() => transfer.SetResult(7)).Wait();
+        await Task.Run(() => transfer.SetResult(7));
         host.RunFrame();
         Assert.Equal("transfer=7@6", j[^2]);
         Assert.Equal("Late6", j[^1]);
