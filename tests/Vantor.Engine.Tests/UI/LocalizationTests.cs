@@ -16,7 +16,15 @@ public sealed class LocalizationTests : UiTestScene
         var keys = Directory.GetFiles(dir, "*.json")
             .Select(f => (file: Path.GetFileName(f), keys: JsonDocument.Parse(File.ReadAllText(f)).RootElement.EnumerateObject().Select(p => p.Name).Order().ToArray()))
             .ToArray();
-        foreach (var (file, k) in keys) Assert.True(keys[0].keys.SequenceEqual(k), $"{file} has different keys from {keys[0].file}");
+        // English texts double as keys and show themselves, so the English table may leave them out; every other
+        // table must cover the English keys and agree with the other translations.
+        var english = keys.Single(t => t.file == "English.json");
+        var others = keys.Where(t => t.file != "English.json").ToArray();
+        foreach (var (file, k) in others)
+        {
+            Assert.True(english.keys.Except(k).ToArray() is [], $"{file} lacks {string.Join(", ", english.keys.Except(k))}");
+            Assert.True(others[0].keys.SequenceEqual(k), $"{file} has different keys from {others[0].file}");
+        }
     }
 
     [Theory]
