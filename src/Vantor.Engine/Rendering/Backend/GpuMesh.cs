@@ -10,7 +10,7 @@ namespace Vantor.Engine;
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
-    const int MaxChunkVertices = ushort.MaxValue;
+    const int MaxChunkVertices = MeshChunks.MaxVertices;
 
     public RlMesh[] Chunks = [];
     /// <summary>The mesh could not be uploaded at this version (the reason was logged once).</summary>
@@ -54,49 +54,21 @@ internal sealed unsafe class GpuMesh
 
     void Upload(Mesh mesh)
     {
-        int n = mesh.Positions.Length;
-        if (n <= MaxChunkVertices)
+        if (mesh.Positions.Length <= MaxChunkVertices)
         {
             Chunks = [UploadWhole(mesh)];
             return;
         }
-        // Split by triangles: each chunk takes triangles until their vertices would not fit in 16-bit indices.
-        var chunks = new List<RlMesh>();
-        var remap = new int[n];
-        Array.Fill(remap, -1);
-        var used = new List<int>(MaxChunkVertices);
-        var local = new List<int>();
-        var indices = mesh.Indices;
-        for (int t = 0; t < indices.Length; t += 3)
-        {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++) if (remap[indices[t + k]] < 0) fresh++;
-            if (used.Count + fresh > MaxChunkVertices) Flush();
-            for (int k = 0; k < 3; k++)
-            {
-                int v = indices[t + k];
-                if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
-                local.Add(remap[v]);
-            }
-        }
-        Flush();
-        Chunks = chunks.ToArray();
-
-        void Flush()
-        {
-            if (local.Count == 0) return;
-            chunks.Add(UploadChunk(mesh, used, local));
-            foreach (var v in used) remap[v] = -1;
-            used.Clear();
-            local.Clear();
-        }
+        var parts = MeshChunks.Split(mesh.Indices, mesh.Positions.Length, MaxChunkVertices);
+        Chunks = new RlMesh[parts.Count];
+        for (int i = 0; i < parts.Count; i++) Chunks[i] = UploadChunk(mesh, parts[i]);
     }
 
-    static RlMesh UploadChunk(Mesh mesh, List<int> vertices, List<int> indices)
+    static RlMesh UploadChunk(Mesh mesh, MeshChunks.Chunk chunk)
     {
-        var rl = Allocate(vertices.Count, indices.Count, mesh.UVs != null);
-        for (int i = 0; i < vertices.Count; i++) WriteVertex(ref rl, i, mesh, vertices[i]);
-        for (int i = 0; i < indices.Count; i++) rl.Indices[i] = (ushort)indices[i];
+        var rl = Allocate(chunk.Vertices.Length, chunk.Indices.Length, mesh.UVs != null);
+        for (int i = 0; i < chunk.Vertices.Length; i++) WriteVertex(ref rl, i, mesh, chunk.Vertices[i]);
+        for (int i = 0; i < chunk.Indices.Length; i++) rl.Indices[i] = chunk.Indices[i];
         return Finish(rl);
     }
 
