@@ -17,6 +17,24 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
+    static readonly AsyncLocal<LogCapture?> _capture = new();
+
+    /// <summary>
+    /// Collects the lines logged from the calling flow (and work it starts) until disposed; unlike
+    /// <see cref="Written"/> it does not see other tests running in parallel.
+    /// </summary>
+    public static LogCapture BeginCapture()
+    {
+        var capture = new LogCapture(_capture.Value);
+        _capture.Value = capture;
+        return capture;
+    }
+
+    internal static void EndCapture(LogCapture capture)
+    {
+        if (_capture.Value == capture) _capture.Value = capture.Outer;
+    }
+
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -55,8 +73,24 @@ public static class Log
             try { _file?.WriteLine(line); }
             catch (IOException) { /* a full disk must not take the game down */ }
         }
+        for (var c = _capture.Value; c != null; c = c.Outer) c.Add(level, message);
         Written?.Invoke(level, message);
     }
+}
+
+/// <summary>Lines logged in one flow; see <see cref="Log.BeginCapture"/>.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly List<(LogLevel level, string message)> _lines = new();
+    internal readonly LogCapture? Outer;
+    internal LogCapture(LogCapture? outer) => Outer = outer;
+
+    internal void Add(LogLevel level, string message) { lock (_lines) _lines.Add((level, message)); }
+
+    public IReadOnlyList<string> Errors { get { lock (_lines) return _lines.Where(l => l.level == LogLevel.Error).Select(l => l.message).ToArray(); } }
+    public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.Select(l => l.message).ToArray(); } }
+
+    public void Dispose() => Log.EndCapture(this);
 }
 
 public enum LogLevel { Info, Error }

@@ -7,23 +7,15 @@ namespace Vantor.Game.Tests.Demo;
 public sealed class DemoSceneTests : IDisposable
 {
     readonly HeadlessHost _host = new();
-    readonly List<string> _errors = new();
 
     public DemoSceneTests()
     {
         Log.ToConsole = false;
-        Log.Written += Capture;
         DemoScene.Build(_host.Scene);
-    }
-
-    void Capture(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error) lock (_errors) _errors.Add(message);
     }
 
     public void Dispose()
     {
-        Log.Written -= Capture;
         _host.Dispose();
     }
 
@@ -33,16 +25,18 @@ public sealed class DemoSceneTests : IDisposable
     [Fact]
     public void The_panel_greets_in_English_and_Russian()
     {
+        using var log = Log.BeginCapture();
         _host.RunFrames(2);
         Assert.Equal(DemoUi.EnglishText, Widget<UiLabel>("English").Text);
         var russian = Widget<UiLabel>("Russian").Text;
         Assert.Contains(russian, c => c is >= 'А' and <= 'я');
-        Assert.Empty(_errors);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
     public void The_camera_orbits_the_yard_and_keeps_it_in_view()
     {
+        using var log = Log.BeginCapture();
         var camera = Camera.Main;
         Assert.NotNull(camera);
         var start = camera.Transform.Position;
@@ -57,7 +51,7 @@ public sealed class DemoSceneTests : IDisposable
         }
         Assert.True(Vector3.Distance(start, camera.Transform.Position) > 5, "the camera did not move");
         Assert.True(Vector3.Distance(tower, camera.Transform.Position) > 10, "the camera flew into the tower");
-        Assert.Empty(_errors);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
