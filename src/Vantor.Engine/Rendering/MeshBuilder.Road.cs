@@ -46,11 +46,13 @@ public sealed partial class MeshBuilder
             if (i > 0) distance[i] = distance[i - 1] + Vector3.Distance(centre[i], centre[i - 1]);
         }
 
+        var stations = Stations(centre, right, up, distance, style);
         var profile = Profile(style);
         float width = MathF.Max(style.Width, 0.01f);
-        for (int i = 0; i + 1 < n; i++)
+        for (int i = 0; i + 1 < stations.Count; i++)
         {
-            float mid = (distance[i] + distance[i + 1]) * 0.5f;
+            Station s0 = stations[i], s1 = stations[i + 1];
+            float mid = (s0.Distance + s1.Distance) * 0.5f;
             bool dashOn = style.DashLength <= 0 || ((int)(mid / style.DashLength) & 1) == 0;
             bool curbA = style.CurbStripeLength <= 0 || ((int)(mid / style.CurbStripeLength) & 1) == 0;
             foreach (var edge in profile)
@@ -66,18 +68,62 @@ public sealed partial class MeshBuilder
                 // The front of a swept edge is its direction turned a quarter left in the (right, up) plane.
                 var d = edge.To - edge.From;
                 var side = new Vector2(-d.Y, d.X);
-                Vector3 Point(int k, Vector2 p) => centre[k] + right[k] * p.X + up[k] * p.Y;
-                Vector3 Normal(int k) => Vector3.Normalize(right[k] * side.X + up[k] * side.Y);
-                Vector2 Uv(int k, Vector2 p) => new(p.X / width + 0.5f, distance[k] / width);
-                int a = AddVertex(Point(i, edge.From), Normal(i), color, Uv(i, edge.From));
-                AddVertex(Point(i, edge.To), Normal(i), color, Uv(i, edge.To));
-                AddVertex(Point(i + 1, edge.To), Normal(i + 1), color, Uv(i + 1, edge.To));
-                AddVertex(Point(i + 1, edge.From), Normal(i + 1), color, Uv(i + 1, edge.From));
+                int a = AddVertex(s0.At(edge.From), s0.Normal(side), color, s0.Uv(edge.From, width));
+                AddVertex(s0.At(edge.To), s0.Normal(side), color, s0.Uv(edge.To, width));
+                AddVertex(s1.At(edge.To), s1.Normal(side), color, s1.Uv(edge.To, width));
+                AddVertex(s1.At(edge.From), s1.Normal(side), color, s1.Uv(edge.From, width));
                 AddTriangleIndices(a, a + 1, a + 2);
                 AddTriangleIndices(a, a + 2, a + 3);
             }
         }
         return this;
+    }
+
+    readonly record struct Station(Vector3 Centre, Vector3 Right, Vector3 Up, float Distance)
+    {
+        public Vector3 At(Vector2 p) => Centre + Right * p.X + Up * p.Y;
+        public Vector3 Normal(Vector2 side) => Vector3.Normalize(Right * side.X + Up * side.Y);
+        public Vector2 Uv(Vector2 p, float width) => new(p.X / width + 0.5f, Distance / width);
+    }
+
+    /// <summary>
+    /// The given points, plus extra cuts wherever a dash or a curb stripe starts or ends inside a segment, so the
+    /// paint changes exactly there however coarsely the curve was sampled (a straight road may be just two points).
+    /// </summary>
+    static List<Station> Stations(IReadOnlyList<Vector3> centre, Vector3[] right, Vector3[] up, float[] distance, RoadStyle style)
+    {
+        const int MaxStations = 1_000_000;
+        var list = new List<Station>(centre.Count);
+        var cuts = new List<float>();
+        for (int i = 0; i < centre.Count; i++)
+        {
+            list.Add(new Station(centre[i], right[i], up[i], distance[i]));
+            if (i + 1 == centre.Count) break;
+            float d0 = distance[i], d1 = distance[i + 1], length = d1 - d0;
+            if (length <= 1e-4f) continue;
+            cuts.Clear();
+            if (style.CentreLineWidth > 0) AddCuts(cuts, d0, d1, style.DashLength);
+            if (style.CurbWidth > 0) AddCuts(cuts, d0, d1, style.CurbStripeLength);
+            cuts.Sort();
+            float last = d0;
+            foreach (var cut in cuts)
+            {
+                if (cut - last < 1e-3f || d1 - cut < 1e-3f || list.Count >= MaxStations) continue;
+                float t = (cut - d0) / length;
+                list.Add(new Station(Vector3.Lerp(centre[i], centre[i + 1], t),
+                    Vector3.Normalize(Vector3.Lerp(right[i], right[i + 1], t)),
+                    Vector3.Normalize(Vector3.Lerp(up[i], up[i + 1], t)), cut));
+                last = cut;
+            }
+        }
+        return list;
+    }
+
+    static void AddCuts(List<float> cuts, float from, float to, float every)
+    {
+        // Stripes finer than 5 cm would only multiply vertices.
+        if (every < 0.05f) return;
+        for (float k = MathF.Floor(from / every) + 1; k * every < to; k++) cuts.Add(k * every);
     }
 
     /// <summary>The road's cross-section as edges in (right, up), each with its front to its left.</summary>

@@ -191,6 +191,12 @@ public class MeshBuilderTests
         var painted = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Colors[i] == style.CentreLine)
             .Select(i => (int)MathF.Floor(mesh.Positions[i].Z + 0.5f)).Distinct().Order().ToArray();
         Assert.Equal([0, 1, 2, 3, 6, 7, 8, 9], painted);
+
+        // The same road given as its two ends is cut at the dash ends and painted the same.
+        var twoPoints = MeshBuilder.Road([new Vector3(0, 0, 0), new Vector3(0, 0, 10)], null, style);
+        var paintedZ = Enumerable.Range(0, twoPoints.VertexCount).Where(i => twoPoints.Colors[i] == style.CentreLine)
+            .Select(i => twoPoints.Positions[i].Z).Distinct().Order().ToArray();
+        Assert.Equal([0f, 3f, 6f, 9f], paintedZ.Select(z => MathF.Round(z, 3)));
     }
 
     [Fact]
