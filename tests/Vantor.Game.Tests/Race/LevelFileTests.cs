@@ -128,16 +128,13 @@ public class LevelFileTests
         var level = Fixture();
         var lines = level.lines;
         var points = level.spawnPoints;
-        var errors = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
-        Log.Written += OnLog;
-        try { Assert.False(level.Load(text)); }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture();
+        Assert.False(level.Load(text));
 
         Assert.Same(lines, level.lines);
         Assert.Same(points, level.spawnPoints);
         Assert.Equal(3, level.lines[0].segments.Count);
-        Assert.Contains(errors, e => e.StartsWith("level file could not be read"));
+        Assert.Contains(log.Errors, e => e.StartsWith("level file could not be read"));
     }
 
     [Fact]

@@ -53,20 +53,14 @@ public class RegistryTests
         var c = TestPieces.Make(5, Vector3.UnitZ, name: "RoadC");
         var d = TestPieces.Make(6, Vector3.UnitZ, name: "RoadD");
         var db = TestPieces.Registry(a, b, d, c);
-        var errors = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
-        Log.Written += OnLog;
-        try
-        {
-            Assert.Same(a.GameObject, db.GetSegmentById(5));
-            Assert.Same(d.GameObject, db.GetSegmentById(6));
-        }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture();
+        Assert.Same(a.GameObject, db.GetSegmentById(5));
+        Assert.Same(d.GameObject, db.GetSegmentById(6));
         Assert.Equal(new[]
         {
             " сегмент имеет не уникальный id RoadB id = 5 такой  id уже есть у  RoadA",
             " сегмент имеет не уникальный id RoadC id = 5 такой  id уже есть у  RoadA",
-        }, errors);
+        }, log.Errors);
     }
 
     [Fact]

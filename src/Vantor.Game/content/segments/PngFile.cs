@@ -1,0 +1,63 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Vantor.Game.Content.Segments;
+
+/// <summary>Writes RGBA pixels as a PNG file (for looking at generated icons outside the game).</summary>
+public static class PngFile
+{
+    static readonly uint[] CrcTable = BuildCrcTable();
+
+    public static void Write(string path, int width, int height, byte[] rgba)
+    {
+        using var file = File.Create(path);
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8; // bits per channel
+        header[9] = 6; // RGBA
+        Chunk(file, "IHDR", header);
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+            for (int y = 0; y < height; y++)
+            {
+                z.WriteByte(0); // no filter
+                z.Write(rgba, y * width * 4, width * 4);
+            }
+        Chunk(file, "IDAT", raw.ToArray());
+        Chunk(file, "IEND", []);
+    }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> len = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+        s.Write(len);
+        var typed = new byte[4 + data.Length];
+        for (int i = 0; i < 4; i++) typed[i] = (byte)type[i];
+        data.CopyTo(typed, 4);
+        s.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(len, Crc(typed));
+        s.Write(len);
+    }
+
+    static uint Crc(byte[] data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFF;
+    }
+
+    static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}
