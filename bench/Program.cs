@@ -4,11 +4,12 @@ return args.FirstOrDefault() switch
     "frame" => Vantor.Bench.Engine.FrameBench.Run(args[1..]),
     "physics" => Vantor.Bench.Engine.PhysicsBench.Run(args[1..]),
     "server" => await Vantor.Bench.Server.ServerLoadBench.RunAsync(args[1..]),
+    "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race");
     return 2;
 }

@@ -1,5 +1,7 @@
 using Vantor.Engine;
+using Vantor.Game;
 using Vantor.Game.Content;
+using Vantor.Game.Core;
 using Vantor.Game.Demo;
 
 // Read the command line; a line we cannot read stops here with the usage.
@@ -11,30 +13,63 @@ if (options.Error != null)
     return 2;
 }
 
-// The log goes to the data directory as well when one is given.
-if (options.DataDir != null)
+// The data directory holds the prefs, the device id, the log and the embedded server's database.
+string dataDir;
+try { dataDir = DataDirectory.Open(options.DataDir); }
+catch (IOException e)
 {
-    try { Log.OpenFile(Path.Combine(Path.GetFullPath(options.DataDir), "vantor.log")); }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-    {
-        Log.Error($"The log file cannot be opened in '{options.DataDir}': {e.Message}");
-    }
+    Console.Error.WriteLine($"Vantor: {e.Message}");
+    return 1;
 }
 
-// Build the scene: the demo yard until the game's own scene draws.
 var scene = new Scene();
-DemoScene.Build(scene);
-
-// Run it: headless for scripted runs, otherwise in a window.
-if (options.Headless)
+ServerLink? server = null;
+if (options.Demo) DemoScene.Build(scene);
+else if (options.Gallery)
 {
-    int frames = options.Frames > 0 ? options.Frames : 60;
-    if (options.Screenshot != null) Log.Info("A headless run draws nothing, so --screenshot is ignored.");
-    using var host = new HeadlessHost(scene: scene);
-    host.RunFrames(frames);
-    Log.Info($"Ran {frames} headless frames.");
-    return 0;
+    // Every segment family laid as a line, with the cars beside them.
+    scene.MakeActive();
+    Vantor.Game.Content.Segments.SegmentGallery.Build(scene,
+        Vantor.Game.Content.Segments.SegmentLibrary.Load(scene.Resources), Vantor.Game.Content.Cars.CarLibrary.Load(scene.Resources));
+}
+else
+{
+    // The game: logged in from a canned profile with --offline, else through the game server.
+    var deviceId = DeviceId.Get(dataDir);
+    var sceneOptions = new GameSceneOptions
+    {
+        DeviceId = deviceId,
+        Store = new KeyValueLocalStore(Prefs.Open(dataDir)),
+        StartLevel = options.Level,
+        PlayerName = options.Player,
+    };
+    if (options.Offline != null) sceneOptions.Login = new OfflineLogin(options.Offline);
+    else
+    {
+        server = ServerLink.Open(dataDir, deviceId, options.Server, out var problem);
+        if (server == null)
+        {
+            Console.Error.WriteLine($"Vantor: {problem}");
+            return 1;
+        }
+        sceneOptions.Http = server.Http;
+    }
+    GameScene.Build(scene, sceneOptions);
 }
 
-var window = new HostOptions { Frames = options.Frames, Screenshot = options.Screenshot };
-return WindowedHost.Run(scene, window) ? 0 : 1;
+using (server)
+{
+    // Run it: headless for scripted runs, otherwise in a window.
+    if (options.Headless)
+    {
+        int frames = options.Frames > 0 ? options.Frames : 60;
+        if (options.Screenshot != null) Log.Info("A headless run draws nothing, so --screenshot is ignored.");
+        using var host = new HeadlessHost(scene: scene);
+        host.RunFrames(frames);
+        Log.Info($"Ran {frames} headless frames.");
+        return 0;
+    }
+
+    var window = new HostOptions { Frames = options.Frames, Screenshot = options.Screenshot };
+    return WindowedHost.Run(scene, window) ? 0 : 1;
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game.Content.Segments;
+using Vantor.Game.Race;
+
+namespace Vantor.Bench.Race;
+
+/// <summary>
+/// Laying a 1,000-segment level from its file (20 lines of 50 real pieces: meshes, triangle-mesh colliders) and
+/// re-laying its last line, as the editor does after an edit. Reports the median and worst of several runs.
+/// </summary>
+public static class LineLayBench
+{
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 15;
+        Log.ToConsole = false;
+        var library = SegmentLibrary.Load(new ResourceStore());
+        if (library.DB.segments.Count == 0) { Console.Error.WriteLine("no segments were built"); return 1; }
+        var text = MakeLevel(library, lines: 20, perLine: 50).Write();
+
+        var lay = new List<double>();
+        var relay = new List<double>();
+        var firstFrame = new List<double>();
+        for (int run = 0; run < runs + 2; run++)
+        {
+            using var host = new HeadlessHost();
+            host.RunFrame();
+            var level = new SerializableLevel();
+            var sw = Stopwatch.StartNew();
+            level.Load(text);
+            var liners = new List<Liner>(level.lines.Count);
+            int offset = 0;
+            for (int i = 0; i < level.lines.Count; i++)
+            {
+                var liner = new GameObject($"Branch #{i}").AddComponent<Liner>();
+                liner.Load(library.DB, level.lines[i], offset);
+                offset += liner.info.Count;
+                liners.Add(liner);
+            }
+            sw.Stop();
+            double layMs = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            host.RunFrame(); // physics takes the new colliders in
+            sw.Stop();
+            double firstFrameMs = sw.Elapsed.TotalMilliseconds;
+
+            var last = liners[^1];
+            double best = double.MaxValue;
+            for (int k = 0; k < 5; k++)
+            {
+                sw.Restart();
+                last.Applay(offset - last.info.Count);
+                sw.Stop();
+                host.RunFrame();
+                best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+            }
+            if (offset != 1000) { Console.Error.WriteLine($"laid {offset} segments, expected 1000"); return 1; }
+            if (run < 2) continue; // warm-up: JIT and tiering
+            lay.Add(layMs);
+            firstFrame.Add(firstFrameMs);
+            relay.Add(best);
+        }
+        lay.Sort();
+        relay.Sort();
+        firstFrame.Sort();
+        Console.WriteLine($"lay 1,000 segments (20 lines of 50): median {lay[lay.Count / 2]:F1} ms, worst {lay[^1]:F1} ms over {runs} runs");
+        Console.WriteLine($"first frame after laying (colliders join physics): median {firstFrame[firstFrame.Count / 2]:F1} ms");
+        Console.WriteLine($"re-lay the last line (50 segments):  median {relay[relay.Count / 2]:F2} ms, worst {relay[^1]:F2} ms");
+        return 0;
+    }
+
+    /// <summary>A level of side-by-side lines mixing every family's pieces, the way a built track does.</summary>
+    public static SerializableLevel MakeLevel(SegmentLibrary library, int lines, int perLine)
+    {
+        var ids = library.DB.segments.Select(s => s.Id).ToArray();
+        var rng = new Random(12345);
+        var level = new SerializableLevel();
+        for (int l = 0; l < lines; l++)
+        {
+            var line = new SerializableLine { position = new Vector3(l * 400, 0, 0) };
+            for (int i = 0; i < perLine; i++) line.segments.Add(ids[rng.Next(ids.Length)]);
+            level.lines.Add(line);
+        }
+        level.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 0, offset = new Vector3(0, 0, 5) });
+        level.spawnPoints.Add(new SerializableSpawnPoint { segmentId = lines * perLine - 1 });
+        return level;
+    }
+}
