@@ -17,20 +17,20 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
-    static readonly AsyncLocal<LogCapture?> _capture = new();
+    static readonly AsyncLocal<LogScope?> _capture = new();
 
     /// <summary>
     /// Collects the lines logged from the calling flow (and work it starts) until disposed; unlike
     /// <see cref="Written"/> it does not see other tests running in parallel.
     /// </summary>
-    public static LogCapture BeginCapture()
+    public static LogScope BeginCapture()
     {
-        var capture = new LogCapture(_capture.Value);
+        var capture = new LogScope(_capture.Value);
         _capture.Value = capture;
         return capture;
     }
 
-    internal static void EndCapture(LogCapture capture)
+    internal static void EndCapture(LogScope capture)
     {
         if (_capture.Value == capture) _capture.Value = capture.Outer;
     }
@@ -79,11 +79,11 @@ public static class Log
 }
 
 /// <summary>Lines logged in one flow; see <see cref="Log.BeginCapture"/>.</summary>
-public sealed class LogCapture : IDisposable
+public sealed class LogScope : IDisposable
 {
     readonly List<(LogLevel level, string message)> _lines = new();
-    internal readonly LogCapture? Outer;
-    internal LogCapture(LogCapture? outer) => Outer = outer;
+    internal readonly LogScope? Outer;
+    internal LogScope(LogScope? outer) => Outer = outer;
 
     internal void Add(LogLevel level, string message) { lock (_lines) _lines.Add((level, message)); }
 
