@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
 namespace Vantor.Engine;
@@ -37,20 +38,55 @@ public sealed class MeshCollider : Collider
                 return false;
             }
         }
-        // Scale and offset are baked into the vertices; the body carries only position and rotation.
-        var baked = new Vector3[points.Length];
-        var center = Center;
-        for (int i = 0; i < points.Length; i++)
-            baked[i] = position + Vector3.Transform((points[i] + center) * scale, rotation);
-        TriangleMesh triangles;
-        try { triangles = TriangleMesh.Create<Vector3>(baked, indices, ignoreDegenerated: true); }
-        catch (Exception e)
+        var triangles = SharedTriangles(mesh, scale, Center);
+        if (triangles == null) return false;
+        if (position != Vector3.Zero || rotation != Quaternion.Identity)
         {
-            Log.Error($"{this}: mesh '{mesh.Name}' cannot become a collider: {e.Message}");
-            return false;
+            // Only static bodies reach here, and they sit at the collider's own pose; keep the general case correct anyway.
+            var baked = new Vector3[points.Length];
+            for (int i = 0; i < points.Length; i++)
+                baked[i] = position + Vector3.Transform((points[i] + Center) * scale, rotation);
+            triangles = CreateTriangles(mesh, baked, indices);
+            if (triangles == null) return false;
         }
         int before = into.Count;
         foreach (var shape in TriangleShape.CreateAllShapes(triangles)) into.Add(shape);
         return into.Count > before;
+    }
+
+    /// <summary>
+    /// Copies of a template share their mesh, so the triangle mesh (with its adjacency, the costly part) is built once
+    /// per mesh, version, scale and offset, in the collider's local space; each copy's body carries its own pose.
+    /// </summary>
+    static readonly ConditionalWeakTable<Mesh, List<CachedTriangles>> Cache = new();
+
+    sealed record CachedTriangles(int Version, Vector3 Scale, Vector3 Center, TriangleMesh Triangles);
+
+    static TriangleMesh? SharedTriangles(Mesh mesh, Vector3 scale, Vector3 center)
+    {
+        var entries = Cache.GetOrCreateValue(mesh);
+        lock (entries)
+        {
+            foreach (var e in entries)
+                if (e.Version == mesh.Version && e.Scale == scale && e.Center == center) return e.Triangles;
+            var points = mesh.Positions;
+            var baked = new Vector3[points.Length];
+            for (int i = 0; i < points.Length; i++) baked[i] = (points[i] + center) * scale;
+            var triangles = CreateTriangles(mesh, baked, mesh.Indices);
+            if (triangles == null) return null;
+            entries.RemoveAll(e => e.Version != mesh.Version);
+            entries.Add(new CachedTriangles(mesh.Version, scale, center, triangles));
+            return triangles;
+        }
+    }
+
+    static TriangleMesh? CreateTriangles(Mesh mesh, Vector3[] vertices, int[] indices)
+    {
+        try { return TriangleMesh.Create<Vector3>(vertices, indices, ignoreDegenerated: true); }
+        catch (Exception e)
+        {
+            Log.Error($"mesh '{mesh.Name}' cannot become a collider: {e.Message}");
+            return null;
+        }
     }
 }
