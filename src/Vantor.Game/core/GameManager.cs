@@ -33,6 +33,13 @@ public sealed class GameManager : Behaviour
     public List<GameObject> GarageItems = new();
     public List<GameObject> MapEditorItems = new();
     public GameObject? spawnPointPref;
+    /// <summary>Segment and car registries, scene content.</summary>
+    public Race.SegmentDB? segmentDB;
+    public Race.CarsDB? carsDB;
+    /// <summary>Ground-material manager for the vehicle physics, copied by the race level.</summary>
+    public GameObject? groundMaterialManagerPref;
+    /// <summary>The running race level on the loaded level object, or null.</summary>
+    public Race.Level? level;
 
     public static GameManager? Instance;
 
@@ -119,6 +126,7 @@ public sealed class GameManager : Behaviour
         {
             Destroy(levelGo);
             levelGo = null;
+            level = null;
         }
         bool race = lvl > 0, home = lvl == 0, garage = lvl == -1, editor = lvl == -2;
         if (!race) ChackItems(false, RaceItems);
@@ -141,6 +149,7 @@ public sealed class GameManager : Behaviour
             else
             {
                 levelGo = Scene.Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation, null);
+                level = levelGo.GetComponent<Race.Level>();
             }
         }
         else if (home)
@@ -168,6 +177,12 @@ public sealed class GameManager : Behaviour
     {
         for (int i = 0; i < items.Count; i++) items[i]?.SetActive(isActive);
     }
+
+    /// <summary>The race template of the profile's selected car.</summary>
+    public GameObject? GetCarPrefub() => carsDB?.GetCarPrefub(Profile.carId);
+
+    /// <summary>The record of the profile's selected car (its display template stands in the garage).</summary>
+    public Race.CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
 
     /// <summary>Puts the selected car on the garage stand; the stand stays empty until the garage has its cars.</summary>
     public void InitFakeCar() { }

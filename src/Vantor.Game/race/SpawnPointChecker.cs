@@ -1,0 +1,35 @@
+using Vantor.Engine;
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Race;
+
+/// <summary>
+/// The checkpoint marker: a trigger volume that advances the running level when the car drives into it. Several of the
+/// car's colliders entering in one frame advance it once.
+/// </summary>
+public sealed class SpawnPointChecker : Behaviour
+{
+    /// <summary>Shown on an ordinary marker.</summary>
+    public GameObject? NextIcon;
+    /// <summary>Shown on the finish marker.</summary>
+    public GameObject? FinishIcon;
+    public bool isFinish;
+    int frame = -1;
+
+    public void Init(bool isFinish)
+    {
+        this.isFinish = isFinish;
+        FinishIcon?.SetActive(isFinish);
+        NextIcon?.SetActive(!isFinish);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Time.FrameCount == frame) return;
+        // The car's colliders sit two levels below the object that carries its vehicle controller.
+        var grandparent = other.Transform.Parent?.Parent;
+        if (grandparent != null && grandparent.GameObject.GetComponent<VehicleController>() != null)
+            GameManager.Instance?.level?.NextSpawnPoint();
+        frame = Time.FrameCount;
+    }
+}
