@@ -11,15 +11,15 @@ public static class DemoUi
     public static UiCanvas Build(Scene scene, OrbitCamera orbit)
     {
         var canvas = Ui.Canvas(scene, "DemoCanvas");
-        var panel = Ui.Panel(canvas, "Panel", 560, 268).Anchor(UiAnchor.TopRight).At(-32, 32);
+        var panel = Ui.Panel(canvas, "Panel", 540, 256).Anchor(UiAnchor.TopRight).At(-32, 32);
 
-        var title = Ui.Text(panel, "Title", "VANTOR", 44).Anchor(UiAnchor.Top).At(0, 18).Sized(500, 60);
+        var title = Ui.Text(panel, "Title", "VANTOR", 44).Anchor(UiAnchor.Top).At(0, 18).Sized(480, 60);
         title.Color = UiTheme.Warning;
         title.OutlineWidth = 3;
 
-        var english = Ui.Text(panel, "English", EnglishText, 28).Anchor(UiAnchor.Top).At(0, 84).Sized(520, 40);
+        var english = Ui.Text(panel, "English", EnglishText, 28).Anchor(UiAnchor.Top).At(0, 82).Sized(500, 40);
         english.MinFontSize = 18;
-        var russian = Ui.Text(panel, "Russian", RussianText, 26).Anchor(UiAnchor.Top).At(0, 126).Sized(520, 40);
+        var russian = Ui.Text(panel, "Russian", RussianText, 26).Anchor(UiAnchor.Top).At(0, 122).Sized(500, 40);
         russian.MinFontSize = 16;
         russian.Color = UiTheme.TextMuted;
 
@@ -28,7 +28,7 @@ public static class DemoUi
         {
             orbit.Enabled = !orbit.Enabled;
             if (button?.Label is { } caption) caption.Text = orbit.Enabled ? "Stop camera" : "Move camera";
-        }).Anchor(UiAnchor.Bottom).At(0, -22).Sized(300, 76);
+        }).Anchor(UiAnchor.Bottom).At(0, -20).Sized(290, 72);
         return canvas;
     }
 }

@@ -12,7 +12,7 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Degrees per second.</summary>
     public float Speed = 6f;
     /// <summary>Starting angle in degrees around the target.</summary>
-    public float Angle = 210f;
+    public float Angle = 228f;
 
     protected override void Start() => Place();
 

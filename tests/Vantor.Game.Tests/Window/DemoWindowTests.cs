@@ -20,20 +20,7 @@ public sealed class DemoWindowTests : IDisposable
     public void The_window_draws_the_demo_and_saves_a_full_size_screenshot()
     {
         Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
-        var png = Path.Combine(_dir, "shot.png");
-
-        var run = GameProcess.Run(["--frames", "60", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data")], Generous);
-
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
-        Assert.True(File.Exists(png), $"no screenshot at {png}\n{run.Output}\n{run.Error}");
-        var pixels = Decode(png, out int width, out int height);
-        Assert.Equal((1280, 720), (width, height));
-
-        // Not blank: many colours, and no one colour covering most of the frame.
-        var counts = new Dictionary<uint, int>();
-        foreach (var p in pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
-        Assert.True(counts.Count > 2000, $"only {counts.Count} distinct colours");
-        Assert.True(counts.Values.Max() < pixels.Length / 2, "one colour covers half the frame");
+        var pixels = Screenshot(["--demo"], 2000, out int width);
 
         // Sky above, lit ground below: the top middle is bluish and brighter in blue than the bottom rows.
         var sky = Average(pixels, width, 560, 10, 160, 40);
@@ -42,10 +29,36 @@ public sealed class DemoWindowTests : IDisposable
         Assert.True(Math.Abs(sky.B - ground.B) + Math.Abs(sky.G - ground.G) > 30, $"sky {sky} and ground {ground} look alike");
     }
 
+    [SkippableFact]
+    public void The_game_starts_in_a_window_and_draws_its_first_screen()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        Screenshot([], 200, out _);
+    }
+
+    /// <summary>Runs the game for 60 frames in a window and returns the last frame, checked to be full size and not blank.</summary>
+    uint[] Screenshot(string[] extra, int minColours, out int width)
+    {
+        var png = Path.Combine(_dir, "shot.png");
+        var run = GameProcess.Run([.. extra, "--frames", "60", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data")], Generous);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.True(File.Exists(png), $"no screenshot at {png}\n{run.Output}\n{run.Error}");
+        var pixels = Decode(png, out width, out int height);
+        Assert.Equal((1280, 720), (width, height));
+
+        // Not blank: many colours, and no one colour covering most of the frame.
+        var counts = new Dictionary<uint, int>();
+        foreach (var p in pixels) counts[p] = counts.GetValueOrDefault(p) + 1;
+        Assert.True(counts.Count > minColours, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < pixels.Length / 2, "one colour covers half the frame");
+        return pixels;
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_why_and_fails()
     {
-        var run = GameProcess.Run(["--frames", "5"], Generous, info =>
+        var run = GameProcess.Run(["--frames", "5", "--data-dir", Path.Combine(_dir, "data")], Generous, info =>
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
@@ -66,7 +79,7 @@ public sealed class DemoWindowTests : IDisposable
     [Fact]
     public void Headless_runs_the_frames_and_exits_cleanly()
     {
-        var run = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data")], Generous, info =>
+        var run = GameProcess.Run(["--demo", "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data")], Generous, info =>
         {
             // Headless must not need a display.
             info.Environment.Remove("DISPLAY");
