@@ -3,7 +3,7 @@ using Vantor.Engine;
 namespace Vantor.Game.Core;
 
 /// <summary>Goes to the home sandbox behind the curtain.</summary>
-public sealed class BackBtn : Behaviour
+public sealed class BackBtn : ClickBtn
 {
-    public void OnClick() => CurtainSwitch.To(0);
+    public override void OnClick() => CurtainSwitch.To(0);
 }

@@ -3,7 +3,7 @@ using Vantor.Engine;
 namespace Vantor.Game.Core;
 
 /// <summary>A leftover button that only notes its click.</summary>
-public sealed class BackMenu : Behaviour
+public sealed class BackMenu : ClickBtn
 {
-    public void OnClick() => Log.Error("back");
+    public override void OnClick() => Log.Error("back");
 }

@@ -14,9 +14,17 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
     public CloadControll? CloadControll;
     /// <summary>True while the curtain is closed or moving; false only once an opening has finished.</summary>
     public bool IsCloadClose = true;
+    /// <summary>The short message line that fades out (<see cref="ShowMsg"/>).</summary>
+    public UiLabel? msgLb;
+    /// <summary>The information line that stays until replaced (<see cref="ShowMsgInfo"/>).</summary>
+    public UiLabel? msgInfoLb;
+    /// <summary>The canvas that takes the pointer for the screens; switched on whenever a screen is shown.</summary>
+    public UiCanvas? uiCamera;
 
     protected override void Awake()
     {
+        if (msgLb != null) msgLb.Text = "";
+        if (msgInfoLb != null) msgInfoLb.Text = "";
         if (CloadControll != null) CloadControll.GameObject.SetActive(true);
         foreach (var s in states) s.go?.SetActive(false);
         ChangeState(MainMenuState.Start, true, false);
@@ -28,7 +36,11 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
         base.ChangeState(state, visible, isHideOld);
         var binding = Binding(state);
         if (binding == null) return;
-        if (visible) binding.control?.Show();
+        if (visible)
+        {
+            if (uiCamera != null && !uiCamera.GameObject.ActiveSelf) uiCamera.GameObject.SetActive(true);
+            binding.control?.Show();
+        }
         else binding.control?.Hide();
         binding.go?.SetActive(visible);
     }
@@ -39,6 +51,31 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
         if (!Input.GetKeyDown(Key.Escape) || IsCloadClose) return;
         if (Scene?.Input.KeyboardCapturedByUi == true) return;
         GetScreen(CurrentState)?.GetComponentInChildren<IBackButton>()?.PressBack();
+    }
+
+    /// <summary>Shows the localised <paramref name="msg"/> on the message line, fading it out over <paramref name="duratiun"/> seconds.</summary>
+    public void ShowMsg(string msg, float duratiun)
+    {
+        if (msgLb == null) return;
+        msgLb.Key = msg ?? "";
+        msgLb.Alpha = 1f;
+        msgLb.FadeTween(1f, 0f, MathF.Max(0f, duratiun), UiEase.InQuad);
+    }
+
+    /// <summary>Shows the localised <paramref name="msg"/> on the information line; the empty text clears it.</summary>
+    public void ShowMsgInfo(string msg)
+    {
+        if (msgInfoLb == null) return;
+        if (string.IsNullOrEmpty(msg)) msgInfoLb.Text = "";
+        else msgInfoLb.Key = msg;
+    }
+
+    /// <summary>Sets the message window's title and text to their localisations and opens it over the current screen.</summary>
+    public void ShowMessage(string title, string desc)
+    {
+        if (GetInformer(MainMenuState.MessageWindow) is MessageWindow window) window.SetTexts(title, desc);
+        else Log.Error($"There is no message window to show '{title}'.");
+        ChangeState(MainMenuState.MessageWindow, true, false);
     }
 
     /// <summary>Goes back until only the root screen is left.</summary>

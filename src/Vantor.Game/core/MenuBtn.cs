@@ -3,9 +3,9 @@ using Vantor.Engine;
 namespace Vantor.Game.Core;
 
 /// <summary>A mode panel's way back to the start screen: unwinds the stack to its root, the mode stays behind it.</summary>
-public sealed class MenuBtn : Behaviour, IBackButton
+public sealed class MenuBtn : ClickBtn, IBackButton
 {
-    public void OnClick() => MainMenuController.Instance?.BackToRoot();
+    public override void OnClick() => MainMenuController.Instance?.BackToRoot();
 
     void IBackButton.PressBack() => OnClick();
 }

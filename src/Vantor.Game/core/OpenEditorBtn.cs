@@ -3,7 +3,7 @@ using Vantor.Engine;
 namespace Vantor.Game.Core;
 
 /// <summary>The start screen's way into the editor, behind the curtain, until the editor brings its own button.</summary>
-public sealed class OpenEditorBtn : Behaviour
+public sealed class OpenEditorBtn : ClickBtn
 {
-    public void OnClick() => CurtainSwitch.To(-2);
+    public override void OnClick() => CurtainSwitch.To(-2);
 }

@@ -3,7 +3,7 @@ using Vantor.Engine;
 namespace Vantor.Game.Core;
 
 /// <summary>Goes to the garage behind the curtain.</summary>
-public sealed class OpenGarageBtn : Behaviour
+public sealed class OpenGarageBtn : ClickBtn
 {
-    public void OnClick() => CurtainSwitch.To(-1);
+    public override void OnClick() => CurtainSwitch.To(-1);
 }

@@ -7,7 +7,13 @@ public sealed class PlaceholderWindow : BaseControlInformer
 {
     /// <summary>Localisation key of what the screen will be.</summary>
     public string description = "";
+    public UiTween? tweenAlpha, tweenScale;
     public int ShowCount { get; private set; }
 
-    public override void Show() => ShowCount++;
+    public override void Show()
+    {
+        ShowCount++;
+        tweenAlpha?.PlayForward();
+        tweenScale?.PlayForward();
+    }
 }

@@ -3,7 +3,7 @@ using Vantor.Engine;
 namespace Vantor.Game.Core;
 
 /// <summary>Starts built-in race level 1 at once, without the curtain.</summary>
-public sealed class PlayBtn : Behaviour
+public sealed class PlayBtn : ClickBtn
 {
-    public void OnClick() => GameManager.Instance?.LoadOtherLvl(1);
+    public override void OnClick() => GameManager.Instance?.LoadOtherLvl(1);
 }

@@ -11,12 +11,13 @@ public sealed class SlideTween : Behaviour
 {
     public Vector3 from, to;
     public float duration = 0.5f;
-    /// <summary>Where the value goes; the object's local position unless the widget places itself otherwise.</summary>
+    /// <summary>Where the value goes; by default the widget's offset (x and y), or the local position without a widget.</summary>
     [NonSerialized] public Action<Vector3>? apply;
 
     [NonSerialized] float _elapsed;
     [NonSerialized] bool _playing;
     [NonSerialized] Action? _onFinished;
+    [NonSerialized] UiWidget? _widget;
 
     public bool IsPlaying => _playing;
     public Vector3 Value { get; private set; }
@@ -60,7 +61,9 @@ public sealed class SlideTween : Behaviour
     void Set(Vector3 v)
     {
         Value = v;
-        if (apply != null) apply(v);
+        if (apply != null) { apply(v); return; }
+        _widget ??= GameObject.GetComponent<UiWidget>();
+        if (_widget != null) _widget.Offset = new Vector2(v.X, v.Y);
         else Transform.LocalPosition = v;
     }
 }
