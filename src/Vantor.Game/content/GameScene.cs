@@ -26,13 +26,14 @@ public sealed class GameScene
     public static GameScene Build(Scene scene, GameSceneOptions options)
     {
         scene.MakeActive();
+        scene.AddDrawLayer(new SceneRenderer());
         LevelTemplates.Register(scene);
 
         var race = new GameObject("RaceItems");
         var home = new GameObject("HomeItems");
         var garage = new GameObject("GarageItems");
         var editor = new GameObject("MapEditorItems");
-        ModeScenery.BuildRace(race);
+        var raceCamera = ModeScenery.BuildRace(race);
         ModeScenery.BuildHome(home);
         var stand = ModeScenery.BuildGarage(garage);
         ModeScenery.BuildEditor(editor);
@@ -42,6 +43,7 @@ public sealed class GameScene
         var screens = new List<MenuState>();
         Screens.Build(ui.Transform, screens);
         Popups.Build(ui.Transform, screens);
+        var (msgLb, msgInfoLb) = Screens.BuildMessageLines(ui.Transform);
         var curtain = Content.Curtain.Build(ui.Transform);
         Popups.BuildOverCurtain(ui.Transform, screens);
 
@@ -50,6 +52,9 @@ public sealed class GameScene
         {
             m.states = screens;
             m.CloadControll = curtain;
+            m.msgLb = msgLb;
+            m.msgInfoLb = msgInfoLb;
+            m.uiCamera = ui.GetComponent<UiCanvas>();
         });
 
         var gmGo = new GameObject("GameManager") { Tag = "Scripts" };
@@ -64,6 +69,7 @@ public sealed class GameScene
             g.GarageItems = [garage];
             g.MapEditorItems = [editor];
             g.targetGarage = stand;
+            g.RaceCamera = raceCamera;
         });
         gmGo.AddComponent<StartFlow>(s => s.level = options.StartLevel);
         if (!string.IsNullOrEmpty(options.PlayerName)) gmGo.AddComponent<AutoProfileName>(a => a.playerName = options.PlayerName);

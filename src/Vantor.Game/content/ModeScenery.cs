@@ -1,29 +1,36 @@
+using System.Numerics;
 using Vantor.Engine;
 
 namespace Vantor.Game.Content;
 
-/// <summary>What each mode's group holds: the race area, the home room, the garage stand, the editor grid.</summary>
-public static class ModeScenery
+/// <summary>
+/// What each mode's group holds: the race area, the home room, the garage stand, the editor grid, each with its own
+/// camera and light. Later issues add the mode's working parts to these groups.
+/// </summary>
+public static partial class ModeScenery
 {
-    public static void BuildRace(GameObject group)
+    /// <summary>Adds a mesh on a new child object of <paramref name="parent"/>.</summary>
+    internal static GameObject Add(Transform parent, string name, Mesh mesh, Vector3 position, float yaw = 0f)
     {
-        new GameObject("Ground", group.Transform);
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = MathEx.FromEuler(0, yaw, 0);
+        go.AddComponent(new MeshRenderer(mesh));
+        return go;
     }
 
-    public static void BuildHome(GameObject group)
+    /// <summary>The mode's camera, tagged as the main one: only the active group's camera is live, so it is the one drawn from.</summary>
+    internal static GameObject Camera(Transform parent, string name, float fieldOfView, float farClip)
     {
-        new GameObject("Room", group.Transform);
+        var go = new GameObject(name, parent) { Tag = Engine.Camera.MainCameraTag };
+        go.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = fieldOfView;
+            c.FarClip = farClip;
+        });
+        return go;
     }
 
-    /// <summary>Returns the stand the display car sits on.</summary>
-    public static Transform BuildGarage(GameObject group)
-    {
-        var stand = new GameObject("Turntable", group.Transform);
-        return stand.Transform;
-    }
-
-    public static void BuildEditor(GameObject group)
-    {
-        new GameObject("Grid", group.Transform);
-    }
+    internal static void Lighting(GameObject group, RenderSettings settings) =>
+        group.AddComponent<ModeLighting>(l => l.settings = settings);
 }

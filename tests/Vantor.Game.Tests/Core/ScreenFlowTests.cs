@@ -15,19 +15,20 @@ public sealed class ScreenFlowTests
         return f;
     }
 
+    /// <summary>Clicks a button through the pointer, as a player would, and lets the frame after it run.</summary>
     static void Press(GameSceneFixture f, GameObject button)
     {
-        foreach (var c in button.Components)
-            switch (c)
-            {
-                case MainMenuBtnInformer b: b.OnClick(); break;
-                case PlayBtn b: b.OnClick(); break;
-                case BackBtn b: b.OnClick(); break;
-                case OpenGarageBtn b: b.OnClick(); break;
-                case OpenEditorBtn b: b.OnClick(); break;
-                case MenuBtn b: b.OnClick(); break;
-            }
-        f.Host.RunFrames(2);
+        f.Host.Click(button);
+        f.Host.RunFrame();
+    }
+
+    /// <summary>A real UI button on a screen that opens <paramref name="state"/> through the state machine.</summary>
+    static GameObject StateButton(GameSceneFixture f, S screen, S state, string name)
+    {
+        var button = Ui.Button(f.Screen(screen).Transform, name, name).Anchor(UiAnchor.Center).Sized(200, 80);
+        var informer = button.GameObject.AddComponent<MainMenuBtnInformer>(b => { b.IsNext = true; b.NewState = state; });
+        button.Clicked += informer.OnClick;
+        return button.GameObject;
     }
 
     static ModePanel Panel(GameSceneFixture f, S state) => f.Screen(state).GetComponent<ModePanel>()!;
@@ -41,9 +42,7 @@ public sealed class ScreenFlowTests
         var race = Panel(f, S.Race);
         int shows = race.ShowCount;
 
-        var levelsButton = new GameObject("LevelsBtn", f.Screen(S.Race).Transform);
-        levelsButton.AddComponent<MainMenuBtnInformer>(b => { b.IsNext = true; b.NewState = S.LevelsWindow; });
-        Press(f, levelsButton);
+        Press(f, StateButton(f, S.Race, S.LevelsWindow, "LevelsBtn"));
         Assert.Equal([S.Start, S.Race, S.LevelsWindow], f.Menu.StackCall);
         Assert.False(f.Shown(S.Race));
         Assert.True(f.Shown(S.LevelsWindow));
@@ -63,7 +62,7 @@ public sealed class ScreenFlowTests
         Assert.Equal([S.Start, S.Settings], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start) && f.Shown(S.Settings));
 
-        Press(f, f.Game.Find(S.Settings, "CloseBtn")!);
+        Press(f, f.Game.Find(S.Settings, "Dialog/CloseBtn")!);
         Assert.Equal([S.Start], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
         Assert.False(f.Shown(S.Settings));
@@ -73,9 +72,7 @@ public sealed class ScreenFlowTests
     public void A_button_whose_state_is_already_current_does_nothing()
     {
         using var f = LoggedIn();
-        var again = new GameObject("StartAgain", f.Screen(S.Start).Transform);
-        again.AddComponent<MainMenuBtnInformer>(b => { b.IsNext = true; b.NewState = S.Start; });
-        Press(f, again);
+        Press(f, StateButton(f, S.Start, S.Start, "StartAgain"));
         Assert.Equal([S.Start], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
     }
