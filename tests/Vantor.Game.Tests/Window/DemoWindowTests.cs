@@ -33,14 +33,15 @@ public sealed class DemoWindowTests : IDisposable
     public void The_game_starts_in_a_window_and_draws_its_first_screen()
     {
         Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
-        Screenshot([], 200, out _);
+        // Three seconds: past the opening curtain, on whatever screen the start flow settles.
+        Screenshot([], 200, out _, frames: 180);
     }
 
-    /// <summary>Runs the game for 60 frames in a window and returns the last frame, checked to be full size and not blank.</summary>
-    uint[] Screenshot(string[] extra, int minColours, out int width)
+    /// <summary>Runs the game in a window and returns its last frame, checked to be full size and not blank.</summary>
+    uint[] Screenshot(string[] extra, int minColours, out int width, int frames = 60)
     {
         var png = Path.Combine(_dir, "shot.png");
-        var run = GameProcess.Run([.. extra, "--frames", "60", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data")], Generous);
+        var run = GameProcess.Run([.. extra, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", Path.Combine(_dir, "data")], Generous);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.True(File.Exists(png), $"no screenshot at {png}\n{run.Output}\n{run.Error}");
