@@ -21,7 +21,8 @@ public static class LevelTemplates
         scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + "1", BuildLevel1);
     }
 
-    static GameObject BuildLevel1()
+    /// <summary>The level-1 track template (detached).</summary>
+    public static GameObject BuildLevel1()
     {
         var root = GameObject.CreateDetached("Level1");
         var t = root.Transform;

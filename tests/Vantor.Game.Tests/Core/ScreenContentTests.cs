@@ -1,0 +1,190 @@
+using Vantor.Engine;
+using Vantor.Game.Content;
+using Vantor.Game.Core;
+using S = Vantor.Game.Core.MainMenuState;
+
+namespace Vantor.Game.Tests.Core;
+
+/// <summary>What the player sees: the start screen's texts, the message lines, the curtain's blocking, each mode's view.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ScreenContentTests
+{
+    static GameSceneFixture LoggedIn()
+    {
+        var f = new GameSceneFixture();
+        f.Host.RunFrame();
+        f.RunToLoggedIn();
+        return f;
+    }
+
+    static UiLabel Label(GameSceneFixture f, S state, string path) =>
+        f.Game.Find(state, path)?.GetComponent<UiLabel>() ?? throw new InvalidOperationException($"no label {path} on {state}");
+
+    [Fact]
+    public void Start_screen_shows_the_players_name_and_coins_and_follows_a_new_profile()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunFrame();
+        // Before the login answer the profile has no name.
+        Assert.Equal("Player", Label(f, S.Start, "ProfileCard/NameLb").Text);
+
+        f.RunToLoggedIn();
+        Assert.Equal("Tester", Label(f, S.Start, "ProfileCard/NameLb").Text);
+        Assert.Equal("1,000", Label(f, S.Start, "CoinsCard/CoinsLb").Text);
+
+        f.Manager.Profile.coins = 1234567;
+        f.Host.RunFrame();
+        Assert.Equal("1,234,567", Label(f, S.Start, "CoinsCard/CoinsLb").Text);
+
+        // A second login replaces the profile object; the badge follows the new one.
+        var second = OfflineLogin.CannedProfile("Second");
+        second.coins = 5;
+        f.Login.Answer = ProfileJson.WriteProfile(second);
+        f.Manager.Login();
+        f.Host.RunFrame();
+        Assert.Equal("Second", Label(f, S.Start, "ProfileCard/NameLb").Text);
+        Assert.Equal("5", Label(f, S.Start, "CoinsCard/CoinsLb").Text);
+    }
+
+    [Fact]
+    public void Message_line_shows_the_text_at_full_opacity_and_is_transparent_after_its_duration()
+    {
+        using var f = LoggedIn();
+        var line = f.Menu.msgLb!;
+        f.Menu.ShowMsg("Not enough coins", 4);
+        f.Host.RunFrame();
+        Assert.Equal("Not enough coins", line.Text);
+        Assert.True(line.Alpha > 0.99f, $"alpha {line.Alpha} right after showing");
+
+        f.Host.RunSeconds(2);
+        Assert.InRange(line.Alpha, 0.01f, 0.99f);
+        f.Host.RunSeconds(2.1f);
+        Assert.Equal(0f, line.Alpha);
+
+        // Showing again starts from full opacity.
+        f.Menu.ShowMsg("Again", 1);
+        f.Host.RunFrame();
+        Assert.Equal("Again", line.Text);
+        Assert.True(line.Alpha > 0.9f);
+    }
+
+    [Fact]
+    public void Information_line_stays_until_replaced_and_the_empty_text_clears_it()
+    {
+        using var f = LoggedIn();
+        var line = f.Menu.msgInfoLb!;
+        f.Menu.ShowMsgInfo("Door");
+        f.Host.RunSeconds(3);
+        Assert.Equal("Door", line.Text);
+        f.Menu.ShowMsgInfo("");
+        Assert.Equal("", line.Text);
+    }
+
+    [Fact]
+    public void Show_message_fills_the_message_window_and_opens_it_over_the_current_screen()
+    {
+        using var f = LoggedIn();
+        f.Menu.ShowMessage("Saved", "Your level is on the server.");
+        f.Host.RunFrames(30);
+        Assert.Equal([S.Start, S.MessageWindow], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start) && f.Shown(S.MessageWindow));
+        var window = (MessageWindow)f.Menu.GetInformer(S.MessageWindow)!;
+        Assert.Equal("Saved", window.title!.Text);
+        Assert.Equal("Your level is on the server.", window.desc!.Text);
+
+        f.Host.Click(f.Game.Find(S.MessageWindow, "Dialog/CloseBtn")!);
+        Assert.Equal([S.Start], f.Menu.StackCall);
+    }
+
+    [Fact]
+    public void Closed_curtain_takes_the_pointer_so_buttons_under_it_do_nothing()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunFrames(5);
+        Assert.True(f.Menu.IsCloadClose);
+        Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
+        f.Host.Click(f.Game.Find(S.Race, "MenuBtn")!);
+        Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
+
+        f.RunToLoggedIn();
+        f.Host.Click(f.Game.Find(S.Start, "PlayBtn")!);
+        f.Host.Click(f.Game.Find(S.Race, "MenuBtn")!);
+        Assert.Equal([S.Start], f.Menu.StackCall);
+    }
+
+    [Fact]
+    public void Placeholder_windows_say_what_they_will_be_and_close_again()
+    {
+        using var f = LoggedIn();
+        foreach (var (button, state) in new[] { ("LevelsBtn", S.LevelsWindow), ("SettingsBtn", S.Settings) })
+        {
+            f.Host.Click(f.Game.Find(S.Start, button)!);
+            Assert.Equal(state, f.Menu.CurrentState);
+            var window = f.Screen(state).GetComponent<PlaceholderWindow>()!;
+            Assert.Equal(window.description, Label(f, state, "Dialog/Desc").Text);
+            Assert.Contains("soon", window.description);
+            f.Host.RunSeconds(0.5f);
+            f.Host.Click(f.Game.Find(state, "Dialog/CloseBtn")!);
+            Assert.Equal([S.Start], f.Menu.StackCall);
+            Assert.True(f.Shown(S.Start));
+        }
+    }
+
+    public static TheoryData<string, int> Modes => new()
+    {
+        { "RaceItems", 1 }, { "HomeItems", 0 }, { "GarageItems", -1 }, { "MapEditorItems", -2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Each_mode_is_seen_through_its_own_camera_and_light(string group, int level)
+    {
+        using var f = LoggedIn();
+        f.Manager.LoadOtherLvl(level);
+        f.Host.RunFrames(3);
+        var root = new[] { f.Game.RaceGroup, f.Game.HomeGroup, f.Game.GarageGroup, f.Game.EditorGroup }.Single(g => g.Name == group);
+        Assert.True(root.ActiveSelf);
+
+        var camera = f.Host.Scene.MainCamera;
+        Assert.NotNull(camera);
+        Assert.True(camera.Transform.IsChildOf(root.Transform), $"the view is drawn from {camera.GameObject.Name}");
+        Assert.Same(root.GetComponent<ModeLighting>()!.settings, f.Host.Scene.RenderSettings);
+        Assert.True(root.GetComponentsInChildren<MeshRenderer>().Length >= 3, "the mode has hardly anything to look at");
+    }
+
+    [Fact]
+    public void The_modes_look_different_from_each_other()
+    {
+        using var f = LoggedIn();
+        var skies = new HashSet<Color>();
+        foreach (int level in new[] { 1, 0, -1, -2 })
+        {
+            f.Manager.LoadOtherLvl(level);
+            f.Host.RunFrames(3);
+            skies.Add(f.Host.Scene.RenderSettings.SkyHorizon);
+        }
+        Assert.Equal(4, skies.Count);
+    }
+
+    [Fact]
+    public void Garage_turntable_holds_the_stand_in_car_and_turns()
+    {
+        using var f = LoggedIn();
+        f.Manager.LoadOtherLvl(-1);
+        f.Host.RunFrames(2);
+        var stand = f.Manager.targetGarage!;
+        Assert.NotNull(stand.Find("PlaceholderCar"));
+        var before = stand.Rotation;
+        f.Host.RunSeconds(1);
+        Assert.NotEqual(before, stand.Rotation);
+    }
+
+    [Fact]
+    public void Level_1_template_is_a_track_with_a_start_a_finish_and_a_checkpoint()
+    {
+        using var f = new GameSceneFixture();
+        var level = LevelTemplates.BuildLevel1();
+        foreach (var part in new[] { "StartRoad", "SweepRoad", "Jump", "StartGate", "FinishGate", "Checkpoint" })
+            Assert.True(level.Transform.Find(part) != null, $"level 1 has no {part}");
+    }
+}

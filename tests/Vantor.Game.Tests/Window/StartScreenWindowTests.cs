@@ -1,0 +1,80 @@
+using Raylib_cs;
+using Vantor.Engine;
+
+namespace Vantor.Game.Tests.Window;
+
+/// <summary>The start of a real run in a window: clouds while the login is pending, then the start screen.</summary>
+public sealed class StartScreenWindowTests : IDisposable
+{
+    static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-start-" + Guid.NewGuid().ToString("N"));
+
+    public StartScreenWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [SkippableFact]
+    public void Clouds_cover_the_start_until_the_login_then_part_on_the_start_screen()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+
+        // A dozen frames in, the login (sent after one second) has not been answered: the curtain is closed.
+        var closed = Shot("closed.png", 12);
+        var sky = Average(closed, 560, 120, 160, 60);
+        Assert.True(sky.R > 200 && sky.G > 200 && sky.B > 200, $"the closed curtain is not cloud-white: {sky}");
+
+        // Well after the login the curtain has parted on the start screen: the garage button is blue, the home
+        // button orange, both over the meadow.
+        var open = Shot("open.png", 300);
+        var garage = Average(open, 150, 648, 180, 14);
+        var home = Average(open, 420, 648, 180, 14);
+        Assert.True(garage.B > garage.R + 60, $"no blue garage button at the bottom left: {garage}");
+        Assert.True(home.R > home.B + 80, $"no orange home button beside it: {home}");
+    }
+
+    uint[] Shot(string name, int frames)
+    {
+        var png = Path.Combine(_dir, name);
+        var run = GameProcess.Run(["--offline", "Tester", "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(_dir, "data")], Generous);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.True(File.Exists(png), $"no screenshot at {png}\n{run.Output}\n{run.Error}");
+        return Decode(png);
+    }
+
+    const int Width = 1280;
+
+    static unsafe uint[] Decode(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width == Width && image.Height == 720, $"{path} is {image.Width}x{image.Height}");
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                var result = new uint[image.Width * image.Height];
+                for (int i = 0; i < result.Length; i++)
+                    result[i] = (uint)(colors[i].R << 24 | colors[i].G << 16 | colors[i].B << 8 | colors[i].A);
+                return result;
+            }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static (int R, int G, int B) Average(uint[] pixels, int x, int y, int w, int h)
+    {
+        long r = 0, g = 0, b = 0;
+        for (int j = y; j < y + h; j++)
+            for (int i = x; i < x + w; i++)
+            {
+                var p = pixels[j * Width + i];
+                r += p >> 24; g += (p >> 16) & 0xFF; b += (p >> 8) & 0xFF;
+            }
+        long n = (long)w * h;
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+}
