@@ -54,7 +54,10 @@ else
         }
         sceneOptions.Http = server.Http;
     }
-    GameScene.Build(scene, sceneOptions);
+    var game = GameScene.Build(scene, sceneOptions);
+    // A scripted run waits for the server's answers every frame, so N frames end in the same state on any machine.
+    if (server != null && (options.Frames > 0 || options.Headless))
+        game.Manager.GameObject.AddComponent<TransferWait>(t => t.http = server.Http);
 }
 
 using (server)

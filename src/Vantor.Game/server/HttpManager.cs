@@ -28,9 +28,21 @@ public sealed partial class HttpManager : ILoginTransport
     readonly string _deviceId;
     readonly HttpClient _client;
     int _inFlight;
+    int _transfers;
 
     /// <summary>Requests posted whose answer has not been handled yet.</summary>
     public int InFlight => _inFlight;
+
+    /// <summary>
+    /// Blocks until every transfer under way has finished (its answer waits for the main loop), or the time is up.
+    /// Scripted runs use it so that a fixed number of frames always ends in the same state, however fast the
+    /// machine draws; play never calls it.
+    /// </summary>
+    public bool WaitForTransfers(TimeSpan max)
+    {
+        if (Volatile.Read(ref _transfers) == 0) return true;
+        return SpinWait.SpinUntil(() => Volatile.Read(ref _transfers) == 0, max);
+    }
 
     /// <param name="baseUrl">The server's base address (see <see cref="GameSettings.NormalizeServerUrl"/>).</param>
     /// <param name="deviceId">The device's unique identifier, posted last on every request.</param>
@@ -92,6 +104,7 @@ public sealed partial class HttpManager : ILoginTransport
     /// <summary>The outcome of one transfer; never throws, whatever the network does.</summary>
     async Task<Answer> SendAsync(string url, string body)
     {
+        Interlocked.Increment(ref _transfers);
         try
         {
             using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
@@ -113,6 +126,7 @@ public sealed partial class HttpManager : ILoginTransport
         {
             return new Answer("", 0, $"{e.GetType().Name}: {e.Message}");
         }
+        finally { Interlocked.Decrement(ref _transfers); }
     }
 
     readonly record struct Answer(string Text, int Status, string? Error);
