@@ -43,7 +43,8 @@ public static class DeviceId
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
-            Log.Info($"New device id {id} kept in {path}.");
+            // The id is the player's credential on the game server, so it never goes to the log.
+            Log.Info($"New device id kept in {path}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
