@@ -46,6 +46,11 @@ public static class Curtain
             t.PlayOnEnable = true;
         });
 
+        var whoosh = root.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = AudioClip.Load("sounds/whoosh");
+            a.Volume = 0.6f;
+        });
         var tweenL = left.GameObject.AddComponent<SlideTween>(t => t.duration = SlideSeconds);
         var tweenR = right.GameObject.AddComponent<SlideTween>(t => t.duration = SlideSeconds);
         return root.AddComponent<CloadControll>(c =>
@@ -59,6 +64,7 @@ public static class Curtain
             c.colider = blocker.GameObject;
             c.txt = caption.GameObject;
             c.panel = panel;
+            c.slideSound = whoosh;
         });
     }
 

@@ -40,6 +40,7 @@ public sealed class GameScene
 
         var ui = new GameObject("UI");
         if (ui.GetComponent<UiCanvas>() == null) ui.AddComponent<UiCanvas>();
+        ui.AddComponent<UiSounds>(s => s.click = AudioClip.Load("sounds/click"));
         var screens = new List<MenuState>();
         Screens.Build(ui.Transform, screens);
         Popups.Build(ui.Transform, screens);

@@ -19,6 +19,8 @@ public sealed class CloadControll : BaseControlInformer
     public GameObject? txt;
     /// <summary>The curtain's own panel; switched off with the curtain open so it costs nothing to draw.</summary>
     public GameObject? panel;
+    /// <summary>Played as the halves start to slide, either way.</summary>
+    public AudioSource? slideSound;
 
     static MainMenuController? Menu => MainMenuController.Instance;
 
@@ -33,6 +35,7 @@ public sealed class CloadControll : BaseControlInformer
             return;
         }
         menu.IsCloadClose = true;
+        slideSound?.Play();
         ForceOpen();
         txt?.SetActive(false);
         Run(tweenL, OpenPosL, Vector3.Zero);
@@ -52,6 +55,7 @@ public sealed class CloadControll : BaseControlInformer
             onOpen?.Invoke();
             return;
         }
+        slideSound?.Play();
         ForceClose();
         txt?.SetActive(false);
         Run(tweenL, Vector3.Zero, OpenPosL);
