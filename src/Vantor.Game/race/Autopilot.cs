@@ -13,11 +13,14 @@ public sealed class Autopilot : Behaviour
 {
     /// <summary>Template ids of pieces driven straight with full throttle (loops), whatever the line ahead does.</summary>
     public List<int> holdStraightIds = new();
+    /// <summary>Template ids of narrow pieces (planks), taken slowly enough to stay on them.</summary>
+    public List<int> carefulIds = new();
+    public float carefulSpeed = 13f;
     /// <summary>Sideways acceleration the autopilot allows itself in bends, in m/s².</summary>
     public float cornering = 11f;
     public float maxSpeed = 40f;
     /// <summary>Speed the car needs at a loop's entry to get round it.</summary>
-    public float loopSpeed = 24f;
+    public float loopSpeed = 28f;
     /// <summary>Seconds stuck, upside down or off the line before a respawn.</summary>
     public float patience = 2.5f;
 
@@ -68,6 +71,8 @@ public sealed class Autopilot : Behaviour
             float radius = turn > 1e-3f ? arc / turn : 1e4f;
             bendSpeed[i] = Math.Clamp(MathF.Sqrt(cornering * radius), 9f, maxSpeed);
             if (straight[i]) bendSpeed[i] = maxSpeed;
+            var here = now.Segments[path.Segment[i]].GetComponent<Segment>();
+            if (here != null && carefulIds.Contains(here.Id)) bendSpeed[i] = MathF.Min(bendSpeed[i], carefulSpeed);
         }
         for (int i = n - 2; i >= 0; i--)
         {

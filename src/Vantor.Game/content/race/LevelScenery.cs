@@ -1,0 +1,178 @@
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game.Race;
+
+namespace Vantor.Game.Content.Race;
+
+/// <summary>
+/// Scenery around a laid track, so speed can be felt: a meadow below it (solid, grassy to drive on), trees that flash
+/// past, grandstands at the start and the finish, flags along the road and mountains fading in the fog. Everything is
+/// placed from a fixed seed, so a level looks the same every run.
+/// </summary>
+public static class LevelScenery
+{
+    static readonly Color GrassA = new(0.42f, 0.62f, 0.32f);
+    static readonly Color GrassB = new(0.38f, 0.57f, 0.29f);
+    static readonly Color Trunk = new(0.45f, 0.3f, 0.18f);
+    static readonly Color Leaves = new(0.2f, 0.5f, 0.25f);
+    static readonly Color LeavesLight = new(0.27f, 0.58f, 0.3f);
+    static readonly Color Stand = new(0.78f, 0.8f, 0.84f);
+    static readonly Color Seat = new(0.2f, 0.42f, 0.78f);
+    static readonly Color Roof = new(0.85f, 0.2f, 0.18f);
+    static readonly Color Rock = new(0.52f, 0.55f, 0.6f);
+    static readonly Color Snow = new(0.95f, 0.96f, 0.98f);
+    static readonly Color[] FlagColors = [new(0.9f, 0.2f, 0.2f), new(1f, 0.8f, 0.15f), new(0.2f, 0.5f, 0.9f), new(0.95f, 0.95f, 0.95f)];
+
+    /// <summary>Drop from the lowest road point to the meadow.</summary>
+    public const float GroundDrop = 8f;
+
+    public static void Build(Transform root, Level level, int seed)
+    {
+        var segments = new List<GameObject>();
+        foreach (var part in level.mapParts)
+            foreach (var info in part.info)
+                if (info.segment != null) segments.Add(info.segment.GameObject);
+        var path = RacePath.Of(segments, 4f);
+        if (path.Count == 0) return;
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in path.Points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        float groundY = min.Y - GroundDrop;
+        var centre = ((min + max) / 2) with { Y = groundY };
+        float reach = MathF.Max(max.X - min.X, max.Z - min.Z) / 2;
+        var random = new Random(seed * 7919 + 17);
+
+        var scenery = new GameObject("Scenery", root).Transform;
+
+        // The meadow: big enough that the fog swallows its edge, solid so a car that falls off lands on grass.
+        float size = reach * 2 + 900;
+        var ground = new GameObject("Ground", scenery);
+        ground.Transform.LocalPosition = centre;
+        ground.AddComponent(new MeshRenderer(MeshBuilder.Grid(new Vector2(size, size), 90, 90, GrassA, GrassB)));
+        var solid = new GameObject("Solid", ground.Transform);
+        solid.Transform.LocalPosition = new Vector3(0, -1, 0);
+        solid.AddComponent<BoxCollider>(b => b.Size = new Vector3(size, 2, size));
+        ground.AddComponent<GroundSurface>(s => s.Material = "grass");
+
+        Trees(scenery, path, centre, reach, groundY, random);
+        Flags(scenery, path, random);
+        Stands(scenery, path, groundY);
+        Mountains(scenery, centre, reach, random);
+    }
+
+    static void Trees(Transform parent, RacePath path, Vector3 centre, float reach, float groundY, Random random)
+    {
+        var tree = new MeshBuilder();
+        tree.AddCylinder(0.35f, 0.25f, 2.4f, Trunk, 7);
+        tree.At(new Vector3(0, 1.7f, 0)).AddCone(2.1f, 3.8f, Leaves, 8);
+        tree.At(new Vector3(0, 3.6f, 0)).AddCone(1.5f, 2.9f, LeavesLight, 8);
+        var treeMesh = tree.ToMesh("tree");
+
+        // Trees in chunks of space, so the renderer can cull the ones behind the camera.
+        var chunks = new Dictionary<(int, int), MeshBuilder>();
+        int placed = 0, tries = 0;
+        int wanted = Math.Clamp((int)(reach * 3.2f), 160, 700);
+        while (placed < wanted && tries++ < wanted * 20)
+        {
+            var p = centre + new Vector3((random.NextSingle() * 2 - 1) * (reach + 120), 0, (random.NextSingle() * 2 - 1) * (reach + 120));
+            float d = path.FlatDistance(p);
+            // Close to the road, but never on it; thinner further out.
+            if (d < 9f || d > 90f || random.NextSingle() < d / 110f) continue;
+            var key = ((int)MathF.Floor(p.X / 60f), (int)MathF.Floor(p.Z / 60f));
+            if (!chunks.TryGetValue(key, out var b)) chunks[key] = b = new MeshBuilder();
+            float s = 0.8f + random.NextSingle() * 0.8f;
+            b.AddMesh(treeMesh, Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau) *
+                                Matrix4x4.CreateTranslation(p with { Y = groundY }));
+            placed++;
+        }
+        var trees = new GameObject("Trees", parent).Transform;
+        foreach (var (_, b) in chunks) new GameObject("TreeChunk", trees).AddComponent(new MeshRenderer(b.ToMesh("trees")));
+    }
+
+    /// <summary>Pennants on poles along both road edges, alternating colours, every few dozen metres.</summary>
+    static void Flags(Transform parent, RacePath path, Random random)
+    {
+        var b = new MeshBuilder();
+        const float half = 5.6f;
+        for (int i = 2; i < path.Count - 2; i += 6)
+        {
+            var p = path.Points[i];
+            var up = path.Ups[i];
+            // Flags only where the road is roughly level; on walls and loops they would stick out sideways.
+            if (up.Y < 0.9f) continue;
+            var dir = path.Points[i + 1] - path.Points[i - 1];
+            var flat = new Vector3(dir.X, 0, dir.Z);
+            if (flat.LengthSquared() < 1e-4f) continue;
+            flat = Vector3.Normalize(flat);
+            var side = new Vector3(flat.Z, 0, -flat.X);
+            for (int s = -1; s <= 1; s += 2)
+            {
+                var foot = p + side * (half * s);
+                var color = FlagColors[random.Next(FlagColors.Length)];
+                b.At(foot).AddCylinder(0.06f, 3.4f, Stand, 6);
+                float yaw = MathF.Atan2(flat.X, flat.Z) * MathEx.Rad2Deg;
+                b.At(foot + new Vector3(0, 2.6f, 0), new Vector3(0, yaw + 90, 0)).AddWedge(new Vector3(0.05f, 0.8f, 1.2f), color);
+            }
+        }
+        new GameObject("Flags", parent).AddComponent(new MeshRenderer(b.ToMesh("flags")));
+    }
+
+    /// <summary>A grandstand beside the start and another beside the finish, facing the road.</summary>
+    static void Stands(Transform parent, RacePath path, float groundY)
+    {
+        var stands = new GameObject("Grandstands", parent).Transform;
+        foreach (int i in new[] { Math.Min(2, path.Count - 1), Math.Max(0, path.Count - 3) })
+        {
+            int j = Math.Min(i + 1, path.Count - 1), k = Math.Max(i - 1, 0);
+            var dir = path.Points[j] - path.Points[k];
+            var flat = new Vector3(dir.X, 0, dir.Z);
+            flat = flat.LengthSquared() < 1e-4f ? Vector3.UnitZ : Vector3.Normalize(flat);
+            var side = new Vector3(-flat.Z, 0, flat.X);
+            var foot = path.Points[i] + side * 16f;
+            foot.Y = groundY;
+            float height = path.Points[i].Y - groundY + 6;
+            var go = new GameObject("Grandstand", stands);
+            go.Transform.SetLocalPose(foot, MathEx.LookRotation(-side, Vector3.UnitY));
+            go.AddComponent(new MeshRenderer(Grandstand(height)));
+        }
+    }
+
+    /// <summary>Stepped seating rising away from the road (local +z faces the road), with a roof on posts.</summary>
+    static Mesh Grandstand(float height)
+    {
+        var b = new MeshBuilder();
+        const int rows = 7;
+        float rise = height / (rows + 2), depth = 1.6f, width = 26f;
+        b.At(new Vector3(0, rise, -rows * depth / 2)).AddBox(new Vector3(width, rise * 2, rows * depth + 2), Stand);
+        for (int r = 0; r < rows; r++)
+        {
+            float y = rise * 2 + r * rise, z = -r * depth;
+            b.At(new Vector3(0, y + rise / 2, z - depth / 2)).AddBox(new Vector3(width, rise, depth), Stand);
+            b.At(new Vector3(0, y + rise + 0.2f, z - depth * 0.3f)).AddBox(new Vector3(width - 1, 0.4f, 0.7f), (r & 1) == 0 ? Seat : Seat * 0.8f);
+        }
+        float top = rise * (rows + 3) + 3;
+        for (int x = -2; x <= 2; x++)
+            b.At(new Vector3(x * width / 4.4f, 0, -rows * depth)).AddCylinder(0.25f, top, Stand, 8);
+        b.At(new Vector3(0, top, -rows * depth / 2)).AddBox(new Vector3(width + 2, 0.5f, rows * depth + 3), Roof);
+        return b.ToMesh("grandstand");
+    }
+
+    /// <summary>A ring of snow-capped mountains far out, grey-blue in the fog, so the horizon is not empty.</summary>
+    static void Mountains(Transform parent, Vector3 centre, float reach, Random random)
+    {
+        var b = new MeshBuilder();
+        int count = 26;
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count + random.NextSingle() * 0.15f;
+            float r = reach + 230 + random.NextSingle() * 90;
+            float h = 60 + random.NextSingle() * 70;
+            float w = 70 + random.NextSingle() * 60;
+            var p = centre + new Vector3(MathF.Cos(a) * r, -2, MathF.Sin(a) * r);
+            b.At(p, new Vector3(0, random.NextSingle() * 360, 0)).AddCone(w, h, Rock, 7);
+            b.At(p + new Vector3(0, h * 0.68f, 0), new Vector3(0, random.NextSingle() * 360, 0)).AddCone(w * 0.33f, h * 0.33f, Snow, 7);
+        }
+        new GameObject("Mountains", parent).AddComponent(new MeshRenderer(b.ToMesh("mountains")));
+    }
+}

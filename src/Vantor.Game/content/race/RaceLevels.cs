@@ -1,0 +1,67 @@
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game.Core;
+using Vantor.Game.Race;
+
+namespace Vantor.Game.Content.Race;
+
+/// <summary>
+/// The built-in race levels: level files in assets ("levels/Level1" ...) laid into templates registered at
+/// "Levels/Level" plus the number, each with a <see cref="Level"/> on its root, its lines, its spawn points and scenery.
+/// </summary>
+public static class RaceLevels
+{
+    public const int Count = 5;
+    public const string FilePrefix = "levels/Level";
+
+    /// <summary>Registers every built-in level as a template built on first use.</summary>
+    public static void Register(Scene scene, SegmentDB segments)
+    {
+        for (int n = 1; n <= Count; n++)
+        {
+            int number = n;
+            scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                () => Build(scene.Resources, segments, number));
+        }
+    }
+
+    /// <summary>The template of built-in level <paramref name="number"/>, or null (with the reason logged) when its file is missing or broken.</summary>
+    public static GameObject? Build(ResourceStore resources, SegmentDB segments, int number)
+    {
+        var path = FilePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var text = resources.LoadText(path);
+        if (text == null)
+        {
+            Log.Error($"level file '{path}' not found under {resources.AssetsRoot}");
+            return null;
+        }
+        var file = SerializableLevel.Parse(text, out var error);
+        if (file == null)
+        {
+            Log.Error($"level file '{path}' could not be read: {error}");
+            return null;
+        }
+        return FromFile(file, segments, "Level" + number, number);
+    }
+
+    /// <summary>Lays a level file into a detached template: one line object per line, numbered through the level.</summary>
+    public static GameObject FromFile(SerializableLevel file, SegmentDB segments, string name, int seed = 1)
+    {
+        var root = GameObject.CreateDetached(name);
+        var level = root.AddComponent<Level>();
+        int offset = 0;
+        for (int i = 0; i < file.lines.Count; i++)
+        {
+            var lineGo = new GameObject("Branch " + (i + 1), root.Transform);
+            var liner = lineGo.AddComponent<Liner>();
+            liner.Load(segments, file.lines[i], offset);
+            offset += liner.info.Count;
+            level.mapParts.Add(liner);
+        }
+        // Driving order is segment order; the file keeps the start first and the finish last.
+        foreach (var p in file.spawnPoints.OrderBy(p => p.segmentId))
+            level.spawnPointInfo.Add(new SpawnPointInfo(p.segmentId, p.offset));
+        LevelScenery.Build(root.Transform, level, seed);
+        return root;
+    }
+}
