@@ -5,11 +5,12 @@ return args.FirstOrDefault() switch
     "physics" => Vantor.Bench.Engine.PhysicsBench.Run(args[1..]),
     "server" => await Vantor.Bench.Server.ServerLoadBench.RunAsync(args[1..]),
     "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
+    "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving");
     return 2;
 }

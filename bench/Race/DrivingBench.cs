@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game.Content;
+using Vantor.Game.Content.Race;
+using Vantor.Game.Core;
+using Vantor.Game.Race;
+
+namespace Vantor.Bench.Race;
+
+/// <summary>
+/// The cost of driving: one physics step with the car on a 200-segment level, and how many simulated seconds an
+/// autopilot run of built-in level 5 gets through per wall-clock second (headless).
+/// </summary>
+public static class DrivingBench
+{
+    public static int Run(string[] args)
+    {
+        using (var host = NewGame(out var game))
+        {
+            var file = new SerializableLevel();
+            var line = new SerializableLine();
+            line.segments.Add(1);
+            int[] pattern = [5, 4, 19, 5, 15, 9, 5, 12, 23, 5, 25, 3];
+            for (int i = 0; i < 198; i++) line.segments.Add(pattern[i % pattern.Length]);
+            line.segments.Add(2);
+            file.lines.Add(line);
+            file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 0, offset = new Vector3(0, 0, 5) });
+            file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 199 });
+            var template = RaceLevels.FromFile(file, game.Manager.segmentDB!, "Level200");
+            host.Scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + "200", template);
+            game.Manager.LoadOtherLvl(200);
+            host.RunUntil(() => game.Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level200"), 5);
+            Level.carController!.Throttle = 1;
+            var steps = new List<double>();
+            for (int i = 0; i < 600; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Scene.Frame(0.01f);
+                steps.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            steps.Sort();
+            Console.WriteLine($"200-segment level, {host.Scene.Physics.BodyCount} bodies: one frame with one physics step " +
+                              $"median {steps[steps.Count / 2]:0.000} ms, p95 {steps[steps.Count * 95 / 100]:0.000} ms");
+        }
+
+        using (var host = NewGame(out var game, autopilot: true))
+        {
+            game.Manager.LoadOtherLvl(5);
+            host.RunUntil(() => game.Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level5"), 5);
+            var level = game.Manager.level!;
+            var sw = Stopwatch.StartNew();
+            float simulated = 0;
+            while (!level.IsFinished && simulated < 150)
+            {
+                host.RunFrame();
+                simulated += host.FrameTime;
+            }
+            sw.Stop();
+            Console.WriteLine($"level 5 autopilot: {(level.IsFinished ? "finished" : "not finished")} after {simulated:0.0} s simulated in " +
+                              $"{sw.Elapsed.TotalSeconds:0.00} s wall: {simulated / sw.Elapsed.TotalSeconds:0} x real time " +
+                              $"(spawn point {level.SpawnIndex} of {level.spawnPointInfo.Count - 1})");
+        }
+        return 0;
+    }
+
+    static HeadlessHost NewGame(out GameScene game, bool autopilot = false)
+    {
+        var host = new HeadlessHost(frameTime: 1f / 60f);
+        game = GameScene.Build(host.Scene, new GameSceneOptions { DeviceId = "bench" });
+        RaceSetup.Install(host.Scene, game.Manager, game.Menu, autopilot);
+        host.RunFrames(2);
+        return host;
+    }
+}
