@@ -34,8 +34,10 @@ public sealed class ServerFlowTests
         Assert.True(f.Shown(MainMenuState.CreateProfileWindow));
         Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
 
-        // A third character: the name is posted, the game logs in again and plays with the server's profile.
+        // A third character: the notice goes as soon as the name is long enough; saving posts the name, the game
+        // logs in again and plays with the server's profile.
         f.EnterName("e");
+        Assert.False(notice.ActiveSelf);
         f.RunToLoggedIn();
         var save = Assert.Single(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
         Assert.Equal(["name", "deviceId"], save.Names);

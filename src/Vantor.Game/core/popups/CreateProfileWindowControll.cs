@@ -29,6 +29,11 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
             // The server refuses control characters; the field never holds them.
             Input.Accepts = static c => !char.IsControl(c);
             Input.Submitted += _ => Save();
+            // The notice goes once the name is long enough, so it never contradicts what the field shows.
+            Input.Changed += text =>
+            {
+                if (text.Trim().Length >= MinNameLength) errorLbl?.SetActive(false);
+            };
         }
     }
 
