@@ -19,6 +19,7 @@ public static class SegmentGallery
         var sky = scene.RenderSettings;
         sky.SkyTop = new Color(0.24f, 0.47f, 0.85f);
         sky.SkyHorizon = new Color(0.8f, 0.87f, 0.95f);
+        sky.SkyGround = sky.SkyHorizon; // beyond the field's edge the haze goes on
         sky.FogColor = sky.SkyHorizon;
         sky.FogStart = 250;
         sky.FogEnd = 900;
@@ -47,10 +48,11 @@ public static class SegmentGallery
 
         var bounds = Bounds(root);
         var ground = new GameObject("Ground", root.Transform);
-        var size = new Vector2(bounds.max.X - bounds.min.X + 200, bounds.max.Z - bounds.min.Z + 200);
+        // Wide enough that its edges sink into the fog.
+        var size = new Vector2(bounds.max.X - bounds.min.X + 1600, bounds.max.Z - bounds.min.Z + 1600);
         // The ground sits a little below the decks so the two never fight over the same depth.
         ground.Transform.LocalPosition = new Vector3((bounds.min.X + bounds.max.X) / 2, -0.25f, (bounds.min.Z + bounds.max.Z) / 2);
-        ground.AddComponent(new MeshRenderer(MeshBuilder.Grid(size, (int)(size.X / 10), (int)(size.Y / 10),
+        ground.AddComponent(new MeshRenderer(MeshBuilder.Grid(size, (int)(size.X / 20), (int)(size.Y / 20),
             new Color(0.43f, 0.63f, 0.33f), new Color(0.39f, 0.58f, 0.30f))));
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -102,11 +104,11 @@ public static class SegmentGallery
     /// <summary>Places the camera behind, beside and above the box so that all of it fits the picture.</summary>
     static void Frame(Transform camera, Vector3 min, Vector3 max, float fov, float aspect)
     {
-        var centre = (min + max) * 0.5f;
-        var view = Vector3.Normalize(new Vector3(0.35f, -0.55f, 0.75f));
+        var centre = (min + max) * 0.5f - new Vector3((max.X - min.X) * 0.06f, 0, 0);
+        var view = Vector3.Normalize(new Vector3(0.3f, -0.36f, 0.88f));
         float radius = (max - min).Length() * 0.5f;
         float half = MathF.Min(fov, fov * aspect) * 0.5f * MathEx.Deg2Rad;
-        float distance = radius / MathF.Sin(half) * 0.62f;
+        float distance = radius / MathF.Sin(half) * 0.6f;
         camera.Position = centre - view * distance;
         camera.Rotation = MathEx.LookRotation(view, Vector3.UnitY);
     }
