@@ -168,6 +168,30 @@ public sealed class ServerFlowTests
     }
 
     [Fact]
+    public void Profile_answer_with_the_words_empty_data_in_it_is_read_as_a_device_without_profile()
+    {
+        const string profile = "{\"id\":7,\"name\":\"empty data fan\",\"coins\":5}";
+        using var f = new ServerSceneFixture(beforeScene: s => s.Wire.Fake(HttpManager.LOGIN_URL, HttpStatusCode.OK, profile));
+        f.RunToProfileWindow();
+        Assert.Equal(-1, f.Manager.Profile.id);
+    }
+
+    [Fact]
+    public void A_callback_that_fails_is_logged_and_the_game_goes_on()
+    {
+        using var f = new ServerSceneFixture(playerName: "Clumsy");
+        f.RunToLoggedIn();
+
+        f.Http.GetListLevels(5, 0, _ => throw new FormatException("cannot read the list"));
+        f.Settle();
+        f.Host.RunFrames(5);
+
+        Assert.Contains(f.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("Handling the answer of /Brix/GetListLevels.php failed"));
+        Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
+        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+    }
+
+    [Fact]
     public void Integer_fields_are_posted_as_decimal_text_in_order_with_the_device_id_last()
     {
         using var f = new ServerSceneFixture(playerName: "Pager");
