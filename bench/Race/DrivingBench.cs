@@ -67,8 +67,7 @@ public static class DrivingBench
     static HeadlessHost NewGame(out GameScene game, bool autopilot = false)
     {
         var host = new HeadlessHost(frameTime: 1f / 60f);
-        game = GameScene.Build(host.Scene, new GameSceneOptions { DeviceId = "bench" });
-        RaceSetup.Install(host.Scene, game.Manager, game.Menu, autopilot);
+        game = GameScene.Build(host.Scene, new GameSceneOptions { DeviceId = "bench", Autopilot = autopilot });
         host.RunFrames(2);
         return host;
     }

@@ -42,6 +42,7 @@ else
         Store = new KeyValueLocalStore(Prefs.Open(dataDir)),
         StartLevel = options.Level,
         PlayerName = options.Player,
+        Autopilot = options.Autopilot,
     };
     if (options.Offline != null) sceneOptions.Login = new OfflineLogin(options.Offline);
     else

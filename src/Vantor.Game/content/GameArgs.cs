@@ -6,7 +6,7 @@ namespace Vantor.Game.Content;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -21,6 +21,8 @@ public sealed class GameArgs
     public bool Headless;
     public bool Demo;
     public bool Gallery;
+    /// <summary>Let the autopilot drive every race (scripted runs and screenshots).</summary>
+    public bool Autopilot;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
@@ -60,6 +62,7 @@ public sealed class GameArgs
                 case "--headless": a.Headless = true; break;
                 case "--demo": a.Demo = true; break;
                 case "--gallery": a.Gallery = true; break;
+                case "--autopilot": a.Autopilot = true; break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }

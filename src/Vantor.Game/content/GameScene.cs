@@ -72,6 +72,7 @@ public sealed class GameScene
             g.targetGarage = stand;
             g.RaceCamera = raceCamera;
         });
+        Race.RaceSetup.Install(scene, gm, menu, options.Autopilot);
         gmGo.AddComponent<StartFlow>(s => s.level = options.StartLevel);
         if (!string.IsNullOrEmpty(options.PlayerName)) gmGo.AddComponent<AutoProfileName>(a => a.playerName = options.PlayerName);
 

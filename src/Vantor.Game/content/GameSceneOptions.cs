@@ -13,4 +13,6 @@ public sealed class GameSceneOptions
     public Core.ILocalStore? Store;
     /// <summary>After the first login switch to this mode the way a button would; null stays on the start screen.</summary>
     public int? StartLevel;
+    /// <summary>The autopilot drives the races (scripted runs).</summary>
+    public bool Autopilot;
 }

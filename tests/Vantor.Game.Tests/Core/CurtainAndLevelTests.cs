@@ -96,7 +96,7 @@ public sealed class CurtainAndLevelTests
     public void A_missing_built_in_level_falls_back_to_level_1()
     {
         using var f = LoggedIn();
-        f.Manager.LoadOtherLvl(5);
+        f.Manager.LoadOtherLvl(9);
         f.Host.RunFrames(3);
         Assert.Equal(1, f.Manager.currentLvl);
         Assert.NotNull(f.Manager.LevelObject);
@@ -110,16 +110,18 @@ public sealed class CurtainAndLevelTests
     public void Load_next_level_twice_in_one_frame_advances_once()
     {
         using var f = LoggedIn();
+        // After the last built-in level (5) comes one of the test's own, then none.
+        f.Manager.currentLvl = 5;
         int before = f.Manager.currentLvl;
-        f.Host.Scene.Resources.RegisterTemplate("Levels/Level2", GameObject.CreateDetached("Level2"));
+        f.Host.Scene.Resources.RegisterTemplate("Levels/Level6", GameObject.CreateDetached("Level6"));
         f.Manager.LoadNextLvl();
         f.Manager.LoadNextLvl();
         Assert.Equal(before + 1, f.Manager.currentLvl);
         f.Host.RunFrames(2);
-        Assert.Equal(2, f.Manager.currentLvl);
+        Assert.Equal(6, f.Manager.currentLvl);
         f.Manager.LoadNextLvl(); // a later frame counts again
         f.Host.RunFrames(2);
-        Assert.Equal(1, f.Manager.currentLvl); // level 3 does not exist: back to 1
+        Assert.Equal(1, f.Manager.currentLvl); // level 7 does not exist: back to 1
     }
 
     [Fact]

@@ -19,8 +19,7 @@ public sealed class RaceFixture : IDisposable
     public RaceFixture(bool autopilot = false)
     {
         Host = new HeadlessHost(frameTime: 1f / 60f);
-        Game = GameScene.Build(Host.Scene, new GameSceneOptions { DeviceId = "race-tests" });
-        RaceSetup.Install(Host.Scene, Game.Manager, Game.Menu, autopilot);
+        Game = GameScene.Build(Host.Scene, new GameSceneOptions { DeviceId = "race-tests", Autopilot = autopilot });
         Assert.True(Host.RunUntil(() => Manager.level is { IsStarted: true }, 5), "level 1 never started");
     }
 
