@@ -80,6 +80,9 @@ public static class Popups
             w.tweenScale = scale;
             w.title = title;
             w.desc = desc;
+            w.retryBtn = retry;
+            w.closeBtn = close;
+            w.retryOffsetX = retry.Offset.X;
         });
         window.SetReason(HttpErrorControll.Reason.NoConnection, 0);
         retry.GameObject.AddComponent<ReTryHttpErrorBtn>(b => b.controll = window);

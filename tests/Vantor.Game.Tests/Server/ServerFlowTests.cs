@@ -94,6 +94,7 @@ public sealed class ServerFlowTests
         Assert.Empty(answers);
         Assert.Equal(MainMenuState.HttpErrorWindow, f.Menu.CurrentState);
         Assert.True(f.Shown(MainMenuState.HttpErrorWindow));
+        Assert.True(f.Widget(MainMenuState.HttpErrorWindow, "Dialog/CloseBtn").ActiveSelf);
         Assert.Equal(HttpErrorControll.Reason.Refused, f.ErrorWindow.LastReason);
         Assert.Contains(f.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("BuyCar.php failed") && l.Text.Contains(((int)status).ToString()));
         var first = Assert.Single(f.Wire.To(HttpManager.BUY_CAR_URL));
@@ -137,6 +138,8 @@ public sealed class ServerFlowTests
         f.Settle();
         Assert.True(f.Menu.IsCloadClose);
         Assert.Equal(-1, f.Manager.Profile.id);
+        // Closing would leave nothing to press behind the curtain: only retry is offered.
+        Assert.False(f.Widget(MainMenuState.HttpErrorWindow, "Dialog/CloseBtn").ActiveSelf);
 
         // The error window sits above the closed curtain, so its retry can be pressed.
         f.Wire.Heal(HttpManager.LOGIN_URL);

@@ -15,10 +15,22 @@ public sealed class HttpErrorControll : BaseControlInformer
     /// <summary>The retry of the last failed request; null when nothing has failed.</summary>
     public Action? OnClick;
     public UiLabel? title, desc;
+    /// <summary>The two buttons; without the close button the retry moves to the middle.</summary>
+    public UiWidget? retryBtn, closeBtn;
+    /// <summary>Where the retry button sits beside the close button.</summary>
+    public float retryOffsetX;
 
     public Reason LastReason { get; private set; }
 
-    public override void Show() => PopupAppearance.Play(tweenAlpha, tweenScale);
+    public override void Show()
+    {
+        PopupAppearance.Play(tweenAlpha, tweenScale);
+        // Behind a closed curtain there is nothing to go back to (a failed login keeps it shut), so closing the
+        // window would leave the player stuck: only retry is offered then.
+        bool canClose = MainMenuController.Instance is not { IsCloadClose: true };
+        closeBtn?.GameObject.SetActive(canClose);
+        if (retryBtn != null) retryBtn.Offset.X = canClose ? retryOffsetX : 0;
+    }
 
     /// <summary>Runs the retry, if there is one.</summary>
     public void ReTry()
