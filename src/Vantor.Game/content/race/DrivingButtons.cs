@@ -31,7 +31,7 @@ public static class DrivingButtons
         var parent = screen.GetComponent<UiWidget>() ?? (Component)screen;
         var b = Ui.IconButton(parent, name, UiShape.Triangle, color: color, size: 150).Anchor(anchor).At(x, y);
         b.CornerRadius = 40;
-        var icon = b.GameObject.GetComponentInChildren<UiSprite>();
+        var icon = b.GameObject.GetComponentInChildren<UiSprite>(true);
         if (icon != null) icon.Rotation = rotation;
         b.GameObject.AddComponent<T>();
     }

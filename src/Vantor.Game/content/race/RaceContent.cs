@@ -34,6 +34,8 @@ public static class RaceContent
             gm.RaceCamera = new GameObject("RaceCamera", group) { Tag = Camera.MainCameraTag };
             gm.RaceCamera.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.FarClip = 900f; });
         }
+        // In a race the camera follows the car; the idle circling of the race group would fight it.
+        if (gm.RaceCamera.GetComponent<ShowcaseCamera>() is { } idle) idle.Enabled = false;
         if (gm.RaceCamera.GetComponent<RaceCamera>() == null)
             gm.RaceCamera.AddComponent<RaceCamera>(c => c.ObstacleMask = GroundMask);
     }
