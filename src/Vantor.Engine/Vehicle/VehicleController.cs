@@ -32,6 +32,8 @@ public sealed class VehicleController : Behaviour
     public float SpringFrequency = 1.7f;
     /// <summary>Share of critical damping (1 = no overshoot).</summary>
     public float DampingRatio = 0.45f;
+    /// <summary>Bump-stop stiffness as a multiple of the spring's, over the last 40% of the travel.</summary>
+    public float BumpStop = 30f;
     /// <summary>Anti-roll stiffness as a share of one spring's stiffness.</summary>
     public float AntiRoll = 0.6f;
 
@@ -45,9 +47,13 @@ public sealed class VehicleController : Behaviour
     public float AirDrag = 0.0004f;
     /// <summary>Rolling resistance as a deceleration in m/s² with the throttle off.</summary>
     public float RollingDrag = 0.6f;
+    /// <summary>Below this speed (m/s) with the throttle off, the tyres hold the car still.</summary>
+    public float HoldSpeed = 1f;
 
-    /// <summary>Pitch and yaw rate the inputs ask for in the air, in rad/s.</summary>
+    /// <summary>Yaw rate full steering asks for in the air, in rad/s (times 0.6).</summary>
     public float AirControl = 2.5f;
+    /// <summary>How far, in degrees, full throttle tips the nose down in the air (the brake lifts it as far).</summary>
+    public float AirPitch = 25f;
     /// <summary>How strongly the body turns back upright in the air (per second²); lands it on its wheels.</summary>
     public float AirLeveling = 4f;
 
@@ -158,9 +164,11 @@ public sealed class VehicleController : Behaviour
             float closing = Vector3.Dot(rb.GetPointVelocity(anchor), up);
             if (hit.Rigidbody is { } other) closing -= Vector3.Dot(other.GetPointVelocity(hit.Point), up);
             float force = k * x - c * closing;
-            // A bump stop near the top of the travel, so hard landings do not slam the body into the road.
-            float stop = x - (sag + travel * 0.8f);
-            if (stop > 0) force += k * 6f * stop;
+            // A stiff bump stop over the last part of the travel: hard landings and the many g at the bottom of a
+            // loop are taken by the springs, not by the body scraping along the road.
+            float stop = x - (sag + travel * 0.6f);
+            // Damped like the rubber it stands for, so a landing is soaked up rather than bounced back.
+            if (stop > 0) force += k * BumpStop * stop - c * MathF.Sqrt(BumpStop) * closing;
             force = MathF.Max(0, force);
             w.Load = force;
             rb.AddForceAtPosition(up * force, anchor);
@@ -211,7 +219,13 @@ public sealed class VehicleController : Behaviour
                 longitudinal = -MathF.Sign(vf) * MathF.Min(BrakeForce / n, stopAll);
             }
             else if (w.Drive && driven > 0) longitudinal = drive / driven;
-            if (_throttle == 0 || !w.Drive)
+            if (_throttle == 0 && MathF.Abs(vf) < HoldSpeed)
+            {
+                // Left alone at a crawl the car holds still, as if the handbrake were on: it does not creep away from a
+                // respawn or down a slope.
+                longitudinal = -vf * share / dt;
+            }
+            else if (_throttle == 0 || !w.Drive)
             {
                 float roll = (RollingDrag + material.RollingDrag) * share;
                 longitudinal -= MathF.Sign(vf) * MathF.Min(roll, MathF.Abs(vf) * share / dt);
@@ -288,28 +302,33 @@ public sealed class VehicleController : Behaviour
         rb.AddForceAtPosition(-up * f, t.TransformPoint(right.Position));
     }
 
-    /// <summary>In the air: the inputs pitch and turn the car, and it rights itself so that it lands on its wheels.</summary>
+    /// <summary>
+    /// In the air: the body turns back towards level so that it lands on its wheels; the throttle tips the nose down
+    /// (and the brake lifts it) by up to <see cref="AirPitch"/> to meet a landing slope, and the steering turns it.
+    /// Holding the throttle over a long jump never flips the car.
+    /// </summary>
     void AirControlStep(Rigidbody rb, float dt, Vector3 up, Vector3 forward)
     {
         var w = rb.AngularVelocity;
         var right = Vector3.Cross(up, forward);
-        var level = Vector3.Cross(up, Vector3.UnitY);
-        // Roll is always levelled; pitch only as far as the throttle leaves it alone.
-        var rollAxis = forward;
-        var pitchAxis = right;
-        float rollError = Vector3.Dot(level, rollAxis);
-        float pitchError = Vector3.Dot(level, pitchAxis);
-        float rollRate = Vector3.Dot(w, rollAxis);
-        float pitchRate = Vector3.Dot(w, pitchAxis);
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        var targetUp = Vector3.UnitY;
+        if (flat.LengthSquared() > 1e-4f && _throttle != 0)
+        {
+            float a = _throttle * AirPitch * MathEx.Deg2Rad;
+            targetUp = Vector3.UnitY * MathF.Cos(a) + Vector3.Normalize(flat) * MathF.Sin(a);
+        }
+        var level = Vector3.Cross(up, targetUp);
+        float rollError = Vector3.Dot(level, forward);
+        float pitchError = Vector3.Dot(level, right);
+        float rollRate = Vector3.Dot(w, forward);
+        float pitchRate = Vector3.Dot(w, right);
         float yawRate = Vector3.Dot(w, up);
 
-        float pitchTarget = _throttle * AirControl * 0.5f;
         float dRoll = (rollError * AirLeveling - rollRate * 2f) * dt;
-        float dPitch = _throttle != 0
-            ? (pitchTarget - pitchRate) * MathF.Min(1f, 3f * dt)
-            : (pitchError * AirLeveling - pitchRate * 1.5f) * dt;
+        float dPitch = (pitchError * AirLeveling - pitchRate * 3.5f) * dt;
         float dYaw = (_steering * AirControl * 0.6f - yawRate) * MathF.Min(1f, 2f * dt) * MathF.Abs(_steering);
-        rb.AngularVelocity = w + rollAxis * dRoll + pitchAxis * dPitch + up * dYaw;
+        rb.AngularVelocity = w + forward * dRoll + right * dPitch + up * dYaw;
         if (!_warned && !float.IsFinite(rb.AngularVelocity.X)) { _warned = true; Log.Error($"{this}: air control went unstable."); }
     }
 

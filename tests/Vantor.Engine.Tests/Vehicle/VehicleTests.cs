@@ -195,6 +195,24 @@ public class VehicleTests
     }
 
     [Fact]
+    public void LeftAloneOnASlope_TheCarHoldsStill()
+    {
+        using var host = Host();
+        var slope = new GameObject("Slope");
+        slope.Transform.SetPositionAndRotation(new Vector3(0, -0.5f, 0), MathEx.FromEuler(-8, 0, 0));
+        slope.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 80));
+        var car = Car(new Vector3(0, 0.6f, 0));
+        car.Transform.Rotation = MathEx.FromEuler(-8, 0, 0);
+        host.RunSeconds(1);
+        var settled = car.Transform.Position;
+        host.RunSeconds(3);
+        Assert.True(Vector3.Distance(settled, car.Transform.Position) < 0.1f, $"crept from {settled} to {car.Transform.Position}");
+        car.Throttle = 1;
+        host.RunSeconds(1);
+        Assert.True(car.Speed > 2, $"the hold outlasted the throttle: speed {car.Speed}");
+    }
+
+    [Fact]
     public void InputsOutsideTheRange_AreClamped()
     {
         using var host = Host();

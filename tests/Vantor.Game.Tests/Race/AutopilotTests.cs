@@ -12,19 +12,22 @@ public class AutopilotTests
     /// <summary>Simulated seconds each level may take, respawns included.</summary>
     const float TimeLimit = 150f;
 
-    [SkippableTheory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void FinishesBuiltInLevel_WithinTheTimeLimit(int number)
+    /// <summary>Every built-in level with every car: a player may race any of them in any car from the garage.</summary>
+    public static TheoryData<int, int> LevelsAndCars()
     {
-        // Known fault: the car loses most of its speed at the loop's entry (about 30 to 16 m/s in a third of a second,
-        // far more than the climb explains) and rolls back; level 5 cannot be finished until that is found.
-        Skip.If(number == 5, "level 5: the car stalls in the loop (known fault, being worked on)");
+        var data = new TheoryData<int, int>();
+        for (int level = 1; level <= 5; level++)
+            for (int car = 0; car < 4; car++) data.Add(level, car);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndCars))]
+    public void FinishesBuiltInLevel_WithinTheTimeLimit(int number, int carId)
+    {
         using var f = new RaceFixture(autopilot: true);
-        if (number != 1)
+        f.Manager.Profile.carId = carId;
+        if (number != 1 || carId != 0)
         {
             f.Manager.LoadOtherLvl(number);
             Assert.True(f.Host.RunUntil(() => f.Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level" + number), 5));
@@ -44,11 +47,11 @@ public class AutopilotTests
             if (level.SpawnIndex != last) { checkpoints++; last = level.SpawnIndex; }
             if (Level.carController is { } car) lowest = MathF.Min(lowest, car.Transform.Position.Y);
         }
-        Assert.True(level.IsFinished, $"level {number} not finished in {TimeLimit} s: at spawn point {level.SpawnIndex} of {level.spawnPointInfo.Count}, {pilot.Respawns} respawns");
+        Assert.True(level.IsFinished, $"level {number} in car {carId} not finished in {TimeLimit} s: at spawn point {level.SpawnIndex} of {level.spawnPointInfo.Count}, {pilot.Respawns} respawns");
         Assert.Equal(level.spawnPointInfo.Count - 1, checkpoints);
         // Never through the road into the void: at worst it landed on the meadow below and was respawned.
         Assert.True(lowest > meadow - 1.5f, $"the car sank to y {lowest}, the meadow is at {meadow}");
-        Assert.True(pilot.Respawns <= 4, $"{pilot.Respawns} respawns on level {number}");
+        Assert.True(pilot.Respawns <= 4, $"{pilot.Respawns} respawns on level {number} in car {carId}");
     }
 
     [Theory]

@@ -6,7 +6,7 @@ namespace Vantor.Game.Content.Cars;
 
 /// <summary>
 /// Builds the car registry from the car data file: for every car a race template (rigid body and <see cref="CarRig"/>
-/// on the root, where the vehicle controller joins; colliders at "Colliders/Body" and "Colliders/Cabin", two levels
+/// on the root, where the vehicle controller joins; colliders at "Colliders/Body", "Colliders/Cabin" and "Colliders/Floor", two levels
 /// down) and a display template (looks only) for the garage stand.
 /// </summary>
 public static class CarLibrary
@@ -74,7 +74,7 @@ public static class CarLibrary
         Visuals(root, model, rig);
 
         var colliders = new GameObject("Colliders", root.Transform);
-        string[] names = ["Body", "Cabin"];
+        string[] names = ["Body", "Cabin", "Floor"];
         for (int i = 0; i < model.Boxes.Length; i++)
         {
             var (centre, size) = model.Boxes[i];

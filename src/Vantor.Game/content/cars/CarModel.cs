@@ -36,6 +36,7 @@ public sealed class CarModel
         var boxes = new List<(Vector3, Vector3)>();
         float belt;
         float front = hl, back = hl;
+        float floorHalfWidth = hw;
 
         if (s.Shape == "buggy")
         {
@@ -60,7 +61,8 @@ public sealed class CarModel
             g.BoxBetween(new(-hw * 0.3f, belt - 0.05f, -tl - 0.25f), new(hw * 0.3f, belt + 0.25f, -tl + 0.1f), trim, trim); // engine
             g.BoxBetween(new(-hw, c + 0.05f, -hl + 0.05f), new(hw, c + 0.2f, -hl + 0.3f), trim, trim);
             g.BoxBetween(new(-hw * 0.8f, c + 0.1f, hl - 0.2f), new(hw * 0.8f, c + 0.28f, hl), trim, trim);
-            boxes.Add((new(0, (c + belt) / 2, 0), new(tw * 2, belt - c, tl * 2)));
+            floorHalfWidth = tw;
+            boxes.Add(Overhangs(tw, tl, c, belt));
             boxes.Add((new(0, (belt + cage) / 2, (cz0 + cz1) / 2), new(cx * 2, cage - belt, cz1 - cz0)));
         }
         else
@@ -107,7 +109,7 @@ public sealed class CarModel
                 }
                 g.BoxBetween(new(-0.3f, belt, hl - b1 + 0.3f), new(0.3f, belt + 0.12f, hl - b1 + 0.9f), trim, trim); // scoop
             }
-            boxes.Add((new(0, (c + belt) / 2, 0), new(W, belt - c, L)));
+            boxes.Add(Overhangs(hw, hl, c, belt));
             float cabinZ0 = -hl + b0, cabinZ1 = hl - b1;
             boxes.Add((new(0, (belt + H) / 2, (cabinZ0 + cabinZ1) / 2), new(W * 0.85f, H - belt, cabinZ1 - cabinZ0)));
             // Bumpers and lights.
@@ -120,6 +122,11 @@ public sealed class CarModel
             g.BoxBetween(new(x - 0.17f, ly - 0.07f, front - 0.01f), new(x + 0.17f, ly + 0.07f, front + 0.03f), headlight, headlight);
             g.BoxBetween(new(x - 0.17f, ly - 0.06f, -back - 0.03f), new(x + 0.17f, ly + 0.06f, -back + 0.01f), taillight, taillight);
         }
+
+        // A flat floor in the middle of the wheelbase is what the car bottoms out on over a crest; short enough that a
+        // loop's curve does not reach it, and the overhangs sit higher (see Overhangs).
+        float hbFloor = s.WheelBase / 2 * 0.6f;
+        boxes.Add((new(0, c + (belt - c) / 4, 0), new(floorHalfWidth * 2, (belt - c) / 2, hbFloor * 2)));
 
         float r = s.WheelRadius, ww = s.WheelWidth;
         var wheel = new GeometryBuilder();
@@ -136,6 +143,19 @@ public sealed class CarModel
             WheelCentres = centres,
             Boxes = boxes.ToArray(),
         };
+    }
+
+    /// <summary>
+    /// The body's collision block over its whole length, its bottom lifted off the road the way real bumpers are: in a
+    /// dip or a loop the road rises under the nose and the tail, and a flat-bottomed block there would dig in and stop
+    /// the car. The lift clears a 9 m curve (the tightest a loop has) with the springs well compressed.
+    /// </summary>
+    static (Vector3 centre, Vector3 size) Overhangs(float halfWidth, float halfLength, float clearance, float belt)
+    {
+        const float tightest = 9f, squat = 0.15f;
+        float bottom = MathF.Max(clearance + 0.05f, halfLength * halfLength / (2 * tightest) + squat);
+        bottom = MathF.Min(bottom, belt - 0.15f);
+        return (new Vector3(0, (bottom + belt) / 2, 0), new Vector3(halfWidth * 2, belt - bottom, halfLength * 2));
     }
 
     /// <summary>A block from z0 to z1 whose top falls from y1 at z0 to <paramref name="yEnd"/> at z1 (a nose or a ramp).</summary>

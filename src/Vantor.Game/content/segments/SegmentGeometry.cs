@@ -79,7 +79,7 @@ public sealed class SegmentGeometry
                 Require(d.Radius > HalfWidth && d.Angle != 0 && MathF.Abs(d.Angle) <= 180, d, "radius and angle");
                 float arc = d.Radius * MathF.Abs(d.Angle) * MathEx.Deg2Rad;
                 path = TrackPath.Curve(arc, 0, d.Angle, Spacing);
-                if (d.Bank > 0) path = TrackPath.Banked(path, d.Bank, HalfWidth + _style.RailWidth, d.Angle > 0);
+                if (d.Bank > 0) path = TrackPath.Banked(path, d.Bank, d.Angle > 0);
                 Road(path, rails: true);
                 Pillars(path, 1.5f);
                 break;

@@ -43,10 +43,11 @@ public static class TrackPath
     }
 
     /// <summary>
-    /// Tilts a turn's road into the bend: the roll grows from level to <paramref name="bank"/> degrees at the middle and back,
-    /// and the road is lifted so its low edge never dips below the start height.
+    /// Tilts a turn's road into the bend about its centre line: the roll grows from level to <paramref name="bank"/>
+    /// degrees at the middle and back. The centre stays at the start height; lifting the road so that its low edge
+    /// kept level would raise the middle into a hump that throws a fast car off at the crest.
     /// </summary>
-    public static TrackFrame[] Banked(TrackFrame[] path, float bank, float halfWidth, bool turnsRight)
+    public static TrackFrame[] Banked(TrackFrame[] path, float bank, bool turnsRight)
     {
         var result = new TrackFrame[path.Length];
         float total = path[^1].Distance;
@@ -58,8 +59,7 @@ public static class TrackPath
             // Positive roll raises the right edge; a right-hand bend wants its right (inner) edge low.
             float signed = turnsRight ? -roll : roll;
             var rotation = Quaternion.Normalize(f.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, signed * MathEx.Deg2Rad));
-            float lift = halfWidth * MathF.Sin(roll * MathEx.Deg2Rad);
-            result[i] = new TrackFrame(f.Position + f.Up * lift, rotation, f.Distance);
+            result[i] = new TrackFrame(f.Position, rotation, f.Distance);
         }
         return result;
     }
