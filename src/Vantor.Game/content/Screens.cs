@@ -20,7 +20,7 @@ public static class Screens
 
         foreach (var (state, name, title, hint, color) in new[]
                  {
-                     (MainMenuState.Race, "RacePanel", "Level 1", "The race starts from this line soon", UiTheme.Primary),
+                     (MainMenuState.Race, "RacePanel", "Level 1", "Get ready", UiTheme.Primary),
                      (MainMenuState.Home, "HomePanel", "Home", "Walk around the home soon", HomeOrange),
                      (MainMenuState.Garage, "GaragePanel", "Garage", "Cars for sale will turn on this stand", GarageBlue),
                      (MainMenuState.MapEditor, "MapEditorPanel", "Level editor", "Build your own tracks on this grid soon", EditorPurple),

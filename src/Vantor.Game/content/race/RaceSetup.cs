@@ -25,7 +25,11 @@ public static class RaceSetup
         RaceLevels.Register(scene, gm.segmentDB);
 
         var raceScreen = menu?.GetScreen(MainMenuState.Race);
-        if (raceScreen != null) DrivingButtons.Build(raceScreen.Transform);
+        if (raceScreen != null)
+        {
+            DrivingButtons.Build(raceScreen.Transform);
+            RaceHud.Attach(raceScreen);
+        }
 
         if (autopilot && gm.GameObject.GetComponent<Autopilot>() == null)
         {

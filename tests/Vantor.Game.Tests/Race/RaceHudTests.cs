@@ -1,0 +1,40 @@
+using Vantor.Engine;
+using Vantor.Game.Core;
+using Vantor.Game.Tests.Core;
+
+namespace Vantor.Game.Tests.Race;
+
+/// <summary>The race screen's title and status line follow the level, the checkpoints and the language.</summary>
+[Collection(GameCollection.Name)]
+public class RaceHudTests
+{
+    [Fact]
+    public void StatusLine_CountsCheckpoints_ThenShowsTheFinish()
+    {
+        using var f = new RaceFixture();
+        f.Manager.Profile.id = 5;
+        f.Play(RaceFixture.Straight(6, 0, 2, 5), number: 91);
+        f.Game.Menu.ChangeState(MainMenuState.Race, true, true);
+        var title = f.Game.Find(MainMenuState.Race, "TitleChip/TitleLb")!.GetComponent<UiLabel>()!;
+        var status = f.Game.Find(MainMenuState.Race, "HintChip/HintLb")!.GetComponent<UiLabel>()!;
+        f.Host.RunFrames(2);
+        Assert.Equal("Level 91", title.Text);
+        Assert.StartsWith("Checkpoint 0 of 2", status.Text);
+
+        f.Car.Throttle = 1;
+        f.Host.RunSeconds(1);
+        Assert.Matches(@"Checkpoint 0 of 2 +[1-9]\d* km/h", status.Text);
+
+        f.EnterMarker();
+        f.Host.RunFrames(2);
+        Assert.StartsWith("Checkpoint 1 of 2", status.Text);
+        f.EnterMarker();
+        f.Host.RunFrames(2);
+        Assert.Equal("Finish!", status.Text);
+
+        Localization.For(f.Host.Scene).Language = "Russian";
+        f.Host.RunFrames(2);
+        Assert.Equal("Уровень 91", title.Text);
+        Assert.Equal("Финиш!", status.Text);
+    }
+}
