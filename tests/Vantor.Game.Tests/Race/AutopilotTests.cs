@@ -72,5 +72,11 @@ public class AutopilotTests
         Assert.Equal(segments - 1, level.spawnPointInfo[^1].segmentId);
         Assert.All(level.spawnPointInfo, p => Assert.InRange(p.segmentId, 0, segments - 1));
         Assert.NotNull(template.Transform.Find("Scenery"));
+
+        // A respawn starts from a standstill: on a kicker or in a loop the car could never get going again.
+        var library = Content.Segments.SegmentLibrary.Load(f.Host.Scene.Resources);
+        var needsRunUp = library.Pieces.Where(p => p.Data.Kind is "kicker" or "loop").Select(p => p.Data.Id).ToHashSet();
+        var ids = level.mapParts.SelectMany(p => p.info).Select(i => i.segment!.GetComponent<Segment>()!.Id).ToList();
+        Assert.All(level.spawnPointInfo, p => Assert.False(needsRunUp.Contains(ids[p.segmentId]), $"spawn point on segment {p.segmentId} (piece {ids[p.segmentId]}) has no run-up"));
     }
 }
