@@ -3,18 +3,4 @@ using Vantor.Engine;
 namespace Vantor.Game.Race;
 
 /// <summary>Driving button: steering input = -1 while held (full left); 0 when let go.</summary>
-public sealed class JoystickL : JoystickButton
-{
-    public JoystickL() => keys = [Key.Left, Key.A];
-
-    protected override void OnHold()
-    {
-        if (Level.carController != null) Level.carController.Steering = -1;
-    }
-
-    protected override void OnLetGo()
-    {
-        // Only its own value: the opposite button may have taken over meanwhile.
-        if (Level.carController != null && Level.carController.Steering == -1) Level.carController.Steering = 0;
-    }
-}
+public sealed class JoystickL() : DrivingAxisButton(DrivingAxis.Steering, -1f, Key.Left, Key.A);
