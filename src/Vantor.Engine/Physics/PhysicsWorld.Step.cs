@@ -58,6 +58,37 @@ public sealed partial class PhysicsWorld
             body.Orientation = PhysicsConvert.ToJitter(rot);
             rb._syncedVersion = t._poseVersion;
             rb._hasMoveTarget = false;
+            // A teleport is not motion: nothing to draw in between.
+            if (rb._interpolate) RememberPose(rb, t.Position, rot, jump: true);
+        }
+    }
+
+    static void RememberPose(Rigidbody rb, Vector3 position, Quaternion rotation, bool jump)
+    {
+        rb._prevPos = jump || !rb._hasPoses ? position : rb._currPos;
+        rb._prevRot = jump || !rb._hasPoses ? rotation : rb._currRot;
+        rb._currPos = position;
+        rb._currRot = rotation;
+        rb._hasPoses = true;
+    }
+
+    /// <summary>
+    /// Puts interpolating bodies' transforms between their last two physics poses, <paramref name="alpha"/> of the way
+    /// (the share of a step the frame has run past the last one). A transform moved by game code since is left alone.
+    /// </summary>
+    internal void Interpolate(float alpha)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb._interpolate || !rb._hasPoses) continue;
+            var t = rb.Transform;
+            if (t._poseVersion != rb._syncedVersion) continue;
+            var pos = Vector3.Lerp(rb._prevPos, rb._currPos, alpha);
+            var rot = Quaternion.Slerp(rb._prevRot, rb._currRot, alpha);
+            t.SetPositionAndRotation(pos, rot);
+            _ = t.LocalToWorld;
+            rb._syncedVersion = t._poseVersion;
         }
     }
 
@@ -112,10 +143,20 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb._body!;
-            if (!body.IsActive) continue;
             var t = rb.Transform;
+            if (!body.IsActive)
+            {
+                // Asleep: still, so the drawn pose settles on the last one.
+                if (rb._interpolate && rb._hasPoses)
+                {
+                    RememberPose(rb, rb._currPos, rb._currRot, jump: true);
+                    if (t._poseVersion == rb._syncedVersion) { t.SetPositionAndRotation(rb._currPos, rb._currRot); _ = t.LocalToWorld; rb._syncedVersion = t._poseVersion; }
+                }
+                continue;
+            }
             var rot = PhysicsConvert.FromJitter(body.Orientation);
             var pos = PhysicsConvert.FromJitter(body.Position) - Vector3.Transform(rb._com, rot);
+            if (rb._interpolate) RememberPose(rb, pos, rot, jump: false);
             t.SetPositionAndRotation(pos, rot);
             // Reading the pose back refreshes the cache, so only a later change by game code bumps the version.
             _ = t.LocalToWorld;

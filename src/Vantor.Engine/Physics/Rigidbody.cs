@@ -18,6 +18,7 @@ public sealed class Rigidbody : Component
     bool _isKinematic;
     bool _paused;
     bool _continuous;
+    internal bool _interpolate;
     RigidbodyConstraints _constraints;
     Vector3 _centerOfMass;
     bool _customCenterOfMass;
@@ -37,6 +38,10 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 _targetPosition;
     [NonSerialized] internal Quaternion _targetRotation = Quaternion.Identity;
     [NonSerialized] Vector3 _pausedV, _pausedW;
+    // The poses before and after the last step, for drawing in between (see Interpolate).
+    [NonSerialized] internal Vector3 _prevPos, _currPos;
+    [NonSerialized] internal Quaternion _prevRot = Quaternion.Identity, _currRot = Quaternion.Identity;
+    [NonSerialized] internal bool _hasPoses;
     // Set before the body exists, applied when it is created.
     [NonSerialized] Vector3 _pendingV, _pendingW;
 
@@ -75,6 +80,13 @@ public sealed class Rigidbody : Component
             _deltaV = _deltaW = Vector3.Zero;
         }
     }
+
+    /// <summary>
+    /// Shows the body between its last two physics poses, by how far the frame is into the next step, so a fast body
+    /// moves smoothly when frames and physics steps do not line up. Game code then sees the drawn pose (at most one
+    /// step behind); fixed-step code and the simulation use the exact one.
+    /// </summary>
+    public bool Interpolate { get => _interpolate; set { _interpolate = value; _hasPoses = false; } }
 
     /// <summary>Continuous collision detection, for fast bodies that could pass through thin walls in one step.</summary>
     public bool ContinuousCollision { get => _continuous; set { _continuous = value; if (_body != null) _body.EnableCcd = value; } }

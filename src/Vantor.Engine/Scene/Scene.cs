@@ -130,6 +130,7 @@ public sealed partial class Scene
             steps++;
         }
         clock.DeltaTime = scaled;
+        _physics?.Interpolate(step > 0 ? Math.Clamp(_accumulator / step, 0f, 1f) : 1f);
 
         // 3. Update, tasks, LateUpdate.
         RunPendingStarts();

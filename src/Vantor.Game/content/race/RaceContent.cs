@@ -52,6 +52,8 @@ public static class RaceContent
         body.Mass = h.Mass;
         body.AngularDrag = 0.4f;
         body.ContinuousCollision = true;
+        // Physics runs at 100 Hz, frames at the display rate: drawn between steps, the car does not judder.
+        body.Interpolate = true;
         root.SetLayerRecursively(CarLayer);
         // A scraping body slides rather than sticks, so a car that touches a wall or bottoms out keeps going.
         foreach (var collider in root.GetComponentsInChildren<Collider>(true)) collider.Friction = 0.1f;
