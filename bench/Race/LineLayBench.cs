@@ -23,6 +23,8 @@ public static class LineLayBench
         var lay = new List<double>();
         var relay = new List<double>();
         var firstFrame = new List<double>();
+        var clearOnly = new List<double>();
+        var layOnly = new List<double>();
         for (int run = 0; run < runs + 2; run++)
         {
             using var host = new HeadlessHost();
@@ -56,18 +58,32 @@ public static class LineLayBench
                 host.RunFrame();
                 best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
             }
+            // The two halves of a re-lay: taking the laid copies out (their colliders leave the physics world at once)
+            // and laying the new ones.
+            sw.Restart();
+            last.Clear();
+            double clearMs = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            last.Applay(offset - last.info.Count);
+            double layLineMs = sw.Elapsed.TotalMilliseconds;
+            host.RunFrame();
             if (offset != 1000) { Console.Error.WriteLine($"laid {offset} segments, expected 1000"); return 1; }
             if (run < 2) continue; // warm-up: JIT and tiering
             lay.Add(layMs);
             firstFrame.Add(firstFrameMs);
             relay.Add(best);
+            clearOnly.Add(clearMs);
+            layOnly.Add(layLineMs);
         }
+        clearOnly.Sort();
+        layOnly.Sort();
         lay.Sort();
         relay.Sort();
         firstFrame.Sort();
         Console.WriteLine($"lay 1,000 segments (20 lines of 50): median {lay[lay.Count / 2]:F1} ms, worst {lay[^1]:F1} ms over {runs} runs");
         Console.WriteLine($"first frame after laying (colliders join physics): median {firstFrame[firstFrame.Count / 2]:F1} ms");
         Console.WriteLine($"re-lay the last line (50 segments):  median {relay[relay.Count / 2]:F2} ms, worst {relay[^1]:F2} ms");
+        Console.WriteLine($"  of which clearing the laid copies median {clearOnly[clearOnly.Count / 2]:F2} ms, laying the new ones {layOnly[layOnly.Count / 2]:F2} ms");
         return 0;
     }
 

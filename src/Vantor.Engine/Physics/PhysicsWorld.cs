@@ -35,6 +35,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _filter = new CollisionFilter(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
+        // Two static shapes never meet: keeping their pairs would only cost time whenever level pieces are laid or
+        // taken away, where neighbouring pieces overlap at every join.
+        _world.DynamicTree.Filter = static (a, b) =>
+            World.DefaultDynamicTreeFilter(a, b) &&
+            !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
         _onBeginCollide = OnBeginCollide;
     }
 
