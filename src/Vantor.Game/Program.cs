@@ -23,6 +23,9 @@ catch (IOException e)
 }
 
 var scene = new Scene();
+var localization = Localization.For(scene);
+localization.Language = GameSettings.ResolveLanguage(options.Language, GameSettings.Load(dataDir).language,
+    System.Globalization.CultureInfo.CurrentUICulture, localization.Languages);
 ServerLink? server = null;
 if (options.Demo) DemoScene.Build(scene);
 else if (options.Gallery)

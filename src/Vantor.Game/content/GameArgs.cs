@@ -6,7 +6,7 @@ namespace Vantor.Game.Content;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -23,6 +23,8 @@ public sealed class GameArgs
     public bool Gallery;
     /// <summary>Let the autopilot drive every race (scripted runs and screenshots).</summary>
     public bool Autopilot;
+    /// <summary>Interface language for this run instead of the settings' one.</summary>
+    public string? Language;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
@@ -63,6 +65,7 @@ public sealed class GameArgs
                 case "--demo": a.Demo = true; break;
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
+                case "--lang": a.Language = Value(); break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }

@@ -16,6 +16,9 @@ public sealed class GameSettings
     /// <summary>Base URL of the game server; empty runs the server inside the game.</summary>
     public string serverUrl = "";
 
+    /// <summary>Interface language by table name ("English", "Russian"); empty follows the system's language.</summary>
+    public string language = "";
+
     static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
@@ -39,6 +42,7 @@ public sealed class GameSettings
         {
             var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
             settings.serverUrl ??= "";
+            settings.language ??= "";
             return settings;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -62,6 +66,21 @@ public sealed class GameSettings
         {
             Log.Error($"Settings could not be written to {path}: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// The interface language for this run: the flag, else the setting, else the system's (Russian for a Russian
+    /// system, English otherwise). A name with no table is logged and English serves.
+    /// </summary>
+    public static string ResolveLanguage(string? flag, string? setting, System.Globalization.CultureInfo system, IReadOnlyCollection<string> available)
+    {
+        string? wanted = !string.IsNullOrWhiteSpace(flag) ? flag.Trim() : !string.IsNullOrWhiteSpace(setting) ? setting.Trim() : null;
+        wanted ??= system.TwoLetterISOLanguageName == "ru" ? "Russian" : Localization.DefaultLanguage;
+        foreach (var name in available)
+            if (string.Equals(name, wanted, StringComparison.OrdinalIgnoreCase)) return name;
+        if (!string.Equals(wanted, Localization.DefaultLanguage, StringComparison.OrdinalIgnoreCase))
+            Log.Error($"There is no '{wanted}' interface language (there are: {string.Join(", ", available)}); using English.");
+        return Localization.DefaultLanguage;
     }
 
     /// <summary>

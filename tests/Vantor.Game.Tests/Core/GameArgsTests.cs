@@ -8,10 +8,11 @@ public sealed class GameArgsTests
     public void Every_flag_is_read()
     {
         var a = GameArgs.Parse(["--data-dir", "/tmp/d", "--offline", "Ира", "--level", "-2", "--frames", "300",
-                                "--screenshot", "/tmp/s.png", "--headless", "--demo", "--gallery"]);
+                                "--screenshot", "/tmp/s.png", "--headless", "--demo", "--gallery", "--lang", "Russian"]);
         Assert.Null(a.Error);
         Assert.Equal(("/tmp/d", "Ира", -2, 300, "/tmp/s.png"), (a.DataDir, a.Offline, a.Level, a.Frames, a.Screenshot));
         Assert.True(a.Headless && a.Demo && a.Gallery);
+        Assert.Equal("Russian", a.Language);
     }
 
     [Theory]
@@ -21,6 +22,7 @@ public sealed class GameArgsTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-5")]
     [InlineData("--screenshot")]
+    [InlineData("--lang")]
     public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
 
     [Fact]

@@ -55,4 +55,16 @@ public sealed class GameSettingsTests
         Assert.NotNull(GameArgs.Parse(["--player", " Jo "]).Error);
         Assert.NotNull(GameArgs.Parse(["--player", new string('x', 33)]).Error);
     }
+
+    [Theory]
+    [InlineData("Russian", "", "en-US", "Russian")]   // the flag wins
+    [InlineData(null, "russian", "en-US", "Russian")] // then the setting, whatever its case
+    [InlineData(null, "", "ru-RU", "Russian")]        // then the system
+    [InlineData(null, "", "de-DE", "English")]
+    [InlineData("Klingon", "Russian", "ru-RU", "English")] // a language with no table falls back to English
+    public void Interface_language_comes_from_the_flag_the_setting_or_the_system(string? flag, string setting, string system, string expected)
+    {
+        string[] tables = ["English", "Russian"];
+        Assert.Equal(expected, GameSettings.ResolveLanguage(flag, setting, new System.Globalization.CultureInfo(system), tables));
+    }
 }
