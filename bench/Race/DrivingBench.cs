@@ -32,16 +32,20 @@ public static class DrivingBench
             game.Manager.LoadOtherLvl(200);
             host.RunUntil(() => game.Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level200"), 5);
             Level.carController!.Throttle = 1;
+            // Warm-up first: the first frames of a run compile the driving code.
+            for (int i = 0; i < 120; i++) host.Scene.Frame(0.01f);
             var steps = new List<double>();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 600; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 host.Scene.Frame(0.01f);
                 steps.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / steps.Count;
             steps.Sort();
             Console.WriteLine($"200-segment level, {host.Scene.Physics.BodyCount} bodies: one frame with one physics step " +
-                              $"median {steps[steps.Count / 2]:0.000} ms, p95 {steps[steps.Count * 95 / 100]:0.000} ms");
+                              $"median {steps[steps.Count / 2]:0.000} ms, p95 {steps[steps.Count * 95 / 100]:0.000} ms, {perFrame} bytes allocated per frame");
         }
 
         using (var host = NewGame(out var game, autopilot: true))
