@@ -16,7 +16,8 @@ public static partial class ModeScenery
             SunDirection = new Vector3(-0.5f, -0.75f, 0.45f),
             SunColor = new Color(1f, 0.94f, 0.82f),
             AmbientSky = new Color(0.5f, 0.58f, 0.72f),
-            AmbientGround = new Color(0.34f, 0.3f, 0.24f),
+            // Light thrown back by the meadow: the undersides of loops and jumps stay readable.
+            AmbientGround = new Color(0.62f, 0.64f, 0.5f),
             SkyTop = new Color(0.22f, 0.45f, 0.86f),
             SkyHorizon = new Color(0.8f, 0.87f, 0.95f),
             SkyGround = new Color(0.6f, 0.7f, 0.6f),
