@@ -31,6 +31,8 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         { "/Brix/SaveLevel.php", "name=x&profileId=<me>", "levelData is missing" },
         { "/Brix/SaveLevel.php", "levelData=%7B%7D&profileId=<me>", "name is missing" },
         { "/Brix/EditLevel.php", "levelData=%7B%7D&name=x&id=1", "levelData has no" },
+        { "/Brix/SaveLevel.php", "levelData=%7B%22%5Cud800%22%3A1%7D&name=x&profileId=<me>", "key that is not valid text" },
+        { "/Brix/EditLevel.php", "levelData=%7B%22lines%22%3A%5B%5D%2C%22%5Cud800x%22%3A1%7D&name=x&id=1", "key that is not valid text" },
         { "/Brix/BuyCar.php", "carId=1&profileId=<me>&price=-500", "price is out of range" },
         { "/Brix/BuyCar.php", "carId=-1&profileId=<me>&price=500", "carId is out of range" },
         { "/Brix/BuyCar.php", "carId=1&profileId=<me>", "price is missing" },

@@ -26,44 +26,56 @@ internal static class LevelFile
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "levelData is not a JSON object";
-            if (!root.TryGetProperty("lines", out var lines) || lines.ValueKind != JsonValueKind.Array)
-                return "levelData has no \"lines\" array";
-            if (!root.TryGetProperty("spawnPoints", out var points) || points.ValueKind != JsonValueKind.Array)
-                return "levelData has no \"spawnPoints\" array";
-            if (lines.GetArrayLength() == 0) return "levelData has no lines";
-
-            long segmentCount = 0;
-            var i = 0;
-            foreach (var line in lines.EnumerateArray())
+            try
             {
-                if (line.ValueKind != JsonValueKind.Object) return $"line {i} is not an object";
-                if (!line.TryGetProperty("segments", out var segments) || segments.ValueKind != JsonValueKind.Array)
-                    return $"line {i} has no \"segments\" array";
-                foreach (var s in segments.EnumerateArray())
-                    if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out _))
-                        return $"line {i} has a segment id that is not an integer";
-                segmentCount += segments.GetArrayLength();
-                foreach (var key in LineVectors)
-                    if (!IsVector(line, key)) return $"line {i} has no vector \"{key}\"";
-                i++;
+                return ShapeProblem(doc.RootElement);
             }
-            if (segmentCount == 0) return "levelData has no segments";
-
-            i = 0;
-            foreach (var point in points.EnumerateArray())
+            catch (InvalidOperationException)
             {
-                if (point.ValueKind != JsonValueKind.Object) return $"spawn point {i} is not an object";
-                if (!point.TryGetProperty("segmentId", out var id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out var segmentId))
-                    return $"spawn point {i} has no integer \"segmentId\"";
-                if (segmentId < 0 || segmentId >= segmentCount)
-                    return $"spawn point {i} refers to segment {segmentId}, outside the level's {segmentCount}";
-                if (!IsVector(point, "offset")) return $"spawn point {i} has no vector \"offset\"";
-                i++;
+                // Looking a key up unescapes the file's keys; a \u escape that is half a surrogate pair cannot be.
+                return "levelData has a key that is not valid text";
             }
-            return null;
         }
+    }
+
+    private static string? ShapeProblem(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "levelData is not a JSON object";
+        if (!root.TryGetProperty("lines", out var lines) || lines.ValueKind != JsonValueKind.Array)
+            return "levelData has no \"lines\" array";
+        if (!root.TryGetProperty("spawnPoints", out var points) || points.ValueKind != JsonValueKind.Array)
+            return "levelData has no \"spawnPoints\" array";
+        if (lines.GetArrayLength() == 0) return "levelData has no lines";
+
+        long segmentCount = 0;
+        var i = 0;
+        foreach (var line in lines.EnumerateArray())
+        {
+            if (line.ValueKind != JsonValueKind.Object) return $"line {i} is not an object";
+            if (!line.TryGetProperty("segments", out var segments) || segments.ValueKind != JsonValueKind.Array)
+                return $"line {i} has no \"segments\" array";
+            foreach (var s in segments.EnumerateArray())
+                if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out _))
+                    return $"line {i} has a segment id that is not an integer";
+            segmentCount += segments.GetArrayLength();
+            foreach (var key in LineVectors)
+                if (!IsVector(line, key)) return $"line {i} has no vector \"{key}\"";
+            i++;
+        }
+        if (segmentCount == 0) return "levelData has no segments";
+
+        i = 0;
+        foreach (var point in points.EnumerateArray())
+        {
+            if (point.ValueKind != JsonValueKind.Object) return $"spawn point {i} is not an object";
+            if (!point.TryGetProperty("segmentId", out var id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out var segmentId))
+                return $"spawn point {i} has no integer \"segmentId\"";
+            if (segmentId < 0 || segmentId >= segmentCount)
+                return $"spawn point {i} refers to segment {segmentId}, outside the level's {segmentCount}";
+            if (!IsVector(point, "offset")) return $"spawn point {i} has no vector \"offset\"";
+            i++;
+        }
+        return null;
     }
 
     private static bool IsVector(JsonElement owner, string key)
