@@ -76,4 +76,54 @@ public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<Serve
         var coins = await Task.WhenAll(players.Select(p => p.CoinsAsync()));
         Assert.All(coins, c => Assert.Equal(ServerFixture.StartingCoins - 500, c));
     }
+
+    public static TheoryData<string> OnceOnly => new() { "CompleteLevel", "Get3XReward", "SendPin", "SaveProfile" };
+
+    /// <summary>A double tap multiplied by fifty: whatever pays out (coins, a friend, a new profile) pays once.</summary>
+    [Theory]
+    [MemberData(nameof(OnceOnly))]
+    public async Task Fifty_copies_of_a_paying_request_pay_once(string what)
+    {
+        var author = await server.NewPlayerAsync();
+        var level = (await author.SaveLevelAsync()).ToString();
+        var player = await server.NewPlayerAsync();
+        if (what == "Get3XReward")
+            Assert.Equal("ok", (await player.PostAsync("/Brix/CompleteLevel.php", ("id", level), ("profileId", player.IdText))).Text);
+        var coinsBefore = await player.CoinsAsync();
+
+        var replies = await Task.WhenAll(_clients.Select(c => what switch
+        {
+            "CompleteLevel" => player.PostWith(c, "/Brix/CompleteLevel.php", ("id", level), ("profileId", player.IdText)),
+            "Get3XReward" => player.PostWith(c, "/Brix/Get3XReward.php", ("profileId", player.IdText)),
+            "SendPin" => player.PostWith(c, "/Brix/SendPin.php", ("id", player.IdText), ("pin", author.Pin)),
+            _ => player.PostWith(c, "/Brix/SaveProfile.php", ("name", "Again")),
+        }));
+
+        Assert.All(replies, r => Assert.Equal(HttpStatusCode.OK, r.Status));
+        // A second profile for the device was made before the race, so every copy there is refused.
+        Assert.Equal(what == "SaveProfile" ? 0 : 1, replies.Count(r => r.Text == "ok"));
+        var profile = await player.ProfileAsync();
+        Assert.Equal(player.Id, profile.GetProperty("id").GetInt64());
+        var expectedCoins = coinsBefore + what switch
+        {
+            "CompleteLevel" => ServerFixture.Reward,
+            "Get3XReward" => 2 * ServerFixture.Reward,
+            _ => 0,
+        };
+        Assert.Equal(expectedCoins, profile.GetProperty("coins").GetInt64());
+        Assert.Equal(what == "SendPin" ? 1 : 0, profile.GetProperty("count_friends").GetInt32());
+        Assert.Equal(what == "CompleteLevel" || what == "Get3XReward" ? 1 : 0, profile.GetProperty("levels_completed").GetArrayLength());
+    }
+
+    [Fact]
+    public async Task Fifty_new_devices_racing_one_profile_each_get_exactly_one()
+    {
+        var device = Guid.NewGuid().ToString();
+        var replies = await Task.WhenAll(_clients.Select(c => ServerFixture.PostAsync(c, "/Brix/SaveProfile.php", ("name", "Racer"), ("deviceId", device))));
+
+        Assert.All(replies, r => Assert.Equal(HttpStatusCode.OK, r.Status));
+        Assert.Equal(1, replies.Count(r => r.Text == "ok"));
+        var login = await server.PostAsync("/Brix/Login.php", ("deviceId", device));
+        Assert.Equal(ServerFixture.StartingCoins, login.Json.GetProperty("coins").GetInt64());
+    }
 }
