@@ -92,7 +92,8 @@ public sealed class GameManager : Behaviour
             MainMenuController.Instance?.ChangeState(MainMenuState.CreateProfileWindow, true, false);
             return;
         }
-        Log.Info("parce : " + response);
+        // A profile can run to megabytes (long level lists); the log gets its start, not a line that size.
+        Log.Info("parce : " + HttpManager.Preview(response));
         var profile = ProfileJson.ReadProfile(response);
         if (profile == null)
         {

@@ -8,8 +8,8 @@ namespace Vantor.Game;
 
 /// <summary>
 /// The game's one client for its server: one operation per endpoint (HttpManager.Endpoints.cs), each posting a form
-/// and handing the answer text to a callback on the main loop. A failed request (no connection, or HTTP 400 and
-/// above) never reaches its callback; it opens the error window, whose retry posts the same request again.
+/// and handing the answer text to a callback on the main loop. A failed request (no connection, a redirect, or
+/// HTTP 400 and above) never reaches its callback; it opens the error window, whose retry posts the same request again.
 /// </summary>
 public sealed partial class HttpManager : ILoginTransport
 {
@@ -112,6 +112,9 @@ public sealed partial class HttpManager : ILoginTransport
             var text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
             int status = (int)reply.StatusCode;
             if (status >= 400) return new Answer(text, status, $"HTTP {status} {Preview(text)}");
+            // Redirects are not followed (the device id stays with this server), and the body of one is some
+            // other page (a portal, a proxy), not this server's answer.
+            if (status >= 300) return new Answer(text, status, $"HTTP {status} redirect to {reply.Headers.Location?.ToString() ?? "nowhere"}, not followed");
             return new Answer(text, status, null);
         }
         catch (TaskCanceledException)

@@ -124,16 +124,20 @@ public sealed class ServerSceneFixture : IDisposable
     public sealed class Wiretap() : DelegatingHandler(new SocketsHttpHandler { UseProxy = false })
     {
         readonly List<Post> _posts = new();
-        readonly Dictionary<string, (HttpStatusCode Status, string Text)> _fakes = new();
+        readonly Dictionary<string, Func<HttpResponseMessage>> _fakes = new();
 
         public IReadOnlyList<Post> Posts { get { lock (_posts) return _posts.ToList(); } }
 
         public IReadOnlyList<Post> To(string path) => Posts.Where(p => p.Path == path).ToList();
 
         /// <summary>From now on <paramref name="path"/> answers this instead of reaching the server.</summary>
-        public void Fake(string path, HttpStatusCode status, string text = "")
+        public void Fake(string path, HttpStatusCode status, string text = "") =>
+            Fake(path, () => new HttpResponseMessage(status) { Content = new StringContent(text) });
+
+        /// <summary>From now on <paramref name="path"/> answers with what <paramref name="answer"/> makes (raw bytes, odd headers).</summary>
+        public void Fake(string path, Func<HttpResponseMessage> answer)
         {
-            lock (_fakes) _fakes[path] = (status, text);
+            lock (_fakes) _fakes[path] = answer;
         }
 
         public void Heal(string path)
@@ -149,11 +153,12 @@ public sealed class ServerSceneFixture : IDisposable
             var parsed = HttpUtility.ParseQueryString(body, System.Text.Encoding.UTF8);
             foreach (var key in parsed.AllKeys) fields.Add(new(key ?? "", parsed[key] ?? ""));
             lock (_posts) _posts.Add(new Post(path, body, fields));
-            (HttpStatusCode Status, string Text) fake;
-            bool faked;
-            lock (_fakes) faked = _fakes.TryGetValue(path, out fake);
-            if (faked) return new HttpResponseMessage(fake.Status) { Content = new StringContent(fake.Text), RequestMessage = request };
-            return await base.SendAsync(request, cancellationToken);
+            Func<HttpResponseMessage>? fake;
+            lock (_fakes) _fakes.TryGetValue(path, out fake);
+            if (fake == null) return await base.SendAsync(request, cancellationToken);
+            var reply = fake();
+            reply.RequestMessage = request;
+            return reply;
         }
     }
 }
