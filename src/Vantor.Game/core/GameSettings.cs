@@ -40,7 +40,12 @@ public sealed class GameSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
+            if (settings == null)
+            {
+                Log.Error($"Settings file {path} holds no settings (null); using the defaults for this run.");
+                return new GameSettings();
+            }
             settings.serverUrl ??= "";
             settings.language ??= "";
             return settings;

@@ -64,13 +64,16 @@ public sealed class Profile : IJsonOnDeserialized
 
     public CaseItemConf? GetCurrentWeaponConf() => config.GetWeaponConf(currentCaseItem.itemType);
 
-    /// <summary>Makes the item after the current one (matched by type) current; wraps to the first.</summary>
+    /// <summary>
+    /// Makes the item after the current one current; wraps to the first. The current item is found by identity,
+    /// else by type (the empty hand is not in the list), so two items of one type do not trap the cycle on the first.
+    /// </summary>
     public int GetNextCaseItem()
     {
         if (caseItems.Count == 0) return currentCaseItem.itemType;
-        int next = 0;
-        for (int i = 0; i < caseItems.Count; i++)
-            if (caseItems[i].itemType == currentCaseItem.itemType) { next = (i + 1) % caseItems.Count; break; }
+        int index = caseItems.IndexOf(currentCaseItem);
+        if (index < 0) index = caseItems.FindIndex(c => c.itemType == currentCaseItem.itemType);
+        int next = index < 0 ? 0 : (index + 1) % caseItems.Count;
         currentCaseItem = caseItems[next];
         return currentCaseItem.itemType;
     }

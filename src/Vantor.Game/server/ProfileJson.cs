@@ -23,12 +23,30 @@ public static class ProfileJson
 
     public static Profile? ReadProfile(string text) => Read<Profile>(text, "profile");
 
-    /// <summary>The hand items of the local store; null when the text is not a JSON list of items.</summary>
+    /// <summary>
+    /// The hand items of the local store; null when the text is not a JSON list or none of its entries is an item.
+    /// An entry that cannot be read is logged and left out, so one damaged item does not take the others with it.
+    /// </summary>
     public static List<CaseItemData>? ReadCaseItems(string text)
     {
-        var list = Read<List<CaseItemData>>(text, "hand item list");
-        list?.RemoveAll(static c => c == null);
-        return list;
+        var entries = Read<List<JsonElement>>(text, "hand item list");
+        if (entries == null) return null;
+        var list = new List<CaseItemData>(entries.Count);
+        int unreadable = 0;
+        foreach (var entry in entries)
+        {
+            if (entry.ValueKind == JsonValueKind.Null) continue;
+            try
+            {
+                if (entry.Deserialize<CaseItemData>(Options) is { } item) list.Add(item);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                unreadable++;
+                Log.Error($"Could not read the hand item {Shorten(entry.GetRawText())}: {e.Message}; it is left out.");
+            }
+        }
+        return unreadable > 0 && list.Count == 0 ? null : list;
     }
 
     /// <summary>The compact list form kept under "caseItems": [{"itemType":0,"bulletsAll":-1,"bulletsCount":0}].</summary>

@@ -116,6 +116,24 @@ public sealed class ProfileTests
         Assert.Equal(expected, p.currentCaseItem.itemType);
     }
 
+    [Theory]
+    [InlineData(new[] { 8, 8, 19 })]
+    [InlineData(new[] { 0, 13, 13, 13, 19 })]
+    [InlineData(new[] { 19, 19 })]
+    public void Cycling_forward_visits_every_item_once_per_round_even_with_repeated_types(int[] types)
+    {
+        // A damaged store can hold two items of one type; "next" must still get past them to the rest.
+        var p = WithItems(types.Select(t => (ItemTypeEnum)t).ToArray());
+        p.currentCaseItem = p.caseItems[0];
+        var visited = new List<CaseItemData>();
+        for (int i = 0; i < types.Length; i++)
+        {
+            p.GetNextCaseItem();
+            visited.Add(p.currentCaseItem);
+        }
+        Assert.Equal(p.caseItems.Skip(1).Append(p.caseItems[0]), visited);
+    }
+
     [Fact]
     public void Cycling_an_empty_item_list_keeps_the_hand_as_it_is()
     {

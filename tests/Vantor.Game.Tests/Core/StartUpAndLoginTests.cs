@@ -111,15 +111,21 @@ public sealed class StartUpAndLoginTests
     }
 
     [Theory]
-    [InlineData("""[{"itemType":13,"bulletsAll":60,"bulletsCount":30}]""", new[] { 13 })]
-    [InlineData("[]", new int[0])]                   // an empty list is kept: no defaults
-    [InlineData("{not a list", new[] { 0, 8, 19 })]  // unreadable: the defaults, with an error logged
-    public void Stored_hand_items_replace_the_server_ones_at_login_and_on_focus_gain(string stored, int[] expected)
+    [InlineData("""[{"itemType":13,"bulletsAll":60,"bulletsCount":30}]""", new[] { 13 }, false)]
+    [InlineData("[]", new int[0], false)]                   // an empty list is kept: no defaults
+    [InlineData("{not a list", new[] { 0, 8, 19 }, true)]   // unreadable: the defaults, with an error logged
+    [InlineData("null", new[] { 0, 8, 19 }, true)]
+    [InlineData("[1,\"x\"]", new[] { 0, 8, 19 }, true)]    // no entry is an item
+    // One damaged entry is left out; the player keeps the others.
+    [InlineData("""[{"itemType":13,"bulletsAll":60},{"itemType":"UZI"},null,{"itemType":8,"bulletsAll":1.5},{"itemType":8,"bulletsAll":4}]""", new[] { 13, 8 }, true)]
+    public void Stored_hand_items_replace_the_server_ones_at_login_and_on_focus_gain(string stored, int[] expected, bool logged)
     {
         using var f = new GameSceneFixture(seedStore: s => s.SetString(GameManager.CaseItemsKey, stored));
+        using var log = Log.BeginCapture();
         f.Host.RunFrame();
         f.RunToLoggedIn();
         Assert.Equal(expected, f.Manager.Profile.caseItems.Select(c => c.itemType));
+        Assert.Equal(logged, log.Errors.Count > 0);
 
         f.Manager.Profile.caseItems.Clear();
         f.Host.Scene.SendFocus(true);

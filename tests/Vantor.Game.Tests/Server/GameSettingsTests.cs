@@ -44,6 +44,37 @@ public sealed class GameSettingsTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ not json")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("{\"serverUrl\": 5}")]
+    [InlineData("{\"serverUrl\": \"https://vantor.example.com\"} trailing")]
+    [InlineData("bytes")]
+    [InlineData("deep")]
+    public void Damaged_settings_file_gives_the_defaults_with_an_error_and_is_left_for_the_player_to_mend(string content)
+    {
+        var dir = Directory.CreateTempSubdirectory("vantor-settings-").FullName;
+        var path = Path.Combine(dir, GameSettings.FileName);
+        byte[] bytes = content switch
+        {
+            "bytes" => [0x7b, 0x22, 0x73, 0xff, 0xfe, 0x00, 0x81, 0x22],
+            "deep" => System.Text.Encoding.UTF8.GetBytes("{\"serverUrl\":" + new string('[', 100_000)),
+            _ => System.Text.Encoding.UTF8.GetBytes(content),
+        };
+        try
+        {
+            File.WriteAllBytes(path, bytes);
+            using var log = Vantor.Engine.Log.BeginCapture();
+            var settings = GameSettings.Load(dir);
+            Assert.Equal(("", ""), (settings.serverUrl, settings.language));
+            Assert.Contains(log.Errors, e => e.Contains(path));
+            Assert.Equal(bytes, File.ReadAllBytes(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Server_and_player_flags_are_read()
     {
