@@ -19,6 +19,19 @@ public sealed partial class SerializableLevel
     /// <summary>The checkpoints, the start first and the finish last.</summary>
     public List<SerializableSpawnPoint> spawnPoints = new();
 
+    /// <summary>
+    /// Most segments, and most lines, a level may have. Files come from other players; laying and simulating cost grows
+    /// faster than the segment count (a thousand straights already run the physics at a few frames a second), and the
+    /// built-in levels have a few dozen.
+    /// </summary>
+    public const int MaxSegments = 1000;
+
+    /// <summary>
+    /// Largest magnitude, in metres, of a position or offset component. Beyond it a float has no centimetres left and
+    /// the physics overflows into infinities, so such a file is refused rather than laid.
+    /// </summary>
+    public const float MaxCoordinate = 1e6f;
+
     /// <summary>The text produced by the last save from the editor.</summary>
     string data = "";
 
@@ -57,7 +70,11 @@ public sealed partial class SerializableLevel
             if (!root.TryGetProperty("spawnPoints", out var pointsEl) || pointsEl.ValueKind != JsonValueKind.Array)
             { error = "\"spawnPoints\" is missing or not a list"; return null; }
 
+            if (linesEl.GetArrayLength() > MaxSegments)
+            { error = $"it has {linesEl.GetArrayLength()} lines, more than the {MaxSegments} a level may have"; return null; }
+
             var level = new SerializableLevel();
+            int segmentCount = 0;
             foreach (var lineEl in linesEl.EnumerateArray())
             {
                 if (lineEl.ValueKind != JsonValueKind.Object) { error = "a line is not an object"; return null; }
@@ -65,6 +82,9 @@ public sealed partial class SerializableLevel
                 if (lineEl.TryGetProperty("segments", out var idsEl))
                 {
                     if (idsEl.ValueKind != JsonValueKind.Array) { error = "\"segments\" of a line is not a list"; return null; }
+                    segmentCount += idsEl.GetArrayLength();
+                    if (segmentCount > MaxSegments)
+                    { error = $"it has more than the {MaxSegments} segments a level may have"; return null; }
                     foreach (var idEl in idsEl.EnumerateArray())
                     {
                         if (idEl.ValueKind != JsonValueKind.Number || !idEl.TryGetInt32(out var id))
@@ -72,10 +92,10 @@ public sealed partial class SerializableLevel
                         line.segments.Add(id);
                     }
                 }
-                if (!ReadVector(lineEl, "position", ref line.position, ref error)
-                    || !ReadVector(lineEl, "rotation", ref line.rotation, ref error)
-                    || !ReadVector(lineEl, "offset", ref line.offset, ref error)
-                    || !ReadVector(lineEl, "offsetRotation", ref line.offsetRotation, ref error)) return null;
+                if (!ReadVector(lineEl, "position", MaxCoordinate, ref line.position, ref error)
+                    || !ReadVector(lineEl, "rotation", float.MaxValue, ref line.rotation, ref error)
+                    || !ReadVector(lineEl, "offset", MaxCoordinate, ref line.offset, ref error)
+                    || !ReadVector(lineEl, "offsetRotation", float.MaxValue, ref line.offsetRotation, ref error)) return null;
                 level.lines.Add(line);
             }
             foreach (var pointEl in pointsEl.EnumerateArray())
@@ -85,7 +105,7 @@ public sealed partial class SerializableLevel
                 if (pointEl.TryGetProperty("segmentId", out var segEl)
                     && (segEl.ValueKind != JsonValueKind.Number || !segEl.TryGetInt32(out point.segmentId)))
                 { error = $"spawn point segmentId {segEl.GetRawText()} is not a whole number"; return null; }
-                if (!ReadVector(pointEl, "offset", ref point.offset, ref error)) return null;
+                if (!ReadVector(pointEl, "offset", MaxCoordinate, ref point.offset, ref error)) return null;
                 level.spawnPoints.Add(point);
             }
             return level;
@@ -95,16 +115,25 @@ public sealed partial class SerializableLevel
             error = "not JSON: " + e.Message;
             return null;
         }
+        catch (ArgumentException e)
+        {
+            // A lone surrogate cannot be turned into UTF-8 for the parser.
+            error = "not JSON: " + e.Message;
+            return null;
+        }
     }
 
-    // A missing vector or component reads as 0 (the writer always writes all of them); a present one must be numbers.
-    static bool ReadVector(JsonElement owner, string key, ref Vector3 into, ref string error)
+    // A missing vector or component reads as 0 (the writer always writes all of them); a present one must be numbers
+    // no larger than limit.
+    static bool ReadVector(JsonElement owner, string key, float limit, ref Vector3 into, ref string error)
     {
         if (!owner.TryGetProperty(key, out var el)) return true;
         if (el.ValueKind != JsonValueKind.Object) { error = $"\"{key}\" is not a vector"; return false; }
         float x = 0, y = 0, z = 0;
         if (!ReadFloat(el, "x", ref x) || !ReadFloat(el, "y", ref y) || !ReadFloat(el, "z", ref z))
         { error = $"\"{key}\" has a component that is not a finite number"; return false; }
+        if (MathF.Abs(x) > limit || MathF.Abs(y) > limit || MathF.Abs(z) > limit)
+        { error = FormattableString.Invariant($"\"{key}\" ({x}, {y}, {z}) has a component beyond ±{limit} m"); return false; }
         into = new Vector3(x, y, z);
         return true;
     }

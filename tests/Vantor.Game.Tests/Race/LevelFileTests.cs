@@ -90,9 +90,23 @@ public class LevelFileTests
         var all = values.Concat(Enumerable.Range(0, 2000).Select(_ => BitConverter.Int32BitsToSingle(rng.Next())).Where(float.IsFinite)).ToArray();
         var level = new SerializableLevel();
         foreach (var v in all) level.spawnPoints.Add(new SerializableSpawnPoint { offset = new Vector3(v, -v, v * 0.5f) });
+
+        // The writer's numbers are exact for every float, including those the reader refuses as too far away.
+        using (var doc = System.Text.Json.JsonDocument.Parse(level.Write()))
+        {
+            var points = doc.RootElement.GetProperty("spawnPoints");
+            for (int i = 0; i < all.Length; i++)
+            {
+                var o = points[i].GetProperty("offset");
+                Assert.Equal(level.spawnPoints[i].offset, new Vector3(o.GetProperty("x").GetSingle(), o.GetProperty("y").GetSingle(), o.GetProperty("z").GetSingle()));
+            }
+        }
+
+        level.spawnPoints.RemoveAll(p => MathF.Abs(p.offset.X) > SerializableLevel.MaxCoordinate);
+        Assert.True(level.spawnPoints.Count > 1000);
         var read = SerializableLevel.Parse(level.Write(), out var error);
         Assert.True(read != null, error);
-        for (int i = 0; i < all.Length; i++) Assert.Equal(level.spawnPoints[i].offset, read.spawnPoints[i].offset);
+        for (int i = 0; i < level.spawnPoints.Count; i++) Assert.Equal(level.spawnPoints[i].offset, read.spawnPoints[i].offset);
     }
 
     [Fact]
@@ -123,6 +137,9 @@ public class LevelFileTests
     [InlineData("{\"lines\":[{\"position\":{\"x\":\"1\"}}],\"spawnPoints\":[]}")]
     [InlineData("{\"lines\":[{\"position\":{\"x\":1e40}}],\"spawnPoints\":[]}")]
     [InlineData("{\"lines\":[],\"spawnPoints\":[{\"segmentId\":true}]}")]
+    [InlineData("{\"lines\":[{\"offset\":{\"y\":-1000000.1}}],\"spawnPoints\":[]}")]
+    [InlineData("{\"lines\":[],\"spawnPoints\":[{\"offset\":{\"z\":3e38}}]}")]
+    [MemberData(nameof(OversizedOrUnencodable), DisableDiscoveryEnumeration = true)]
     public void TextThatIsNotALevel_FailsAndKeepsThePreviousRecord(string text)
     {
         var level = Fixture();
@@ -135,6 +152,33 @@ public class LevelFileTests
         Assert.Same(points, level.spawnPoints);
         Assert.Equal(3, level.lines[0].segments.Count);
         Assert.Contains(log.Errors, e => e.StartsWith("level file could not be read"));
+    }
+
+    public static TheoryData<string> OversizedOrUnencodable() => new()
+    {
+        // One segment over the limit, in one line or spread over two.
+        LevelOf(Line(SerializableLevel.MaxSegments + 1)),
+        LevelOf(Line(SerializableLevel.MaxSegments / 2), Line(SerializableLevel.MaxSegments / 2 + 1)),
+        LevelOf(Enumerable.Repeat("{}", SerializableLevel.MaxSegments + 1).ToArray()),
+        // A string can hold half a surrogate pair, which has no UTF-8 form.
+        "{\"lines\":[],\"spawnPoints\":[],\"name\":\"\uD800\"}",
+    };
+
+    static string Line(int segments) => "{\"segments\":[" + string.Join(",", Enumerable.Repeat(1, segments)) + "]}";
+
+    static string LevelOf(params string[] lines) => "{\"lines\":[" + string.Join(",", lines) + "],\"spawnPoints\":[]}";
+
+    [Fact]
+    public void AtTheLimits_TheFileIsRead()
+    {
+        float max = SerializableLevel.MaxCoordinate;
+        var text = LevelOf(Line(SerializableLevel.MaxSegments - 1), Line(1),
+            $"{{\"position\":{{\"x\":{max},\"y\":{-max}}},\"offset\":{{\"z\":{max}}},\"rotation\":{{\"x\":3.4e38}},\"offsetRotation\":{{\"y\":-1e30}}}}");
+        var level = SerializableLevel.Parse(text, out var error);
+        Assert.True(level != null, error);
+        Assert.Equal(SerializableLevel.MaxSegments, level.lines.Sum(l => l.segments.Count));
+        Assert.Equal(new Vector3(max, -max, 0), level.lines[2].position);
+        Assert.Equal(3.4e38f, level.lines[2].rotation.X);
     }
 
     [Fact]
