@@ -9,7 +9,7 @@ using Vantor.Game.Race;
 namespace Vantor.Bench.Race;
 
 /// <summary>
-/// The cost of driving: one physics step with the car on a 200-segment level, and how many simulated seconds an
+/// The cost of driving: one physics step with the car on a 200-segment level (or as many as the first argument says), and how many simulated seconds an
 /// autopilot run of built-in level 5 gets through per wall-clock second (headless).
 /// </summary>
 public static class DrivingBench
@@ -22,11 +22,12 @@ public static class DrivingBench
             var line = new SerializableLine();
             line.segments.Add(1);
             int[] pattern = [5, 4, 19, 5, 15, 9, 5, 12, 23, 5, 25, 3];
-            for (int i = 0; i < 198; i++) line.segments.Add(pattern[i % pattern.Length]);
+            int count = args.Length > 0 && int.TryParse(args[0], out var c) ? c : 200;
+            for (int i = 0; i < count - 2; i++) line.segments.Add(pattern[i % pattern.Length]);
             line.segments.Add(2);
             file.lines.Add(line);
             file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 0, offset = new Vector3(0, 0, 5) });
-            file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 199 });
+            file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = count - 1 });
             var template = RaceLevels.FromFile(file, game.Manager.segmentDB!, "Level200");
             host.Scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + "200", template);
             game.Manager.LoadOtherLvl(200);
@@ -44,7 +45,7 @@ public static class DrivingBench
             }
             long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / steps.Count;
             steps.Sort();
-            Console.WriteLine($"200-segment level, {host.Scene.Physics.BodyCount} bodies: one frame with one physics step " +
+            Console.WriteLine($"{count}-segment level, {host.Scene.Physics.BodyCount} bodies: one frame with one physics step " +
                               $"median {steps[steps.Count / 2]:0.000} ms, p95 {steps[steps.Count * 95 / 100]:0.000} ms, {perFrame} bytes allocated per frame");
         }
 
