@@ -103,6 +103,10 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         { LevelData.Sample().Replace("\"y\":90", "\"y\":1e39"), "\"rotation\"" },
         { LevelData.Sample().Replace("\"offsetRotation\"", "\"offsetRot\""), "\"offsetRotation\"" },
         { LevelData.Sample().Replace("{\"segmentId\":0,\"offset\":{\"x\":0,\"y\":0,\"z\":5}}", "{\"segmentId\":0}"), "\"offset\"" },
+        // Beyond what the game will lay: too many pieces, or placed where floats lose their centimetres.
+        { LevelData.Sample(1001), "more than the 1000 segments" },
+        { LevelData.Sample(x: 2e6f), "farther than" },
+        { LevelData.Sample().Replace("\"z\":5}", "\"z\":-1000001}"), "spawn point 0 has \"offset\" farther than" },
     };
 
     [Theory]

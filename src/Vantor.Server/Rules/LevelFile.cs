@@ -12,6 +12,11 @@ internal static class LevelFile
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16 };
     private static readonly string[] LineVectors = ["position", "rotation", "offset", "offsetRotation"];
 
+    // The game refuses to lay a level beyond these (more pieces than it can simulate, places where floats lose their
+    // centimetres); a level the game cannot play is not worth storing for other players.
+    internal const int MaxSegments = 1000;
+    internal const double MaxCoordinate = 1e6;
+
     /// <summary>Null when the text is a level, otherwise the reason it is not.</summary>
     public static string? Problem(string text)
     {
@@ -46,6 +51,7 @@ internal static class LevelFile
         if (!root.TryGetProperty("spawnPoints", out var points) || points.ValueKind != JsonValueKind.Array)
             return "levelData has no \"spawnPoints\" array";
         if (lines.GetArrayLength() == 0) return "levelData has no lines";
+        if (lines.GetArrayLength() > MaxSegments) return $"levelData has more than the {MaxSegments} lines a level may have";
 
         long segmentCount = 0;
         var i = 0;
@@ -58,8 +64,12 @@ internal static class LevelFile
                 if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out _))
                     return $"line {i} has a segment id that is not an integer";
             segmentCount += segments.GetArrayLength();
+            if (segmentCount > MaxSegments) return $"levelData has more than the {MaxSegments} segments a level may have";
             foreach (var key in LineVectors)
-                if (!IsVector(line, key)) return $"line {i} has no vector \"{key}\"";
+            {
+                if (!IsVector(line, key, out var far)) return $"line {i} has no vector \"{key}\"";
+                if (far && key is "position" or "offset") return $"line {i} has \"{key}\" farther than {MaxCoordinate:0} m out";
+            }
             i++;
         }
         if (segmentCount == 0) return "levelData has no segments";
@@ -72,14 +82,17 @@ internal static class LevelFile
                 return $"spawn point {i} has no integer \"segmentId\"";
             if (segmentId < 0 || segmentId >= segmentCount)
                 return $"spawn point {i} refers to segment {segmentId}, outside the level's {segmentCount}";
-            if (!IsVector(point, "offset")) return $"spawn point {i} has no vector \"offset\"";
+            if (!IsVector(point, "offset", out var far)) return $"spawn point {i} has no vector \"offset\"";
+            if (far) return $"spawn point {i} has \"offset\" farther than {MaxCoordinate:0} m out";
             i++;
         }
         return null;
     }
 
-    private static bool IsVector(JsonElement owner, string key)
+    /// <summary>True when <paramref name="key"/> is an x/y/z vector of 32-bit floats; <paramref name="far"/> tells whether a component lies beyond <see cref="MaxCoordinate"/>.</summary>
+    private static bool IsVector(JsonElement owner, string key, out bool far)
     {
+        far = false;
         if (!owner.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Object) return false;
         foreach (var axis in (ReadOnlySpan<string>)["x", "y", "z"])
         {
@@ -87,6 +100,7 @@ internal static class LevelFile
             if (!v.TryGetProperty(axis, out var n) || n.ValueKind != JsonValueKind.Number || !n.TryGetDouble(out var d)
                 || !float.IsFinite((float)d))
                 return false;
+            if (Math.Abs(d) > MaxCoordinate) far = true;
         }
         return true;
     }
