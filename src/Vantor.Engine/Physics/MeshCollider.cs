@@ -6,7 +6,8 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// A static triangle-mesh collider built from a <see cref="Mesh"/> (road pieces, ramps, terrain). It never moves with
-/// a rigid body; it follows its own transform. Triangles face the side from which their indices run counter-clockwise.
+/// a rigid body; it follows its own transform. Triangles face the way they do when drawn (counter-clockwise seen from
+/// the front, as in every <see cref="Mesh"/>), so one mesh serves for both.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -46,7 +47,7 @@ public sealed class MeshCollider : Collider
             var baked = new Vector3[points.Length];
             for (int i = 0; i < points.Length; i++)
                 baked[i] = position + Vector3.Transform((points[i] + Center) * scale, rotation);
-            triangles = CreateTriangles(mesh, baked, indices);
+            triangles = CreateTriangles(mesh, baked, indices, Mirrored(scale));
             if (triangles == null) return false;
         }
         int before = into.Count;
@@ -72,7 +73,7 @@ public sealed class MeshCollider : Collider
             var points = mesh.Positions;
             var baked = new Vector3[points.Length];
             for (int i = 0; i < points.Length; i++) baked[i] = (points[i] + center) * scale;
-            var triangles = CreateTriangles(mesh, baked, mesh.Indices);
+            var triangles = CreateTriangles(mesh, baked, mesh.Indices, Mirrored(scale));
             if (triangles == null) return null;
             entries.RemoveAll(e => e.Version != mesh.Version);
             entries.Add(new CachedTriangles(mesh.Version, scale, center, triangles));
@@ -80,9 +81,24 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    static TriangleMesh? CreateTriangles(Mesh mesh, Vector3[] vertices, int[] indices)
+    static bool Mirrored(Vector3 scale) => scale.X * scale.Y * scale.Z < 0;
+
+    static TriangleMesh? CreateTriangles(Mesh mesh, Vector3[] vertices, int[] indices, bool mirrored)
     {
-        try { return TriangleMesh.Create<Vector3>(vertices, indices, ignoreDegenerated: true); }
+        // Jitter takes a triangle's front from the right-handed cross product of its edges; our meshes are wound the
+        // other way round (left-handed, like the drawing). A mirroring scale turns the winding over once more.
+        int[] physicsOrder = indices;
+        if (!mirrored)
+        {
+            physicsOrder = new int[indices.Length];
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                physicsOrder[i] = indices[i];
+                physicsOrder[i + 1] = indices[i + 2];
+                physicsOrder[i + 2] = indices[i + 1];
+            }
+        }
+        try { return TriangleMesh.Create<Vector3>(vertices, physicsOrder, ignoreDegenerated: true); }
         catch (Exception e)
         {
             Log.Error($"mesh '{mesh.Name}' cannot become a collider: {e.Message}");

@@ -12,8 +12,8 @@ public class MeshColliderTests
         Vector3[] corners = facingMinusZ
             ? [new(-h, -h, 0), new(h, -h, 0), new(h, h, 0), new(-h, h, 0)]
             : [new(-h, 0, -h), new(-h, 0, h), new(h, 0, h), new(h, 0, -h)];
-        // Counter-clockwise seen from the front: from above for the floor, from -z for the wall.
-        int[] indices = facingMinusZ ? [0, 3, 2, 0, 2, 1] : [0, 1, 2, 0, 2, 3];
+        // Wound as every drawn mesh is (left-handed: front normal (c - a) x (b - a)): up for the floor, -z for the wall.
+        int[] indices = facingMinusZ ? [0, 2, 3, 0, 1, 2] : [0, 2, 1, 0, 3, 2];
         return new Mesh
         {
             Name = "quad",
@@ -37,7 +37,7 @@ public class MeshColliderTests
             for (int x = 0; x < cells; x++)
             {
                 int i = z * (cells + 1) + x;
-                indices.AddRange([i, i + cells + 1, i + cells + 2, i, i + cells + 2, i + 1]);
+                indices.AddRange([i, i + cells + 2, i + cells + 1, i, i + 1, i + cells + 2]);
             }
         return new Mesh { Name = "grid", Positions = positions.ToArray(), Indices = indices.ToArray() };
     }
@@ -107,5 +107,23 @@ public class MeshColliderTests
         empty.Mesh = Quad(Vector3.Zero, 2);
         Assert.True(Physics.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, Layers.AllMask, out var hit));
         Assert.Same(empty, hit.Collider);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)] // mirrored: the winding turns over with the scale
+    public void TheMeshThatIsDrawn_CollidesOnTheSideItIsDrawnFrom(float mirror)
+    {
+        using var host = new HeadlessHost();
+        var floor = new GameObject("Floor");
+        floor.Transform.LocalScale = new Vector3(mirror, 1, 1);
+        floor.AddComponent(new MeshRenderer(MeshBuilder.Plane(new Vector2(20, 20), Color.White)));
+        floor.AddComponent<MeshCollider>(m => m.Mesh = MeshBuilder.Plane(new Vector2(20, 20), Color.White));
+
+        Assert.True(Physics.RayCast(new Vector3(1, 5, 1), -Vector3.UnitY, 10, Layers.AllMask, out var hit));
+        Assert.True(hit.Normal.Y > 0.99f, $"the floor's face points {hit.Normal}");
+        var ball = PhysicsScene.Ball(new Vector3(0, 2, 0));
+        host.RunSeconds(2);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
     }
 }

@@ -84,25 +84,13 @@ public sealed class SegmentLibrary
         DB.Reload();
     }
 
-    /// <summary>
-    /// The physics takes a triangle's front from the right-handed cross product of its edges, the drawing from the
-    /// opposite order; the deck is built for drawing, so its collision copy is turned round to face up to the wheels.
-    /// </summary>
-    static Mesh ForPhysics(Mesh mesh)
-    {
-        var indices = mesh.Indices;
-        for (int i = 0; i + 2 < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
-        mesh.MarkChanged();
-        return mesh;
-    }
-
     /// <summary>Builds one piece's template: the Segment root, its start and end points, the road and the supports.</summary>
     public static SegmentPiece BuildPiece(SegmentPieceData data, SegmentStyle style)
     {
         var geometry = SegmentGeometry.Build(data, style);
         string name = $"{data.Kind}_{data.Id}";
         var visual = geometry.Visual.ToMesh(name);
-        var collision = ForPhysics(geometry.Collision.ToMesh(name + "_collision"));
+        var collision = geometry.Collision.ToMesh(name + "_collision");
         var supports = geometry.Supports.ToMesh(name + "_supports");
 
         var root = GameObject.CreateDetached(name);
