@@ -214,6 +214,14 @@ public sealed class GameManager : Behaviour
             return;
         }
         Profile.caseItems = items;
+        // The item in hand is one of the old list's records; hold its stored copy instead, or removing and cycling
+        // from it would no longer find it in the list.
+        var held = Profile.currentCaseItem;
+        if (held != null && held.itemType != 0 && !items.Contains(held))
+        {
+            int same = items.FindIndex(i => i.itemType == held.itemType);
+            if (same >= 0) Profile.currentCaseItem = items[same];
+        }
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

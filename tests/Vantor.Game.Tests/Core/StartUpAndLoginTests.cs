@@ -133,6 +133,23 @@ public sealed class StartUpAndLoginTests
     }
 
     [Fact]
+    public void The_item_in_hand_stays_in_the_list_across_a_focus_loss_and_gain()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunFrame();
+        f.RunToLoggedIn();
+        var profile = f.Manager.Profile;
+        Assert.Equal(8, profile.GetNextCaseItem());
+        f.Host.Scene.SendFocus(false);
+        f.Host.Scene.SendFocus(true);
+
+        Assert.Contains(profile.currentCaseItem, profile.caseItems);
+        Assert.Equal(19, profile.GetNextCaseItem());
+        profile.RemoveCurrentItem();
+        Assert.Equal([0, 8], profile.caseItems.Select(c => c.itemType));
+    }
+
+    [Fact]
     public void Quitting_saves_the_hand_items()
     {
         var f = new GameSceneFixture();
