@@ -35,6 +35,22 @@ public static class Screens
                          "Sound, language and the store links will be set here soon.", UiTheme.Secondary),
                  })
             BuildPlaceholder(ui, states, state, name, title, what, color);
+
+        // The end of a race until the win screen and the rating window are built: the way on to the next level.
+        foreach (var (state, name, what) in new[]
+                 {
+                     (MainMenuState.RateLevelWindow, "RateLevelWindow", "Well driven! Rating the tracks you finish comes soon."),
+                     (MainMenuState.WinScreen, "WinScreen", "Well driven! Rewards for a win come soon."),
+                 })
+            BuildPlaceholder(ui, states, state, name, "Finish!", what, UiTheme.Primary, FinishButtons);
+    }
+
+    static void FinishButtons(UiPanel dialog, Color color)
+    {
+        var next = Ui.Button(dialog, "NextLevelBtn", "Next level", color: color).Anchor(UiAnchor.Bottom).At(150, -30).Sized(280, 96);
+        next.GameObject.AddComponent<Race.FinishNextLevelBtn>();
+        var menu = Ui.Button(dialog, "MenuBtn", "Menu", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-150, -30).Sized(240, 96);
+        menu.GameObject.AddComponent<MenuBtn>();
     }
 
     /// <summary>The two message lines; they sit over every screen and under the popups and the curtain.</summary>
@@ -177,7 +193,8 @@ public static class Screens
         hintLb.MinFontSize = 18;
     }
 
-    static void BuildPlaceholder(Transform ui, List<MenuState> states, MainMenuState state, string name, string title, string what, Color color)
+    static void BuildPlaceholder(Transform ui, List<MenuState> states, MainMenuState state, string name, string title, string what, Color color,
+        Action<UiPanel, Color>? buttons = null)
     {
         var root = Ui.Overlay(ui, name);
         var dialog = Ui.Panel(root, "Dialog", 760, 440).Anchor(UiAnchor.Center);
@@ -197,11 +214,18 @@ public static class Screens
         desc.Wrap = true;
         desc.MinFontSize = 20;
         desc.Color = UiTheme.TextMuted;
-        var soon = Ui.Label(dialog, "Soon", "Coming soon", 26).Anchor(UiAnchor.Top).At(0, 270).Sized(400, 40);
-        soon.Color = UiTheme.Warning;
+        if (buttons == null)
+        {
+            var soon = Ui.Label(dialog, "Soon", "Coming soon", 26).Anchor(UiAnchor.Top).At(0, 270).Sized(400, 40);
+            soon.Color = UiTheme.Warning;
+        }
 
-        var close = Ui.Button(dialog, "CloseBtn", "common.close", color: color).Anchor(UiAnchor.Bottom).At(0, -30).Sized(300, 96);
-        StateButton(close, MainMenuState.Start, isNext: false);
+        if (buttons != null) buttons(dialog, color);
+        else
+        {
+            var close = Ui.Button(dialog, "CloseBtn", "common.close", color: color).Anchor(UiAnchor.Bottom).At(0, -30).Sized(300, 96);
+            StateButton(close, MainMenuState.Start, isNext: false);
+        }
 
         var alpha = root.GameObject.AddComponent<UiTween>(t =>
         {
