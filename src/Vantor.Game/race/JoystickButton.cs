@@ -20,6 +20,13 @@ public abstract class JoystickButton : Behaviour
     [NonSerialized] Vector2 restScale = Vector2.One;
     [NonSerialized] Action<UiPointerEvent>? onPressed, onReleased;
 
+    /// <summary>
+    /// Driving keys act only while the race screen is on top: a window over it (a message, the finish) takes the
+    /// pointer from the buttons, and the keys must not drive behind it either.
+    /// </summary>
+    public static bool KeysReachTheRace() =>
+        Core.MainMenuController.Instance is not { } menu || menu.CurrentState == Core.MainMenuState.Race;
+
     /// <summary>True while the pointer or a key holds the button.</summary>
     public bool IsHeld => held;
 
@@ -59,7 +66,7 @@ public abstract class JoystickButton : Behaviour
     {
         if (keys.Length == 0) return;
         var input = Scene?.Input;
-        if (input == null || input.KeyboardCapturedByUi) { if (keyHeld) { keyHeld = false; Refresh(); } return; }
+        if (input == null || input.KeyboardCapturedByUi || !KeysReachTheRace()) { if (keyHeld) { keyHeld = false; Refresh(); } return; }
         bool down = false;
         for (int i = 0; i < keys.Length; i++) down |= input.GetKey(keys[i]);
         if (down != keyHeld)

@@ -24,7 +24,7 @@ public sealed class JoystickRestart : Behaviour
     protected override void Update()
     {
         var input = Scene?.Input;
-        if (input == null || input.KeyboardCapturedByUi) return;
+        if (input == null || input.KeyboardCapturedByUi || !JoystickButton.KeysReachTheRace()) return;
         for (int i = 0; i < keys.Length; i++)
             if (input.GetKeyDown(keys[i])) { OnClick(); return; }
     }

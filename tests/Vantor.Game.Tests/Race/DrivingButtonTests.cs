@@ -53,4 +53,30 @@ public class DrivingButtonTests
         Assert.True(f.Car.Speed > 10, $"speed {f.Car.Speed}");
         Assert.True(System.Numerics.Vector3.Distance(start, f.Car.Transform.Position) > 15);
     }
+
+    [Fact]
+    public void WithAWindowOverTheRace_TheDrivingKeysDoNothing()
+    {
+        using var f = new RaceFixture();
+        f.Manager.Profile.id = 5;
+        f.Game.Menu.ChangeState(MainMenuState.Race, true, true);
+        f.Game.Curtain.Open(null);
+        f.Host.RunSeconds(2);
+        f.Game.Menu.ChangeState(MainMenuState.Settings, true, false);
+        var car = f.Car;
+
+        f.Host.HoldKey(Key.Up, true);
+        f.Host.RunFrames(3);
+        Assert.Equal(0, car.Throttle);
+        f.Host.HoldKey(Key.Up, false);
+        f.Host.TapKey(Key.R);
+        f.Host.RunFrames(2);
+        Assert.Same(car, f.Car);
+
+        // Back on the race screen the keys drive again.
+        f.Game.Menu.Back();
+        f.Host.HoldKey(Key.Up, true);
+        f.Host.RunFrames(3);
+        Assert.Equal(1, f.Car.Throttle);
+    }
 }
