@@ -17,10 +17,7 @@ public class DrivingButtonTests
     public void HoldingAButton_SetsItsInput_AndLettingGoClearsIt(string name, Key key, Key arrow, bool throttle, float value)
     {
         using var f = new RaceFixture();
-        f.Manager.Profile.id = 5;
-        f.Game.Menu.ChangeState(MainMenuState.Race, true, true);
-        f.Game.Curtain.Open(null);
-        f.Host.RunSeconds(2);
+        f.ShowRaceScreen();
         var button = f.Game.Find(MainMenuState.Race, name)!;
         float Input() => throttle ? f.Car.Throttle : f.Car.Steering;
 
@@ -58,10 +55,7 @@ public class DrivingButtonTests
     public void WithAWindowOverTheRace_TheDrivingKeysDoNothing()
     {
         using var f = new RaceFixture();
-        f.Manager.Profile.id = 5;
-        f.Game.Menu.ChangeState(MainMenuState.Race, true, true);
-        f.Game.Curtain.Open(null);
-        f.Host.RunSeconds(2);
+        f.ShowRaceScreen();
         f.Game.Menu.ChangeState(MainMenuState.Settings, true, false);
         var car = f.Car;
 

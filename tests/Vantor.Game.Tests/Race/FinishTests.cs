@@ -19,10 +19,7 @@ public class FinishTests
     public void FirstFinish_ShowsTheRatingWindowOverTheRace_AndNextLevelGoesOnToLevelTwo()
     {
         using var f = new RaceFixture();
-        f.Manager.Profile.id = 5;
-        f.Game.Menu.ChangeState(MainMenuState.Race, true, true);
-        f.Game.Curtain.Open(null);
-        f.Host.RunSeconds(1);
+        f.ShowRaceScreen(1);
 
         DriveThroughEveryMarker(f);
         Assert.Equal(MainMenuState.RateLevelWindow, f.Game.Menu.CurrentState);

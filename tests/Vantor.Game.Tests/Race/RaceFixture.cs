@@ -23,6 +23,15 @@ public sealed class RaceFixture : IDisposable
         Assert.True(Host.RunUntil(() => Manager.level is { IsStarted: true }, 5), "level 1 never started");
     }
 
+    /// <summary>As after a login: the race screen shown and the curtain open, so its buttons and keys can be used.</summary>
+    public void ShowRaceScreen(float settleSeconds = 2)
+    {
+        Manager.Profile.id = 5;
+        Game.Menu.ChangeState(MainMenuState.Race, true, true);
+        Game.Curtain.Open(null);
+        Host.RunSeconds(settleSeconds);
+    }
+
     /// <summary>A level of straight 20 m roads with spawn points on the given segments (the first gets the editor's (0, 0, 5)).</summary>
     public static SerializableLevel Straight(int segments, params int[] spawnSegments)
     {
