@@ -25,12 +25,16 @@ public class RaceHudTests
         f.Host.RunSeconds(1);
         Assert.Matches(@"Checkpoint 0 of 2 +[1-9]\d* km/h", status.Text);
 
+        var hud = f.Game.Screen(MainMenuState.Race)!.GetComponent<Vantor.Game.Content.Race.RaceHud>()!;
+        Assert.Equal(0, hud.ChimesPlayed);
         f.EnterMarker();
         f.Host.RunFrames(2);
         Assert.StartsWith("Checkpoint 1 of 2", status.Text);
+        Assert.Equal(1, hud.ChimesPlayed);
         f.EnterMarker();
         f.Host.RunFrames(2);
         Assert.Equal("Finish!", status.Text);
+        Assert.Equal(2, hud.ChimesPlayed); // the checkpoint chime, then the finish fanfare
 
         Localization.For(f.Host.Scene).Language = "Russian";
         f.Host.RunFrames(2);

@@ -7,15 +7,22 @@ namespace Vantor.Game.Content.Race;
 
 /// <summary>
 /// The race screen's readouts: the level's name in the title chip, and in the bottom chip the checkpoints passed so
-/// far and the speed. Texts are rebuilt only when a shown number changes.
+/// far and the speed, with a chime for each checkpoint and a fanfare at the finish. Texts are rebuilt only when a
+/// shown number changes.
 /// </summary>
 public sealed class RaceHud : Behaviour
 {
     public UiLabel? Title;
     public UiLabel? Status;
+    public AudioClip? checkpointSound, finishSound;
+    public AudioSource? audioSource;
 
     [NonSerialized] int _shownLevel = int.MinValue, _shownPassed = -1, _shownTotal = -1, _shownSpeed = -1, _shownLanguage = -1;
     [NonSerialized] bool _shownFinished;
+    [NonSerialized] Level? _shownFor;
+
+    /// <summary>Checkpoint chimes and finish fanfares played so far (sounds are silent without a device).</summary>
+    public int ChimesPlayed { get; private set; }
 
     protected override void Update()
     {
@@ -35,6 +42,10 @@ public sealed class RaceHud : Behaviour
         int total = Math.Max(0, level.spawnPointInfo.Count - 1);
         int passed = Math.Clamp(level.SpawnIndex, 0, total);
         int speed = Level.carController is { IsDestroyed: false } car ? (int)MathF.Round(MathF.Abs(car.SpeedKmh)) : 0;
+        // A new level starts counting afresh; within one, each checkpoint passed and the finish are heard once.
+        if (level != _shownFor) { _shownFor = level; _shownPassed = passed; _shownFinished = level.IsFinished; }
+        else if (level.IsFinished && !_shownFinished) Chime(finishSound);
+        else if (passed > _shownPassed) Chime(checkpointSound);
         if (passed == _shownPassed && total == _shownTotal && speed == _shownSpeed && level.IsFinished == _shownFinished && !languageChanged) return;
         _shownPassed = passed;
         _shownTotal = total;
@@ -43,6 +54,12 @@ public sealed class RaceHud : Behaviour
         Status.Text = level.IsFinished
             ? loc.Localize("Finish!")
             : string.Format(CultureInfo.InvariantCulture, loc.Localize("Checkpoint {0} of {1}   {2} km/h"), passed, total, speed);
+    }
+
+    void Chime(AudioClip? clip)
+    {
+        ChimesPlayed++;
+        audioSource?.PlayOneShot(clip, 0.9f);
     }
 
     /// <summary>Puts the readouts on the race screen built by <see cref="Screens"/>.</summary>
@@ -58,6 +75,13 @@ public sealed class RaceHud : Behaviour
         status.Color = Color.White;
         // Narrow enough to sit between the steering buttons and the pedals.
         raceScreen.Transform.FindPath("HintChip")?.GetComponent<UiPanel>()?.Sized(500, 60);
-        return raceScreen.GetComponent<RaceHud>() ?? raceScreen.AddComponent<RaceHud>(h => { h.Title = title; h.Status = status; });
+        return raceScreen.GetComponent<RaceHud>() ?? raceScreen.AddComponent<RaceHud>(h =>
+        {
+            h.Title = title;
+            h.Status = status;
+            h.audioSource = raceScreen.GetComponent<AudioSource>() ?? raceScreen.AddComponent<AudioSource>();
+            h.checkpointSound = AudioClip.Load("sounds/checkpoint", raceScreen.Scene?.Resources);
+            h.finishSound = AudioClip.Load("sounds/win", raceScreen.Scene?.Resources);
+        });
     }
 }
