@@ -110,9 +110,12 @@ public sealed partial class PhysicsWorld
             e.Point = PhysicsConvert.FromJitter(body1.Position) + PhysicsConvert.FromJitter(data.Contact0.RelativePosition1);
             e.Normal = PhysicsConvert.FromJitter(data.Contact0.Normal);
         }
-        e.RelativeVelocity = PhysicsConvert.FromJitter(body1.Velocity) - PhysicsConvert.FromJitter(arbiter.Body2.Velocity);
+        e.RelativeVelocity = VelocityAtStepStart(body1) - VelocityAtStepStart(arbiter.Body2);
         _events.Add(e);
     }
+
+    /// <summary>A body's velocity before this step's solver acted on it (static bodies stand still).</summary>
+    static Vector3 VelocityAtStepStart(Jitter2.Dynamics.RigidBody body) => body.Tag is Rigidbody rb ? rb._stepStartVelocity : Vector3.Zero;
 
     static bool HasCollisionListener(Collider c)
     {

@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
         if (_world.IsDisposed) return;
         SyncTransforms();
         PrepareBodies(dt);
+        // Contacts are reported after the solver has already slowed the bodies; the speed they met at is this one.
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i]._stepStartVelocity = PhysicsConvert.FromJitter(_bodies[i]._body!.Velocity);
         _contactKeys.Clear();
         _overlapsNext.Clear();
         _stepping = true;

@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 _prevPos, _currPos;
     [NonSerialized] internal Quaternion _prevRot = Quaternion.Identity, _currRot = Quaternion.Identity;
     [NonSerialized] internal bool _hasPoses;
+    [NonSerialized] internal Vector3 _stepStartVelocity;
     // Set before the body exists, applied when it is created.
     [NonSerialized] Vector3 _pendingV, _pendingW;
 

@@ -22,6 +22,27 @@ public class RigidbodyTests
         Assert.InRange(MathF.Abs(ball.Transform.Position.X) + MathF.Abs(ball.Transform.Position.Z), 0f, 0.01f);
     }
 
+    [Theory]
+    [InlineData(8f, false)]
+    [InlineData(20f, false)]
+    [InlineData(20f, true)] // continuous collision: the contact is found ahead of the wall
+    public void CollisionEnter_CarriesTheSpeedTheBodiesMetAt_NotTheSpeedAfterTheContact(float speed, bool continuous)
+    {
+        using var host = new HeadlessHost();
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0, 5, 6);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(10, 10, 1));
+        var ball = PhysicsScene.Ball(new Vector3(0, 5, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.ContinuousCollision = continuous;
+        rb.Velocity = new Vector3(0, 0, speed);
+        var log = ball.AddComponent<ContactLog>();
+        host.RunSeconds(1.5f);
+        Assert.NotEmpty(log.Collisions);
+        Assert.InRange(log.Collisions[0].RelativeVelocity.Z, speed * 0.95f, speed * 1.05f);
+    }
+
     [Fact]
     public void CollisionEnter_ArrivesOnceOnLanding_OnBothObjects()
     {

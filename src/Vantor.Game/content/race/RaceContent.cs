@@ -14,6 +14,7 @@ public static class RaceContent
     /// <summary>The layer of the cars' colliders: wheel rays and the camera's clearance ray look past it.</summary>
     public const int CarLayer = 9;
     public const string EngineClipPath = "sounds/engine_loop";
+    public const string CrashClipPath = "sounds/crash";
 
     /// <summary>Layers the wheels stand on and the camera keeps clear of: everything but the cars and "Ignore Raycast".</summary>
     public static int GroundMask => Layers.DefaultRaycastMask & ~(1 << CarLayer);
@@ -23,7 +24,8 @@ public static class RaceContent
     {
         Layers.Define(CarLayer, "Car");
         var clip = AudioClip.Load(EngineClipPath, scene.Resources);
-        foreach (var car in cars.cars) Equip(car, clip);
+        var crash = AudioClip.Load(CrashClipPath, scene.Resources);
+        foreach (var car in cars.cars) Equip(car, clip, crash);
         gm.carsDB ??= cars;
         gm.groundMaterialManagerPref ??= GroundMaterials();
         gm.spawnPointPref ??= MarkerTemplate.Build();
@@ -41,7 +43,7 @@ public static class RaceContent
     }
 
     /// <summary>Puts the vehicle controller, pause switch and engine sound on a car's race template, tuned from its data.</summary>
-    public static void Equip(CarData data, AudioClip? engineClip = null)
+    public static void Equip(CarData data, AudioClip? engineClip = null, AudioClip? crashClip = null)
     {
         var root = data.carPrefub;
         if (root == null) return;
@@ -71,6 +73,8 @@ public static class RaceContent
         root.AddComponent<RigidbodyPause>();
         root.AddComponent<AudioSource>(a => { a.Clip = engineClip; a.Loop = true; a.Volume = 0.5f; });
         root.AddComponent<EngineSound>();
+        var crashSource = root.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        root.AddComponent<CarImpactSound>(s => { s.clip = crashClip; s.source = crashSource; });
     }
 
     /// <summary>Handling data to controller numbers; the car's grip scales a base that already feels planted.</summary>
