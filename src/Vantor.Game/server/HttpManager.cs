@@ -108,16 +108,20 @@ public sealed partial class HttpManager : ILoginTransport
         try
         {
             using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
-            using var reply = await _client.PostAsync(url, content).ConfigureAwait(false);
-            var text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
+            using var deadline = new CancellationTokenSource(TransferTimeout);
+            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+            using var reply = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             int status = (int)reply.StatusCode;
+            var (text, unreadable) = await ReadBodyAsync(reply.Content, deadline.Token).ConfigureAwait(false);
+            // The server did answer, with a body that cannot be taken: a bad answer, not a lost connection.
+            if (unreadable != null) return new Answer("", status >= 300 ? status : 200, $"HTTP {status} answer cannot be read: {unreadable}");
             if (status >= 400) return new Answer(text, status, $"HTTP {status} {Preview(text)}");
             // Redirects are not followed (the device id stays with this server), and the body of one is some
             // other page (a portal, a proxy), not this server's answer.
             if (status >= 300) return new Answer(text, status, $"HTTP {status} redirect to {reply.Headers.Location?.ToString() ?? "nowhere"}, not followed");
             return new Answer(text, status, null);
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
             return new Answer("", 0, $"no answer within {TransferTimeout.TotalSeconds:0} s");
         }
@@ -133,6 +137,39 @@ public sealed partial class HttpManager : ILoginTransport
     }
 
     readonly record struct Answer(string Text, int Status, string? Error);
+
+    /// <summary>
+    /// Reads an answer's body up to <see cref="MaxAnswerBytes"/>, in the character set it names (UTF-8 when it names
+    /// none; a byte-order mark wins). Gives the reason instead of the text when the body cannot be taken.
+    /// </summary>
+    static async Task<(string Text, string? Problem)> ReadBodyAsync(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength is long declared && declared > MaxAnswerBytes)
+            return ("", $"{declared} bytes, more than the {MaxAnswerBytes} an answer may have");
+        Encoding encoding = Encoding.UTF8;
+        var charset = content.Headers.ContentType?.CharSet?.Trim(' ', '"');
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try { encoding = Encoding.GetEncoding(charset); }
+            catch (ArgumentException) { return ("", $"unknown character set '{charset}'"); }
+        }
+        using var body = new MemoryStream();
+        await using (var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
+        {
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + n > MaxAnswerBytes) return ("", $"more than the {MaxAnswerBytes} bytes an answer may have");
+                body.Write(chunk, 0, n);
+            }
+        }
+        var bytes = new ReadOnlySpan<byte>(body.GetBuffer(), 0, (int)body.Length);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) return (Encoding.UTF8.GetString(bytes[3..]), null);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) return (Encoding.Unicode.GetString(bytes[2..]), null);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return (Encoding.BigEndianUnicode.GetString(bytes[2..]), null);
+        return (encoding.GetString(bytes), null);
+    }
 
     /// <summary>
     /// Shows the error window and arms its retry with this request. A failure while the window is already on top

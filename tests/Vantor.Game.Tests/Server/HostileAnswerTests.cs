@@ -62,6 +62,8 @@ public sealed class HostileAnswerTests
         Assert.Equal(("Keeper", 300), (kept.name, kept.coins));
         lock (f.LogLines) Assert.True(f.LogLines.Count(l => l.Level == LogLevel.Error) > errorsBefore, "nothing was logged");
         Assert.Equal(MainMenuState.HttpErrorWindow, f.Menu.CurrentState);
+        // The server did answer, so the window says so rather than blaming the connection.
+        Assert.Equal(HttpErrorControll.Reason.BadAnswer, f.ErrorWindow.LastReason);
         Assert.NotNull(f.ErrorWindow.OnClick);
 
         // The server is sane again: the retry logs in with the real profile and the game goes on where it was.
