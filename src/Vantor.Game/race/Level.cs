@@ -55,6 +55,9 @@ public sealed class Level : Behaviour
     /// <summary>Told when the car enters the finish marker.</summary>
     [field: NonSerialized] public event Action<Level>? Finished;
 
+    public const string CannotStartTitle = "This track cannot be driven";
+    public const string CannotStartText = "It is damaged or not finished. Go back to the menu and pick another one.";
+
     protected override void Start() => Init();
 
     void Init()
@@ -79,6 +82,8 @@ public sealed class Level : Behaviour
         if (!CanStart(out var why))
         {
             Log.Error($"level '{GameObject.Name}' cannot start: {why}");
+            // Said to the player too, or the race screen would just stay empty.
+            MainMenuController.Instance?.ShowMessage(CannotStartTitle, CannotStartText);
             return;
         }
         (spawnPos, spawnRot) = PoseOf(0);

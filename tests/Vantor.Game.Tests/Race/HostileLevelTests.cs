@@ -113,6 +113,8 @@ public class HostileLevelTests
             Assert.False(level.IsStarted);
             Assert.Null(level.Car);
             Assert.Contains(log.Errors, e => e.StartsWith("level 'Level90") && e.Contains("cannot start"));
+            // The player is told, not left on an empty race screen.
+            Assert.Equal(MainMenuState.MessageWindow, f.Game.Menu.CurrentState);
         }
         AssertNoCallbackFailed(log);
 
