@@ -121,4 +121,16 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         using var response = await server.Http.PostAsync("/Brix/Login.php", content);
         Assert.True(response.StatusCode is HttpStatusCode.OK or HttpStatusCode.BadRequest, response.StatusCode.ToString());
     }
+
+    [Theory]
+    [InlineData("/Brix/Login.php", HttpStatusCode.MethodNotAllowed, "POST")]
+    [InlineData("/Brix/NoSuchThing.php", HttpStatusCode.NotFound, "no such endpoint")]
+    [InlineData("/media/missing.png", HttpStatusCode.NotFound, "no such endpoint")]
+    public async Task A_wrong_method_or_path_is_answered_in_words(string path, HttpStatusCode status, string reason)
+    {
+        using var response = await server.Http.GetAsync(path);
+        Assert.Equal(status, response.StatusCode);
+        Assert.Equal("text/plain", response.Content.Headers.ContentType?.MediaType);
+        Assert.Contains(reason, await response.Content.ReadAsStringAsync());
+    }
 }

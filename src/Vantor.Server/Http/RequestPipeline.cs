@@ -14,6 +14,14 @@ internal sealed class RequestPipeline(RequestDelegate next, ILogger<RequestPipel
         try
         {
             await next(ctx);
+            // Routing answers a wrong method or an unknown path with a bare status; say why in words.
+            if (!ctx.Response.HasStarted && ctx.Response.ContentLength is null or 0)
+            {
+                if (ctx.Response.StatusCode == StatusCodes.Status405MethodNotAllowed)
+                    await Answers.WriteErrorAsync(ctx, StatusCodes.Status405MethodNotAllowed, "this endpoint takes a POST form");
+                else if (ctx.Response.StatusCode == StatusCodes.Status404NotFound)
+                    await Answers.WriteErrorAsync(ctx, StatusCodes.Status404NotFound, "no such endpoint");
+            }
         }
         catch (ApiError e) when (!ctx.Response.HasStarted)
         {
