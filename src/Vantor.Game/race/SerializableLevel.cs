@@ -121,6 +121,12 @@ public sealed partial class SerializableLevel
             error = "not JSON: " + e.Message;
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // Looking a key up unescapes the file's keys; a \u escape that is half a surrogate pair cannot be.
+            error = "a key is not valid text: " + e.Message;
+            return null;
+        }
     }
 
     // A missing vector or component reads as 0 (the writer always writes all of them); a present one must be numbers

@@ -162,6 +162,9 @@ public class LevelFileTests
         LevelOf(Enumerable.Repeat("{}", SerializableLevel.MaxSegments + 1).ToArray()),
         // A string can hold half a surrogate pair, which has no UTF-8 form.
         "{\"lines\":[],\"spawnPoints\":[],\"name\":\"\uD800\"}",
+        // Valid JSON whose key, written as an escape, is half a surrogate pair: looking a key up beside it cannot
+        // unescape it (the server refuses such files; older ones or another server's may still come).
+        "{\"lines\":[{\"\\ud800x\":1}],\"spawnPoints\":[]}",
     };
 
     static string Line(int segments) => "{\"segments\":[" + string.Join(",", Enumerable.Repeat(1, segments)) + "]}";
