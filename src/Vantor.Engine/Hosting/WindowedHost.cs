@@ -133,8 +133,9 @@ public sealed class WindowedHost
             frame.Pointer = Raylib.GetMousePosition();
             frame.PointerDelta = Raylib.GetMouseDelta();
             frame.Wheel = Raylib.GetMouseWheelMove();
+            // A window system may hand over half a surrogate pair as a code point; that is no character and would throw.
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-                frame.Text.Append(char.ConvertFromUtf32(c));
+                if (System.Text.Rune.IsValid(c)) frame.Text.Append(char.ConvertFromUtf32(c));
         }
     }
 }

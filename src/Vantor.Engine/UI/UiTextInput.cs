@@ -50,8 +50,7 @@ public class UiTextInput : UiPanel
         get => _text;
         set
         {
-            var v = value ?? "";
-            if (v.Length > MaxLength) v = v[..MaxLength];
+            var v = Clip(value ?? "", MaxLength);
             if (v == _text) return;
             _text = v;
             RaiseChanged();
@@ -84,14 +83,27 @@ public class UiTextInput : UiPanel
         if (input.HasTextTyped)
         {
             var typed = input.TextTyped;
-            var text = _text;
-            foreach (var c in typed)
+            var text = new System.Text.StringBuilder(_text);
+            for (int i = 0; i < typed.Length; i++)
             {
+                char c = typed[i];
+                // A character outside the basic plane is a surrogate pair: it is taken or dropped whole, so the
+                // field never holds half of one (which no font draws and no JSON writer accepts).
+                if (char.IsSurrogate(c))
+                {
+                    if (!char.IsHighSurrogate(c) || i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1])) continue;
+                    char low = typed[++i];
+                    if (text.Length + 2 > MaxLength) break;
+                    if (Accepts != null && (!Accepts(c) || !Accepts(low))) continue;
+                    text.Append(c).Append(low);
+                    continue;
+                }
                 if (text.Length >= MaxLength) break;
                 if (char.IsControl(c) || (Accepts != null && !Accepts(c))) continue;
-                text += c;
+                text.Append(c);
             }
-            if (text != _text) { _text = text; _blink = 0; RaiseChanged(); }
+            if (text.Length != _text.Length) { _text = text.ToString(); _blink = 0; RaiseChanged(); }
+            if (!_focused) return; // a change handler took the keyboard away: the rest of this frame's keys are not ours
         }
         if (input.GetKeyDown(Key.Backspace)) { Backspace(); _repeat = 0.45f; }
         else if (input.GetKey(Key.Backspace))
@@ -106,6 +118,15 @@ public class UiTextInput : UiPanel
             if (BlurOnSubmit) Blur();
         }
         else if (input.GetKeyDown(Key.Escape)) Blur();
+    }
+
+    /// <summary>The longest start of <paramref name="s"/> within <paramref name="max"/> characters that does not end in half a pair.</summary>
+    static string Clip(string s, int max)
+    {
+        if (s.Length <= max) return s;
+        int n = Math.Max(0, max);
+        if (n > 0 && char.IsHighSurrogate(s[n - 1]) && char.IsLowSurrogate(s[n])) n--;
+        return s[..n];
     }
 
     void Backspace()

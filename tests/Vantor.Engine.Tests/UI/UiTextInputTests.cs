@@ -94,3 +94,115 @@ public sealed class UiTextInputTests : UiTestScene
         Assert.False(_field.IsFocused);
     }
 }
+
+public sealed class UiTextInputEdgeTests : UiTestScene
+{
+    readonly UiTextInput _field;
+
+    public UiTextInputEdgeTests()
+    {
+        _field = Ui.TextInput(Canvas, "Name", "profile.name", maxLength: 4).Anchor(UiAnchor.Center);
+        Host.Click(_field.GameObject);
+    }
+
+    void Type(string text)
+    {
+        Host.Input.Type(text);
+        Host.RunFrame();
+    }
+
+    static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
+    }
+
+    // Typed or pasted text as it arrives in one frame, and what a four-character field keeps of it.
+    [Theory]
+    [InlineData("abc😀", "abc")] // the emoji needs two places and only one is left
+    [InlineData("ab😀", "ab😀")]
+    [InlineData("😀😀😀", "😀😀")]
+    [InlineData("a\r\nb\tc", "abc")] // a pasted block loses its line breaks and tabs
+    [InlineData("\u0000\u001b\u007f", "")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcd")]
+    public void Typing_keeps_whole_characters_within_MaxLength(string typed, string expected)
+    {
+        Type(typed);
+        Assert.Equal(expected, _field.Text);
+        Assert.True(IsWellFormed(_field.Text));
+    }
+
+    // Half a pair on its own (the test data carries it as a number: test runners mangle it in strings).
+    [Theory]
+    [InlineData("", 0xD83D, "")]
+    [InlineData("", 0xDE00, "x")]
+    [InlineData("ab", 0xD83D, "c")]
+    [InlineData("ab", 0xDE00, "")]
+    public void Half_a_pair_on_its_own_is_dropped(string before, int half, string after)
+    {
+        Type(before + (char)half + after);
+        Assert.Equal(before + after, _field.Text);
+    }
+
+    [Theory]
+    [InlineData("abc😀", "abc")]
+    [InlineData("😀😀😀", "😀😀")]
+    [InlineData("abcdefgh", "abcd")]
+    [InlineData(null, "")]
+    public void Setting_text_longer_than_MaxLength_never_splits_a_pair(string? value, string expected)
+    {
+        _field.Text = value!;
+        Assert.Equal(expected, _field.Text);
+    }
+
+    [Fact]
+    public void Backspace_removes_whole_emoji_and_stops_at_the_start()
+    {
+        Type("a😀");
+        Host.TapKey(Key.Backspace);
+        Assert.Equal("a", _field.Text);
+        for (int i = 0; i < 3; i++) Host.TapKey(Key.Backspace);
+        Assert.Equal("", _field.Text);
+        Type("😀");
+        Assert.Equal("😀", _field.Text);
+    }
+
+    [Fact]
+    public void A_filter_that_refuses_half_a_pair_refuses_the_whole_character()
+    {
+        _field.Accepts = c => !char.IsLowSurrogate(c);
+        Type("a😀b");
+        Assert.Equal("ab", _field.Text);
+    }
+
+    [Fact]
+    public void A_change_handler_that_leaves_the_field_ends_typing_for_that_frame()
+    {
+        var submitted = new List<string>();
+        _field.Submitted += submitted.Add;
+        _field.Changed += _ => _field.Blur();
+        Host.Input.Type("ab");
+        Host.Input.SetKey(Key.Enter, true);
+        Host.RunFrame();
+        Host.Input.SetKey(Key.Enter, false);
+        Host.RunFrame();
+        Assert.Equal("ab", _field.Text);
+        Assert.False(_field.IsFocused);
+        Assert.Empty(submitted);
+    }
+
+    [Fact]
+    public void Destroying_the_field_from_its_submit_handler_is_safe()
+    {
+        _field.Submitted += _ => GameObject.DestroyImmediate(_field.GameObject);
+        Type("ab");
+        Host.TapKey(Key.Enter);
+        Host.RunFrame();
+        Assert.Null(Canvas.Focused);
+        Assert.False(Input.KeyboardCapturedByUi);
+    }
+}
