@@ -14,6 +14,7 @@ public sealed class KeyValueStore
 
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly object _gate = new();
+    readonly object _saveGate = new();
     bool _dirty;
 
     /// <summary>The JSON file, or null for a store that lives only in memory.</summary>
@@ -118,6 +119,12 @@ public sealed class KeyValueStore
     public bool Save()
     {
         if (FilePath == null) { lock (_gate) _dirty = false; return true; }
+        // Saves share one temporary file and must reach the disk in the order their snapshots were taken.
+        lock (_saveGate) return SaveLocked();
+    }
+
+    bool SaveLocked()
+    {
         byte[] json;
         lock (_gate)
         {
@@ -182,7 +189,12 @@ public sealed class KeyValueStore
     {
         var path = FilePath!;
         TryDelete(path + ".tmp"); // a save that never reached its rename; the main file is still the truth
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path))
+        {
+            // Only a start that restored from the backup and ended before its next save leaves a backup alone.
+            RestoreBackup(path);
+            return;
+        }
         if (TryRead(path, out var values, out var error))
         {
             Adopt(values);
@@ -195,6 +207,11 @@ public sealed class KeyValueStore
         {
             Log.Error($"Prefs: could not move the damaged file aside: {e.Message}");
         }
+        RestoreBackup(path);
+    }
+
+    void RestoreBackup(string path)
+    {
         if (File.Exists(path + ".bak") && TryRead(path + ".bak", out var backup, out _))
         {
             Log.Info($"Prefs: restored {backup.Count} values from the backup.");
@@ -224,13 +241,25 @@ public sealed class KeyValueStore
             }
             foreach (var p in map.EnumerateObject())
             {
-                if (!TryReadEntry(p.Value, out var entry))
+                // Text escaped as half a surrogate pair is valid JSON but no string: the reader throws on it.
+                string name;
+                bool readable;
+                Entry entry;
+                try { name = p.Name; }
+                catch (InvalidOperationException)
                 {
-                    // One odd value should not cost the player every other one.
-                    Log.Error($"Prefs: ignored unreadable value under '{p.Name}' in {path}.");
+                    Log.Error($"Prefs: ignored a value whose key is not valid text in {path}.");
                     continue;
                 }
-                values[p.Name] = entry;
+                try { readable = TryReadEntry(p.Value, out entry); }
+                catch (InvalidOperationException) { readable = false; entry = default; }
+                if (!readable)
+                {
+                    // One odd value should not cost the player every other one.
+                    Log.Error($"Prefs: ignored unreadable value under '{name}' in {path}.");
+                    continue;
+                }
+                values[name] = entry;
             }
             return true;
         }

@@ -1,5 +1,6 @@
 namespace Vantor.Engine.Tests.Storage;
 
+[Collection("Device id log")] // the tests count the log lines of their own files
 public class DeviceIdTests
 {
     [Fact]
@@ -48,6 +49,34 @@ public class DeviceIdTests
         using var dir = new TempDir();
         var id = Guid.NewGuid().ToString("D");
         File.WriteAllText(dir.File(DeviceId.FileName), $"  {id}\r\n\r\n");
+        Assert.Equal(id, DeviceId.Get(dir.Path));
+    }
+}
+
+[Collection("Device id log")]
+public class DeviceIdDamageTests
+{
+    [Fact]
+    public void A_directory_where_the_file_belongs_still_gives_an_id_for_this_run()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File(DeviceId.FileName));
+        using var log = new LogCapture("Device id");
+        var id = DeviceId.Get(dir.Path);
+        Assert.True(Guid.TryParseExact(id, "D", out _));
+        Assert.NotEmpty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF })] // a lone byte-order mark from an editor
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x00, 0xD8 })]
+    [InlineData(new byte[] { 0x33, 0x66, 0x32, 0x35 })]
+    public void Odd_bytes_in_the_file_get_a_new_id_that_then_stays(byte[] contents)
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File(DeviceId.FileName), contents);
+        var id = DeviceId.Get(dir.Path);
+        Assert.True(Guid.TryParseExact(id, "D", out _));
         Assert.Equal(id, DeviceId.Get(dir.Path));
     }
 }

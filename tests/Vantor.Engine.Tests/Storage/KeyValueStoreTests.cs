@@ -3,6 +3,7 @@ using System.Text.Json;
 
 namespace Vantor.Engine.Tests.Storage;
 
+[Collection("Prefs log")]
 public class KeyValueStoreTests
 {
     static KeyValueStore Reopen(TempDir dir) => KeyValueStore.OpenIn(dir.Path);
