@@ -496,7 +496,8 @@ public sealed partial class Scene
     {
         foreach (var child in go.Transform._children.ToArray()) MarkDestroyed(child.GameObject, scene);
         go._destroyed = true;
-        foreach (var c in go._components)
+        // A copy: OnDestroy may add components to its object or destroy its siblings at once.
+        foreach (var c in go._components.ToArray())
         {
             if (c._destroyed) continue;
             c._destroyed = true;

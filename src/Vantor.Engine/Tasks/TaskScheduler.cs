@@ -88,7 +88,7 @@ public sealed class TaskScheduler
                 WaitKind.Seconds => clock.Time >= c.ResumeAt,
                 WaitKind.RealSeconds => clock.RealTime >= c.ResumeAt,
                 WaitKind.Condition => SafeCondition(c),
-                WaitKind.Transfer => c.Transfer!.IsCompleted,
+                WaitKind.Transfer => c.Transfer?.IsCompleted ?? true, // no task given: nothing to wait for
                 WaitKind.Coroutine => c.Awaited!.IsDone,
                 _ => false,
             };

@@ -102,6 +102,53 @@ public class TriggerTests
         host.RunFrames(3);
     }
 
+    // What an enter callback of the zone does to the objects in play while two visitors arrive in one step.
+    [Theory]
+    [InlineData("visitor now")]
+    [InlineData("visitor later")]
+    [InlineData("zone and visitor now")]
+    [InlineData("other visitor now")]
+    [InlineData("visitor's collider now")]
+    public void DestroyingFromAnEnterCallback_LeavesTheFrameRunning(string what)
+    {
+        var (host, zone, zoneLog, probe, _) = ZoneAndProbe();
+        using var _h = host;
+        var second = PhysicsScene.Ball(new Vector3(-5, 0, 3), name: "Second");
+        second.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var errors = new List<string>();
+        // Only lines about this scene's objects: other tests log in parallel.
+        void OnLog(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error && (line.Contains("Zone") || line.Contains("Probe") || line.Contains("Second"))) lock (errors) errors.Add(line);
+        }
+        zoneLog.OnEnter = other =>
+        {
+            var visitor = other.GameObject;
+            switch (what)
+            {
+                case "visitor now": GameObject.DestroyImmediate(visitor); break;
+                case "visitor later": GameObject.Destroy(visitor); break;
+                case "zone and visitor now": GameObject.DestroyImmediate(zone); GameObject.DestroyImmediate(visitor); break;
+                case "other visitor now": GameObject.DestroyImmediate(visitor == probe ? second : probe); break;
+                case "visitor's collider now": GameObject.DestroyImmediate(other); break;
+            }
+        };
+        Log.Written += OnLog;
+        try
+        {
+            probe.Transform.Position = Vector3.Zero;
+            second.Transform.Position = new Vector3(0.2f, 0, 0.2f);
+            host.RunFrames(5);
+            probe.Transform.Position = second.Transform.Position = new Vector3(5, 0, 0);
+            host.RunFrames(5);
+        }
+        finally { Log.Written -= OnLog; }
+
+        Assert.Empty(errors);
+        Assert.NotEmpty(zoneLog.Entries);
+        Assert.True(host.Scene.Clock.FrameCount >= 10);
+    }
+
     [Fact]
     public void DisablingTheVisitor_BeforeDelivery_DropsTheUnheardEntry()
     {
