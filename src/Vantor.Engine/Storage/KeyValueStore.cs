@@ -120,10 +120,10 @@ public sealed class KeyValueStore
     {
         if (FilePath == null) { lock (_gate) _dirty = false; return true; }
         // Saves share one temporary file and must reach the disk in the order their snapshots were taken.
-        lock (_saveGate) return SaveLocked();
+        lock (_saveGate) return SaveLocked(FilePath);
     }
 
-    bool SaveLocked()
+    bool SaveLocked(string filePath)
     {
         byte[] json;
         lock (_gate)
@@ -132,10 +132,10 @@ public sealed class KeyValueStore
             json = Serialize();
             _dirty = false;
         }
-        var tmp = FilePath + ".tmp";
+        var tmp = filePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(json);
@@ -143,17 +143,17 @@ public sealed class KeyValueStore
             }
             // Replace keeps the old file as .bak (a hard link on Unix), so a main file damaged later by the
             // disk still has a whole predecessor to fall back to.
-            if (!File.Exists(FilePath)) File.Move(tmp, FilePath);
+            if (!File.Exists(filePath)) File.Move(tmp, filePath);
             else
             {
-                try { File.Replace(tmp, FilePath, FilePath + ".bak", ignoreMetadataErrors: true); }
-                catch (IOException) { File.Move(tmp, FilePath, overwrite: true); } // e.g. a file system without hard links
+                try { File.Replace(tmp, filePath, filePath + ".bak", ignoreMetadataErrors: true); }
+                catch (IOException) { File.Move(tmp, filePath, overwrite: true); } // e.g. a file system without hard links
             }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Prefs could not be saved to {FilePath}: {e.Message}");
+            Log.Error($"Prefs could not be saved to {filePath}: {e.Message}");
             lock (_gate) _dirty = true;
             try { File.Delete(tmp); } catch (Exception) { /* the next save overwrites it */ }
             return false;

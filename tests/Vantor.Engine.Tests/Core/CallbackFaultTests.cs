@@ -141,7 +141,8 @@ public class CallbackFaultTests
         TaskStatus? seen = null;
         IEnumerator Wait() { yield return new WaitForTask(transfer); seen = transfer.Status; }
         var c = owner.StartCoroutine(Wait());
-        try { transfer.Wait(); } catch (AggregateException) { }
+        // Let the transfer end first (it may be running on the pool), without blocking on it.
+        SpinWait.SpinUntil(() => transfer.IsCompleted, TimeSpan.FromSeconds(10));
         host.RunFrames(2);
         Assert.True(c.IsDone, what);
         Assert.Equal(transfer.Status, seen);
