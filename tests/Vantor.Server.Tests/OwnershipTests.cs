@@ -22,8 +22,8 @@ public sealed class OwnershipTests(ServerFixture server) : IClassFixture<ServerF
         { "/Brix/SendPin.php", "id=V&pin=ABCDEF" },
     };
 
-    private static (string, string)[] Fields(string spec, long victim, long level) =>
-        spec.Split('&').Select(kv => kv.Split('=')).Select(kv => (kv[0], kv[1] switch
+    private static (string, string)[] Fields(string form, long victim, long level) =>
+        form.Split('&').Select(kv => kv.Split('=')).Select(kv => (kv[0], kv[1] switch
         {
             "V" => victim.ToString(),
             "L" => level.ToString(),
@@ -33,14 +33,14 @@ public sealed class OwnershipTests(ServerFixture server) : IClassFixture<ServerF
 
     [Theory]
     [MemberData(nameof(ForeignProfile))]
-    public async Task Acting_for_another_profile_is_403_and_changes_nothing(string path, string spec)
+    public async Task Acting_for_another_profile_is_403_and_changes_nothing(string path, string form)
     {
         var victim = await server.NewPlayerAsync();
         var level = await victim.SaveLevelAsync();
         var attacker = await server.NewPlayerAsync();
         var before = (await victim.ProfileAsync()).GetRawText();
 
-        var reply = await attacker.PostAsync(path, Fields(spec, victim.Id, level));
+        var reply = await attacker.PostAsync(path, Fields(form, victim.Id, level));
 
         Assert.Equal(HttpStatusCode.Forbidden, reply.Status);
         Assert.Equal("text/plain", reply.ContentType);
@@ -49,11 +49,11 @@ public sealed class OwnershipTests(ServerFixture server) : IClassFixture<ServerF
 
     [Theory]
     [MemberData(nameof(ForeignProfile))]
-    public async Task A_device_without_profile_is_403(string path, string spec)
+    public async Task A_device_without_profile_is_403(string path, string form)
     {
         var victim = await server.NewPlayerAsync();
         var level = await victim.SaveLevelAsync();
-        var reply = await server.PostAsync(path, [.. Fields(spec, victim.Id, level), ("deviceId", Guid.NewGuid().ToString())]);
+        var reply = await server.PostAsync(path, [.. Fields(form, victim.Id, level), ("deviceId", Guid.NewGuid().ToString())]);
         Assert.Equal(HttpStatusCode.Forbidden, reply.Status);
     }
 

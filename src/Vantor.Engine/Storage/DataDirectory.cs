@@ -27,7 +27,7 @@ public static class DataDirectory
 
     internal static string LinuxDefault(string? xdgDataHome, string? home)
     {
-        // The XDG spec says a relative value is invalid and must be ignored.
+        // The XDG base-directory rules call a relative value invalid, to be ignored.
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, "vantor");
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
         return Path.Combine(home, ".local", "share", "vantor");

@@ -55,8 +55,8 @@ internal sealed class LitShader
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
             vec3 h = normalize(sunToward + v);
-            float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), specular.y) * specular.x : 0.0;
-            vec3 color = base.rgb * (ambient + sunColor * ndl) + sunColor * spec;
+            float highlight = ndl > 0.0 ? pow(max(dot(n, h), 0.0), specular.y) * specular.x : 0.0;
+            vec3 color = base.rgb * (ambient + sunColor * ndl) + sunColor * highlight;
             float fog = fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
         }

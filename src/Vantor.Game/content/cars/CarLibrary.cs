@@ -36,41 +36,41 @@ public static class CarLibrary
             return db;
         }
         var seen = new HashSet<int>();
-        foreach (var spec in data.Cars)
+        foreach (var car in data.Cars)
         {
-            if (!seen.Add(spec.Id)) { Log.Error($"car id {spec.Id} '{spec.Name}' is listed twice; the second is left out"); continue; }
-            try { db.cars.Add(Build(spec)); }
+            if (!seen.Add(car.Id)) { Log.Error($"car id {car.Id} '{car.Name}' is listed twice; the second is left out"); continue; }
+            try { db.cars.Add(Build(car)); }
             catch (Exception e) when (e is ArgumentException or FormatException)
             {
-                Log.Error($"car {spec.Id} '{spec.Name}' left out: {e.Message}");
+                Log.Error($"car {car.Id} '{car.Name}' left out: {e.Message}");
             }
         }
         return db;
     }
 
-    public static CarData Build(CarSpec spec)
+    public static CarData Build(CarDefinition car)
     {
-        var model = CarModel.Build(spec);
+        var model = CarModel.Build(car);
         return new CarData
         {
-            id = spec.Id,
-            Name = spec.Name,
-            Handling = spec.Handling,
-            carPrefub = RaceTemplate(spec, model),
-            carFakePrefub = DisplayTemplate(spec, model),
+            id = car.Id,
+            Name = car.Name,
+            Handling = car.Handling,
+            carPrefub = RaceTemplate(car, model),
+            carFakePrefub = DisplayTemplate(car, model),
         };
     }
 
-    static GameObject RaceTemplate(CarSpec spec, CarModel model)
+    static GameObject RaceTemplate(CarDefinition car, CarModel model)
     {
-        var root = GameObject.CreateDetached($"Car_{spec.Id}");
+        var root = GameObject.CreateDetached($"Car_{car.Id}");
         root.Tag = "Car";
         var rig = root.AddComponent<CarRig>();
-        rig.CarId = spec.Id;
-        rig.Handling = spec.Handling;
-        rig.WheelRadius = spec.WheelRadius;
+        rig.CarId = car.Id;
+        rig.Handling = car.Handling;
+        rig.WheelRadius = car.WheelRadius;
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Handling.Mass;
+        body.Mass = car.Handling.Mass;
         Visuals(root, model, rig);
 
         var colliders = new GameObject("Colliders", root.Transform);
@@ -83,13 +83,13 @@ public static class CarLibrary
             part.AddComponent<BoxCollider>().Size = size;
         }
         // Low centre of mass, between the axles, so the car lands on its wheels.
-        body.CenterOfMass = new System.Numerics.Vector3(0, spec.Clearance + 0.25f, 0);
+        body.CenterOfMass = new System.Numerics.Vector3(0, car.Clearance + 0.25f, 0);
         return root;
     }
 
-    static GameObject DisplayTemplate(CarSpec spec, CarModel model)
+    static GameObject DisplayTemplate(CarDefinition car, CarModel model)
     {
-        var root = GameObject.CreateDetached($"CarFake_{spec.Id}");
+        var root = GameObject.CreateDetached($"CarFake_{car.Id}");
         Visuals(root, model, null);
         return root;
     }

@@ -6,7 +6,7 @@ namespace Vantor.Game.Content.Cars;
 /// <summary>The car data file: every car in garage order.</summary>
 public sealed class CarListData
 {
-    public List<CarSpec> Cars { get; set; } = new();
+    public List<CarDefinition> Cars { get; set; } = new();
 
     static readonly JsonSerializerOptions Json = new()
     {

@@ -18,7 +18,7 @@ public sealed class CarModel
     /// <summary>Collision boxes (centre, size): the lower body and the cabin or cage.</summary>
     public required (Vector3 centre, Vector3 size)[] Boxes { get; init; }
 
-    public static CarModel Build(CarSpec s)
+    public static CarModel Build(CarDefinition s)
     {
         if (!(s.Length > 1 && s.Width > 0.8f && s.Height > s.Clearance + 0.4f && s.WheelRadius > 0.1f && s.WheelBase > 0.5f && s.WheelBase < s.Length))
             throw new ArgumentException($"car {s.Id} '{s.Name}': sizes out of range");

@@ -3,7 +3,7 @@ using Vantor.Game.Race;
 namespace Vantor.Game.Content.Cars;
 
 /// <summary>One car as data: its id and name key, body shape and sizes, colours and handling.</summary>
-public sealed class CarSpec
+public sealed class CarDefinition
 {
     public int Id { get; set; }
     public string Name { get; set; } = "";
