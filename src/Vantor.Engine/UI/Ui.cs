@@ -51,9 +51,7 @@ public static class Ui
     /// <summary>A label showing the localised text of <paramref name="key"/> (the key itself when it has no entry).</summary>
     public static UiLabel Label(Component parent, string name, string key, float fontSize = UiTheme.FontSize)
     {
-        var l = Add<UiLabel>(parent, name);
-        l.FontSize = fontSize;
-        l.Size = new Vector2(l.Size.X, fontSize * 1.6f);
+        var l = SizedLabel(parent, name, fontSize);
         l.Key = key;
         return l;
     }
@@ -61,10 +59,16 @@ public static class Ui
     /// <summary>A label showing literal text (names, numbers) that is not localised.</summary>
     public static UiLabel Text(Component parent, string name, string text, float fontSize = UiTheme.FontSize)
     {
+        var l = SizedLabel(parent, name, fontSize);
+        l.Text = text;
+        return l;
+    }
+
+    static UiLabel SizedLabel(Component parent, string name, float fontSize)
+    {
         var l = Add<UiLabel>(parent, name);
         l.FontSize = fontSize;
         l.Size = new Vector2(l.Size.X, fontSize * 1.6f);
-        l.Text = text;
         return l;
     }
 
