@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantor.Engine;
+using Vantor.Game.Core;
 
 namespace Vantor.Game.Content;
 

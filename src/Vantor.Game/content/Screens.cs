@@ -48,7 +48,7 @@ public static class Screens
     static void FinishButtons(UiPanel dialog, Color color)
     {
         var next = Ui.Button(dialog, "NextLevelBtn", "Next level", color: color).Anchor(UiAnchor.Bottom).At(150, -30).Sized(280, 96);
-        next.GameObject.AddComponent<Race.FinishNextLevelBtn>();
+        next.GameObject.AddComponent<Vantor.Game.Race.FinishNextLevelBtn>();
         var menu = Ui.Button(dialog, "MenuBtn", "Menu", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-150, -30).Sized(240, 96);
         menu.GameObject.AddComponent<MenuBtn>();
     }

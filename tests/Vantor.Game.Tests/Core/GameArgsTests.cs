@@ -1,4 +1,4 @@
-using Vantor.Game.Content;
+using Vantor.Game.Core;
 
 namespace Vantor.Game.Tests.Core;
 

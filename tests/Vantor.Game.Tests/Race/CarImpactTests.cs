@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 using Vantor.Game.Content.Race;
+using Vantor.Game.Race;
 using Vantor.Game.Tests.Core;
 
 namespace Vantor.Game.Tests.Race;

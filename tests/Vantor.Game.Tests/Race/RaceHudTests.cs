@@ -25,7 +25,7 @@ public class RaceHudTests
         f.Host.RunSeconds(1);
         Assert.Matches(@"Checkpoint 0 of 2 +[1-9]\d* km/h", status.Text);
 
-        var hud = f.Game.Screen(MainMenuState.Race)!.GetComponent<Vantor.Game.Content.Race.RaceHud>()!;
+        var hud = f.Game.Screen(MainMenuState.Race)!.GetComponent<Vantor.Game.Race.RaceHud>()!;
         Assert.Equal(0, hud.ChimesPlayed);
         f.EnterMarker();
         f.Host.RunFrames(2);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 
-namespace Vantor.Game.Content.Race;
+namespace Vantor.Game.Race;
 
 /// <summary>Turns a marker's sign about the vertical and bobs it, so it reads from any side and catches the eye.</summary>
 public sealed class MarkerSpin : Behaviour

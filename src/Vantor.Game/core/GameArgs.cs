@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vantor.Game.Content;
+namespace Vantor.Game.Core;
 
 /// <summary>The game's command line. Parsing never throws: a bad line gives <see cref="Error"/> and the usage.</summary>
 public sealed class GameArgs

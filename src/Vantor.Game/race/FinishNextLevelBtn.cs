@@ -1,6 +1,6 @@
 using Vantor.Game.Core;
 
-namespace Vantor.Game.Content.Race;
+namespace Vantor.Game.Race;
 
 /// <summary>On from a finished race to the next built-in level (after the last one, the game starts again at the first).</summary>
 public sealed class FinishNextLevelBtn : ClickBtn

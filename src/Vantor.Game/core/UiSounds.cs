@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Content;
+namespace Vantor.Game.Core;
 
 /// <summary>Plays the click sound for every button of the canvas on its object.</summary>
 public sealed class UiSounds : Behaviour

@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Content;
+namespace Vantor.Game.Core;
 
 /// <summary>
 /// A mode's light, sky and fog: while its group is active the scene draws with these settings. Checked each frame

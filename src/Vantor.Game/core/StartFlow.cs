@@ -1,7 +1,7 @@
 using Vantor.Engine;
 using Vantor.Game.Core;
 
-namespace Vantor.Game.Content;
+namespace Vantor.Game.Core;
 
 /// <summary>
 /// What the first login leads to: the start screen over level 1 (the start-up switch put the race panel on top),

@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Content;
+namespace Vantor.Game.Core;
 
 /// <summary>Turns its object steadily about the vertical axis (the garage turntable).</summary>
 public sealed class Spin : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 
-namespace Vantor.Game.Content;
+namespace Vantor.Game.Core;
 
 /// <summary>
 /// A mode's camera while nobody drives it: circles a point slowly (or sways across an arc when

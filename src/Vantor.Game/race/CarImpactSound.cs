@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 
-namespace Vantor.Game.Content.Race;
+namespace Vantor.Game.Race;
 
 /// <summary>
 /// The crunch of the car's body hitting something: a rail, the road after a bad landing. Only the speed into the

@@ -3,7 +3,7 @@ using Vantor.Engine;
 using Vantor.Game.Core;
 using Vantor.Game.Race;
 
-namespace Vantor.Game.Content.Race;
+namespace Vantor.Game.Race;
 
 /// <summary>
 /// The race screen's readouts: the level's name in the title chip, and in the bottom chip the checkpoints passed so
