@@ -18,7 +18,7 @@ public static class LineLayBench
         Log.ToConsole = false;
         var library = SegmentLibrary.Load(new ResourceStore());
         if (library.DB.segments.Count == 0) { Console.Error.WriteLine("no segments were built"); return 1; }
-        var text = MakeLevel(library, lines: 20, perLine: 50).Write();
+        if (!MakeLevel(library, lines: 20, perLine: 50).TryWrite(out var text, out var reason)) { Console.Error.WriteLine(reason); return 1; }
 
         var lay = new List<double>();
         var relay = new List<double>();

@@ -48,7 +48,7 @@ public sealed class GameServerOptions
     public int MaxBodyBytes { get; set; } = 1024 * 1024;
     /// <summary>Largest level file, in UTF-8 bytes after form decoding.</summary>
     public int MaxLevelBytes { get; set; } = 256 * 1024;
-    public int MaxNameLength { get; set; } = 32;
+    public int MaxNameLength { get; set; } = Vantor.Protocol.ProfileNames.MaxLength;
     public int MaxLevelNameLength { get; set; } = 64;
 
     /// <summary>Folder whose pictures and videos are served under /media and seeded as memes.</summary>

@@ -1,3 +1,4 @@
+using Vantor.Protocol;
 using Vantor.Server.Http;
 using Vantor.Server.Rules;
 using Vantor.Server.Storage;
@@ -9,7 +10,8 @@ internal sealed class ServerContext(GameServerOptions options, IGameStore store)
 {
     public GameServerOptions Options { get; } = options;
     public IGameStore Store { get; } = store;
-    public ProfileJson ProfileJson { get; } = new(options);
+    /// <summary>The tuning record every login answer carries; it only changes with the settings.</summary>
+    public Config Config { get; } = ProfileAnswer.ConfigOf(options);
     public IReadOnlyDictionary<int, int> CarPrices { get; } = options.EffectiveCars.ToDictionary(c => c.Id, c => c.Price);
     public IReadOnlySet<int> BulletPrices { get; } = options.EffectiveBulletPrices;
     public int StartingCar { get; } = options.EffectiveCars[0].Id;

@@ -53,6 +53,9 @@ public static class Popups
         var error = Ui.Label(dialog, "ErrorLbl", "The name needs at least 3 characters.", 26).Anchor(UiAnchor.Top).At(0, 300).Sized(640, 40);
         error.Color = UiTheme.Warning;
         error.GameObject.SetActive(false);
+        var reserved = Ui.Label(dialog, "ReservedLbl", "profile.reserved_name", 26).Anchor(UiAnchor.Top).At(0, 300).Sized(640, 40);
+        reserved.Color = UiTheme.Warning;
+        reserved.GameObject.SetActive(false);
         var save = Ui.Button(dialog, "SaveBtn", "Save", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(0, -32).Sized(300, 96);
         var window = root.GameObject.AddComponent<CreateProfileWindowControll>(w =>
         {
@@ -60,6 +63,7 @@ public static class Popups
             w.tweenScale = scale;
             w.Input = input;
             w.errorLbl = error.GameObject;
+            w.reservedLbl = reserved.GameObject;
         });
         save.GameObject.AddComponent<SaveProfileBtn>(b => b.window = window);
         states.Add(new MenuState(MainMenuState.CreateProfileWindow, root.GameObject, window));

@@ -87,7 +87,7 @@ public sealed class GameManager : Behaviour
     {
         response ??= "";
         MainMenuController.Instance?.CloadControll?.Open(null);
-        if (response.Contains("empty data"))
+        if (response.Contains(Replies.EmptyData))
         {
             MainMenuController.Instance?.ChangeState(MainMenuState.CreateProfileWindow, true, false);
             return;

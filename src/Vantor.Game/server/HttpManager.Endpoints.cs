@@ -6,26 +6,27 @@ namespace Vantor.Game;
 // already carry it ends with the device id, which is how the server knows whose profile it may act for.
 public sealed partial class HttpManager
 {
-    public const string LOGIN_URL = "/Brix/Login.php";
-    public const string SAVE_PROFILE_URL = "/Brix/SaveProfile.php";
-    public const string GET_PROFILE_URL = "/Brix/GetProfile.php";
-    public const string GET_LEVEL_URL = "/Brix/GetLevel.php";
-    public const string GET_NEXT_REMOTE_LEVEL_URL = "/Brix/GetNextRemoteLevel.php";
-    public const string SAVE_LEVEL_URL = "/Brix/SaveLevel.php";
-    public const string EDIT_LEVEL_URL = "/Brix/EditLevel.php";
-    public const string SET_LIKE_LEVEL_URL = "/Brix/SetLikeLevel.php";
-    public const string SET_DIS_LIKE_LEVEL_URL = "/Brix/SetDisLikeLevel.php";
-    public const string GET_LIST_LEVELS_URL = "/Brix/GetListLevels.php";
-    public const string GET_MY_LIST_LEVELS_URL = "/Brix/GetMyListLevels.php";
-    public const string LOSS_LEVEL_URL = "/Brix/LossLevel.php";
-    public const string COMPLETE_LEVEL_URL = "/Brix/CompleteLevel.php";
-    public const string BUY_CAR_URL = "/Brix/BuyCar.php";
-    public const string SELECT_CAR_URL = "/Brix/SelectCar.php";
-    public const string BUY_ITEM_URL = "/Brix/BuyItem.php";
-    public const string GET_3X_REWARD_URL = "/Brix/Get3XReward.php";
-    public const string SEND_PIN_URL = "/Brix/SendPin.php";
-    public const string GET_MEMS_URL = "/BrixMem/getMems.php";
-    public const string SEND_STAT = "/BrixMem/sendStat.php";
+    // The game's names for the endpoint paths.
+    public const string LOGIN_URL = Endpoints.Login;
+    public const string SAVE_PROFILE_URL = Endpoints.SaveProfile;
+    public const string GET_PROFILE_URL = Endpoints.GetProfile;
+    public const string GET_LEVEL_URL = Endpoints.GetLevel;
+    public const string GET_NEXT_REMOTE_LEVEL_URL = Endpoints.GetNextRemoteLevel;
+    public const string SAVE_LEVEL_URL = Endpoints.SaveLevel;
+    public const string EDIT_LEVEL_URL = Endpoints.EditLevel;
+    public const string SET_LIKE_LEVEL_URL = Endpoints.SetLikeLevel;
+    public const string SET_DIS_LIKE_LEVEL_URL = Endpoints.SetDisLikeLevel;
+    public const string GET_LIST_LEVELS_URL = Endpoints.GetListLevels;
+    public const string GET_MY_LIST_LEVELS_URL = Endpoints.GetMyListLevels;
+    public const string LOSS_LEVEL_URL = Endpoints.LossLevel;
+    public const string COMPLETE_LEVEL_URL = Endpoints.CompleteLevel;
+    public const string BUY_CAR_URL = Endpoints.BuyCar;
+    public const string SELECT_CAR_URL = Endpoints.SelectCar;
+    public const string BUY_ITEM_URL = Endpoints.BuyItem;
+    public const string GET_3X_REWARD_URL = Endpoints.Get3XReward;
+    public const string SEND_PIN_URL = Endpoints.SendPin;
+    public const string GET_MEMS_URL = Endpoints.GetMems;
+    public const string SEND_STAT = Endpoints.SendStat;
 
     /// <summary>
     /// The profile of <paramref name="deviceId"/>, or a text with "empty data" for a device without one. Any other
@@ -35,7 +36,7 @@ public sealed partial class HttpManager
     public void Login(string deviceId, Action<string>? response)
     {
         var url = Url(LOGIN_URL);
-        var form = new RequestForm().Add(RequestForm.DeviceField, deviceId);
+        var form = new RequestForm().Add(FormFields.DeviceId, deviceId);
         Action<string>? checkedResponse = null;
         checkedResponse = answer =>
         {
@@ -52,81 +53,81 @@ public sealed partial class HttpManager
 
     /// <summary>True for "empty data" anywhere in the text, or a profile record with a server id.</summary>
     public static bool IsUsableLogin(string answer) =>
-        answer.Contains("empty data") || ProfileJson.ReadProfile(answer) is { id: > 0 };
+        answer.Contains(Replies.EmptyData) || ProfileJson.ReadProfile(answer) is { id: > 0 };
 
     /// <summary>Creates the device's profile under <paramref name="name"/>.</summary>
     public void SaveProfile(string name, string deviceId, Action<string>? response) =>
-        Request(Url(SAVE_PROFILE_URL), new RequestForm().Add("name", name).Add(RequestForm.DeviceField, deviceId), response);
+        Request(Url(SAVE_PROFILE_URL), new RequestForm().Add(FormFields.Name, name).Add(FormFields.DeviceId, deviceId), response);
 
     public void GetProfile(string deviceId, Action<string>? response) =>
-        Request(Url(GET_PROFILE_URL), new RequestForm().Add(RequestForm.DeviceField, deviceId), response);
+        Request(Url(GET_PROFILE_URL), new RequestForm().Add(FormFields.DeviceId, deviceId), response);
 
     /// <summary>The level file of server level <paramref name="id"/>; the empty text when there is none.</summary>
     public void GetLevel(int id, Action<string>? response) =>
-        Post(GET_LEVEL_URL, new RequestForm().Add("id", id), response);
+        Post(GET_LEVEL_URL, new RequestForm().Add(FormFields.Id, id), response);
 
     /// <summary>The id of the next level to play after <paramref name="id"/>; 0 or less when there is none.</summary>
     public void GetNextRemoteLevel(int id, int profileId, Action<string>? response) =>
-        Post(GET_NEXT_REMOTE_LEVEL_URL, new RequestForm().Add("id", id).Add("profileId", profileId), response);
+        Post(GET_NEXT_REMOTE_LEVEL_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.ProfileId, profileId), response);
 
     /// <summary>Uploads a new level; the answer is its id, or the empty text when nothing was saved.</summary>
     public void SaveLevel(string LvlData, string name, int profileId, Action<string>? response) =>
-        Post(SAVE_LEVEL_URL, new RequestForm().Add("levelData", LvlData).Add("name", name).Add("profileId", profileId), response);
+        Post(SAVE_LEVEL_URL, new RequestForm().Add(FormFields.LevelData, LvlData).Add(FormFields.Name, name).Add(FormFields.ProfileId, profileId), response);
 
     public void EditLevel(int id, string LvlData, string name, Action<string>? response) =>
-        Post(EDIT_LEVEL_URL, new RequestForm().Add("levelData", LvlData).Add("name", name).Add("id", id), response);
+        Post(EDIT_LEVEL_URL, new RequestForm().Add(FormFields.LevelData, LvlData).Add(FormFields.Name, name).Add(FormFields.Id, id), response);
 
     public void SetLikeLevel(int lvl, int profileId, Action<string>? response) =>
-        Post(SET_LIKE_LEVEL_URL, new RequestForm().Add("id", lvl).Add("profileId", profileId), response);
+        Post(SET_LIKE_LEVEL_URL, new RequestForm().Add(FormFields.Id, lvl).Add(FormFields.ProfileId, profileId), response);
 
     public void SetDisLikeLevel(int lvl, int profileId, Action<string>? response) =>
-        Post(SET_DIS_LIKE_LEVEL_URL, new RequestForm().Add("id", lvl).Add("profileId", profileId), response);
+        Post(SET_DIS_LIKE_LEVEL_URL, new RequestForm().Add(FormFields.Id, lvl).Add(FormFields.ProfileId, profileId), response);
 
     /// <summary>A page of all levels, newest first.</summary>
     public void GetListLevels(int limit, int offset, Action<string>? response) =>
-        Post(GET_LIST_LEVELS_URL, new RequestForm().Add("limit", limit).Add("offset", offset), response);
+        Post(GET_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset), response);
 
     /// <summary>A page of the player's own levels.</summary>
     public void GetMyListLevels(int limit, int offset, int profileId, Action<string>? response) =>
-        Post(GET_MY_LIST_LEVELS_URL, new RequestForm().Add("limit", limit).Add("offset", offset).Add("profileId", profileId), response);
+        Post(GET_MY_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset).Add(FormFields.ProfileId, profileId), response);
 
     /// <summary>Records that the player gave level <paramref name="id"/> up.</summary>
     public void LossLevel(int id, int profileId, Action<string>? response) =>
-        Post(LOSS_LEVEL_URL, new RequestForm().Add("id", id).Add("profileId", profileId), response);
+        Post(LOSS_LEVEL_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.ProfileId, profileId), response);
 
     /// <summary>
     /// Records a win of level <paramref name="id"/>; the server pays the reward on the first win ("ok"), so the
     /// coins and the completion survive the next login.
     /// </summary>
     public void CompleteLevel(int id, int profileId, Action<string>? response) =>
-        Post(COMPLETE_LEVEL_URL, new RequestForm().Add("id", id).Add("profileId", profileId), response);
+        Post(COMPLETE_LEVEL_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.ProfileId, profileId), response);
 
     /// <summary>Buys a car; "ok" in the answer means the server took the coins.</summary>
     public void BuyCar(int carId, int profileId, int price, Action<string>? response) =>
-        Post(BUY_CAR_URL, new RequestForm().Add("carId", carId).Add("profileId", profileId).Add("price", price), response);
+        Post(BUY_CAR_URL, new RequestForm().Add(FormFields.CarId, carId).Add(FormFields.ProfileId, profileId).Add(FormFields.Price, price), response);
 
     public void SelectCar(int carId, int profileId, Action<string>? response) =>
-        Post(SELECT_CAR_URL, new RequestForm().Add("carId", carId).Add("profileId", profileId), response);
+        Post(SELECT_CAR_URL, new RequestForm().Add(FormFields.CarId, carId).Add(FormFields.ProfileId, profileId), response);
 
     /// <summary>Pays for bullets; "ok" in the answer means the coins were taken.</summary>
     public void BuyItem(int profileId, int price, Action<string>? response) =>
-        Post(BUY_ITEM_URL, new RequestForm().Add("profileId", profileId).Add("price", price), response);
+        Post(BUY_ITEM_URL, new RequestForm().Add(FormFields.ProfileId, profileId).Add(FormFields.Price, price), response);
 
     public void Get3XReward(int profileId, Action<string>? response) =>
-        Post(GET_3X_REWARD_URL, new RequestForm().Add("profileId", profileId), response);
+        Post(GET_3X_REWARD_URL, new RequestForm().Add(FormFields.ProfileId, profileId), response);
 
     /// <summary>Enters a friend's PIN; the answer holds "ok", "no pin" or "used pin".</summary>
     public void SendPin(int id, string pin, Action<string>? response) =>
-        Post(SEND_PIN_URL, new RequestForm().Add("id", id).Add("pin", pin), response);
+        Post(SEND_PIN_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.Pin, pin), response);
 
     /// <summary>A page of the meme feed.</summary>
     public void GetMems(int start, int count, string teg, Action<string>? response) =>
-        Post(GET_MEMS_URL, new RequestForm().Add("start", start).Add("count", count).Add("teg", teg), response);
+        Post(GET_MEMS_URL, new RequestForm().Add(FormFields.Start, start).Add(FormFields.Count, count).Add(FormFields.Teg, teg), response);
 
     /// <summary>Counts one occurrence of a named event.</summary>
     public void SendStat(string name, Action<string>? response) =>
-        Post(SEND_STAT, new RequestForm().Add("name", name), response);
+        Post(SEND_STAT, new RequestForm().Add(FormFields.Name, name), response);
 
     void Post(string path, RequestForm form, Action<string>? response) =>
-        Request(Url(path), form.Add(RequestForm.DeviceField, _deviceId), response);
+        Request(Url(path), form.Add(FormFields.DeviceId, _deviceId), response);
 }

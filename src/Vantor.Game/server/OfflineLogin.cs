@@ -17,7 +17,7 @@ public sealed class OfflineLogin : ILoginTransport
     {
         Calls++;
         Log.Info($"Offline login as '{PlayerName}' (no server link).");
-        response(PlayerName.Length == 0 ? "empty data" : ProfileJson.WriteProfile(CannedProfile(PlayerName)));
+        response(PlayerName.Length == 0 ? Replies.EmptyData : ProfileJson.WriteProfile(CannedProfile(PlayerName)));
     }
 
     /// <summary>A fresh player's profile with the server's usual car prices and starting coins.</summary>

@@ -7,23 +7,11 @@ namespace Vantor.Game;
 /// The player's server record (the login answer) with the hand items kept on the device. Changes made here are
 /// the device's view; the endpoints that tell the server are called by the screens that make the change.
 /// </summary>
-public sealed class Profile : IJsonOnDeserialized
+public sealed class Profile : ProfileData
 {
     /// <summary>Told the new coin count after every change made through this record.</summary>
     public event Action<int>? OnChangeCoins;
 
-    /// <summary>-1 until a login has succeeded.</summary>
-    public int id = -1;
-    public string name = "";
-    public List<int> levels_completed = new();
-    public List<int> levels_loss = new();
-    public List<int> cars = new();
-    public Config config = new();
-    public int coins;
-    public int carId;
-    public string pin = "";
-    public int count_friends;
-    public int is_use_pin;
     /// <summary>Replaced by the locally stored list right after each login.</summary>
     public List<CaseItemData> caseItems = new();
     /// <summary>The item in hand; the all-zero record is the empty hand, not an element of <see cref="caseItems"/>.</summary>
@@ -35,15 +23,9 @@ public sealed class Profile : IJsonOnDeserialized
 
     [JsonIgnore] public bool HasCoinSubscribers => OnChangeCoins != null;
 
-    public void OnDeserialized()
+    public override void OnDeserialized()
     {
-        // An explicit null reads as the key being absent, so nothing downstream meets a null list.
-        name ??= "";
-        pin ??= "";
-        levels_completed ??= new();
-        levels_loss ??= new();
-        cars ??= new();
-        config ??= new();
+        base.OnDeserialized();
         caseItems ??= new();
         caseItems.RemoveAll(static c => c == null);
         currentCaseItem ??= new();

@@ -1,26 +1,14 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Vantor.Engine;
 
 namespace Vantor.Game;
 
 /// <summary>
-/// The JSON forms of the profile records: keys are the field names, unknown keys are ignored, missing keys keep
-/// the defaults. Reading never throws; a text that cannot be read is logged and gives null.
+/// The game's side of the profile records' JSON (the form itself is <see cref="ProtocolJson"/>): reading never throws;
+/// a text that cannot be read is logged and gives null.
 /// </summary>
 public static class ProfileJson
 {
-    static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        // Names and server texts stay readable (Cyrillic, quotes) in the stored and logged JSON.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static Profile? ReadProfile(string text) => Read<Profile>(text, "profile");
 
     /// <summary>
@@ -38,7 +26,7 @@ public static class ProfileJson
             if (entry.ValueKind == JsonValueKind.Null) continue;
             try
             {
-                if (entry.Deserialize<CaseItemData>(Options) is { } item) list.Add(item);
+                if (entry.Deserialize<CaseItemData>(ProtocolJson.Options) is { } item) list.Add(item);
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
             {
@@ -50,21 +38,16 @@ public static class ProfileJson
     }
 
     /// <summary>The compact list form kept under "caseItems": [{"itemType":0,"bulletsAll":-1,"bulletsCount":0}].</summary>
-    public static string WriteCaseItems(List<CaseItemData> items) => JsonSerializer.Serialize(items, Options);
+    public static string WriteCaseItems(List<CaseItemData> items) => ProtocolJson.Write(items);
 
-    public static string WriteProfile(Profile profile) => JsonSerializer.Serialize(profile, Options);
+    /// <summary>The profile as the server's login answer carries it (with the device's hand items besides).</summary>
+    public static string WriteProfile(Profile profile) => ProtocolJson.WriteProfile(profile);
 
     static T? Read<T>(string text, string what) where T : class
     {
-        try
-        {
-            return JsonSerializer.Deserialize<T>(text, Options);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            Log.Error($"Could not read the {what} from \"{Shorten(text)}\": {e.Message}");
-            return null;
-        }
+        if (ProtocolJson.TryRead<T>(text, out var value, out var reason)) return value;
+        Log.Error($"Could not read the {what} from \"{Shorten(text)}\": {reason}");
+        return null;
     }
 
     static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "...";

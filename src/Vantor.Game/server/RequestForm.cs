@@ -9,8 +9,6 @@ namespace Vantor.Game;
 /// </summary>
 public sealed class RequestForm
 {
-    /// <summary>The field that names the device; it is the player's credential and never logged whole.</summary>
-    public const string DeviceField = "deviceId";
     const int LoggedValueLength = 80;
 
     readonly List<KeyValuePair<string, string>> _fields = new(4);
@@ -60,7 +58,8 @@ public sealed class RequestForm
         {
             if (sb.Length > 0) sb.Append(' ');
             sb.Append(name).Append('=');
-            if (name == DeviceField) sb.Append(DeviceTag(value));
+            // The device id is the player's credential and never logged whole.
+            if (name == FormFields.DeviceId) sb.Append(DeviceTag(value));
             else if (value.Length > LoggedValueLength) sb.Append(value, 0, LoggedValueLength).Append("...(").Append(value.Length).Append(" chars)");
             else sb.Append(value);
         }

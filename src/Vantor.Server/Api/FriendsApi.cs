@@ -1,3 +1,4 @@
+using Vantor.Protocol;
 using Vantor.Server.Http;
 using Vantor.Server.Rules;
 using Vantor.Server.Storage;
@@ -7,19 +8,19 @@ namespace Vantor.Server.Api;
 /// <summary>Friend invitations: entering another player's PIN counts a friend once.</summary>
 internal static class FriendsApi
 {
-    public static void Map(IEndpointRouteBuilder app) => app.MapPost("/Brix/SendPin.php", SendPin);
+    public static void Map(IEndpointRouteBuilder app) => app.MapPost(Endpoints.SendPin, SendPin);
 
     private static async Task<IResult> SendPin(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var id = form.Id("id");
-        var pin = Pins.Normalize(form.Text("pin", 32, allowEmpty: true));
+        var id = form.Id(FormFields.Id);
+        var pin = Pins.Normalize(form.Text(FormFields.Pin, 32, allowEmpty: true));
         var me = await Caller.RequireSelfAsync(ctx, form, s.Store, id);
         return await s.Store.UsePinAsync(me, pin) switch
         {
             PinOutcome.Ok => Answers.Ok,
-            PinOutcome.UsedPin => Answers.Text("used pin"),
-            _ => Answers.Text("no pin"),
+            PinOutcome.UsedPin => Answers.Text(Replies.UsedPin),
+            _ => Answers.Text(Replies.NoPin),
         };
     }
 }

@@ -1,5 +1,5 @@
+using Vantor.Protocol;
 using Vantor.Server.Http;
-using Vantor.Server.Rules;
 using Vantor.Server.Storage;
 
 namespace Vantor.Server.Api;
@@ -11,29 +11,30 @@ internal static class LevelsApi
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/Brix/GetLevel.php", GetLevel);
-        app.MapPost("/Brix/SaveLevel.php", SaveLevel);
-        app.MapPost("/Brix/EditLevel.php", EditLevel);
-        app.MapPost("/Brix/GetListLevels.php", GetListLevels);
-        app.MapPost("/Brix/GetMyListLevels.php", GetMyListLevels);
-        app.MapPost("/Brix/GetNextRemoteLevel.php", GetNextRemoteLevel);
-        app.MapPost("/Brix/CompleteLevel.php", CompleteLevel);
-        app.MapPost("/Brix/LossLevel.php", LossLevel);
-        app.MapPost("/Brix/Get3XReward.php", Get3XReward);
+        app.MapPost(Endpoints.GetLevel, GetLevel);
+        app.MapPost(Endpoints.SaveLevel, SaveLevel);
+        app.MapPost(Endpoints.EditLevel, EditLevel);
+        app.MapPost(Endpoints.GetListLevels, GetListLevels);
+        app.MapPost(Endpoints.GetMyListLevels, GetMyListLevels);
+        app.MapPost(Endpoints.GetNextRemoteLevel, GetNextRemoteLevel);
+        app.MapPost(Endpoints.CompleteLevel, CompleteLevel);
+        app.MapPost(Endpoints.LossLevel, LossLevel);
+        app.MapPost(Endpoints.Get3XReward, Get3XReward);
     }
 
     private static async Task<IResult> GetLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var data = await s.Store.GetLevelDataAsync(form.Id("id"));
+        var data = await s.Store.GetLevelDataAsync(form.Id(FormFields.Id));
         return data is null ? Answers.Empty : Answers.Text(data);
     }
 
     private static (string Data, string Name) ReadLevel(ApiForm form, ServerContext s)
     {
-        var data = form.Blob("levelData", s.Options.MaxLevelBytes);
-        var name = form.Text("name", s.Options.MaxLevelNameLength).Trim();
-        if (LevelFile.Problem(data) is { } problem) throw ApiError.BadInput(problem);
+        var data = form.Blob(FormFields.LevelData, s.Options.MaxLevelBytes);
+        var name = form.Text(FormFields.Name, s.Options.MaxLevelNameLength).Trim();
+        // Only what the game reads and can start is kept: other players would be handed a level that cannot be driven.
+        if (SerializableLevel.UploadProblem(data) is { } problem) throw ApiError.BadInput(problem);
         return (data, name);
     }
 
@@ -41,7 +42,7 @@ internal static class LevelsApi
     {
         var form = await s.FormAsync(ctx);
         var (data, name) = ReadLevel(form, s);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         return Answers.Number(await s.Store.SaveLevelAsync(me, name, data));
     }
 
@@ -49,7 +50,7 @@ internal static class LevelsApi
     {
         var form = await s.FormAsync(ctx);
         var (data, name) = ReadLevel(form, s);
-        var id = form.Id("id");
+        var id = form.Id(FormFields.Id);
         var me = await Caller.ProfileAsync(ctx, form, s.Store);
         var owner = await s.Store.GetLevelOwnerAsync(id) ?? throw ApiError.NotFound("no such level");
         if (owner != me) throw ApiError.Forbidden("this level belongs to another profile");
@@ -68,12 +69,12 @@ internal static class LevelsApi
     {
         var form = await s.FormAsync(ctx);
         var (limit, offset) = Page(form);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         return Answers.Json(ListJson(await s.Store.ListLevelsAsync(me, limit, offset)));
     }
 
     private static (int Limit, int Offset) Page(ApiForm form) =>
-        (form.Clamped("limit", 1, MaxPage), form.Clamped("offset", 0, int.MaxValue));
+        (form.Clamped(FormFields.Limit, 1, MaxPage), form.Clamped(FormFields.Offset, 0, int.MaxValue));
 
     private static string ListJson(IReadOnlyList<LevelSummary> levels)
     {
@@ -101,8 +102,8 @@ internal static class LevelsApi
     {
         var form = await s.FormAsync(ctx);
         // The level just played may be a built-in one (numbered from 1) or gone; only its position matters.
-        var after = form.Long("id", long.MinValue, long.MaxValue);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var after = form.Long(FormFields.Id, long.MinValue, long.MaxValue);
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         return Answers.Number(await s.Store.NextLevelAsync(after, me));
     }
 
@@ -113,8 +114,8 @@ internal static class LevelsApi
     private static async Task<IResult> CompleteLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var id = form.Id("id");
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var id = form.Id(FormFields.Id);
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         return await s.Store.CompleteLevelAsync(me, id, s.Options.Reward) switch
         {
             CompleteOutcome.Rewarded => Answers.Ok,
@@ -127,8 +128,8 @@ internal static class LevelsApi
     private static async Task<IResult> LossLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var id = form.Id("id");
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var id = form.Id(FormFields.Id);
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         return await s.Store.LoseLevelAsync(me, id) ? Answers.Ok : throw ApiError.NotFound("no such level");
     }
 
@@ -136,7 +137,7 @@ internal static class LevelsApi
     private static async Task<IResult> Get3XReward(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         return await s.Store.TripleRewardAsync(me) ? Answers.Ok : Answers.Text("no reward to triple");
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.FileProviders;
+using Vantor.Protocol;
 using Vantor.Server.Http;
 
 namespace Vantor.Server.Api;
@@ -10,7 +11,7 @@ internal static class MemesApi
     public const int MaxPage = 100;
     private static readonly string[] MediaExtensions = [".png", ".jpg", ".jpeg", ".gif", ".mp4"];
 
-    public static void Map(IEndpointRouteBuilder app) => app.MapPost("/BrixMem/getMems.php", GetMems);
+    public static void Map(IEndpointRouteBuilder app) => app.MapPost(Endpoints.GetMems, GetMems);
 
     /// <summary>Serves the media folder and makes sure each of its files is a meme.</summary>
     public static async Task UseMediaAsync(WebApplication app, ServerContext s)
@@ -37,9 +38,9 @@ internal static class MemesApi
     private static async Task<IResult> GetMems(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var start = form.Clamped("start", 0, int.MaxValue);
-        var count = form.Clamped("count", 1, MaxPage);
-        var teg = form.OptionalText("teg", 32).Trim();
+        var start = form.Clamped(FormFields.Start, 0, int.MaxValue);
+        var count = form.Clamped(FormFields.Count, 1, MaxPage);
+        var teg = form.OptionalText(FormFields.Teg, 32).Trim();
         var memes = await s.Store.ListMemesAsync(teg.Length == 0 ? null : teg, start, count);
 
         var baseUrl = string.IsNullOrWhiteSpace(s.Options.PublicBaseUrl)

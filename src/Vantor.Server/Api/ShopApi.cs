@@ -1,3 +1,4 @@
+using Vantor.Protocol;
 using Vantor.Server.Http;
 using Vantor.Server.Storage;
 
@@ -12,17 +13,17 @@ internal static class ShopApi
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/Brix/BuyCar.php", BuyCar);
-        app.MapPost("/Brix/SelectCar.php", SelectCar);
-        app.MapPost("/Brix/BuyItem.php", BuyItem);
+        app.MapPost(Endpoints.BuyCar, BuyCar);
+        app.MapPost(Endpoints.SelectCar, SelectCar);
+        app.MapPost(Endpoints.BuyItem, BuyItem);
     }
 
     private static async Task<IResult> BuyCar(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var carId = form.Int("carId", 0, int.MaxValue);
-        var price = form.Long("price", 0, int.MaxValue);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var carId = form.Int(FormFields.CarId, 0, int.MaxValue);
+        var price = form.Long(FormFields.Price, 0, int.MaxValue);
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         if (!s.CarPrices.TryGetValue(carId, out var serverPrice)) return Answers.Text("unknown car");
         if (serverPrice != price) return Answers.Text($"wrong price: the car costs {serverPrice}");
         return await s.Store.BuyCarAsync(me, carId, serverPrice) switch
@@ -36,16 +37,16 @@ internal static class ShopApi
     private static async Task<IResult> SelectCar(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var carId = form.Int("carId", 0, int.MaxValue);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var carId = form.Int(FormFields.CarId, 0, int.MaxValue);
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         return await s.Store.SelectCarAsync(me, carId) ? Answers.Ok : Answers.Text("car not owned");
     }
 
     private static async Task<IResult> BuyItem(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var price = form.Long("price", 0, int.MaxValue);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id("profileId"));
+        var price = form.Long(FormFields.Price, 0, int.MaxValue);
+        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         if (!s.BulletPrices.Contains((int)price)) return Answers.Text("unknown price");
         return await s.Store.SpendCoinsAsync(me, price) ? Answers.Ok : Answers.Text("not enough coins");
     }

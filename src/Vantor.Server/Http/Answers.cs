@@ -6,7 +6,7 @@ internal static class Answers
     private const string TextType = "text/plain; charset=utf-8";
     private const string JsonType = "application/json; charset=utf-8";
 
-    public static readonly IResult Ok = Results.Text("ok", TextType);
+    public static readonly IResult Ok = Results.Text(Vantor.Protocol.Replies.Ok, TextType);
     public static readonly IResult Empty = Results.Text("", TextType);
 
     public static IResult Text(string text) => Results.Text(text, TextType);

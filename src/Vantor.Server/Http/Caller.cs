@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Vantor.Protocol;
 using Vantor.Server.Storage;
 
 namespace Vantor.Server.Http;
@@ -10,7 +11,6 @@ namespace Vantor.Server.Http;
 /// </summary>
 internal static class Caller
 {
-    public const string DeviceField = "deviceId";
     public const int MaxDeviceIdLength = 128;
     private const string LogTagItem = "vantor.device";
 
@@ -20,7 +20,7 @@ internal static class Caller
     /// <summary>The hash of the posted device id; tags the request for the log.</summary>
     public static string DeviceHash(HttpContext ctx, ApiForm form)
     {
-        var hash = Hash(form.Text(DeviceField, MaxDeviceIdLength));
+        var hash = Hash(form.Text(FormFields.DeviceId, MaxDeviceIdLength));
         ctx.Items[LogTagItem] = hash[..8];
         return hash;
     }

@@ -19,7 +19,7 @@ public class HostileLevelTests
     const string Zero = "{\"x\":0,\"y\":0,\"z\":0}";
 
     // Six straights with spawn points on the first and the last; rows rewrite its text.
-    static readonly string Base = RaceFixture.Straight(6, 0, 5).Write();
+    static readonly string Base = RaceFixture.TextOf(RaceFixture.Straight(6, 0, 5));
 
     static string Text(string name) => name switch
     {
@@ -134,7 +134,7 @@ public class HostileLevelTests
         var firstSegments = first.Segments.Select(s => s.Transform.Position).ToArray();
 
         Assert.True(record.Load(Base));
-        Assert.Equal(Base, record.Write());
+        Assert.Equal(Base, RaceFixture.TextOf(record));
         var second = f.Play(record);
         Assert.NotSame(first, second);
         Assert.True(first.GameObject.IsDestroyed);

@@ -46,6 +46,13 @@ public sealed class RaceFixture : IDisposable
         return file;
     }
 
+    /// <summary>The file text of <paramref name="file"/>, which a test level always has.</summary>
+    public static string TextOf(SerializableLevel file)
+    {
+        Assert.True(file.TryWrite(out var text, out var reason), reason);
+        return text;
+    }
+
     /// <summary>Switches to a level built from <paramref name="file"/> the way a built-in level loads.</summary>
     public Level Play(SerializableLevel file, int number = 90)
     {

@@ -219,7 +219,7 @@ public sealed class ServerFlowTests
         int me = f.Manager.Profile.id;
         const string v = "{\"x\":0,\"y\":0,\"z\":0}";
         const string level = "{\"lines\":[{\"segments\":[1,2],\"position\":" + v + ",\"rotation\":" + v + ",\"offset\":" + v +
-                             ",\"offsetRotation\":" + v + "}],\"spawnPoints\":[{\"segmentId\":1,\"offset\":" + v + "}]}";
+                             ",\"offsetRotation\":" + v + "}],\"spawnPoints\":[{\"segmentId\":0,\"offset\":" + v + "},{\"segmentId\":1,\"offset\":" + v + "}]}";
         var answers = new Dictionary<string, string>();
         Action<string> Keep(string name) => a => answers[name] = a;
 

@@ -10,12 +10,14 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
 {
     public const int MinNameLength = 3;
     /// <summary>The longest name the server keeps.</summary>
-    public const int MaxNameLength = 32;
+    public const int MaxNameLength = ProfileNames.MaxLength;
 
     public UiTween? tweenAlpha, tweenScale;
     public UiTextInput? Input;
     /// <summary>The notice that the name is too short.</summary>
     public GameObject? errorLbl;
+    /// <summary>The notice that the name holds the words the login answer of a device without a profile is known by.</summary>
+    public GameObject? reservedLbl;
     bool isEdit;
 
     /// <summary>Names sent by this window, for scripted runs and tests.</summary>
@@ -29,10 +31,11 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
             // The server refuses control characters; the field never holds them.
             Input.Accepts = static c => !char.IsControl(c);
             Input.Submitted += _ => Save();
-            // The notice goes once the name is long enough, so it never contradicts what the field shows.
+            // A notice goes once the name is mended, so it never contradicts what the field shows.
             Input.Changed += text =>
             {
                 if (text.Trim().Length >= MinNameLength) errorLbl?.SetActive(false);
+                if (!ProfileNames.LocksOut(text)) reservedLbl?.SetActive(false);
             };
         }
     }
@@ -41,21 +44,25 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
     {
         PopupAppearance.Play(tweenAlpha, tweenScale);
         errorLbl?.SetActive(false);
+        reservedLbl?.SetActive(false);
         isEdit = true;
     }
 
     public override void Hide() => isEdit = false;
 
-    /// <summary>Sends the typed name, or shows the notice when it is shorter than three characters.</summary>
+    /// <summary>
+    /// Sends the typed name, or shows why not: shorter than three characters, or holding the words "empty data",
+    /// which the server refuses because every later login answer would read as "no profile".
+    /// </summary>
     public void Save()
     {
         // Spaces around a name are not part of it (the server trims them too), so "  a " is too short.
         var name = (Input?.Text ?? "").Trim();
-        if (name.Length < MinNameLength)
-        {
-            errorLbl?.SetActive(true);
-            return;
-        }
+        bool tooShort = name.Length < MinNameLength;
+        bool locksOut = !tooShort && ProfileNames.LocksOut(name);
+        errorLbl?.SetActive(tooShort);
+        reservedLbl?.SetActive(locksOut);
+        if (tooShort || locksOut) return;
         var menu = MainMenuController.Instance;
         var gm = GameManager.Instance;
         if (menu == null || gm == null || gm.HttpManager == null)

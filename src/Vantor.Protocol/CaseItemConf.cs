@@ -1,4 +1,4 @@
-namespace Vantor.Game;
+namespace Vantor.Protocol;
 
 /// <summary>Tuning of one hand-item type.</summary>
 public sealed class CaseItemConf
@@ -23,4 +23,9 @@ public sealed class CaseItemConf
         price = (int)type;
         this.bulletPrice = bulletPrice;
     }
+
+    /// <summary>True when both entries tune the same type the same way.</summary>
+    public bool SameTuning(CaseItemConf other) =>
+        itemType == other.itemType && bulletsMaxCount == other.bulletsMaxCount && damage == other.damage &&
+        shootSpeed.Equals(other.shootSpeed) && price == other.price && bulletPrice == other.bulletPrice;
 }

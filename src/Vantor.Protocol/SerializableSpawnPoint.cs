@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Protocol;
 
 /// <summary>One checkpoint of a level file: the level-wide index of its segment and its displacement from that segment's origin.</summary>
 [Serializable]

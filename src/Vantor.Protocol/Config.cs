@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Vantor.Game;
+namespace Vantor.Protocol;
 
 /// <summary>The server's tuning values, sent inside the profile.</summary>
 public sealed class Config : IJsonOnDeserialized
@@ -36,6 +36,16 @@ public sealed class Config : IJsonOnDeserialized
         new(ItemTypeEnum.UZI, 30, 15, 0.116f, 50),
         new(ItemTypeEnum.knife_1, -1, 30, 0, 0),
     ];
+
+    /// <summary>True when <paramref name="table"/> is the built-in table, entry for entry, which a missing key reads as.</summary>
+    public static bool IsDefaultWeaponConf(List<CaseItemConf>? table)
+    {
+        var builtIn = DefaultWeaponConf();
+        if (table == null || table.Count != builtIn.Count) return false;
+        for (int i = 0; i < table.Count; i++)
+            if (table[i] is not { } c || !c.SameTuning(builtIn[i])) return false;
+        return true;
+    }
 
     /// <summary>The tuning of an item type, or null when the table has no entry for it.</summary>
     public CaseItemConf? GetWeaponConf(int id)

@@ -1,4 +1,4 @@
-namespace Vantor.Game;
+namespace Vantor.Protocol;
 
 /// <summary>The price of one car.</summary>
 public sealed class ShopItem

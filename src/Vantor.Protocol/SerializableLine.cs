@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Protocol;
 
 /// <summary>One line of a level file: the template ids in laying order and the poses of the line's root and its "offset" child.</summary>
 [Serializable]
 public sealed class SerializableLine
 {
-    /// <summary><see cref="Segment.Id"/> of each template, in laying order.</summary>
+    /// <summary>The segment template id of each piece, in laying order.</summary>
     public List<int> segments = new();
     /// <summary>World position of the line's root.</summary>
     public Vector3 position;

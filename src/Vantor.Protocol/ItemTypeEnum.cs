@@ -1,4 +1,4 @@
-namespace Vantor.Game;
+namespace Vantor.Protocol;
 
 /// <summary>Kinds of hand items; the numbers are the item type ids of the server and the local store.</summary>
 public enum ItemTypeEnum

@@ -1,0 +1,23 @@
+namespace Vantor.Protocol;
+
+/// <summary>The names of the form fields the game posts (URL-encoded, integers as decimal text).</summary>
+public static class FormFields
+{
+    /// <summary>The device's unique identifier: the player's only credential, sent with every request.</summary>
+    public const string DeviceId = "deviceId";
+    /// <summary>A level id, or the player's profile id for <see cref="Endpoints.SendPin"/>.</summary>
+    public const string Id = "id";
+    public const string ProfileId = "profileId";
+    /// <summary>A player name, a level name, or a statistic name.</summary>
+    public const string Name = "name";
+    /// <summary>The level file text.</summary>
+    public const string LevelData = "levelData";
+    public const string Limit = "limit";
+    public const string Offset = "offset";
+    public const string CarId = "carId";
+    public const string Price = "price";
+    public const string Pin = "pin";
+    public const string Start = "start";
+    public const string Count = "count";
+    public const string Teg = "teg";
+}
