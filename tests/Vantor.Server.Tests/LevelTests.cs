@@ -123,6 +123,53 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         Assert.Empty(Ids(mine));
     }
 
+    // A race needs a start and a finish on segments the level has; without them the game cannot start the level.
+    private const string Start = "{\"segmentId\":0,\"offset\":{\"x\":0,\"y\":0,\"z\":5}}";
+    private const string Finish = "{\"segmentId\":2,\"offset\":{\"x\":0,\"y\":0,\"z\":0}}";
+
+    public static TheoryData<string, string, string> Undrivable
+    {
+        get
+        {
+            var data = new TheoryData<string, string, string>();
+            var points = LevelData.Sample()[..LevelData.Sample().IndexOf("\"spawnPoints\"", StringComparison.Ordinal)] + "\"spawnPoints\":";
+            foreach (var path in new[] { "/Brix/SaveLevel.php", "/Brix/EditLevel.php" })
+            {
+                data.Add(path, points + "[]}", "levelData has 0 spawn points, but a level needs two at least: the start and the finish");
+                data.Add(path, points + "[" + Start + "]}", "levelData has 1 spawn point, but a level needs two at least: the start and the finish");
+                data.Add(path, points + "[" + Finish + "]}", "levelData has 1 spawn point, but a level needs two at least: the start and the finish");
+                data.Add(path, points + "[" + Start + "," + Finish.Replace(":2,", ":3,") + "]}", "spawn point 1 refers to segment 3, outside the level's 3 segments");
+                data.Add(path, points + "[" + Start.Replace(":0,", ":-1,") + "," + Finish + "]}", "spawn point 0 refers to segment -1, outside the level's 3 segments");
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Undrivable))]
+    public async Task Level_without_a_start_and_a_finish_on_its_segments_is_refused_and_never_handed_out(string path, string data, string reason)
+    {
+        var player = await server.NewPlayerAsync();
+        var kept = await player.SaveLevelAsync("Kept");
+        var keptData = (await server.PostAsync("/Brix/GetLevel.php", ("id", kept.ToString()))).Text;
+
+        var reply = path == "/Brix/SaveLevel.php"
+            ? await player.PostAsync(path, ("levelData", data), ("name", "Broken"), ("profileId", player.IdText))
+            : await player.PostAsync(path, ("levelData", data), ("name", "Broken"), ("id", kept.ToString()));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("text/plain", reply.ContentType);
+        Assert.Equal(reason, reply.Text);
+        // Nothing stored, renamed or listed; the level handed out to others is the one that can be driven.
+        var mine = await player.PostAsync("/Brix/GetMyListLevels.php", ("limit", "20"), ("offset", "0"), ("profileId", player.IdText));
+        Assert.Equal([kept], Ids(mine));
+        Assert.Equal("Kept", mine.Json.GetProperty("levels")[0].GetProperty("name").GetString());
+        Assert.Equal(keptData, (await server.PostAsync("/Brix/GetLevel.php", ("id", kept.ToString()))).Text);
+        var other = await server.NewPlayerAsync();
+        Assert.Equal(kept.ToString(), (await other.PostAsync("/Brix/GetNextRemoteLevel.php", ("id", (kept - 1).ToString()), ("profileId", other.IdText))).Text);
+        Assert.Equal("0", (await other.PostAsync("/Brix/GetNextRemoteLevel.php", ("id", kept.ToString()), ("profileId", other.IdText))).Text);
+    }
+
     [Fact]
     public async Task Level_over_the_size_limit_is_refused()
     {

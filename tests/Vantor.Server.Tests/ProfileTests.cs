@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 
 namespace Vantor.Server.Tests;
 
@@ -59,6 +60,69 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(player.Id, p.GetProperty("id").GetInt64());
         Assert.Equal("First", p.GetProperty("name").GetString());
         Assert.Equal(ServerFixture.StartingCoins - 50, p.GetProperty("coins").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("empty data")]
+    [InlineData("My empty data car")]
+    [InlineData("  empty data  ")]
+    [InlineData("xempty datax")]
+    public async Task A_name_holding_empty_data_is_refused_with_its_reason_and_no_profile_is_made(string name)
+    {
+        // The game takes any login answer holding those words for "no profile", so the device could never log in.
+        var device = Guid.NewGuid().ToString();
+        var reply = await server.PostAsync("/Brix/SaveProfile.php", ("name", name), ("deviceId", device));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("text/plain", reply.ContentType);
+        Assert.Equal("field name must not contain \"empty data\": the game would take the profile for a missing one", reply.Text);
+        Assert.Equal("empty data", (await server.PostAsync("/Brix/Login.php", ("deviceId", device))).Text);
+        // Nothing was stored: a good name still creates the profile.
+        Assert.Equal("ok", (await server.PostAsync("/Brix/SaveProfile.php", ("name", "Mended"), ("deviceId", device))).Text);
+    }
+
+    [Theory]
+    [InlineData("Empty Data")]
+    [InlineData("empty  data")]
+    [InlineData("emptydata")]
+    [InlineData("empty_data")]
+    public async Task Names_the_game_does_not_mistake_for_empty_data_are_kept(string name)
+    {
+        var player = await server.NewPlayerAsync(name);
+        Assert.Equal(name, (await player.ProfileAsync()).GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public async Task A_profile_named_empty_data_before_names_were_checked_still_logs_in()
+    {
+        var player = await server.NewPlayerAsync("Old timer");
+        using (var c = new SqliteConnection($"Data Source={Path.Combine(server.Directory, "test.db")};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE profiles SET name = 'the empty data king' WHERE id = $id";
+            cmd.Parameters.AddWithValue("$id", player.Id);
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+
+        var login = await server.PostAsync("/Brix/Login.php", ("deviceId", player.DeviceId));
+        Assert.DoesNotContain("empty data", login.Text);
+        Assert.Equal("the empty data king", login.Json.GetProperty("name").GetString());
+        Assert.Equal(player.Id, login.Json.GetProperty("id").GetInt64());
+    }
+
+    [Fact]
+    public async Task Server_texts_holding_empty_data_do_not_lock_every_player_out()
+    {
+        await using var other = new ServerFixture();
+        var options = ServerFixture.Options(other.Directory);
+        options.TextENG = "No empty data here";
+        await other.StartAsync(options);
+        var player = await other.NewPlayerAsync("Reader");
+
+        var login = await other.PostAsync("/Brix/Login.php", ("deviceId", player.DeviceId));
+        Assert.DoesNotContain("empty data", login.Text);
+        Assert.Equal("No empty data here", login.Json.GetProperty("config").GetProperty("textENG").GetString());
     }
 
     [Fact]

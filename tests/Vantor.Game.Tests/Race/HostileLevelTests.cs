@@ -1,18 +1,21 @@
+using System.Net;
 using System.Numerics;
 using Vantor.Engine;
 using Vantor.Game.Content.Race;
 using Vantor.Game.Core;
 using Vantor.Game.Race;
 using Vantor.Game.Tests.Core;
+using Vantor.Game.Tests.Server;
 
 namespace Vantor.Game.Tests.Race;
 
 /// <summary>
 /// Level files made or damaged by other players, taken the way the game takes one: the text is read, and what reads is
-/// laid and started on the real scene. Each must run, refuse to start, or refuse to be read, with the game going on.
+/// laid and started on the real scene. Each must run, refuse to start, or refuse to be read, with the game going on;
+/// and the real server stores exactly the ones that run, so no player is ever handed one of the others.
 /// </summary>
 [Collection(GameCollection.Name)]
-public class HostileLevelTests
+public class HostileLevelTests(UploadServer server) : IClassFixture<UploadServer>
 {
     public enum Outcome { Runs, WontStart, Unreadable }
 
@@ -75,12 +78,17 @@ public class HostileLevelTests
     [InlineData("lines is a string", Outcome.Unreadable)]
     public void AHostileLevel_RunsOrIsRefused_AndTheGameGoesOn(string name, Outcome expected)
     {
+        var (status, answer, stored) = server.Upload(Text(name));
+        Assert.True((status == HttpStatusCode.OK) == (expected == Outcome.Runs), $"the server answered {(int)status} {answer}");
+        if (stored != null) Assert.Equal(Text(name), stored);
+        else Assert.Equal(HttpStatusCode.BadRequest, status);
+
         using var f = new RaceFixture();
         using var log = new LogCapture();
         var running = f.Level;
 
         var record = new SerializableLevel();
-        bool read = record.Load(Text(name));
+        bool read = record.Load(stored ?? Text(name));
         if (expected == Outcome.Unreadable)
         {
             Assert.False(read);

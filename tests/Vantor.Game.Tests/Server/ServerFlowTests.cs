@@ -54,6 +54,35 @@ public sealed class ServerFlowTests
     }
 
     [Fact]
+    public void A_name_holding_empty_data_is_refused_in_the_window_with_its_own_notice_and_nothing_is_sent()
+    {
+        using var f = new ServerSceneFixture();
+        f.RunToProfileWindow();
+        var tooShort = f.Widget(MainMenuState.CreateProfileWindow, "Dialog/ErrorLbl");
+        var reserved = f.Widget(MainMenuState.CreateProfileWindow, "Dialog/ReservedLbl");
+        Assert.False(reserved.ActiveSelf);
+
+        // Every later login answer would hold the words, and the game would take it for "no profile" for ever.
+        f.EnterName("The empty data");
+        f.Settle();
+        Assert.True(reserved.ActiveSelf);
+        Assert.False(tooShort.ActiveSelf);
+        Assert.Equal("A name cannot contain the words \"empty data\".", reserved.GetComponent<UiLabel>()!.Text);
+        Assert.True(f.Shown(MainMenuState.CreateProfileWindow));
+        Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
+
+        // Mending the name takes the notice away at once; saving then creates the profile as usual.
+        var input = f.Widget(MainMenuState.CreateProfileWindow, "Dialog/Input").GetComponent<UiTextInput>()!;
+        input.Text = "The empty";
+        f.Host.RunFrame();
+        Assert.False(reserved.ActiveSelf);
+        f.Host.Click(f.Widget(MainMenuState.CreateProfileWindow, "Dialog/SaveBtn"));
+        f.RunToLoggedIn();
+        Assert.Equal("The empty", Assert.Single(f.Wire.To(HttpManager.SAVE_PROFILE_URL))["name"]);
+        Assert.Equal("The empty", f.Manager.Profile.name);
+    }
+
+    [Fact]
     public void Returning_device_is_logged_in_at_start_without_the_profile_window()
     {
         using var f = new ServerSceneFixture(beforeScene: s => s.CreateProfileOnServer("Returner"));

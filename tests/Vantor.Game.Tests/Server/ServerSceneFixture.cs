@@ -23,14 +23,15 @@ public sealed class ServerSceneFixture : IDisposable
     public readonly List<(LogLevel Level, string Text)> LogLines = new();
     readonly Action<LogLevel, string> _logTap;
 
-    public ServerSceneFixture(string? deviceId = null, Action<ServerSceneFixture>? beforeScene = null, string? playerName = null)
+    public ServerSceneFixture(string? deviceId = null, Action<ServerSceneFixture>? beforeScene = null, string? playerName = null,
+        Action<Vantor.Server.GameServerOptions>? configureServer = null)
     {
         Log.ToConsole = false;
         _logTap = (level, text) => { lock (LogLines) LogLines.Add((level, text)); };
         Log.Written += _logTap;
         DataDir = Directory.CreateTempSubdirectory("vantor-scene-").FullName;
         DeviceId = deviceId ?? Guid.NewGuid().ToString("D");
-        Server = EmbeddedServer.Start(DataDir, out var problem) ?? throw new InvalidOperationException(problem);
+        Server = EmbeddedServer.Start(DataDir, out var problem, configureServer) ?? throw new InvalidOperationException(problem);
         Wire = new Wiretap();
         Http = new HttpManager(Server.BaseUrl, DeviceId, Wire);
         beforeScene?.Invoke(this);
