@@ -55,7 +55,7 @@ public sealed class GameScene : IDisposable
 
         // The screens, bottom to top: the screens and windows, the message lines, the curtain, the error window over it.
         var ui = new GameObject("UI");
-        var canvas = ui.AddComponent<UiCanvas>();
+        var canvas = ui.AddComponent<UiCanvas>(c => c.FontAsset = GameInfo.FontAsset);
         ui.AddComponent<UiSounds>(s =>
         {
             s.canvas = canvas;
