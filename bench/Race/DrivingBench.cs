@@ -28,11 +28,11 @@ public static class DrivingBench
             file.lines.Add(line);
             file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 0, offset = new Vector3(0, 0, 5) });
             file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = count - 1 });
-            var template = RaceLevels.FromFile(file, game.Manager.segmentDB!, "Level200");
+            var template = RaceLevels.FromFile(file, game.Manager.segmentDB!, "Level200", game.Context);
             host.Scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + "200", template);
             game.Manager.LoadOtherLvl(200);
             host.RunUntil(() => game.Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level200"), 5);
-            Level.carController!.Throttle = 1;
+            game.Manager.level!.CarController!.Throttle = 1;
             // Warm-up first: the first frames of a run compile the driving code.
             for (int i = 0; i < 120; i++) host.Scene.Frame(0.01f);
             var steps = new List<double>();

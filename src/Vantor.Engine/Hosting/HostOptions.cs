@@ -5,7 +5,9 @@ public sealed class HostOptions
 {
     public int Width = 1280;
     public int Height = 720;
-    public string Title = "Vantor";
+    public string Title = "";
+    /// <summary>Told to the user when there is no display, after the reason (how to run the program under Xvfb, say).</summary>
+    public string NoDisplayHint = "";
     public bool Fullscreen;
     public bool VSync = true;
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>

@@ -9,12 +9,12 @@ namespace Vantor.Engine;
 /// </summary>
 public sealed class WindowedHost
 {
-    /// <summary>Why no window can be opened here, or null when one can.</summary>
-    public static string? WhyNoDisplay()
+    /// <summary>Why no window can be opened here, or null when one can; <paramref name="hint"/> follows the reason.</summary>
+    public static string? WhyNoDisplay(string hint = "")
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "No display: DISPLAY is not set. Run the game on a desktop, or under Xvfb: xvfb-run -a dotnet run --project src/Vantor.Game";
+            return hint.Length == 0 ? "No display: DISPLAY is not set." : "No display: DISPLAY is not set. " + hint;
         return null;
     }
 
@@ -25,7 +25,7 @@ public sealed class WindowedHost
     /// </summary>
     public static bool Run(Scene scene, HostOptions options, Action? onWindowReady = null)
     {
-        var reason = WhyNoDisplay();
+        var reason = WhyNoDisplay(options.NoDisplayHint);
         if (reason != null)
         {
             Log.Error(reason);

@@ -1,7 +1,8 @@
 namespace Vantor.Engine;
 
 /// <summary>
-/// Names of the 32 object layers. "Default" (0), "UI" (5) and "Door" (8) are built in; the game may name more at start.
+/// Names of the 32 object layers. "Default" (0), "TransparentFX" (1), "Ignore Raycast" (2), "Water" (4) and "UI" (5)
+/// are built in; the game names its own at start.
 /// Masks are bit sets of layers: bit n stands for layer n.
 /// </summary>
 public static class Layers
@@ -9,7 +10,6 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
-    public const int Door = 8;
     public const int Count = 32;
 
     /// <summary>A mask with every layer in it.</summary>
@@ -27,7 +27,6 @@ public static class Layers
         _names[IgnoreRaycast] = "Ignore Raycast";
         _names[4] = "Water";
         _names[UI] = "UI";
-        _names[Door] = "Door";
     }
 
     /// <summary>Names layer <paramref name="layer"/>; false (and a log line) when the index is out of range or the name is taken by another layer.</summary>

@@ -17,6 +17,7 @@ public sealed class Localization
 
     readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.OrdinalIgnoreCase);
     Dictionary<string, string>? _current;
+    readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     string _language = DefaultLanguage;
 
     /// <summary>Changes whenever the language or a table changes; labels compare it to know when to relocalise.</summary>
@@ -69,8 +70,16 @@ public sealed class Localization
     {
         if (_current != null && key != null && _current.TryGetValue(key, out text!)) return true;
         text = key!;
+        if (!string.IsNullOrEmpty(key)) _missing.Add(key);
         return false;
     }
+
+    /// <summary>Keys asked for that had no entry in the language current at the time: texts a player saw as their key.</summary>
+    public IReadOnlyCollection<string> Missing => _missing;
+
+    /// <summary>The keys of a language's table (empty when it has none).</summary>
+    public IReadOnlyCollection<string> KeysOf(string language) =>
+        _tables.TryGetValue(language, out var t) ? t.Keys : Array.Empty<string>();
 
     /// <summary>Formats the localised text of <paramref name="key"/> with <paramref name="args"/> ("{0} coins").</summary>
     public string Format(string key, params object?[] args)

@@ -16,8 +16,8 @@ public sealed partial class UiCanvas : Component, IFrameSystem, IDrawLayer, IWid
     public int SortOrder = 100;
     /// <summary>Movement in canvas units after which a press becomes a drag.</summary>
     public float DragThreshold = 10f;
-    /// <summary>Font path under the assets folder, loaded on first use.</summary>
-    public string FontAsset = "fonts/Comfortaa-Bold.ttf";
+    /// <summary>Font path under the assets folder, loaded on first use; without one, text uses fixed fallback metrics.</summary>
+    public string? FontAsset;
 
     [NonSerialized] UiFont? _font;
     [NonSerialized] readonly List<UiWidget> _drawList = new(128);
@@ -51,8 +51,8 @@ public sealed partial class UiCanvas : Component, IFrameSystem, IDrawLayer, IWid
         get
         {
             if (_font != null) return _font;
-            var path = Scene?.Resources.AssetPath(FontAsset);
-            _font = path != null ? UiFont.Load(path) : UiFont.CreateFallback(FontAsset);
+            var path = FontAsset != null ? Scene?.Resources.AssetPath(FontAsset) : null;
+            _font = path != null ? UiFont.Load(path) : UiFont.CreateFallback(FontAsset ?? "fallback");
             return _font;
         }
         set => _font = value;

@@ -1,34 +1,46 @@
-using System.Numerics;
 using Vantor.Engine;
+using Vantor.Game.Content.Cars;
+using Vantor.Game.Content.Race;
+using Vantor.Game.Content.Screens;
+using Vantor.Game.Content.Segments;
 using Vantor.Game.Core;
+using Vantor.Game.Race;
 
 namespace Vantor.Game.Content;
 
 /// <summary>
-/// Builds the game's one scene: the four mode groups, the screens bound to their states, the curtain and the
-/// game manager. The screen controller is created before the game manager so it has its bindings first.
+/// The game's one scene: the four mode groups, the screens bound to their states, the curtain and the two central
+/// objects, built in one pass from the data in assets. Dispose it to clear the statics the scene set.
 /// </summary>
-public sealed class GameScene
+public sealed class GameScene : IDisposable
 {
     public required Scene Scene;
-    public required GameManager Manager;
-    public required MainMenuController Menu;
-    public required CloadControll Curtain;
+    public required GameContext Context;
+    public required GameScreens Screens;
+    public required SegmentLibrary Segments;
+    public required CarsDB Cars;
     public required GameObject RaceGroup, HomeGroup, GarageGroup, EditorGroup;
     public required GameObject UiRoot;
 
+    public GameManager Manager => Context.Manager;
+    public MainMenuController Menu => Context.Menu;
+    public CloadControll Curtain => Screens.Curtain;
+
     /// <summary>The screen object bound to a state, or null.</summary>
     public GameObject? Screen(MainMenuState state) => Menu.GetScreen(state);
-
-    /// <summary>A named object under a screen (a button, a label).</summary>
-    public GameObject? Find(MainMenuState state, string name) => Screen(state)?.Transform.FindPath(name)?.GameObject;
 
     public static GameScene Build(Scene scene, GameSceneOptions options)
     {
         scene.MakeActive();
         scene.AddDrawLayer(new SceneRenderer());
-        LevelTemplates.Register(scene);
+        GameLayers.Define();
 
+        // The game manager and the screen controller come first, asleep, so everything below can be handed them.
+        var game = GameContext.Create();
+        var segments = SegmentLibrary.Load(scene.Resources);
+        var cars = CarLibrary.Load(scene.Resources);
+
+        // The four modes, each a group of scenery with its own camera and light.
         var race = new GameObject("RaceItems");
         var home = new GameObject("HomeItems");
         var garage = new GameObject("GarageItems");
@@ -38,48 +50,73 @@ public sealed class GameScene
         var stand = ModeScenery.BuildGarage(garage);
         ModeScenery.BuildEditor(editor);
 
+        // Racing: the built-in levels, laid from their files when first played.
+        RaceLevels.Register(scene, segments.DB, game);
+
+        // The screens, bottom to top: the screens and windows, the message lines, the curtain, the error window over it.
         var ui = new GameObject("UI");
-        if (ui.GetComponent<UiCanvas>() == null) ui.AddComponent<UiCanvas>();
-        ui.AddComponent<UiSounds>(s => s.click = AudioClip.Load("sounds/click"));
-        var screens = new List<MenuState>();
-        Screens.Build(ui.Transform, screens);
-        Popups.Build(ui.Transform, screens);
-        var (msgLb, msgInfoLb) = Screens.BuildMessageLines(ui.Transform);
-        var curtain = Content.Curtain.Build(ui.Transform);
-        Popups.BuildOverCurtain(ui.Transform, screens);
-
-        var menuGo = new GameObject("MainMenuController");
-        var menu = menuGo.AddComponent<MainMenuController>(m =>
+        var canvas = ui.AddComponent<UiCanvas>(c => c.FontAsset = GameInfo.FontAsset);
+        ui.AddComponent<UiSounds>(s =>
         {
-            m.states = screens;
-            m.CloadControll = curtain;
-            m.msgLb = msgLb;
-            m.msgInfoLb = msgInfoLb;
-            m.uiCamera = ui.GetComponent<UiCanvas>();
+            s.canvas = canvas;
+            s.source = ui.AddComponent<AudioSource>();
+            s.click = AudioClip.Load("sounds/click", scene.Resources);
         });
+        var screens = GameScreens.Build(ui.Transform, game, scene.Resources);
 
-        var gmGo = new GameObject("GameManager") { Tag = "Scripts" };
-        var gm = gmGo.AddComponent<GameManager>(g =>
+        var menu = game.Menu;
+        menu.states = screens.Bindings();
+        menu.CloadControll = screens.Curtain;
+        menu.msgLb = screens.MsgLine;
+        menu.msgInfoLb = screens.MsgInfoLine;
+        menu.uiCamera = canvas;
+
+        var gm = game.Manager;
+        gm.HttpManager = options.Http;
+        gm.LoginTransport = options.Login ?? options.Http;
+        gm.deviceId = options.DeviceId;
+        gm.localStore = options.Store ?? new MemoryLocalStore();
+        gm.RaceItems = [race];
+        gm.HomeItems = [home];
+        gm.GarageItems = [garage];
+        gm.MapEditorItems = [editor];
+        gm.targetGarage = stand;
+        gm.RaceCamera = raceCamera;
+        gm.segmentDB = segments.DB;
+        gm.carsDB = cars;
+        gm.groundMaterialManagerPref = RaceContent.GroundMaterials();
+        gm.spawnPointPref = MarkerTemplate.Build();
+
+        // What the first login leads to, and the helpers of scripted runs.
+        gm.GameObject.AddComponent<StartFlow>(s =>
         {
-            g.HttpManager = options.Http;
-            g.LoginTransport = options.Login ?? options.Http;
-            g.deviceId = options.DeviceId;
-            g.localStore = options.Store ?? new MemoryLocalStore();
-            g.RaceItems = [race];
-            g.HomeItems = [home];
-            g.GarageItems = [garage];
-            g.MapEditorItems = [editor];
-            g.targetGarage = stand;
-            g.RaceCamera = raceCamera;
+            s.gm = gm;
+            s.menu = menu;
+            s.level = options.StartLevel;
         });
-        Race.RaceSetup.Install(scene, gm, menu, options.Autopilot);
-        gmGo.AddComponent<StartFlow>(s => s.level = options.StartLevel);
-        if (!string.IsNullOrEmpty(options.PlayerName)) gmGo.AddComponent<AutoProfileName>(a => a.playerName = options.PlayerName);
+        if (options.Autopilot) RaceContent.Autopilot(game, segments);
+        if (!string.IsNullOrEmpty(options.PlayerName))
+            gm.GameObject.AddComponent<AutoProfileName>(a =>
+            {
+                a.menu = menu;
+                a.playerName = options.PlayerName;
+            });
 
+        game.Wake();
         return new GameScene
         {
-            Scene = scene, Manager = gm, Menu = menu, Curtain = curtain,
+            Scene = scene, Context = game, Screens = screens, Segments = segments, Cars = cars,
             RaceGroup = race, HomeGroup = home, GarageGroup = garage, EditorGroup = editor, UiRoot = ui,
         };
+    }
+
+    /// <summary>Clears every static the scene's objects set, so the next scene in this process starts clean.</summary>
+    public void Dispose() => ClearStatics();
+
+    public static void ClearStatics()
+    {
+        GameManager.Instance = null;
+        MainMenuController.Instance = null;
+        Level.carController = null;
     }
 }

@@ -9,7 +9,7 @@ public static partial class ModeScenery
     static readonly Color GrassA = new(0.42f, 0.64f, 0.32f);
     static readonly Color GrassB = new(0.39f, 0.6f, 0.3f);
 
-    /// <summary>The race area: meadow, hills and trees under a clear sky; the level's track is laid on it. Returns the race camera.</summary>
+    /// <summary>The race area: meadow, hills and trees under a clear sky; the level's track is laid on it. Returns the race camera, which follows the car.</summary>
     public static GameObject BuildRace(GameObject group)
     {
         Lighting(group, new RenderSettings
@@ -32,16 +32,9 @@ public static partial class ModeScenery
         Add(t, "Hills", Hills(), Vector3.Zero);
         Trees(t);
 
+        // In a race the camera follows the car; the level points it at each new car.
         var camera = Camera(t, "RaceCamera", 55f, 800f);
-        camera.AddComponent<ShowcaseCamera>(c =>
-        {
-            c.target = new Vector3(30, 0, 80);
-            c.radius = 95f;
-            c.height = 38f;
-            c.speed = 3f;
-            c.angle = 200f;
-            c.lookHeight = 0f;
-        });
+        camera.AddComponent<FollowCamera>(c => c.ObstacleMask = GameLayers.Ground);
         return camera;
     }
 

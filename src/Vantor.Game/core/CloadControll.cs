@@ -22,14 +22,14 @@ public sealed class CloadControll : BaseControlInformer
     /// <summary>Played as the halves start to slide, either way.</summary>
     public AudioSource? slideSound;
 
-    static MainMenuController? Menu => MainMenuController.Instance;
+    /// <summary>The screen controller, which keeps whether the curtain counts as closed.</summary>
+    public MainMenuController? menu;
 
     protected override void Start() => ForceClose();
 
     public void Close(Action? onClose)
     {
-        var menu = Menu;
-        if (menu == null || menu.IsCloadClose)
+                if (menu == null || menu.IsCloadClose)
         {
             onClose?.Invoke();
             return;
@@ -49,8 +49,7 @@ public sealed class CloadControll : BaseControlInformer
 
     public void Open(Action? onOpen)
     {
-        var menu = Menu;
-        if (menu == null || !menu.IsCloadClose)
+                if (menu == null || !menu.IsCloadClose)
         {
             onOpen?.Invoke();
             return;
@@ -62,7 +61,7 @@ public sealed class CloadControll : BaseControlInformer
         Run(tweenR, Vector3.Zero, OpenPosR);
         Finish(() =>
         {
-            if (Menu != null) Menu.IsCloadClose = false;
+            if (menu != null) menu.IsCloadClose = false;
             LCload?.SetActive(false);
             RCload?.SetActive(false);
             panel?.SetActive(false);

@@ -3,10 +3,8 @@ namespace Vantor.Game.Core;
 /// <summary>The navigation buttons' mode switch: close the curtain, then switch in its callback.</summary>
 public static class CurtainSwitch
 {
-    public static void To(int lvl)
+    public static void To(GameManager? gm, MainMenuController? menu, int lvl)
     {
-        var menu = MainMenuController.Instance;
-        var gm = GameManager.Instance;
         if (gm == null) return;
         if (menu?.CloadControll == null) gm.LoadOtherLvl(lvl);
         else menu.CloadControll.Close(() => gm.LoadOtherLvl(lvl));

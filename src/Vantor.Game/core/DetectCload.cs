@@ -6,10 +6,10 @@ namespace Vantor.Game.Core;
 public sealed class DetectCload : Behaviour
 {
     public GameObject? target;
+    public MainMenuController? menu;
 
     protected override void Update()
     {
-        var menu = MainMenuController.Instance;
         if (menu == null || target == null) return;
         bool open = !menu.IsCloadClose;
         if (target.ActiveSelf != open) target.SetActive(open);

@@ -27,6 +27,8 @@ public sealed class GameManager : Behaviour
     /// <summary>The device's unique identifier, posted with the login.</summary>
     public string deviceId = "";
 
+    /// <summary>The screen controller the mode switches show their screens with.</summary>
+    public MainMenuController? menu;
     public GameObject? RaceCamera;
     public List<GameObject> RaceItems = new();
     public List<GameObject> HomeItems = new();
@@ -56,7 +58,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        HttpManager?.Init(this);
+        HttpManager?.Init(this, menu);
         StartCoroutine(LoginTask());
     }
 
@@ -86,10 +88,10 @@ public sealed class GameManager : Behaviour
     internal void ResponceLogin(string response)
     {
         response ??= "";
-        MainMenuController.Instance?.CloadControll?.Open(null);
+        menu?.CloadControll?.Open(null);
         if (response.Contains(Replies.EmptyData))
         {
-            MainMenuController.Instance?.ChangeState(MainMenuState.CreateProfileWindow, true, false);
+            menu?.ChangeState(MainMenuState.CreateProfileWindow, true, false);
             return;
         }
         // A profile can run to megabytes (long level lists); the log gets its start, not a line that size.
@@ -135,7 +137,6 @@ public sealed class GameManager : Behaviour
         if (!garage) ChackItems(false, GarageItems);
         if (!editor) ChackItems(false, MapEditorItems);
 
-        var menu = MainMenuController.Instance;
         if (race)
         {
             ChackItems(true, RaceItems);
@@ -171,7 +172,7 @@ public sealed class GameManager : Behaviour
         }
 
         yield return WaitForEndOfFrame.Instance;
-        if (Profile.id != -1) MainMenuController.Instance?.CloadControll?.Open(null);
+        if (Profile.id != -1) menu?.CloadControll?.Open(null);
     }
 
     static void ChackItems(bool isActive, List<GameObject> items)

@@ -5,6 +5,7 @@ namespace Vantor.Game.Core;
 /// <summary>A button that opens a state (<see cref="IsNext"/>) or goes back, with no code of its own.</summary>
 public sealed class MainMenuBtnInformer : Behaviour, IBackButton
 {
+    public MainMenuController? menu;
     public bool IsNext;
     /// <summary>Also toggles the home's on-screen first-person controls.</summary>
     public bool IsHideCanva;
@@ -13,7 +14,6 @@ public sealed class MainMenuBtnInformer : Behaviour, IBackButton
 
     public void OnClick()
     {
-        var menu = MainMenuController.Instance;
         if (menu == null || menu.CurrentState == NewState) return;
         if (IsNext) menu.ChangeState(NewState, true, IsHideOld);
         else menu.Back();

@@ -8,9 +8,10 @@ namespace Vantor.Game.Core;
 /// </summary>
 public sealed class ProfileBadge : Behaviour
 {
+    public GameManager? gm;
     public UiLabel? nameLb, coinsLb;
     /// <summary>Shown before the first login answer, while the profile has no name.</summary>
-    public string noNameKey = "Player";
+    public string noNameKey = "start.player";
 
     [NonSerialized] Profile? _shown;
     [NonSerialized] string? _name;
@@ -18,7 +19,7 @@ public sealed class ProfileBadge : Behaviour
 
     protected override void Update()
     {
-        var profile = GameManager.Instance?.Profile;
+        var profile = gm?.Profile;
         if (profile == null) return;
         if (!ReferenceEquals(profile, _shown) || !ReferenceEquals(profile.name, _name))
         {

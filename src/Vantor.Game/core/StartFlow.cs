@@ -1,5 +1,4 @@
 using Vantor.Engine;
-using Vantor.Game.Core;
 
 namespace Vantor.Game.Core;
 
@@ -9,22 +8,22 @@ namespace Vantor.Game.Core;
 /// </summary>
 public sealed class StartFlow : Behaviour
 {
+    public GameManager? gm;
+    public MainMenuController? menu;
     /// <summary>The mode to switch to after the first login; null shows the start screen.</summary>
     public int? level;
 
     protected override void Start()
     {
-        var gm = GameManager.Instance;
         if (gm != null) gm.OnLogin += OnFirstLogin;
     }
 
     void OnFirstLogin()
     {
-        var gm = GameManager.Instance;
         if (gm == null) return;
         gm.OnLogin -= OnFirstLogin;
-        if (level is not int lvl) MainMenuController.Instance?.BackToRoot();
+        if (level is not int lvl) menu?.BackToRoot();
         else if (lvl == 1) gm.LoadOtherLvl(1);
-        else CurtainSwitch.To(lvl);
+        else CurtainSwitch.To(gm, menu, lvl);
     }
 }

@@ -1,4 +1,5 @@
 using Vantor.Engine;
+using Vantor.Game.Core;
 
 namespace Vantor.Game.Demo;
 
@@ -11,6 +12,7 @@ public static class DemoUi
     public static UiCanvas Build(Scene scene, OrbitCamera orbit)
     {
         var canvas = Ui.Canvas(scene, "DemoCanvas");
+        canvas.FontAsset = GameInfo.FontAsset;
         var panel = Ui.Panel(canvas, "Panel", 540, 256).Anchor(UiAnchor.TopRight).At(-32, 32);
 
         var title = Ui.Text(panel, "Title", "VANTOR", 44).Anchor(UiAnchor.Top).At(0, 18).Sized(480, 60);

@@ -24,6 +24,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds stuck, upside down or off the line before a respawn.</summary>
     public float patience = 2.5f;
 
+    public GameManager? gm;
+
     [NonSerialized] Level? level;
     [NonSerialized] VehicleController? car;
     [NonSerialized] RacePath? path;
@@ -40,10 +42,10 @@ public sealed class Autopilot : Behaviour
 
     protected override void FixedUpdate()
     {
-        var now = GameManager.Instance?.level;
+        var now = gm?.level;
         if (now == null || !now.IsStarted || now.IsFinished) return;
         if (now != level || path == null) Learn(now);
-        var controller = Level.carController;
+        var controller = now.CarController;
         if (controller == null || controller.IsDestroyed || path == null || path.Count < 2) return;
         if (controller != car) Adopt(controller);
         Drive(controller);

@@ -23,7 +23,7 @@ public abstract class DrivingAxisButton : JoystickButton
 
     protected override void OnHold()
     {
-        if (Level.carController is not { } car) return;
+        if (Car is not { } car) return;
         if (axis == DrivingAxis.Throttle) car.Throttle = value;
         else car.Steering = value;
     }
@@ -31,7 +31,7 @@ public abstract class DrivingAxisButton : JoystickButton
     protected override void OnLetGo()
     {
         // Only its own value: the opposite button may have taken over meanwhile.
-        if (Level.carController is not { } car) return;
+        if (Car is not { } car) return;
         if (axis == DrivingAxis.Throttle) { if (car.Throttle == value) car.Throttle = 0; }
         else if (car.Steering == value) car.Steering = 0;
     }

@@ -7,9 +7,7 @@ public sealed class FinishNextLevelBtn : ClickBtn
 {
     public override void OnClick()
     {
-        var gm = GameManager.Instance;
         if (gm == null) return;
-        var menu = MainMenuController.Instance;
         // The rating window is a popup over the race screen; it goes first, and the level switch shows the race again.
         if (menu != null && menu.CurrentState == MainMenuState.RateLevelWindow) menu.Back();
         if (menu?.CloadControll == null) gm.LoadNextLvl();

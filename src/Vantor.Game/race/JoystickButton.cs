@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantor.Engine;
+using Vantor.Game.Core;
 
 namespace Vantor.Game.Race;
 
@@ -11,6 +12,9 @@ public abstract class JoystickButton : Behaviour
 {
     /// <summary>Keys that hold the button like a finger would.</summary>
     public Key[] keys = [];
+    /// <summary>The game manager, whose running level's car the button drives, and the screen controller.</summary>
+    public GameManager? gm;
+    public MainMenuController? menu;
     /// <summary>Face colour while held.</summary>
     public Color heldColor = new(1f, 0.8f, 0.25f);
 
@@ -24,8 +28,10 @@ public abstract class JoystickButton : Behaviour
     /// Driving keys act only while the race screen is on top: a window over it (a message, the finish) takes the
     /// pointer from the buttons, and the keys must not drive behind it either.
     /// </summary>
-    public static bool KeysReachTheRace() =>
-        Core.MainMenuController.Instance is not { } menu || menu.CurrentState == Core.MainMenuState.Race;
+    public static bool KeysReachTheRace(MainMenuController? menu) => menu == null || menu.CurrentState == MainMenuState.Race;
+
+    /// <summary>The car of the running level, or null.</summary>
+    protected VehicleController? Car => gm?.level?.CarController;
 
     /// <summary>True while the pointer or a key holds the button.</summary>
     public bool IsHeld => held;
@@ -66,7 +72,7 @@ public abstract class JoystickButton : Behaviour
     {
         if (keys.Length == 0) return;
         var input = Scene?.Input;
-        if (input == null || input.KeyboardCapturedByUi || !KeysReachTheRace()) { if (keyHeld) { keyHeld = false; Refresh(); } return; }
+        if (input == null || input.KeyboardCapturedByUi || !KeysReachTheRace(menu)) { if (keyHeld) { keyHeld = false; Refresh(); } return; }
         bool down = false;
         for (int i = 0; i < keys.Length; i++) down |= input.GetKey(keys[i]);
         if (down != keyHeld)

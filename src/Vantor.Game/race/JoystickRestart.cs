@@ -8,6 +8,8 @@ public sealed class JoystickRestart : Behaviour
 {
     /// <summary>Keys that press it like a click.</summary>
     public Key[] keys = [Key.R];
+    public GameManager? gm;
+    public MainMenuController? menu;
 
     [NonSerialized] UiButton? button;
     [NonSerialized] Action? onClick;
@@ -24,16 +26,16 @@ public sealed class JoystickRestart : Behaviour
     protected override void Update()
     {
         var input = Scene?.Input;
-        if (input == null || input.KeyboardCapturedByUi || !JoystickButton.KeysReachTheRace()) return;
+        if (input == null || input.KeyboardCapturedByUi || !JoystickButton.KeysReachTheRace(menu)) return;
         for (int i = 0; i < keys.Length; i++)
             if (input.GetKeyDown(keys[i])) { OnClick(); return; }
     }
 
     public void OnClick()
     {
-        var level = GameManager.Instance?.level;
+        var level = gm?.level;
         if (level == null) return;
-        Level.MinusLike();
+        (menu?.GetInformer(MainMenuState.Race) as IRaceLives)?.MinusLike();
         level.ReSpawn();
     }
 }

@@ -20,10 +20,16 @@ public sealed class Level : Behaviour
     /// <summary>The lines of the level, in order.</summary>
     public List<MapPart> mapParts = new();
     /// <summary>The race camera, found in the scene when the level starts.</summary>
-    public RaceCamera? cameraController;
+    public FollowCamera? cameraController;
+    /// <summary>The scene's game manager (templates, the selected car, the profile) and screen controller, handed in with the template.</summary>
+    public GameManager? gm;
+    public MainMenuController? menu;
 
     /// <summary>The vehicle controller of the car that exists now; replaced at every respawn. The driving buttons write to it.</summary>
     public static VehicleController? carController;
+
+    /// <summary>This level's car's vehicle controller, or null (what <see cref="carController"/> holds while this level runs).</summary>
+    public VehicleController? CarController => vehicle is { IsDestroyed: false } v ? v : null;
 
     /// <summary>The spawn points in driving order: the first is the start, the last the finish.</summary>
     public List<SpawnPointInfo> spawnPointInfo = new();
@@ -35,6 +41,7 @@ public sealed class Level : Behaviour
     [NonSerialized] List<GameObject> segments = new();
     [NonSerialized] GameObject? CurrentViewSpawnPoint;
     [NonSerialized] GameObject? car;
+    [NonSerialized] VehicleController? vehicle;
     [NonSerialized] bool finished;
     [NonSerialized] bool started;
 
@@ -55,8 +62,8 @@ public sealed class Level : Behaviour
     /// <summary>Told when the car enters the finish marker.</summary>
     [field: NonSerialized] public event Action<Level>? Finished;
 
-    public const string CannotStartTitle = "This track cannot be driven";
-    public const string CannotStartText = "It is damaged or not finished. Go back to the menu and pick another one.";
+    public const string CannotStartTitle = "race.cannotStartTitle";
+    public const string CannotStartText = "race.cannotStartText";
 
     protected override void Start() => Init();
 
@@ -64,7 +71,7 @@ public sealed class Level : Behaviour
     {
         RaceLives()?.ResetLikes();
         SpawnPointsParant?.SetActive(false);
-        cameraController = GameObject.FindObjectOfType<RaceCamera>();
+        cameraController = GameObject.FindObjectOfType<FollowCamera>();
         var list = new List<GameObject>();
         foreach (var part in mapParts)
         {
@@ -83,7 +90,7 @@ public sealed class Level : Behaviour
         {
             Log.Error($"level '{GameObject.Name}' cannot start: {why}");
             // Said to the player too, or the race screen would just stay empty.
-            MainMenuController.Instance?.ShowMessage(CannotStartTitle, CannotStartText);
+            menu?.ShowMessage(CannotStartTitle, CannotStartText);
             return;
         }
         (spawnPos, spawnRot) = PoseOf(0);
@@ -111,7 +118,6 @@ public sealed class Level : Behaviour
     /// <summary>Recreates the car, standing still, at the current respawn pose.</summary>
     public void ReSpawn()
     {
-        var gm = GameManager.Instance;
         // Out of the simulation at once, so a car respawned on the same spot never meets the old one in a physics step.
         if (car != null) { Retire(car); car = null; }
         else if (carController != null && !carController.IsDestroyed && carController.GameObject.Transform.IsChildOf(Transform))
@@ -126,11 +132,11 @@ public sealed class Level : Behaviour
         if (template == null)
         {
             Log.Error("there is no car template for the selected car; the level runs without a car");
-            carController = null;
+            carController = vehicle = null;
             return;
         }
         car = Scene.Instantiate(template, spawnPos, spawnRot, null);
-        carController = car.GetComponent<VehicleController>();
+        carController = vehicle = car.GetComponent<VehicleController>();
         if (carController == null) Log.Error($"car template '{template.Name}' has no vehicle controller");
         if (cameraController != null)
         {
@@ -175,8 +181,6 @@ public sealed class Level : Behaviour
     {
         try { Finished?.Invoke(this); }
         catch (Exception e) { Log.Error($"a finish handler of level '{GameObject.Name}' failed: {e}"); }
-        var gm = GameManager.Instance;
-        var menu = MainMenuController.Instance;
         if (gm == null || menu == null) return;
         if (gm.Profile.IsLvlCompleted(gm.remoteLevelId))
         {
@@ -191,7 +195,7 @@ public sealed class Level : Behaviour
 
     void ShowMarker(int index)
     {
-        var template = GameManager.Instance?.spawnPointPref;
+        var template = gm?.spawnPointPref;
         if (template == null)
         {
             Log.Error("there is no spawn-point marker template; the level cannot show its checkpoints");
@@ -199,7 +203,11 @@ public sealed class Level : Behaviour
         }
         var (position, _) = PoseOf(index);
         CurrentViewSpawnPoint = Scene.Instantiate(template, position, Quaternion.Identity, null);
-        CurrentViewSpawnPoint.GetComponent<SpawnPointChecker>()?.Init(index == spawnPointInfo.Count - 1);
+        if (CurrentViewSpawnPoint.GetComponent<SpawnPointChecker>() is { } checker)
+        {
+            checker.level = this;
+            checker.Init(index == spawnPointInfo.Count - 1);
+        }
         CurrentViewSpawnPoint.Transform.SetParent(Transform, worldPositionStays: true);
     }
 
@@ -226,14 +234,11 @@ public sealed class Level : Behaviour
         Destroy(go);
     }
 
-    static IRaceLives? RaceLives() => MainMenuController.Instance?.GetInformer(MainMenuState.Race) as IRaceLives;
-
-    /// <summary>Takes one life from the race screen; the restart button calls it before <see cref="ReSpawn"/>.</summary>
-    public static void MinusLike() => RaceLives()?.MinusLike();
+    IRaceLives? RaceLives() => menu?.GetInformer(MainMenuState.Race) as IRaceLives;
 
     protected override void OnDestroy()
     {
         if (carController != null && (carController.IsDestroyed || carController.Transform.IsChildOf(Transform))) carController = null;
-        if (GameManager.Instance is { } gm && gm.level == this) gm.level = null;
+        if (gm != null && gm.level == this) gm.level = null;
     }
 }

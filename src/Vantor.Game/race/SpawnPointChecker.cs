@@ -14,6 +14,8 @@ public sealed class SpawnPointChecker : Behaviour
     /// <summary>Shown on the finish marker.</summary>
     public GameObject? FinishIcon;
     public bool isFinish;
+    /// <summary>The level that showed this marker.</summary>
+    public Level? level;
     int frame = -1;
 
     public void Init(bool isFinish)
@@ -29,7 +31,7 @@ public sealed class SpawnPointChecker : Behaviour
         // The car's colliders sit two levels below the object that carries its vehicle controller.
         var grandparent = other.Transform.Parent?.Parent;
         if (grandparent != null && grandparent.GameObject.GetComponent<VehicleController>() != null)
-            GameManager.Instance?.level?.NextSpawnPoint();
+            level?.NextSpawnPoint();
         frame = Time.FrameCount;
     }
 }

@@ -21,6 +21,8 @@ public sealed partial class HttpManager : ILoginTransport
 
     /// <summary>The game manager: every request task runs on it and stops with it.</summary>
     public Behaviour? monoBehaviour;
+    /// <summary>Shows the error window of a failed request.</summary>
+    public MainMenuController? menu;
 
     /// <summary>Scheme, host, port (and any path prefix) of the game server, without a trailing slash.</summary>
     public string BaseUrl { get; }
@@ -61,8 +63,12 @@ public sealed partial class HttpManager : ILoginTransport
         _client = new HttpClient(handler) { Timeout = TransferTimeout, MaxResponseContentBufferSize = MaxAnswerBytes };
     }
 
-    /// <summary>Sets the behaviour the request tasks run on.</summary>
-    public void Init(Behaviour owner) => monoBehaviour = owner;
+    /// <summary>Sets the behaviour the request tasks run on and the screen controller its error window opens on.</summary>
+    public void Init(Behaviour owner, MainMenuController? screens)
+    {
+        monoBehaviour = owner;
+        menu = screens;
+    }
 
     /// <summary>The full address of an endpoint path such as <see cref="LOGIN_URL"/>.</summary>
     public string Url(string path) => BaseUrl + path;
@@ -177,7 +183,7 @@ public sealed partial class HttpManager : ILoginTransport
     /// </summary>
     void OpenErrorWindow(string url, RequestForm form, Action<string>? response, Answer answer)
     {
-        var menu = MainMenuController.Instance;
+        var menu = this.menu;
         if (menu == null)
         {
             Log.Error("No screen controller to show the server error window on; the request is dropped.");
@@ -198,7 +204,7 @@ public sealed partial class HttpManager : ILoginTransport
         window.OnClick = () =>
         {
             Request(url, form, response);
-            MainMenuController.Instance?.Back();
+            menu.Back();
         };
     }
 

@@ -6,6 +6,12 @@ namespace Vantor.Engine.Tests.PhysicsTests;
 /// <summary>Builders for small physics scenes on a headless host.</summary>
 internal static class PhysicsScene
 {
+    /// <summary>A layer named the way a game names its own at start (the engine names only the built-in ones).</summary>
+    public const int Door = 8;
+
+    /// <summary>Makes sure the game-style layer names exist before a test reads them.</summary>
+    public static void DefineLayers() => Layers.Define(Door, "Door");
+
     /// <summary>A 20 x 1 x 20 box whose top face is at y = 0.</summary>
     public static GameObject Floor(string name = "Floor")
     {

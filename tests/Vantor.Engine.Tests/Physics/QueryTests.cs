@@ -78,13 +78,14 @@ public class QueryTests
     {
         using var host = new HeadlessHost();
         PhysicsScene.Wall(new Vector3(1.4f, 0, 0), Vector3.One, name: "Touching");
-        PhysicsScene.Wall(new Vector3(0, 0, -1.4f), Vector3.One, Layers.Door, "DoorBox");
+        PhysicsScene.Wall(new Vector3(0, 0, -1.4f), Vector3.One, PhysicsScene.Door, "DoorBox");
         PhysicsScene.Wall(new Vector3(1.3f, 1.3f, 0), Vector3.One, name: "CornerMiss"); // its box corner is 1.13 away
         PhysicsScene.Ball(new Vector3(-1.4f, 0, 0), name: "BallTouching").GetComponent<Rigidbody>()!.UseGravity = false;
         host.RunFrame();
 
         var names = Physics.OverlapSphere(Vector3.Zero, 1f).Select(c => c.Name).OrderBy(n => n).ToArray();
         Assert.Equal(["BallTouching", "DoorBox", "Touching"], names);
+        PhysicsScene.DefineLayers();
         var onlyDoor = Physics.OverlapSphere(Vector3.Zero, 1f, Layers.GetMask("Door"));
         Assert.Equal("DoorBox", Assert.Single(onlyDoor).Name);
     }
@@ -112,6 +113,7 @@ public class QueryTests
     [Fact]
     public void Layers_NamesAndMasks()
     {
+        PhysicsScene.DefineLayers();
         Assert.Equal(0, Layers.NameToLayer("Default"));
         Assert.Equal(5, Layers.NameToLayer("UI"));
         Assert.Equal(8, Layers.NameToLayer("Door"));

@@ -196,10 +196,10 @@ public class TriggerTests
     public void LayerMatrix_IgnoredLayers_NeitherCollideNorTrigger()
     {
         using var host = new HeadlessHost();
-        host.Scene.Physics.IgnoreLayerCollision(Layers.Default, Layers.Door);
-        var door = PhysicsScene.Wall(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), Layers.Door, "DoorSlab");
+        host.Scene.Physics.IgnoreLayerCollision(Layers.Default, PhysicsScene.Door);
+        var door = PhysicsScene.Wall(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), PhysicsScene.Door, "DoorSlab");
         var zone = PhysicsScene.TriggerBox(new Vector3(0, 3, 0), new Vector3(2, 2, 2));
-        zone.Layer = Layers.Door;
+        zone.Layer = PhysicsScene.Door;
         var log = zone.AddComponent<ContactLog>();
         var ball = PhysicsScene.Ball(new Vector3(0, 5, 0));
 
@@ -207,7 +207,7 @@ public class TriggerTests
 
         Assert.True(ball.Transform.Position.Y < -3f, "the ball passes through the ignored layer");
         Assert.Empty(log.Entries);
-        Assert.True(host.Scene.Physics.GetIgnoreLayerCollision(Layers.Door, Layers.Default));
+        Assert.True(host.Scene.Physics.GetIgnoreLayerCollision(PhysicsScene.Door, Layers.Default));
         Assert.NotNull(door);
     }
 }

@@ -2,6 +2,8 @@ namespace Vantor.Engine.Tests.Storage;
 
 public class DataDirectoryTests
 {
+    const string LogFile = "vantor.log";
+
     [SkippableTheory]
     [InlineData("/xdg/data", "/home/ann", "/xdg/data/vantor")]
     [InlineData(null, "/home/ann", "/home/ann/.local/share/vantor")]
@@ -10,7 +12,7 @@ public class DataDirectoryTests
     public void The_linux_default_follows_xdg(string? xdg, string home, string expected)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Linux paths");
-        Assert.Equal(expected, DataDirectory.LinuxDefault(xdg, home));
+        Assert.Equal(expected, DataDirectory.LinuxDefault(xdg, home, "Vantor"));
     }
 
     [Fact]
@@ -20,11 +22,11 @@ public class DataDirectoryTests
         var chosen = Path.Combine(dir.Path, "nested", "data");
         try
         {
-            Assert.Equal(Path.GetFullPath(chosen), DataDirectory.Open(chosen));
+            Assert.Equal(Path.GetFullPath(chosen), DataDirectory.Open("Vantor", LogFile, chosen));
             Assert.Equal(Path.GetFullPath(chosen), DataDirectory.Current);
             Log.Info("data directory test line");
             Log.CloseFile();
-            Assert.Contains("data directory test line", File.ReadAllText(Path.Combine(chosen, DataDirectory.LogFileName)));
+            Assert.Contains("data directory test line", File.ReadAllText(Path.Combine(chosen, LogFile)));
         }
         finally { Log.CloseFile(); }
     }
@@ -38,7 +40,7 @@ public class DataDirectoryTests
         using var log = new LogCapture("cannot be used");
         try
         {
-            var used = DataDirectory.Open(Path.Combine(blocker, "data"));
+            var used = DataDirectory.Open("Vantor", LogFile, Path.Combine(blocker, "data"));
             Assert.True(Directory.Exists(used));
             Assert.Single(log.Errors);
         }

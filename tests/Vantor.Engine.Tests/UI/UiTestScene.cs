@@ -8,11 +8,14 @@ public abstract class UiTestScene : IDisposable
 {
     protected readonly HeadlessHost Host = new();
     protected readonly UiCanvas Canvas;
+    public const string ShippedFont = "fonts/Comfortaa-Bold.ttf";
 
     protected UiTestScene()
     {
         Log.ToConsole = false;
         Canvas = Ui.Canvas(Host.Scene);
+        // Text is measured with the font the game ships (copied beside the tests).
+        Canvas.FontAsset = ShippedFont;
     }
 
     protected InputState Input => Host.Scene.Input;

@@ -85,7 +85,7 @@ public sealed class CurtainAndLevelTests
     {
         using var f = new GameSceneFixture();
         var target = new GameObject("OnlyWhenOpen");
-        new GameObject("Watcher").AddComponent<DetectCload>(d => d.target = target);
+        new GameObject("Watcher").AddComponent<DetectCload>(d => { d.target = target; d.menu = f.Menu; });
         f.Host.RunFrames(2);
         Assert.False(target.ActiveSelf);
         f.RunToLoggedIn();

@@ -44,8 +44,7 @@ public sealed class GameSceneFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.Instance = null;
-        MainMenuController.Instance = null;
+        Game.Dispose();
     }
 
     public sealed class TestLogin(string answer) : ILoginTransport

@@ -17,8 +17,6 @@ public sealed class ScreenContentTests
         return f;
     }
 
-    static UiLabel Label(GameSceneFixture f, S state, string path) =>
-        f.Game.Find(state, path)?.GetComponent<UiLabel>() ?? throw new InvalidOperationException($"no label {path} on {state}");
 
     [Fact]
     public void Start_screen_shows_the_players_name_and_coins_and_follows_a_new_profile()
@@ -26,15 +24,15 @@ public sealed class ScreenContentTests
         using var f = new GameSceneFixture();
         f.Host.RunFrame();
         // Before the login answer the profile has no name.
-        Assert.Equal("Player", Label(f, S.Start, "ProfileCard/NameLb").Text);
+        Assert.Equal("Player", f.Game.Screens.Start.Name.Text);
 
         f.RunToLoggedIn();
-        Assert.Equal("Tester", Label(f, S.Start, "ProfileCard/NameLb").Text);
-        Assert.Equal("1,000", Label(f, S.Start, "CoinsCard/CoinsLb").Text);
+        Assert.Equal("Tester", f.Game.Screens.Start.Name.Text);
+        Assert.Equal("1,000", f.Game.Screens.Start.Coins.Text);
 
         f.Manager.Profile.coins = 1234567;
         f.Host.RunFrame();
-        Assert.Equal("1,234,567", Label(f, S.Start, "CoinsCard/CoinsLb").Text);
+        Assert.Equal("1,234,567", f.Game.Screens.Start.Coins.Text);
 
         // A second login replaces the profile object; the badge follows the new one.
         var second = OfflineLogin.CannedProfile("Second");
@@ -42,8 +40,8 @@ public sealed class ScreenContentTests
         f.Login.Answer = ProfileJson.WriteProfile(second);
         f.Manager.Login();
         f.Host.RunFrame();
-        Assert.Equal("Second", Label(f, S.Start, "ProfileCard/NameLb").Text);
-        Assert.Equal("5", Label(f, S.Start, "CoinsCard/CoinsLb").Text);
+        Assert.Equal("Second", f.Game.Screens.Start.Name.Text);
+        Assert.Equal("5", f.Game.Screens.Start.Coins.Text);
     }
 
     [Fact]
@@ -92,7 +90,7 @@ public sealed class ScreenContentTests
         Assert.Equal("Saved", window.title!.Text);
         Assert.Equal("Your level is on the server.", window.desc!.Text);
 
-        f.Host.Click(f.Game.Find(S.MessageWindow, "Dialog/CloseBtn")!);
+        f.Host.Click(f.Game.Screens.Message.Close.GameObject);
         Assert.Equal([S.Start], f.Menu.StackCall);
     }
 
@@ -103,12 +101,12 @@ public sealed class ScreenContentTests
         f.Host.RunFrames(5);
         Assert.True(f.Menu.IsCloadClose);
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
-        f.Host.Click(f.Game.Find(S.Race, "MenuBtn")!);
+        f.Host.Click(f.Game.Screens.Race.Panel.Menu.GameObject);
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
 
         f.RunToLoggedIn();
-        f.Host.Click(f.Game.Find(S.Start, "PlayBtn")!);
-        f.Host.Click(f.Game.Find(S.Race, "MenuBtn")!);
+        f.Host.Click(f.Game.Screens.Start.Play.GameObject);
+        f.Host.Click(f.Game.Screens.Race.Panel.Menu.GameObject);
         Assert.Equal([S.Start], f.Menu.StackCall);
     }
 
@@ -116,15 +114,18 @@ public sealed class ScreenContentTests
     public void Placeholder_windows_say_what_they_will_be_and_close_again()
     {
         using var f = LoggedIn();
-        foreach (var (button, state) in new[] { ("LevelsBtn", S.LevelsWindow), ("SettingsBtn", S.Settings) })
+        var screens = f.Game.Screens;
+        foreach (var (button, popup) in new[] { (screens.Start.Levels, screens.Levels), (screens.Start.Settings, screens.Settings) })
         {
-            f.Host.Click(f.Game.Find(S.Start, button)!);
+            var state = popup.State;
+            f.Host.Click(button.GameObject);
             Assert.Equal(state, f.Menu.CurrentState);
             var window = f.Screen(state).GetComponent<PlaceholderWindow>()!;
-            Assert.Equal(window.description, Label(f, state, "Dialog/Desc").Text);
-            Assert.Contains("soon", window.description);
+            Assert.Same(window, popup.Window);
+            Assert.Equal(Localization.For(f.Host.Scene).Localize(window.description), popup.Description.Text);
+            Assert.Contains("soon", popup.Description.Text);
             f.Host.RunSeconds(0.5f);
-            f.Host.Click(f.Game.Find(state, "Dialog/CloseBtn")!);
+            f.Host.Click(popup.Close.GameObject);
             Assert.Equal([S.Start], f.Menu.StackCall);
             Assert.True(f.Shown(S.Start));
         }

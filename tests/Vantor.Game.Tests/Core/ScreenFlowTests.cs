@@ -26,7 +26,7 @@ public sealed class ScreenFlowTests
     static GameObject StateButton(GameSceneFixture f, S screen, S state, string name)
     {
         var button = Ui.Button(f.Screen(screen).Transform, name, name).Anchor(UiAnchor.Center).Sized(200, 80);
-        var informer = button.GameObject.AddComponent<MainMenuBtnInformer>(b => { b.IsNext = true; b.NewState = state; });
+        var informer = button.GameObject.AddComponent<MainMenuBtnInformer>(b => { b.menu = f.Menu; b.IsNext = true; b.NewState = state; });
         button.Clicked += informer.OnClick;
         return button.GameObject;
     }
@@ -37,7 +37,7 @@ public sealed class ScreenFlowTests
     public void Replacing_keeps_the_old_state_hidden_under_the_new_and_back_shows_it_again()
     {
         using var f = LoggedIn();
-        Press(f, f.Game.Find(S.Start, "PlayBtn")!);
+        Press(f, f.Game.Screens.Start.Play.GameObject);
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
         var race = Panel(f, S.Race);
         int shows = race.ShowCount;
@@ -58,11 +58,11 @@ public sealed class ScreenFlowTests
     public void Popup_leaves_the_screen_below_visible_and_back_closes_only_the_popup()
     {
         using var f = LoggedIn();
-        Press(f, f.Game.Find(S.Start, "SettingsBtn")!);
+        Press(f, f.Game.Screens.Start.Settings.GameObject);
         Assert.Equal([S.Start, S.Settings], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start) && f.Shown(S.Settings));
 
-        Press(f, f.Game.Find(S.Settings, "Dialog/CloseBtn")!);
+        Press(f, f.Game.Screens.Settings.Close.GameObject);
         Assert.Equal([S.Start], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
         Assert.False(f.Shown(S.Settings));
@@ -135,7 +135,7 @@ public sealed class ScreenFlowTests
     public void Start_screen_buttons_switch_modes_behind_the_curtain(string button, int level, S panel)
     {
         using var f = LoggedIn();
-        Press(f, f.Game.Find(S.Start, button)!);
+        Press(f, f.Game.Screens.Start.Root.Transform.Find(button)!.GameObject);
         Assert.True(f.Menu.IsCloadClose);
         Assert.NotEqual(level, f.Manager.currentLvl); // the switch waits for the closed curtain
         f.Settle();
@@ -151,11 +151,11 @@ public sealed class ScreenFlowTests
     public void Esc_presses_the_back_button_of_the_current_screen()
     {
         using var f = LoggedIn();
-        Press(f, f.Game.Find(S.Start, "SettingsBtn")!);
+        Press(f, f.Game.Screens.Start.Settings.GameObject);
         f.Host.TapKey(Key.Escape);
         Assert.Equal([S.Start], f.Menu.StackCall);
 
-        Press(f, f.Game.Find(S.Start, "PlayBtn")!);
+        Press(f, f.Game.Screens.Start.Play.GameObject);
         Assert.Equal(S.Race, f.Menu.CurrentState);
         f.Host.TapKey(Key.Escape);
         Assert.Equal([S.Start], f.Menu.StackCall);

@@ -18,7 +18,7 @@ public class DrivingButtonTests
     {
         using var f = new RaceFixture();
         f.ShowRaceScreen();
-        var button = f.Game.Find(MainMenuState.Race, name)!;
+        var button = f.Game.Screens.Race.Root.Transform.Find(name)!.GameObject;
         float Input() => throttle ? f.Car.Throttle : f.Car.Steering;
 
         f.Host.PressAndHold(button);

@@ -23,7 +23,7 @@ public class FinishTests
 
         DriveThroughEveryMarker(f);
         Assert.Equal(MainMenuState.RateLevelWindow, f.Game.Menu.CurrentState);
-        var next = f.Game.Find(MainMenuState.RateLevelWindow, "Dialog/NextLevelBtn")!;
+        var next = f.Game.Screens.RateLevel.Next.GameObject;
         Assert.True(next.ActiveInHierarchy);
 
         f.Host.Click(next);
@@ -35,7 +35,7 @@ public class FinishTests
         // Finished before: the win screen replaces the race screen, and it too leads on.
         DriveThroughEveryMarker(f);
         Assert.Equal(MainMenuState.WinScreen, f.Game.Menu.CurrentState);
-        f.Host.Click(f.Game.Find(MainMenuState.WinScreen, "Dialog/NextLevelBtn")!);
+        f.Host.Click(f.Game.Screens.Win.Next.GameObject);
         Assert.True(f.Host.RunUntil(() => f.Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level3"), 10), "level 3 never started");
         Assert.Equal(MainMenuState.Race, f.Game.Menu.CurrentState);
     }

@@ -102,7 +102,7 @@ public class HostileLevelTests(UploadServer server) : IClassFixture<UploadServer
         }
         Assert.True(read, string.Join("\n", log.Errors));
 
-        var template = RaceLevels.FromFile(record, f.Manager.segmentDB!, "Level90");
+        var template = RaceLevels.FromFile(record, f.Manager.segmentDB!, "Level90", f.Game.Context);
         f.Host.Scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + 90, template);
         f.Manager.LoadOtherLvl(90);
         f.Host.RunFrames(120);

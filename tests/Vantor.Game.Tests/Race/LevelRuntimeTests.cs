@@ -139,7 +139,7 @@ public class LevelRuntimeTests
     public void LevelWithABadSpawnPoint_DoesNotStart()
     {
         using var f = new RaceFixture();
-        var template = Content.Race.RaceLevels.FromFile(RaceFixture.Straight(4, 0, 9), f.Manager.segmentDB!, "Broken");
+        var template = Content.Race.RaceLevels.FromFile(RaceFixture.Straight(4, 0, 9), f.Manager.segmentDB!, "Broken", f.Game.Context);
         f.Host.Scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + "77", template);
         f.Manager.LoadOtherLvl(77);
         f.Host.RunFrames(5);

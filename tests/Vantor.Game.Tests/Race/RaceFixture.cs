@@ -56,7 +56,7 @@ public sealed class RaceFixture : IDisposable
     /// <summary>Switches to a level built from <paramref name="file"/> the way a built-in level loads.</summary>
     public Level Play(SerializableLevel file, int number = 90)
     {
-        var template = RaceLevels.FromFile(file, Manager.segmentDB!, "Level" + number);
+        var template = RaceLevels.FromFile(file, Manager.segmentDB!, "Level" + number, Game.Context);
         Host.Scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + number, template);
         Manager.LoadOtherLvl(number);
         Assert.True(Host.RunUntil(() => Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level" + number), 5));
@@ -75,7 +75,6 @@ public sealed class RaceFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Level.carController = null;
-        GameManager.Instance = null;
+        Game.Dispose();
     }
 }

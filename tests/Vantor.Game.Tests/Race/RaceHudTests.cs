@@ -15,8 +15,8 @@ public class RaceHudTests
         f.Manager.Profile.id = 5;
         f.Play(RaceFixture.Straight(6, 0, 2, 5), number: 91);
         f.Game.Menu.ChangeState(MainMenuState.Race, true, true);
-        var title = f.Game.Find(MainMenuState.Race, "TitleChip/TitleLb")!.GetComponent<UiLabel>()!;
-        var status = f.Game.Find(MainMenuState.Race, "HintChip/HintLb")!.GetComponent<UiLabel>()!;
+        var title = f.Game.Screens.Race.Panel.Title;
+        var status = f.Game.Screens.Race.Panel.Hint;
         f.Host.RunFrames(2);
         Assert.Equal("Level 91", title.Text);
         Assert.StartsWith("Checkpoint 0 of 2", status.Text);

@@ -1,3 +1,4 @@
+using Vantor.Game.Core;
 using Vantor.Engine;
 using Vantor.Game.Tests.Window;
 
@@ -11,7 +12,7 @@ public sealed class GameProcessServerTests : IDisposable
 
     public GameProcessServerTests() => Log.ToConsole = false;
 
-    string LogText => File.ReadAllText(Path.Combine(_dir, DataDirectory.LogFileName));
+    string LogText => File.ReadAllText(Path.Combine(_dir, GameInfo.LogFileName));
 
     [Fact]
     public void Scripted_run_creates_the_profile_through_the_window_and_the_next_run_logs_straight_in()
@@ -25,7 +26,7 @@ public sealed class GameProcessServerTests : IDisposable
         var deviceId = File.ReadAllText(Path.Combine(_dir, DeviceId.FileName)).Trim();
         Assert.DoesNotContain(deviceId, LogText);
 
-        File.Delete(Path.Combine(_dir, DataDirectory.LogFileName));
+        File.Delete(Path.Combine(_dir, GameInfo.LogFileName));
         var second = GameProcess.Run(["--headless", "--data-dir", _dir, "--frames", "120"], Generous);
         Assert.True(second.ExitCode == 0, second.Output + second.Error);
         Assert.Contains("parce : {\"id\":1,\"name\":\"Racer\"", LogText);

@@ -1,3 +1,4 @@
+using Vantor.Game.Content.Screens;
 using Vantor.Engine;
 using Vantor.Game.Content;
 using Vantor.Game.Core;
@@ -27,7 +28,7 @@ public sealed class PopupTests
             Assert.True(dialog.Scale.X < 0.8f);
             f.Host.RunFrames(3);
             Assert.InRange(root.Alpha, 0.01f, 0.99f);
-            f.Host.RunSeconds(Popups.AppearSeconds + 0.1f);
+            f.Host.RunSeconds(ScreenKit.AppearSeconds + 0.1f);
             Assert.Equal(1f, root.Alpha);
             Assert.Equal(System.Numerics.Vector2.One, dialog.Scale);
             f.Menu.Back();
@@ -41,7 +42,7 @@ public sealed class PopupTests
         f.Host.RunFrame();
         Assert.True(f.Menu.IsCloadClose);
         f.Menu.ChangeState(MainMenuState.HttpErrorWindow, true, false);
-        f.Host.RunSeconds(Popups.AppearSeconds + 0.1f);
+        f.Host.RunSeconds(ScreenKit.AppearSeconds + 0.1f);
 
         var canvas = f.Game.UiRoot.GetComponent<UiCanvas>()!;
         var drawn = canvas.DrawList;

@@ -1,3 +1,4 @@
+using Vantor.Game.Content.Screens;
 using System.Net;
 using System.Web;
 using Vantor.Engine;
@@ -68,7 +69,7 @@ public sealed class ServerSceneFixture : IDisposable
     public void Settle()
     {
         Assert.True(Pump(() => Http.InFlight == 0), "a request never finished");
-        Host.RunSeconds(Popups.AppearSeconds + 0.1f);
+        Host.RunSeconds(ScreenKit.AppearSeconds + 0.1f);
     }
 
     /// <summary>Runs the start-up to the first login answer of a device the server does not know.</summary>
@@ -107,8 +108,7 @@ public sealed class ServerSceneFixture : IDisposable
     {
         Log.Written -= _logTap;
         Host.Dispose();
-        GameManager.Instance = null;
-        MainMenuController.Instance = null;
+        Game.Dispose();
         Server.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }

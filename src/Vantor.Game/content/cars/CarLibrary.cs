@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Vantor.Engine;
 using Vantor.Game.Race;
@@ -5,13 +6,16 @@ using Vantor.Game.Race;
 namespace Vantor.Game.Content.Cars;
 
 /// <summary>
-/// Builds the car registry from the car data file: for every car a race template (rigid body and <see cref="CarRig"/>
-/// on the root, where the vehicle controller joins; colliders at "Colliders/Body", "Colliders/Cabin" and "Colliders/Floor", two levels
-/// down) and a display template (looks only) for the garage stand.
+/// Builds the car registry from the car data file: for every car a complete race template and a display template
+/// (looks only) for the garage stand. The race template carries the rigid body, the <see cref="CarRig"/> and the
+/// vehicle kit tuned from the car's handling (controller, pause switch, engine and crash sounds) on its root, and its
+/// colliders at "Colliders/Body", "Colliders/Cabin" and "Colliders/Floor", two levels down.
 /// </summary>
 public static class CarLibrary
 {
     public const string DataPath = "cars/cars";
+    public const string EngineClipPath = "sounds/engine_loop";
+    public const string CrashClipPath = "sounds/crash";
 
     /// <summary>The registry from the scene's resources; empty (with the error logged) when the file is missing or broken.</summary>
     public static CarsDB Load(ResourceStore resources)
@@ -22,11 +26,15 @@ public static class CarLibrary
             Log.Error($"car data '{DataPath}' not found under {resources.AssetsRoot}; no cars are available");
             return new CarsDB();
         }
-        return FromText(text);
+        return FromText(text, new CarSounds(AudioClip.Load(EngineClipPath, resources), AudioClip.Load(CrashClipPath, resources)));
     }
 
-    public static CarsDB FromText(string text)
+    /// <summary>The two sounds every race car plays; either may be missing (the car is then silent there).</summary>
+    public sealed record CarSounds(AudioClip? Engine, AudioClip? Crash);
+
+    public static CarsDB FromText(string text, CarSounds? sounds = null)
     {
+        sounds ??= new CarSounds(null, null);
         var db = new CarsDB();
         CarListData data;
         try { data = CarListData.Parse(text); }
@@ -39,7 +47,7 @@ public static class CarLibrary
         foreach (var car in data.Cars)
         {
             if (!seen.Add(car.Id)) { Log.Error($"car id {car.Id} '{car.Name}' is listed twice; the second is left out"); continue; }
-            try { db.cars.Add(Build(car)); }
+            try { db.cars.Add(Build(car, sounds)); }
             catch (Exception e) when (e is ArgumentException or FormatException)
             {
                 Log.Error($"car {car.Id} '{car.Name}' left out: {e.Message}");
@@ -48,7 +56,7 @@ public static class CarLibrary
         return db;
     }
 
-    public static CarData Build(CarDefinition car)
+    public static CarData Build(CarDefinition car, CarSounds sounds)
     {
         var model = CarModel.Build(car);
         return new CarData
@@ -56,12 +64,12 @@ public static class CarLibrary
             id = car.Id,
             Name = car.Name,
             Handling = car.Handling,
-            carPrefub = RaceTemplate(car, model),
+            carPrefub = RaceTemplate(car, model, sounds),
             carFakePrefub = DisplayTemplate(car, model),
         };
     }
 
-    static GameObject RaceTemplate(CarDefinition car, CarModel model)
+    static GameObject RaceTemplate(CarDefinition car, CarModel model, CarSounds sounds)
     {
         var root = GameObject.CreateDetached($"Car_{car.Id}");
         root.Tag = "Car";
@@ -71,6 +79,10 @@ public static class CarLibrary
         rig.WheelRadius = car.WheelRadius;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = car.Handling.Mass;
+        body.AngularDrag = 0.4f;
+        body.ContinuousCollision = true;
+        // Physics runs at 100 Hz, frames at the display rate: drawn between steps, the car does not judder.
+        body.Interpolate = true;
         Visuals(root, model, rig);
 
         var colliders = new GameObject("Colliders", root.Transform);
@@ -83,8 +95,37 @@ public static class CarLibrary
             part.AddComponent<BoxCollider>().Size = size;
         }
         // Low centre of mass, between the axles, so the car lands on its wheels.
-        body.CenterOfMass = new System.Numerics.Vector3(0, car.Clearance + 0.25f, 0);
+        body.CenterOfMass = new Vector3(0, car.Clearance + 0.25f, 0);
+        root.SetLayerRecursively(GameLayers.Car);
+        // A scraping body slides rather than sticks, so a car that touches a wall or bottoms out keeps going.
+        foreach (var collider in root.GetComponentsInChildren<Collider>(true)) collider.Friction = 0.1f;
+
+        var vehicle = root.AddComponent<VehicleController>();
+        Tune(vehicle, car.Handling);
+        vehicle.GroundMask = GameLayers.Ground;
+        for (int i = 0; i < 4; i++)
+            vehicle.Wheels.Add(new VehicleWheel
+            {
+                Position = rig.Wheels[i]!.LocalPosition, Radius = car.WheelRadius, Steer = i < 2, Drive = true, Visual = rig.Wheels[i],
+            });
+        root.AddComponent<RigidbodyPause>();
+        root.AddComponent<AudioSource>(a => { a.Clip = sounds.Engine; a.Loop = true; a.Volume = 0.5f; });
+        root.AddComponent<EngineSound>();
+        var crashSource = root.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        root.AddComponent<CarImpactSound>(s => { s.clip = sounds.Crash; s.source = crashSource; });
         return root;
+    }
+
+    /// <summary>Handling data to controller numbers; the car's grip scales a base that already feels planted.</summary>
+    public static void Tune(VehicleController v, CarHandling h)
+    {
+        v.DriveForce = h.Power;
+        v.TopSpeed = h.TopSpeed / 3.6f;
+        v.BrakeForce = h.Brake;
+        v.MaxSteerAngle = h.SteerAngle;
+        v.SuspensionTravel = Math.Clamp(h.Suspension, 0.08f, 0.6f);
+        v.Grip = 1.1f * h.Grip;
+        v.SteerLateralAccel = 13f * h.Grip;
     }
 
     static GameObject DisplayTemplate(CarDefinition car, CarModel model)

@@ -15,18 +15,18 @@ public static class RaceLevels
     public const string FilePrefix = "levels/Level";
 
     /// <summary>Registers every built-in level as a template built on first use.</summary>
-    public static void Register(Scene scene, SegmentDB segments)
+    public static void Register(Scene scene, SegmentDB segments, GameContext game)
     {
         for (int n = 1; n <= Count; n++)
         {
             int number = n;
             scene.Resources.RegisterTemplate(GameManager.LevelResourcePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => Build(scene.Resources, segments, number));
+                () => Build(scene.Resources, segments, number, game));
         }
     }
 
     /// <summary>The template of built-in level <paramref name="number"/>, or null (with the reason logged) when its file is missing or broken.</summary>
-    public static GameObject? Build(ResourceStore resources, SegmentDB segments, int number)
+    public static GameObject? Build(ResourceStore resources, SegmentDB segments, int number, GameContext game)
     {
         var path = FilePrefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var text = resources.LoadText(path);
@@ -41,14 +41,18 @@ public static class RaceLevels
             Log.Error($"level file '{path}' could not be read: {error}");
             return null;
         }
-        return FromFile(file, segments, "Level" + number, number);
+        return FromFile(file, segments, "Level" + number, game, number);
     }
 
     /// <summary>Lays a level file into a detached template: one line object per line, numbered through the level.</summary>
-    public static GameObject FromFile(SerializableLevel file, SegmentDB segments, string name, int seed = 1)
+    public static GameObject FromFile(SerializableLevel file, SegmentDB segments, string name, GameContext game, int seed = 1)
     {
         var root = GameObject.CreateDetached(name);
-        var level = root.AddComponent<Level>();
+        var level = root.AddComponent<Level>(l =>
+        {
+            l.gm = game.Manager;
+            l.menu = game.Menu;
+        });
         int offset = 0;
         for (int i = 0; i < file.lines.Count; i++)
         {

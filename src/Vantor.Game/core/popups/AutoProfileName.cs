@@ -10,12 +10,12 @@ namespace Vantor.Game.Core;
 public sealed class AutoProfileName : Behaviour
 {
     public string playerName = "";
+    public MainMenuController? menu;
     bool _done;
 
     protected override void Update()
     {
         if (_done) return;
-        var menu = MainMenuController.Instance;
         if (menu == null || menu.IsCloadClose || menu.CurrentState != MainMenuState.CreateProfileWindow) return;
         if (menu.GetInformer(MainMenuState.CreateProfileWindow) is not CreateProfileWindowControll window) return;
         // Wait for the window to finish popping up, as a player would.

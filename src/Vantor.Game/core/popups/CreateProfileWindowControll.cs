@@ -12,6 +12,8 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
     /// <summary>The longest name the server keeps.</summary>
     public const int MaxNameLength = ProfileNames.MaxLength;
 
+    public GameManager? gm;
+    public MainMenuController? menu;
     public UiTween? tweenAlpha, tweenScale;
     public UiTextInput? Input;
     /// <summary>The notice that the name is too short.</summary>
@@ -63,8 +65,6 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
         errorLbl?.SetActive(tooShort);
         reservedLbl?.SetActive(locksOut);
         if (tooShort || locksOut) return;
-        var menu = MainMenuController.Instance;
-        var gm = GameManager.Instance;
         if (menu == null || gm == null || gm.HttpManager == null)
         {
             Log.Error("The profile cannot be created: the game has no server link.");

@@ -11,6 +11,7 @@ public sealed class HttpErrorControll : BaseControlInformer
     /// <summary>What the player is told went wrong.</summary>
     public enum Reason { NoConnection, Refused, BadAnswer }
 
+    public MainMenuController? menu;
     public UiTween? tweenAlpha, tweenScale;
     /// <summary>The retry of the last failed request; null when nothing has failed.</summary>
     public Action? OnClick;
@@ -27,7 +28,7 @@ public sealed class HttpErrorControll : BaseControlInformer
         PopupAppearance.Play(tweenAlpha, tweenScale);
         // Behind a closed curtain there is nothing to go back to (a failed login keeps it shut), so closing the
         // window would leave the player stuck: only retry is offered then.
-        bool canClose = MainMenuController.Instance is not { IsCloadClose: true };
+        bool canClose = menu is not { IsCloadClose: true };
         closeBtn?.GameObject.SetActive(canClose);
         if (retryBtn != null) retryBtn.Offset.X = canClose ? retryOffsetX : 0;
     }
@@ -45,14 +46,14 @@ public sealed class HttpErrorControll : BaseControlInformer
     {
         LastReason = reason;
         if (title != null)
-            title.Key = reason == Reason.NoConnection ? "No connection" : "Server error";
+            title.Key = reason == Reason.NoConnection ? "http.noConnection" : "http.serverError";
         if (desc != null)
         {
             desc.Key = reason switch
             {
-                Reason.NoConnection => "The game server cannot be reached. Check your connection and try again.",
-                Reason.Refused => "The game server could not do this.",
-                _ => "The game server sent an answer the game cannot read.",
+                Reason.NoConnection => "http.cannotReach",
+                Reason.Refused => "http.refused",
+                _ => "http.badAnswer",
             };
             if (reason == Reason.Refused && status > 0)
                 desc.Text = desc.Text + " (" + status.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";

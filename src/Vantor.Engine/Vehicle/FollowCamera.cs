@@ -7,7 +7,7 @@ namespace Vantor.Engine;
 /// and banks stay readable), in the air it settles to the world's up; a ray cast back from the target keeps it out of
 /// the road and walls.
 /// </summary>
-public sealed class RaceCamera : Behaviour
+public sealed class FollowCamera : Behaviour
 {
     public Transform? Target;
     public float Distance = 7.5f;

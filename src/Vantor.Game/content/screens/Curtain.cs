@@ -2,7 +2,7 @@ using System.Numerics;
 using Vantor.Engine;
 using Vantor.Game.Core;
 
-namespace Vantor.Game.Content;
+namespace Vantor.Game.Content.Screens;
 
 /// <summary>
 /// The transition curtain: two cloud halves over everything, each a soft white body with a row of puffs along the
@@ -18,7 +18,7 @@ public static class Curtain
     static readonly Color CloudBottom = Color.FromHex("#DDE9F7");
     static readonly Color CloudShade = Color.FromHex("#AFC4E0");
 
-    public static CloadControll Build(Transform ui)
+    public static CloadControll Build(Transform ui, GameContext game)
     {
         var root = new GameObject("Cload", ui) { Layer = UiWidget.UiLayer };
         var panel = new GameObject("Panel", root.Transform) { Layer = UiWidget.UiLayer };
@@ -55,6 +55,7 @@ public static class Curtain
         var tweenR = right.GameObject.AddComponent<SlideTween>(t => t.duration = SlideSeconds);
         return root.AddComponent<CloadControll>(c =>
         {
+            c.menu = game.Menu;
             c.LCload = left.GameObject;
             c.RCload = right.GameObject;
             c.OpenPosL = new Vector3(-HalfWidth, 0, 0);

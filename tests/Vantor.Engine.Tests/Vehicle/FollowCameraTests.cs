@@ -3,16 +3,16 @@ using Vantor.Engine;
 
 namespace Vantor.Engine.Tests.VehicleTests;
 
-public class RaceCameraTests
+public class FollowCameraTests
 {
-    static (HeadlessHost host, VehicleController car, RaceCamera camera) Setup(Vector3 carAt)
+    static (HeadlessHost host, VehicleController car, FollowCamera camera) Setup(Vector3 carAt)
     {
         var host = new HeadlessHost(frameTime: 1f / 60f);
         var floor = new GameObject("Ground");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(2000, 1, 2000));
         var car = VehicleTests.Car(carAt);
-        var camera = new GameObject("Camera").AddComponent<RaceCamera>(c =>
+        var camera = new GameObject("Camera").AddComponent<FollowCamera>(c =>
         {
             c.ObstacleMask = Layers.DefaultRaycastMask & ~(1 << VehicleTests.CarLayer);
         });

@@ -1,0 +1,39 @@
+using Vantor.Engine;
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Content;
+
+/// <summary>
+/// The scene's two central objects. They are made first and asleep, so every builder can hand them to what it builds;
+/// <see cref="Wake"/> starts them once the whole scene stands.
+/// </summary>
+public sealed record GameContext(GameManager Manager, MainMenuController Menu)
+{
+    public static GameContext Create()
+    {
+        var menuGo = new GameObject("MainMenuController");
+        menuGo.SetActive(false);
+        var gmGo = new GameObject("GameManager") { Tag = "Scripts" };
+        gmGo.SetActive(false);
+        var menu = menuGo.AddComponent<MainMenuController>();
+        var gm = gmGo.AddComponent<GameManager>();
+        gm.menu = menu;
+        return new GameContext(gm, menu);
+    }
+
+    /// <summary>The screen controller first: it has its bindings before the game manager's start-up shows a screen.</summary>
+    public void Wake()
+    {
+        Menu.GameObject.SetActive(true);
+        Manager.GameObject.SetActive(true);
+    }
+
+    /// <summary>Puts a click behaviour on a button, handed the two central objects.</summary>
+    public T On<T>(UiButton button, Action<T>? configure = null) where T : ClickBtn, new() =>
+        button.GameObject.AddComponent<T>(b =>
+        {
+            b.gm = Manager;
+            b.menu = Menu;
+            configure?.Invoke(b);
+        });
+}

@@ -1,0 +1,41 @@
+using Vantor.Engine;
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Content.Screens;
+
+/// <summary>The window a device without a profile sees: a welcome, the name field, its two notices and Save.</summary>
+public sealed record ProfilePopup(GameObject Root, CreateProfileWindowControll Window, UiTextInput Input, UiLabel Error, UiLabel Reserved, UiButton Save) : IScreen
+{
+    public MainMenuState State => MainMenuState.CreateProfileWindow;
+    public BaseControlInformer? Control => Window;
+
+    public static ProfilePopup Build(Transform ui, GameContext game)
+    {
+        var d = ScreenKit.Window(ui, "CreateProfileWindow", 760, 480);
+        ScreenKit.Badge(d.Panel, UiTheme.Secondary, "?");
+        Ui.Title(d.Panel, "Title", "profile.title", 50).Anchor(UiAnchor.Top).At(0, 70).Sized(680, 72);
+        ScreenKit.Body(d.Panel, "Desc", "profile.desc").Anchor(UiAnchor.Top).At(0, 142).Sized(640, 50);
+        var input = Ui.TextInput(d.Panel, "Input", "profile.placeholder", CreateProfileWindowControll.MaxNameLength)
+            .Anchor(UiAnchor.Top).At(0, 210).Sized(520, 84);
+        var error = Ui.Label(d.Panel, "ErrorLbl", "profile.tooShort", 26).Anchor(UiAnchor.Top).At(0, 300).Sized(640, 40);
+        error.Color = UiTheme.Warning;
+        error.GameObject.SetActive(false);
+        // In the same place: a name is refused for one reason at a time.
+        var reserved = Ui.Label(d.Panel, "ReservedLbl", "profile.reservedName", 26).Anchor(UiAnchor.Top).At(0, 300).Sized(640, 40);
+        reserved.Color = UiTheme.Warning;
+        reserved.GameObject.SetActive(false);
+        var save = Ui.Button(d.Panel, "SaveBtn", "profile.save", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(0, -32).Sized(300, 96);
+        var window = d.Root.GameObject.AddComponent<CreateProfileWindowControll>(w =>
+        {
+            w.gm = game.Manager;
+            w.menu = game.Menu;
+            w.tweenAlpha = d.Alpha;
+            w.tweenScale = d.Scale;
+            w.Input = input;
+            w.errorLbl = error.GameObject;
+            w.reservedLbl = reserved.GameObject;
+        });
+        save.GameObject.AddComponent<SaveProfileBtn>(b => b.window = window);
+        return new ProfilePopup(d.Root.GameObject, window, input, error, reserved, save);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Content.Screens;
+
+/// <summary>
+/// The start screen over the race area: the logo, the player's card and coins, the settings gear, the big Play button
+/// and a row of mode buttons along the bottom.
+/// </summary>
+public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, UiButton Settings, UiButton Play,
+    UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels) : IScreen
+{
+    public MainMenuState State => MainMenuState.Start;
+    public BaseControlInformer? Control => null;
+
+    public static StartScreen Build(Transform ui, GameContext game)
+    {
+        var start = ScreenKit.Screen(ui, "Start");
+        ScreenKit.Shade(start.Transform, "TopShade", UiAnchor.StretchTop, 200, top: true);
+        ScreenKit.Shade(start.Transform, "BottomShade", UiAnchor.StretchBottom, 260, top: false);
+
+        // The name of the game is the same in every language.
+        var logo = Ui.Title(start.Transform, "Logo", "", 120).Anchor(UiAnchor.Top).At(0, 96).Sized(900, 150);
+        logo.Text = "VANTOR";
+        logo.Color = Color.FromHex("#FFD23F");
+        logo.OutlineColor = Color.FromHex("#7A2E00");
+        logo.OutlineWidth = 6;
+        var tagline = Ui.Label(start.Transform, "Tagline", "start.tagline", 34).Anchor(UiAnchor.Top).At(0, 236).Sized(600, 48);
+        tagline.OutlineWidth = 2;
+
+        var (name, coins) = ProfileCard(start.Transform, game);
+        var settings = SettingsGear(start.Transform, game);
+        var play = PlayButton(start.Transform, game);
+
+        float x = -405;
+        UiButton ModeButton(string btnName, string key, Color color, UiShape icon)
+        {
+            var b = Ui.Button(start.Transform, btnName, key, color: color).Anchor(UiAnchor.Bottom).At(x, -44).Sized(250, 104);
+            b.Label!.Fill(64, 0, 14, 8);
+            b.Label!.FontSize = 36;
+            var badge = Ui.Sprite(b, "Icon", UiShape.Circle, UiTheme.Shade(color, -0.3f), 56).Anchor(UiAnchor.Left).At(16, -3);
+            var glyph = Ui.Sprite(badge, "Glyph", icon, Color.White, 28);
+            glyph.CornerRadius = 6;
+            x += 270;
+            return b;
+        }
+        var garage = ModeButton("GarageBtn", "start.garage", ScreenKit.GarageBlue, UiShape.RoundedRectangle);
+        game.On<OpenGarageBtn>(garage);
+        var home = ModeButton("HomeBtn", "start.home", ScreenKit.HomeOrange, UiShape.Triangle);
+        game.On<BackBtn>(home);
+        var editor = ModeButton("EditorBtn", "start.editor", ScreenKit.EditorPurple, UiShape.Rectangle);
+        game.On<OpenEditorBtn>(editor);
+        var levels = ModeButton("LevelsBtn", "start.levels", ScreenKit.LevelsTeal, UiShape.Star);
+        ScreenKit.StateButton(levels, game.Menu, MainMenuState.LevelsWindow, isHideOld: true);
+
+        return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels);
+    }
+
+    /// <summary>The player's avatar, name and coins, kept up to date by a <see cref="ProfileBadge"/>.</summary>
+    static (UiLabel name, UiLabel coins) ProfileCard(Transform start, GameContext game)
+    {
+        var profile = ScreenKit.Chip(start, "ProfileCard", 330, 84).Anchor(UiAnchor.TopLeft).At(24, 24);
+        var avatar = Ui.Sprite(profile, "Avatar", UiShape.Circle, UiTheme.Primary, 64).Anchor(UiAnchor.Left).At(12, 0);
+        avatar.BottomColor = UiTheme.Shade(UiTheme.Primary, -0.35f);
+        Ui.Sprite(avatar, "Star", UiShape.Star, Color.White, 40);
+        var name = Ui.Label(profile, "NameLb", "start.player", 30).Anchor(UiAnchor.Left).At(92, 0).Sized(226, 50);
+        name.Align = UiTextAlign.Left;
+        name.MinFontSize = 18;
+
+        var coins = ScreenKit.Chip(start, "CoinsCard", 230, 72).Anchor(UiAnchor.TopRight).At(-124, 30);
+        var coin = Ui.Sprite(coins, "Coin", UiShape.Circle, ScreenKit.CoinGold, 48).Anchor(UiAnchor.Left).At(14, 0);
+        coin.BottomColor = Color.FromHex("#E08A00");
+        var ring = Ui.Sprite(coin, "Ring", UiShape.Ring, Color.FromHex("#FFF1A8"), 34);
+        ring.Thickness = 4;
+        var coinsLb = Ui.Text(coins, "CoinsLb", "0", 32).Anchor(UiAnchor.Left).At(74, 0).Sized(146, 50);
+        coinsLb.Align = UiTextAlign.Left;
+        coinsLb.MinFontSize = 18;
+        start.GameObject.AddComponent<ProfileBadge>(b =>
+        {
+            b.gm = game.Manager;
+            b.nameLb = name;
+            b.coinsLb = coinsLb;
+        });
+        return (name, coinsLb);
+    }
+
+    /// <summary>A round button whose ring icon becomes a gear with eight teeth; it opens the settings over the screen.</summary>
+    static UiButton SettingsGear(Transform start, GameContext game)
+    {
+        var settings = Ui.IconButton(start, "SettingsBtn", UiShape.Ring, color: UiTheme.Secondary, size: 84)
+            .Anchor(UiAnchor.TopRight).At(-24, 24);
+        var gear = settings.GameObject.GetComponentInChildren<UiSprite>()!;
+        gear.Thickness = 9;
+        gear.Size = new Vector2(34, 34);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var tooth = Ui.Sprite(gear, "Tooth" + i, UiShape.RoundedRectangle, Color.White, 10).Sized(10, 12);
+            tooth.CornerRadius = 2;
+            tooth.Offset = new Vector2(MathF.Sin(a) * 20f, -MathF.Cos(a) * 20f);
+            tooth.Rotation = i * 45f;
+        }
+        ScreenKit.StateButton(settings, game.Menu, MainMenuState.Settings, isHideOld: false);
+        return settings;
+    }
+
+    /// <summary>The one button a new player needs, with an arrow and a slow pulse that draws the eye.</summary>
+    static UiButton PlayButton(Transform start, GameContext game)
+    {
+        var play = Ui.Button(start, "PlayBtn", "common.play", color: UiTheme.Primary).Anchor(UiAnchor.Center).At(0, 70).Sized(440, 140);
+        play.CornerRadius = 44;
+        play.Depth = 10;
+        var caption = play.Label!;
+        caption.FontSize = 64;
+        caption.Fill(110, 0, 40, 10);
+        var arrow = Ui.Sprite(play, "Arrow", UiShape.Triangle, Color.White, 54).Anchor(UiAnchor.Left).At(70, -8);
+        arrow.Rotation = 90;
+        game.On<PlayBtn>(play);
+        play.GameObject.AddComponent<UiTween>(t =>
+        {
+            t.Property = UiTweenProperty.Scale;
+            t.From = Vector2.One;
+            t.To = new Vector2(1.05f);
+            t.Duration = 0.9f;
+            t.Ease = UiEase.InOutQuad;
+            t.Loop = UiTweenLoop.PingPong;
+            t.PlayOnEnable = true;
+        });
+        return play;
+    }
+}
