@@ -36,8 +36,8 @@ public static class ServerLoadBench
         var ids = new long[profiles];
         for (var i = 0; i < profiles; i++)
         {
-            await Post(http, "/Brix/SaveProfile.php", ("name", $"Bench {i}"), ("deviceId", devices[i]));
-            var login = await Post(http, "/Brix/Login.php", ("deviceId", devices[i]));
+            await Post(http, Endpoints.SaveProfile, (FormFields.Name, $"Bench {i}"), (FormFields.DeviceId, devices[i]));
+            var login = await Post(http, Endpoints.Login, (FormFields.DeviceId, devices[i]));
             ids[i] = System.Text.Json.JsonDocument.Parse(login).RootElement.GetProperty("id").GetInt64();
         }
         var level = "{\"lines\":[{\"segments\":[1,2,3,4,5,6,7,8],\"position\":{\"x\":0,\"y\":0,\"z\":0},\"rotation\":{\"x\":0,\"y\":0,\"z\":0}," +
@@ -46,14 +46,14 @@ public static class ServerLoadBench
         for (var i = 0; i < levels; i++)
         {
             var p = i % profiles;
-            await Post(http, "/Brix/SaveLevel.php", ("levelData", level), ("name", $"Track {i}"), ("profileId", ids[p].ToString()), ("deviceId", devices[p]));
+            await Post(http, Endpoints.SaveLevel, (FormFields.LevelData, level), (FormFields.Name, $"Track {i}"), (FormFields.ProfileId, ids[p].ToString()), (FormFields.DeviceId, devices[p]));
         }
 
         var cases = new[]
         {
             new Case("empty (/health)", _ => new HttpRequestMessage(HttpMethod.Get, "/health")),
-            new Case("Login", i => Form("/Brix/Login.php", ("deviceId", devices[i % profiles]))),
-            new Case("GetListLevels", i => Form("/Brix/GetListLevels.php", ("limit", "20"), ("offset", ((i * 20) % levels).ToString()))),
+            new Case("Login", i => Form(Endpoints.Login, (FormFields.DeviceId, devices[i % profiles]))),
+            new Case("GetListLevels", i => Form(Endpoints.GetListLevels, (FormFields.Limit, "20"), (FormFields.Offset, ((i * 20) % levels).ToString()))),
         };
 
         double? baseline = null;
