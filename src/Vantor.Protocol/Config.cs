@@ -40,12 +40,14 @@ public sealed class Config : IJsonOnDeserialized
     /// <summary>True when <paramref name="table"/> is the built-in table, entry for entry, which a missing key reads as.</summary>
     public static bool IsDefaultWeaponConf(List<CaseItemConf>? table)
     {
-        var builtIn = DefaultWeaponConf();
-        if (table == null || table.Count != builtIn.Count) return false;
+        if (table == null || table.Count != BuiltIn.Count) return false;
         for (int i = 0; i < table.Count; i++)
-            if (table[i] is not { } c || !c.SameTuning(builtIn[i])) return false;
+            if (table[i] is not { } c || !c.SameTuning(BuiltIn[i])) return false;
         return true;
     }
+
+    // Only compared against, never handed out, so no caller can change it.
+    static readonly List<CaseItemConf> BuiltIn = DefaultWeaponConf();
 
     /// <summary>The tuning of an item type, or null when the table has no entry for it.</summary>
     public CaseItemConf? GetWeaponConf(int id)
