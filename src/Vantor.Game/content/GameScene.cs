@@ -41,14 +41,7 @@ public sealed class GameScene : IDisposable
         var cars = CarLibrary.Load(scene.Resources);
 
         // The four modes, each a group of scenery with its own camera and light.
-        var race = new GameObject("RaceItems");
-        var home = new GameObject("HomeItems");
-        var garage = new GameObject("GarageItems");
-        var editor = new GameObject("MapEditorItems");
-        var raceCamera = ModeScenery.BuildRace(race);
-        ModeScenery.BuildHome(home);
-        var stand = ModeScenery.BuildGarage(garage);
-        ModeScenery.BuildEditor(editor);
+        var modes = ModeGroups.Build();
 
         // Racing: the built-in levels, laid from their files when first played.
         RaceLevels.Register(scene, segments.DB, game);
@@ -64,50 +57,63 @@ public sealed class GameScene : IDisposable
         });
         var screens = GameScreens.Build(ui.Transform, game, scene.Resources);
 
-        var menu = game.Menu;
+        // The central objects get what they work with, then wake.
+        SetUpMenu(game.Menu, screens, canvas);
+        SetUpManager(game.Manager, options, modes, segments, cars);
+        AddStartHelpers(game, options, segments);
+        game.Wake();
+
+        return new GameScene
+        {
+            Scene = scene, Context = game, Screens = screens, Segments = segments, Cars = cars,
+            RaceGroup = modes.Race, HomeGroup = modes.Home, GarageGroup = modes.Garage, EditorGroup = modes.Editor, UiRoot = ui,
+        };
+    }
+
+    static void SetUpMenu(MainMenuController menu, GameScreens screens, UiCanvas canvas)
+    {
         menu.states = screens.Bindings();
         menu.CloadControll = screens.Curtain;
         menu.msgLb = screens.MsgLine;
         menu.msgInfoLb = screens.MsgInfoLine;
         menu.uiCamera = canvas;
+    }
 
-        var gm = game.Manager;
+    static void SetUpManager(GameManager gm, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)
+    {
         gm.HttpManager = options.Http;
         gm.LoginTransport = options.Login ?? options.Http;
         gm.deviceId = options.DeviceId;
         gm.localStore = options.Store ?? new MemoryLocalStore();
-        gm.RaceItems = [race];
-        gm.HomeItems = [home];
-        gm.GarageItems = [garage];
-        gm.MapEditorItems = [editor];
-        gm.targetGarage = stand;
-        gm.RaceCamera = raceCamera;
+        gm.RaceItems = [modes.Race];
+        gm.HomeItems = [modes.Home];
+        gm.GarageItems = [modes.Garage];
+        gm.MapEditorItems = [modes.Editor];
+        gm.targetGarage = modes.Stand;
+        gm.RaceCamera = modes.RaceCamera;
         gm.segmentDB = segments.DB;
         gm.carsDB = cars;
         gm.groundMaterialManagerPref = RaceContent.GroundMaterials();
         gm.spawnPointPref = MarkerTemplate.Build();
+    }
 
-        // What the first login leads to, and the helpers of scripted runs.
-        gm.GameObject.AddComponent<StartFlow>(s =>
+    /// <summary>What the first login leads to, and the helpers of scripted runs.</summary>
+    static void AddStartHelpers(GameContext game, GameSceneOptions options, SegmentLibrary segments)
+    {
+        var host = game.Manager.GameObject;
+        host.AddComponent<StartFlow>(s =>
         {
-            s.gm = gm;
-            s.menu = menu;
+            s.gm = game.Manager;
+            s.menu = game.Menu;
             s.level = options.StartLevel;
         });
         if (options.Autopilot) RaceContent.Autopilot(game, segments);
         if (!string.IsNullOrEmpty(options.PlayerName))
-            gm.GameObject.AddComponent<AutoProfileName>(a =>
+            host.AddComponent<AutoProfileName>(a =>
             {
-                a.menu = menu;
+                a.menu = game.Menu;
                 a.playerName = options.PlayerName;
             });
-
-        game.Wake();
-        return new GameScene
-        {
-            Scene = scene, Context = game, Screens = screens, Segments = segments, Cars = cars,
-            RaceGroup = race, HomeGroup = home, GarageGroup = garage, EditorGroup = editor, UiRoot = ui,
-        };
     }
 
     /// <summary>Clears every static the scene's objects set, so the next scene in this process starts clean.</summary>
