@@ -53,11 +53,31 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
     [Fact]
     public async Task Stats_are_counted_by_name()
     {
-        var name = "mem_open_" + Guid.NewGuid().ToString("N")[..8];
+        async Task<long> Count(string name)
+        {
+            await using var store = SqliteGameStore.Open(Path.Combine(server.Directory, "test.db"));
+            return await store.GetStatAsync(name);
+        }
+        var before = (await Count("mem_open"), await Count("mem_slide"));
         for (var i = 0; i < 3; i++)
-            Assert.Equal("ok", (await server.PostAsync("/BrixMem/sendStat.php", ("name", name))).Text);
+            Assert.Equal("ok", (await server.PostAsync("/BrixMem/sendStat.php", ("name", "mem_open"))).Text);
+        Assert.Equal("ok", (await server.PostAsync("/BrixMem/sendStat.php", ("name", "mem_slide"))).Text);
 
+        Assert.Equal((before.Item1 + 3, before.Item2 + 1), (await Count("mem_open"), await Count("mem_slide")));
+    }
+
+    [Theory]
+    [InlineData("mem_open_2")]
+    [InlineData("Play_Level")]
+    [InlineData("play_level ")]
+    [InlineData("anything")]
+    public async Task A_stat_name_the_game_does_not_send_is_400_and_counts_nothing(string name)
+    {
+        var reply = await server.PostAsync("/BrixMem/sendStat.php", ("name", name));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("field name must be one of the counted events: mem_open, mem_slide, play_level", reply.Text);
         await using var store = SqliteGameStore.Open(Path.Combine(server.Directory, "test.db"));
-        Assert.Equal(3, await store.GetStatAsync(name));
+        Assert.Equal(0, await store.GetStatAsync(name));
     }
 }
