@@ -84,7 +84,10 @@ public static class GameServerHost
             k.Limits.MinRequestBodyDataRate = rate;
             k.Limits.MinResponseDataRate = rate;
         });
-        // Kestrel writes a warning for every connection it refuses past the cap: a flood would become a flood of log lines.
+        // The framework's own request lines carry the path and Host header unescaped, and cost throughput under load:
+        // per-request lines are the server's own (LogRequests), escaped. Kestrel writes a warning for every connection
+        // it refuses past the cap, so a flood would become a flood of log lines.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(options.DatabasePath, options.Clock));

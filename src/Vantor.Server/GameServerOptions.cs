@@ -106,8 +106,8 @@ public sealed class GameServerOptions
 
     /// <summary>Most connections served at once; past it new ones are closed at once. Also kept under the open-files limit.</summary>
     public int MaxConnections { get; set; } = 1000;
-    /// <summary>Seconds an idle connection is kept open between requests.</summary>
-    public int KeepAliveSeconds { get; set; } = 30;
+    /// <summary>Seconds an idle connection is kept open: before its first request and between requests.</summary>
+    public int KeepAliveSeconds { get; set; } = 10;
     /// <summary>Seconds a client has to send a request's headers.</summary>
     public int RequestHeadersSeconds { get; set; } = 10;
     /// <summary>Slowest a request body may arrive or an answer be read, in bytes per second, after a 10-second grace.</summary>

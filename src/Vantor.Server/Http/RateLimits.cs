@@ -80,10 +80,9 @@ internal static class RateLimits
             var seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry)
                 ? Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds))
                 : policy.WindowSeconds;
-            ctx.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
             var reason = $"Too many {Noun(kind)} from this {(byDevice ? "device" : "network address")}: at most " +
                          $"{(byDevice ? policy.PerDevice : policy.PerAddress)} in {policy.WindowSeconds} s. Try again in {seconds} s.";
-            return new ValueTask(Answers.WriteErrorAsync(ctx, StatusCodes.Status429TooManyRequests, reason));
+            return new ValueTask(Answers.WriteErrorAsync(ctx, StatusCodes.Status429TooManyRequests, reason, seconds.ToString(CultureInfo.InvariantCulture)));
         },
     };
 
