@@ -43,6 +43,40 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         Assert.Empty(await UrlsAsync("1000", "10", "ru"));
     }
 
+    [Theory]
+    [InlineData("Host", "evil.example:666")]
+    [InlineData("X-Forwarded-Host", "evil.example:666")]
+    [InlineData("Forwarded", "host=evil.example:666;proto=https")]
+    public async Task A_hostile_host_header_does_not_reach_the_meme_urls(string header, string value)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/BrixMem/getMems.php")
+        {
+            Content = new FormUrlEncodedContent([new("start", "0"), new("count", "100"), new("teg", "ru")]),
+        };
+        if (header == "Host") request.Headers.Host = value;
+        else request.Headers.Add(header, value);
+        using var response = await server.Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.DoesNotContain("evil", text);
+        var urls = System.Text.Json.JsonDocument.Parse(text).RootElement.GetProperty("MemData").EnumerateArray().Select(m => m.GetProperty("url").GetString()!).ToArray();
+        Assert.NotEmpty(urls);
+        Assert.All(urls, u => Assert.StartsWith(server.Server.BaseUrl + "/media/", u));
+    }
+
+    [Fact]
+    public async Task Meme_urls_start_with_the_public_base_url_when_one_is_set()
+    {
+        await using var other = new ServerFixture();
+        var options = ServerFixture.Options(other.Directory);
+        options.PublicBaseUrl = "https://vantor.example.com/";
+        await other.StartAsync(options);
+        var reply = await other.PostAsync("/BrixMem/getMems.php", ("start", "0"), ("count", "3"), ("teg", "ru"));
+        Assert.All(reply.Json.GetProperty("MemData").EnumerateArray(),
+            m => Assert.StartsWith("https://vantor.example.com/media/", m.GetProperty("url").GetString()));
+    }
+
     [Fact]
     public async Task Media_outside_the_folder_is_not_served()
     {
