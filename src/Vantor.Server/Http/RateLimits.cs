@@ -51,9 +51,17 @@ internal static class RateLimits
             between();
             return;
         }
-        app.UseRateLimiter(Options(settings, byDevice: false, ctx => AddressKey(ctx.Connection.RemoteIpAddress)));
+        var byAddress = Options(settings, byDevice: false, ctx => AddressKey(ctx.Connection.RemoteIpAddress));
+        var byDevice = Options(settings, byDevice: true, NotedDevice);
+        // Each limiter runs a replenishing timer; a stopped server (a test's, the game's at quit) lets them go.
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            byAddress.GlobalLimiter?.Dispose();
+            byDevice.GlobalLimiter?.Dispose();
+        });
+        app.UseRateLimiter(byAddress);
         between();
-        app.UseRateLimiter(Options(settings, byDevice: true, ctx => ctx.Items.TryGetValue(DeviceHashItem, out var h) ? h as string : null));
+        app.UseRateLimiter(byDevice);
     }
 
     private static RateLimiterOptions Options(RateLimitSettings settings, bool byDevice, Func<HttpContext, string?> who) => new()
