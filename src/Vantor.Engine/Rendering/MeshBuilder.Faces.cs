@@ -21,8 +21,8 @@ public sealed partial class MeshBuilder
         AddVertex(b, n, color);
         AddVertex(c, n, color);
         AddVertex(d, n, color);
-        // The half with the last corner first: track pieces have always been built in this order, and physics
-        // contacts (so every tuned run) follow triangle order.
+        // The half with the last corner first, the order the track pieces were tuned with: physics contacts follow
+        // triangle order, and the other order changes how a run drives (an autopilot lap ends over a second later).
         AddTriangleIndices(i, i + 2, i + 3);
         AddTriangleIndices(i, i + 1, i + 2);
         return this;
