@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.AspNetCore.Http;
 using Vantor.Server;
+using Vantor.Server.Http;
 
 namespace Vantor.Bench.Server;
 
@@ -22,30 +24,83 @@ public static class ServerLoadBench
         var concurrency = Arg(args, "--concurrency", 32);
         var rounds = Arg(args, "--rounds", 3);
 
+        Console.WriteLine($"load average {LoadAverage()}");
         await using var off = await Seeded.StartAsync(limiter: false, concurrency);
         await using var on = await Seeded.StartAsync(limiter: true, concurrency);
         Console.WriteLine($"servers {off.Server.BaseUrl} (limiter off) and {on.Server.BaseUrl} (limiter on), {concurrency} clients, " +
                           $"up to {requests} requests or {seconds} s per measurement, {rounds} rounds in turns");
 
-        Console.WriteLine($"{"endpoint",-18} {"off req/s",10} {"on req/s",10} {"on/off",7} {"off p50",8} {"on p50",8} {"off p99",8} {"on p99",8}");
+        // CPU per request counts the clients too (they share this process), but not other programs on the machine.
+        Console.WriteLine($"{"endpoint",-18} {"off req/s",10} {"on req/s",10} {"on/off",7} {"off p50",8} {"on p50",8} {"off p99",8} {"on p99",8} {"off cpu us",11} {"on cpu us",10}");
         foreach (var name in Seeded.CaseNames)
         {
-            var results = new Dictionary<Seeded, List<(double Rate, double P50, double P99)>> { [off] = [], [on] = [] };
+            var results = new Dictionary<Seeded, List<(double Rate, double P50, double P99, double Cpu)>> { [off] = [], [on] = [] };
             foreach (var server in new[] { off, on }) await Measure(server.Http, server.Case(name), Math.Min(1000, requests), 5, concurrency); // warm-up
             for (var r = 0; r < rounds; r++)
                 foreach (var server in r % 2 == 0 ? new[] { off, on } : [on, off])
                 {
+                    var cpu = Process.GetCurrentProcess().TotalProcessorTime;
                     var (count, elapsed, p50, p99) = await Measure(server.Http, server.Case(name), requests, seconds, concurrency);
-                    results[server].Add((count / elapsed.TotalSeconds, p50, p99));
+                    var cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / count;
+                    results[server].Add((count / elapsed.TotalSeconds, p50, p99, cpuUs));
                 }
-            static (double Rate, double P50, double P99) Median(List<(double Rate, double P50, double P99)> xs) =>
-                (xs.Select(x => x.Rate).Order().ElementAt(xs.Count / 2), xs.Select(x => x.P50).Order().ElementAt(xs.Count / 2),
-                 xs.Select(x => x.P99).Order().ElementAt(xs.Count / 2));
-            var (a, b) = (Median(results[off]), Median(results[on]));
+            static double Median(IEnumerable<double> xs) { var o = xs.Order().ToArray(); return o[o.Length / 2]; }
+            var (a, b) = (results[off], results[on]);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-18} {a.Rate,10:F0} {b.Rate,10:F0} {b.Rate / a.Rate,7:F3} {a.P50,8:F2} {b.P50,8:F2} {a.P99,8:F2} {b.P99,8:F2}"));
+                $"{name,-18} {Median(a.Select(x => x.Rate)),10:F0} {Median(b.Select(x => x.Rate)),10:F0} {Median(b.Select(x => x.Rate)) / Median(a.Select(x => x.Rate)),7:F3} " +
+                $"{Median(a.Select(x => x.P50)),8:F2} {Median(b.Select(x => x.P50)),8:F2} {Median(a.Select(x => x.P99)),8:F2} {Median(b.Select(x => x.P99)),8:F2} " +
+                $"{Median(a.Select(x => x.Cpu)),11:F1} {Median(b.Select(x => x.Cpu)),10:F1}"));
         }
+        LimiterAlone(1);
+        LimiterAlone(concurrency);
+        Console.WriteLine($"load average {LoadAverage()}");
         return 0;
+    }
+
+    /// <summary>
+    /// The limiters' own work per request, without the network's noise: both partitioned limiters (by address and by
+    /// device) acquired and released for Login-like requests from 200 devices, on as many threads as there are clients.
+    /// </summary>
+    private static void LimiterAlone(int threads)
+    {
+        var outOfReach = new RatePolicy(int.MaxValue, int.MaxValue, 60);
+        var settings = new RateLimitSettings { Read = outOfReach, Write = outOfReach, ProfileCreation = outOfReach, Pin = outOfReach };
+        using var byAddress = RateLimits.Limiter(settings, byDevice: false);
+        using var byDevice = RateLimits.Limiter(settings, byDevice: true);
+        var endpoint = new Endpoint(null, new EndpointMetadataCollection(new RateLimited(RequestKind.Read)), "Login");
+        var contexts = Enumerable.Range(0, 200).Select(i =>
+        {
+            var ctx = new DefaultHttpContext();
+            ctx.SetEndpoint(endpoint);
+            ctx.Connection.RemoteIpAddress = System.Net.IPAddress.Loopback;
+            RateLimits.NoteDevice(ctx, Caller.Hash($"bench-device-{i:D4}"));
+            return ctx;
+        }).ToArray();
+        var perThread = 6_400_000 / threads;
+        void Run(int seed)
+        {
+            for (var i = 0; i < perThread; i++)
+            {
+                var ctx = contexts[(seed + i) % contexts.Length];
+                using var a = byAddress.AttemptAcquire(ctx);
+                using var d = byDevice.AttemptAcquire(ctx);
+                if (!a.IsAcquired || !d.IsAcquired) throw new InvalidOperationException("the limiter refused a request out of reach");
+            }
+        }
+        Run(0); // warm-up
+        var watch = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, Run);
+        watch.Stop();
+        var cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / ((double)perThread * threads);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"limiters alone: {perThread * threads / watch.Elapsed.TotalSeconds:F0} requests/s on {threads} thread{(threads == 1 ? "" : "s")}, {cpuUs:F2} us of CPU per request"));
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
+        catch (IOException) { return "unknown"; }
     }
 
     /// <summary>One server with 200 profiles and 500 levels, and the requests measured against it.</summary>

@@ -51,23 +51,25 @@ internal static class RateLimits
             between();
             return;
         }
-        var byAddress = Options(settings, byDevice: false, ctx => AddressKey(ctx.Connection.RemoteIpAddress));
-        var byDevice = Options(settings, byDevice: true, NotedDevice);
+        var byAddress = Options(settings, byDevice: false);
+        var byDevice = Options(settings, byDevice: true);
         // Each limiter runs a replenishing timer; a stopped server (a test's, the game's at quit) lets them go.
         app.Lifetime.ApplicationStopped.Register(() =>
         {
             byAddress.GlobalLimiter?.Dispose();
             byDevice.GlobalLimiter?.Dispose();
         });
-        app.UseRateLimiter(byAddress);
+        // Requests no policy counts (the health check) skip the limiters' work altogether.
+        app.UseWhen(ctx => KindOf(ctx) is not null, limited => limited.UseRateLimiter(byAddress));
         between();
-        app.UseRateLimiter(byDevice);
+        app.UseWhen(ctx => KindOf(ctx) is not null, limited => limited.UseRateLimiter(byDevice));
     }
 
-    private static RateLimiterOptions Options(RateLimitSettings settings, bool byDevice, Func<HttpContext, string?> who) => new()
+    /// <summary>The limiter counting each kind of request by client address, or by posted device id.</summary>
+    internal static PartitionedRateLimiter<HttpContext> Limiter(RateLimitSettings settings, bool byDevice)
     {
-        RejectionStatusCode = StatusCodes.Status429TooManyRequests,
-        GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, Key>(ctx =>
+        Func<HttpContext, string?> who = byDevice ? NotedDevice : ctx => AddressKey(ctx.Connection.RemoteIpAddress);
+        return PartitionedRateLimiter.Create<HttpContext, Key>(ctx =>
         {
             if (KindOf(ctx) is not { } kind || who(ctx) is not { } id) return RateLimitPartition.GetNoLimiter(new Key(RequestKind.Read, ""));
             var policy = PolicyOf(settings, kind);
@@ -79,7 +81,13 @@ internal static class RateLimits
                 // The partitioned limiter replenishes every partition from one timer instead of one timer each.
                 AutoReplenishment = false,
             });
-        }),
+        });
+    }
+
+    private static RateLimiterOptions Options(RateLimitSettings settings, bool byDevice) => new()
+    {
+        RejectionStatusCode = StatusCodes.Status429TooManyRequests,
+        GlobalLimiter = Limiter(settings, byDevice),
         OnRejected = (context, _) =>
         {
             var ctx = context.HttpContext;
