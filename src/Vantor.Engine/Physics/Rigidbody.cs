@@ -98,6 +98,10 @@ public sealed class Rigidbody : Component
     /// <summary>Bodies sharing a non-zero group never collide with each other (the parts of one ragdoll). Set it before the body goes live.</summary>
     public int CollisionGroup { get => _collisionGroup; set => _collisionGroup = value; }
 
+    static int _lastGroup;
+    /// <summary>A collision group no other caller has been given.</summary>
+    public static int NextCollisionGroup() => Interlocked.Increment(ref _lastGroup);
+
     /// <summary>Stops all rotation (a shortcut for <see cref="RigidbodyConstraints.FreezeRotation"/>).</summary>
     public bool FreezeRotation
     {
