@@ -6,8 +6,9 @@ public sealed partial class NavGrid
 {
     /// <summary>
     /// Bakes a map from the static colliders (those without a rigid body) of <paramref name="physics"/> within the
-    /// settings' area: a cell is walkable when a ray from the top of the area meets gentle enough ground there and a
-    /// walker's capsule fits above it (clear of walls by its radius). Bodies that move are not part of the map.
+    /// settings' area: a cell is walkable when a ray down from the top of the area meets gentle enough ground there and a
+    /// walker's capsule fits above it, clear of walls by its radius wherever in the cell it stands. Of several such
+    /// grounds under one cell the lowest is mapped. Bodies that move are not part of the map.
     /// </summary>
     public static NavGrid Bake(PhysicsWorld physics, NavGridSettings settings)
     {
@@ -19,7 +20,10 @@ public sealed partial class NavGrid
         var grid = new NavGrid(settings.Min, width, depth, cell, settings.MaxClimb);
         float cosSlope = MathF.Cos(Math.Clamp(settings.MaxSlope, 0, 89.9f) * MathEx.Deg2Rad);
         float top = settings.Max.Y, drop = settings.Max.Y - settings.Min.Y;
-        float r = settings.AgentRadius;
+        // Cleared by the radius plus half a cell's diagonal: anywhere inside a walkable cell is then a radius from walls.
+        float r = settings.AgentRadius + cell * 0.7072f;
+        float lift = settings.MaxClimb + r + 0.02f;
+        float headroom = MathF.Max(settings.AgentHeight - r, lift + 0.01f);
         var hits = new List<RaycastHit>();
         for (int z = 0; z < depth; z++)
             for (int x = 0; x < width; x++)
@@ -27,17 +31,22 @@ public sealed partial class NavGrid
                 int i = z * width + x;
                 float px = settings.Min.X + (x + 0.5f) * cell, pz = settings.Min.Z + (z + 0.5f) * cell;
                 physics.RayCastAll(new Vector3(px, top, pz), -Vector3.UnitY, drop, settings.LayerMask, hits);
-                int ground = -1;
+                // The lowest ground with room above it: the floor under a high shelf, the top of a low table.
+                grid._height[i] = settings.Min.Y;
                 for (int h = 0; h < hits.Count; h++)
-                    if (hits[h].Collider!.AttachedRigidbody == null) { ground = h; break; }
-                if (ground < 0) { grid._height[i] = settings.Min.Y; continue; }
-                var hit = hits[ground];
-                grid._height[i] = hit.Point.Y;
-                if (hit.Normal.Y < cosSlope) continue;
-                // The body above the ground, lifted by a step so that small bumps and the slope itself do not count.
-                var bottom = hit.Point + Vector3.UnitY * (settings.MaxClimb + r + 0.02f);
-                var head = hit.Point + Vector3.UnitY * MathF.Max(settings.AgentHeight - r, settings.MaxClimb + r + 0.03f);
-                grid._walkable[i] = physics.OverlapCapsuleStatic(bottom, head, r, settings.LayerMask) == 0;
+                    if (hits[h].Collider!.AttachedRigidbody == null) { grid._height[i] = hits[h].Point.Y; break; }
+                for (int h = hits.Count - 1; h >= 0; h--)
+                {
+                    var hit = hits[h];
+                    if (hit.Collider!.AttachedRigidbody != null || hit.Normal.Y < cosSlope) continue;
+                    // A face with something solid on it (the floor under a mat) is no ground.
+                    if (physics.OverlapCapsuleStatic(hit.Point + Vector3.UnitY * 0.03f, hit.Point + Vector3.UnitY * 0.04f, 0.02f, settings.LayerMask) != 0) continue;
+                    // The body above the ground, lifted by a step so that small bumps and the slope itself do not count.
+                    if (physics.OverlapCapsuleStatic(hit.Point + Vector3.UnitY * lift, hit.Point + Vector3.UnitY * headroom, r, settings.LayerMask) != 0) continue;
+                    grid._height[i] = hit.Point.Y;
+                    grid._walkable[i] = true;
+                    break;
+                }
             }
         grid.Link();
         return grid;

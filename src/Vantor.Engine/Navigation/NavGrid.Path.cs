@@ -131,7 +131,7 @@ public sealed partial class NavGrid
     }
 
     /// <summary>A* over the links; returns the goal, or when it cannot be reached the explored cell nearest to it.</summary>
-    int Search(int s, int g, int gx, int gz)
+    int Search(int s, int goal, int gx, int gz)
     {
         var st = _search;
         if (++st.Id == int.MaxValue)
@@ -151,29 +151,35 @@ public sealed partial class NavGrid
         int expanded = 0;
         var links = _links;
         int width = Width;
+        var g = st.G;
+        var stamp = st.Stamp;
+        var closed = st.ClosedStamp;
+        var parent = st.Parent;
+        Span<int> step = stackalloc int[8];
+        for (int d = 0; d < 8; d++) step[d] = Dz[d] * width + Dx[d];
         while (st.Count > 0)
         {
             int c = st.Pop();
-            if (st.ClosedStamp[c] == id) continue;
-            st.ClosedStamp[c] = id;
+            if (closed[c] == id) continue;
+            closed[c] = id;
             expanded++;
-            if (c == g) { best = g; break; }
-            int cx = c % width, cz = c / width;
+            if (c == goal) { best = goal; break; }
+            int cz = c / width, cx = c - cz * width;
             float h = Heuristic(cx, cz, gx, gz);
             if (h < bestH) { bestH = h; best = c; }
-            byte l = links[c];
-            float gc = st.G[c];
+            int l = links[c];
+            float gc = g[c];
             for (int d = 0; d < 8; d++)
             {
                 if ((l & (1 << d)) == 0) continue;
-                int n = c + Dz[d] * width + Dx[d];
-                if (st.ClosedStamp[n] == id) continue;
+                int n = c + step[d];
+                if (closed[n] == id) continue;
                 float gn = gc + (d < 4 ? 1f : Sqrt2);
-                if (st.Stamp[n] == id && st.G[n] <= gn) continue;
-                st.Stamp[n] = id;
-                st.G[n] = gn;
-                st.Parent[n] = c;
-                st.Push(n, gn + Heuristic(n % width, n / width, gx, gz));
+                if (stamp[n] == id && g[n] <= gn) continue;
+                stamp[n] = id;
+                g[n] = gn;
+                parent[n] = c;
+                st.Push(n, gn + Heuristic(cx + Dx[d], cz + Dz[d], gx, gz));
             }
         }
         LastExpanded = expanded;
