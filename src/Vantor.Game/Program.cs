@@ -27,7 +27,8 @@ var localization = Localization.For(scene);
 localization.Language = GameSettings.ResolveLanguage(options.Language, GameSettings.Load(dataDir).language,
     System.Globalization.CultureInfo.CurrentUICulture, localization.Languages);
 ServerLink? server = null;
-if (options.Demo) DemoScene.Build(scene);
+if (options.Demo && options.DemoName == "characters") CharacterDemo.Build(scene);
+else if (options.Demo) DemoScene.Build(scene);
 else if (options.Gallery)
 {
     // Every segment family laid as a line, with the cars beside them.

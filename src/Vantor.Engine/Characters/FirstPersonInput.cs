@@ -33,6 +33,9 @@ public sealed class FirstPersonInput : Behaviour
     public float GamepadDeadZone = 0.15f;
     public bool InvertY;
 
+    /// <summary>The on-screen controls (<see cref="FirstPersonControls"/>), shown exactly while in mobile mode.</summary>
+    public GameObject? OnScreenControls;
+
     public readonly InputButton Run = new("Run");
     public readonly InputButton Jump = new("Jump");
     public readonly InputButton Attack = new("Attack");
@@ -53,6 +56,9 @@ public sealed class FirstPersonInput : Behaviour
     /// <summary>Adds a drag over the on-screen look area, in canvas units (y down).</summary>
     public void AddLookDrag(Vector2 canvasDelta) => _drag += canvasDelta;
 
+    // Sampled every frame even when nothing reads it, so presses and releases are never merged.
+    protected override void Update() => Refresh();
+
     protected override void OnDisable()
     {
         _stick = _drag = _move = _look = Vector2.Zero;
@@ -68,6 +74,8 @@ public sealed class FirstPersonInput : Behaviour
         if (frame == _frame) return;
         _frame = frame;
         var input = scene.Input;
+        if (OnScreenControls != null && !OnScreenControls.IsDestroyed && OnScreenControls.ActiveSelf != (IsMobile && IsActiveAndEnabled))
+            OnScreenControls.SetActive(IsMobile && IsActiveAndEnabled);
         bool keys = IsActiveAndEnabled && !input.KeyboardCapturedByUi;
         bool pad = IsActiveAndEnabled && input.GamepadConnected;
 
