@@ -206,7 +206,8 @@ public sealed class NavAgent : Behaviour
         Turn(t, _velocity, dt);
 
         _remaining = Remaining(pos);
-        if (_corner == _corners.Count - 1 && _remaining <= StoppingDistance + 1e-4f)
+        if (_corner == _corners.Count - 1 && (_remaining <= StoppingDistance + 1e-4f || _remaining <= StoppingDistance + 2.5f * Radius && DestinationTaken()
+                                              || _remaining < 4f && AgainstArrivedCrowd()))
         {
             _arrived = true;
             _speed = 0;
@@ -214,6 +215,49 @@ public sealed class NavAgent : Behaviour
             try { Arrived?.Invoke(this); }
             catch (Exception e) { Log.Error($"An arrival handler of {this} failed: {e}"); }
         }
+    }
+
+    /// <summary>
+    /// True when someone else stands on the end of the path: a crowd heading for one spot would otherwise jostle
+    /// round it for ever, so whoever gets close to an occupied end has arrived.
+    /// </summary>
+    bool DestinationTaken()
+    {
+        var nav = _navigation;
+        if (nav == null || _corners.Count == 0) return false;
+        var end = _corners[^1];
+        var agents = nav.AgentList;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this) continue;
+            float reach = other.Radius + Radius;
+            if (Flat(other.Transform.Position - end).LengthSquared() < reach * reach) return true;
+        }
+        var obstacles = nav.ObstacleList;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            float reach = obstacles[i].Radius + Radius;
+            if (Flat(obstacles[i].Transform.Position - end).LengthSquared() < reach * reach && !obstacles[i].Transform.IsChildOf(Transform)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Pressed against someone who has already arrived where this agent is going: the crowd there grows outwards.</summary>
+    bool AgainstArrivedCrowd()
+    {
+        var nav = _navigation;
+        if (nav == null) return false;
+        var pos = Transform.Position;
+        var agents = nav.AgentList;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this || !other._arrived || Flat(other._destination - _destination).LengthSquared() > 0.25f) continue;
+            float reach = other.Radius + Radius + 0.12f;
+            if (Flat(other.Transform.Position - pos).LengthSquared() < reach * reach) return true;
+        }
+        return false;
     }
 
     /// <summary>Moves exactly along the path by <paramref name="distance"/>, round corners, stopping at the end.</summary>

@@ -16,8 +16,8 @@ public static class CharacterDemo
 
     static readonly Color GrassA = new(0.43f, 0.63f, 0.33f);
     static readonly Color GrassB = new(0.39f, 0.58f, 0.30f);
-    static readonly Color PaveA = Color.FromHex("#D9D2C3");
-    static readonly Color PaveB = Color.FromHex("#CFC6B4");
+    static readonly Color PaveA = Color.FromHex("#A59C8D");
+    static readonly Color PaveB = Color.FromHex("#998F80");
     static readonly Color WallColor = Color.FromHex("#E4774C");
     static readonly Color WallCap = Color.FromHex("#F6EBDD");
     static readonly Color Wood = new(0.66f, 0.45f, 0.26f);
@@ -25,7 +25,8 @@ public static class CharacterDemo
     /// <summary>What the yard is made of, for tests and benches.</summary>
     public sealed record Parts(FirstPersonRig Player, IReadOnlyList<DemoPerson> People, NavSurface Map, Transform[] Nodes, CharacterDemoDirector Director);
 
-    public static Parts Build(Scene scene, AnimatorController? controller = null)
+    /// <summary>Builds the yard with <paramref name="people"/> people (a quarter of them chasers unless <paramref name="chasers"/> is off) and, with <paramref name="screen"/>, its screen.</summary>
+    public static Parts Build(Scene scene, AnimatorController? controller = null, int people = PeopleCount, bool chasers = true, bool screen = true)
     {
         scene.MakeActive();
         scene.AddDrawLayer(new SceneRenderer());
@@ -48,7 +49,7 @@ public static class CharacterDemo
         var nodeRoot = new GameObject("Nodes", world.Transform);
         Vector3[] loop =
         [
-            new(-14, 0, -13), new(-3, 0, -14), new(9, 0, -15), new(15, 0, -4), new(16, 0, 6), new(14, 0, 13.5f),
+            new(-14, 0, -12), new(-3, 0, -12), new(9, 0, -12.5f), new(15, 0, -4), new(16, 0, 6), new(14, 0, 13.5f),
             new(3, 0, 12.5f), new(-7, 0, 13.5f), new(-15, 0, 12), new(-16, 0, 0),
         ];
         var nodes = new Transform[loop.Length];
@@ -63,11 +64,11 @@ public static class CharacterDemo
         player.Input.IsMobile = true;
         player.Look.SetAngles(8, -8);
 
-        var people = new List<DemoPerson>();
+        var crowd = new List<DemoPerson>();
         var peopleRoot = new GameObject("People", world.Transform);
-        for (int i = 0; i < PeopleCount; i++)
+        for (int i = 0; i < people; i++)
         {
-            int start = i * loop.Length / PeopleCount;
+            int start = i * loop.Length / people;
             var at = Vector3.Lerp(loop[start], loop[(start + 1) % loop.Length], (i * 0.37f) % 1f);
             var go = new GameObject($"Person{i}", peopleRoot.Transform) { Tag = "People" };
             go.Transform.Position = at;
@@ -91,16 +92,16 @@ public static class CharacterDemo
                 p.Nodes = nodes;
                 p.Direction = forward ? 1 : -1;
                 p.NextNode = forward ? (start + 1) % loop.Length : start;
-                p.Chases = i % 4 == 2;
+                p.Chases = chasers && i % 4 == 2;
                 p.WalkSpeed = 1.3f + random.NextSingle() * 0.45f;
                 p.Seed = i;
             });
-            people.Add(person);
+            crowd.Add(person);
         }
 
-        var director = world.AddComponent<CharacterDemoDirector>(d => { d.Player = player; d.People = people; });
-        CharacterDemoUi.Build(scene, player.Input);
-        return new Parts(player, people, map, nodes, director);
+        var director = world.AddComponent<CharacterDemoDirector>(d => { d.Player = player; d.People = crowd; });
+        if (screen) CharacterDemoUi.Build(scene, player.Input);
+        return new Parts(player, crowd, map, nodes, director);
     }
 
     /// <summary>

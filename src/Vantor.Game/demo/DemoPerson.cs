@@ -27,14 +27,17 @@ public sealed class DemoPerson : Behaviour
     [NonSerialized] float _timer, _punchAt;
     [NonSerialized] Random _random = new();
     [NonSerialized] int _state, _attack, _walkSpeed;
+    // Made once: a lambda over Update's locals would cost an allocation on every frame, punching or not.
+    [NonSerialized] Action _endPunch = null!;
 
-    const float ChaseFrom = 10f, GiveUpAt = 16f, ReachFrom = 1.45f;
+    const float ChaseFrom = 10f, GiveUpAt = 16f, ReachFrom = 1.45f, NodeReach = 1.2f;
 
     public bool IsDown => _mode == Mode.Down;
 
     protected override void Start()
     {
         _random = new Random(Seed);
+        _endPunch = EndPunch;
         var anim = Body?.Animator;
         if (anim != null)
         {
@@ -97,8 +100,13 @@ public sealed class DemoPerson : Behaviour
         {
             case Mode.Patrol:
                 if (Chases && toPlayer < ChaseFrom) { _mode = Mode.Chase; agent.Speed = RunSpeed; }
-                else if (!agent.HasPath) agent.SetDestination(Nodes[NextNode].Position);
-                else if (agent.HasArrived) agent.SetDestination(Nodes[NextNode].Position);
+                else if (!agent.HasPath || agent.HasArrived) agent.SetDestination(Nodes[NextNode].Position);
+                else if (agent.RemainingDistance < NodeReach)
+                {
+                    // Near enough: on to the next node without queueing for the exact spot.
+                    NextNode = Wrap(NextNode + Direction);
+                    agent.SetDestination(Nodes[NextNode].Position);
+                }
                 break;
             case Mode.Chase:
                 if (toPlayer > GiveUpAt) { Walk(); break; }
@@ -118,7 +126,7 @@ public sealed class DemoPerson : Behaviour
                 {
                     anim.SetInteger(_attack, 1 + _random.Next(4));
                     _punchAt = 1.1f + _random.NextSingle() * 0.7f;
-                    Invoke(() => { if (_mode != Mode.Down) anim.SetInteger(_attack, 0); }, 0.55f);
+                    Invoke(_endPunch, 0.55f);
                 }
                 if (toPlayer > ReachFrom + 0.9f)
                 {
@@ -132,6 +140,11 @@ public sealed class DemoPerson : Behaviour
         float speed = agent.Velocity.Length();
         anim.SetInteger(_state, speed > 2.6f ? 2 : speed > 0.15f ? 1 : 0);
         anim.SetFloat(_walkSpeed, Math.Clamp(speed / 1.45f, 0.6f, 1.6f));
+    }
+
+    void EndPunch()
+    {
+        if (_mode != Mode.Down) Body?.Animator?.SetInteger(_attack, 0);
     }
 
     void Face(Vector3 target, float dt)

@@ -119,6 +119,18 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_crowd_sent_to_one_spot_all_arrive_round_it_instead_of_jostling_for_ever()
+    {
+        using var host = new HeadlessHost();
+        Yard();
+        var agents = Enumerable.Range(0, 6).Select(i => Agent(new Vector3(-8 + (i % 3) * 1.2f, 0, -6 + (i / 3) * 1.2f), "A" + i)).ToList();
+        host.RunFrame();
+        foreach (var a in agents) Assert.True(a.SetDestination(new Vector3(6, 0, 5)));
+        Assert.True(host.RunUntil(() => agents.All(a => a.HasArrived), 20f), $"{agents.Count(a => !a.HasArrived)} never arrived");
+        foreach (var a in agents) Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(6, 0, 5)) < 3f, $"{a.Name} stopped at {a.Transform.Position}");
+    }
+
+    [Fact]
     public void A_destination_on_an_island_gives_a_partial_path_to_the_nearest_reachable_spot()
     {
         using var host = new HeadlessHost();
