@@ -7,16 +7,17 @@ namespace Vantor.Bench.Engine;
 /// <summary>
 /// A frame of the character yard with 50 people walking their loop, each a navigation agent steering round the others
 /// with an animated jointed body: headless (time per frame, the share the people cost against the empty yard, and
-/// bytes allocated per frame), or with "window" in a real window (under Xvfb: time per frame, drawing included).
+/// bytes allocated per frame), or with "window" in a real window (under Xvfb: time per frame, drawing included). A number sets the crowd's size.
 /// </summary>
 public static class AgentsBench
 {
-    const int People = 50;
+    static int People = 50;
 
     public static int Run(string[] args)
     {
         Log.ToConsole = false;
         bool window = args.Contains("window");
+        foreach (var a in args) if (int.TryParse(a, out int n) && n >= 0) People = n;
         return window ? Windowed() : Headless();
     }
 

@@ -65,11 +65,12 @@ public sealed class FirstPersonInput : Behaviour
         Run.Clear(); Jump.Clear(); Attack.Clear(); Use.Clear(); OpenDoor.Clear();
     }
 
-    /// <summary>Works out this frame's state; later calls in the same frame are free.</summary>
+    /// <summary>Works out this frame's state; later calls in the same frame are free, and calls between frames read the last frame's.</summary>
     public void Refresh()
     {
         var scene = Scene;
-        if (scene == null) return;
+        // Between frames (a test reading the result) the last frame's state stands; sampling then would eat its edges.
+        if (scene == null || !scene.InFrame) return;
         int frame = scene.Clock.FrameCount;
         if (frame == _frame) return;
         _frame = frame;
