@@ -30,7 +30,9 @@ public static class PathBench
             for (int x = 0; x < size; x++)
             {
                 bool gap = x >= gapAt && x <= gapAt + 5;
-                for (int j = z - 4; j <= z + 5; j++) if (gap) blocked[x, j] = false;
+                // No crate may seal a gap from either side.
+                if (x >= gapAt - 4 && x <= gapAt + 9)
+                    for (int j = z - 12; j <= z + 13; j++) blocked[x, j] = false;
                 if (!gap) { blocked[x, z] = true; blocked[x, z + 1] = true; }
             }
         }

@@ -108,7 +108,9 @@ public sealed partial class NavGrid
         TryGetCell(goal, out int gx, out int gz);
         int s = sz * Width + sx, g = gz * Width + gx;
 
-        int reached = Search(s, g, gx, gz);
+        // Jumping is only sound where walkability alone decides the way; it finds no nearest spot for an unreachable goal.
+        int reached = _uniform && goalOnMap ? JumpSearch(s, g, gx, gz) : -1;
+        if (reached < 0) reached = Search(s, g, gx, gz);
         bool complete = reached == g && goalOnMap;
         var st = _search;
         st.Cells.Clear();

@@ -83,6 +83,7 @@ public sealed partial class NavGrid
                 }
                 _links[i] = links;
             }
+        CheckUniform();
     }
 
     bool Connects(int from, int x, int z)

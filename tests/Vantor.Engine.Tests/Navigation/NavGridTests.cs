@@ -29,11 +29,37 @@ public class NavGridTests
     }
 
     [Fact]
+    public void Jumping_finds_paths_exactly_as_short_as_plain_A_star()
+    {
+        var random = new Random(4);
+        for (int map = 0; map < 6; map++)
+        {
+            var blocked = new bool[60, 60];
+            for (int n = 0; n < 40; n++)
+            {
+                int x = random.Next(60), z = random.Next(60), w = 1 + random.Next(9), d = 1 + random.Next(9);
+                for (int i = x; i < Math.Min(60, x + w); i++) for (int j = z; j < Math.Min(60, z + d); j++) blocked[i, j] = true;
+            }
+            var grid = NavGrid.FromCells(Vector3.Zero, 60, 60, 1f, (x, z) => !blocked[x, z]);
+            Assert.True(grid._uniform);
+            for (int k = 0; k < 40; k++)
+            {
+                int ax = random.Next(60), az = random.Next(60), bx = random.Next(60), bz = random.Next(60);
+                if (blocked[ax, az] || blocked[bx, bz]) continue;
+                float plain = grid.SearchLength(ax, az, bx, bz, jump: false);
+                float jumped = grid.SearchLength(ax, az, bx, bz, jump: true);
+                Assert.True(MathF.Abs(plain - jumped) < 1e-3f, $"map {map}: ({ax},{az}) to ({bx},{bz}) is {plain} by A* but {jumped} by jumping");
+            }
+        }
+    }
+
+    [Fact]
     public void Steps_up_to_the_climb_link_cells_and_higher_ones_do_not()
     {
         // A staircase of 0.3 m steps, then a 0.6 m ledge.
         float H(int x, int z) => x < 5 ? 0 : x < 10 ? 0.3f : x < 15 ? 0.6f : 1.2f;
         var grid = NavGrid.FromCells(Vector3.Zero, 20, 4, 1f, (_, _) => true, H, maxClimb: 0.35f);
+        Assert.False(grid._uniform, "a ledge too high to climb cuts a link between walkable cells");
         var corners = new List<Vector3>();
         Assert.Equal(NavPathStatus.Complete, grid.FindPath(new Vector3(0.5f, 0, 1.5f), new Vector3(14.5f, 0.6f, 1.5f), corners));
         Assert.InRange(corners[^1].Y, 0.59f, 0.61f);
