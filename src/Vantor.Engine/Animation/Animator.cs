@@ -18,11 +18,12 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies the clips' root offsets: the body's hip height over the one the clips were made for.</summary>
     public float RootScale = 1f;
 
-    [NonSerialized] AnimatorController? _controller;
-    [NonSerialized] float[] _values = [];
-    [NonSerialized] Transform[]? _joints;
-    [NonSerialized] Quaternion[] _restRotations = [];
-    [NonSerialized] Vector3 _restRoot;
+    // Kept by copies (the controller shared, the joints remapped to the copy's); the play state is made afresh.
+    AnimatorController? _controller;
+    float[] _values = [];
+    Transform[]? _joints;
+    Quaternion[] _restRotations = [];
+    Vector3 _restRoot;
     [NonSerialized] LayerState[] _layers = [];
     [NonSerialized] Pose? _output;
     [NonSerialized] Pose? _blendFrom;
@@ -65,6 +66,8 @@ public sealed class Animator : Behaviour
         _restRoot = _joints.Length > 0 ? _joints[0].LocalPosition : Vector3.Zero;
         Prepare();
     }
+
+    protected override void OnCopied() => Prepare();
 
     void Prepare()
     {

@@ -14,7 +14,7 @@ public sealed record FirstPersonControls(
     public static FirstPersonControls Build(UiCanvas canvas, FirstPersonInput input)
     {
         var root = Ui.Group(canvas, "FirstPersonControls");
-        var look = Ui.Add<UiTouchPad>(root.GetComponent<Transform>()!, "LookPad");
+        var look = Ui.Add<UiTouchPad>(root.Transform, "LookPad");
         look.AnchorMin = new Vector2(0.42f, 0);
         look.AnchorMax = new Vector2(1, 1);
         look.Pivot = new Vector2(0.5f);

@@ -93,4 +93,42 @@ public class RagdollTests
         Assert.InRange(body.Joint(HumanJoint.Hips).LocalPosition.Y, restLocal[0].Y - 0.05f, restLocal[0].Y + 0.05f);
         Assert.True(WorstJointGap(body, restLocal) < 1e-3f);
     }
+
+    [Fact]
+    public void A_copy_of_a_person_template_animates_and_goes_limp_on_its_own()
+    {
+        using var host = new HeadlessHost();
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        var template = GameObject.CreateDetached("Person");
+        template.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+        var controller = new AnimatorController().Int("State");
+        var layer = controller.Layer("Body");
+        layer.State("Walk", HumanPoses.Walk).When("State", 1);
+        layer.State("Stand", HumanPoses.Stand);
+        HumanBody.Create(template, HumanLook.ForIndex(7), controller);
+
+        var a = GameObject.Instantiate(template, new Vector3(-2, 0, 0), Quaternion.Identity);
+        var b = GameObject.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity);
+        var bodyA = a.GetComponentInChildren<HumanBody>()!;
+        var bodyB = b.GetComponentInChildren<HumanBody>()!;
+        Assert.Same(bodyA.Transform, bodyA.Animator!.Joints![0].Parent);
+        bodyA.Animator.SetInteger("State", 1);
+        host.RunSeconds(0.4f);
+        Assert.Equal("Walk", bodyA.Animator.CurrentState()!.Name);
+        Assert.Equal("Stand", bodyB.Animator!.CurrentState()!.Name);
+        Assert.True(MathEx.Angle(bodyA.Joint(HumanJoint.ThighL).LocalRotation, Quaternion.Identity) > 5f, "the copy's legs walk");
+
+        bodyB.Ragdoll!.SwitchOn();
+        Assert.All(bodyB.Ragdoll.Bodies, rb => Assert.True(rb.Transform.IsChildOf(b.Transform.Parent ?? rb.Transform.Root)));
+        Assert.False(b.GetComponent<CapsuleCollider>()!.Enabled);
+        Assert.True(a.GetComponent<CapsuleCollider>()!.Enabled, "only the copy that went limp lost its capsule");
+        host.RunSeconds(2f);
+        Assert.True(bodyB.Joint(HumanJoint.Head).Position.Y < 0.5f);
+        Assert.True(bodyA.Joint(HumanJoint.Head).Position.Y > 1.4f);
+        Scene.Destroy(b);
+        host.RunFrame();
+        Assert.DoesNotContain(host.Scene.RootObjects, r => r.Name.Contains("limp"));
+    }
 }

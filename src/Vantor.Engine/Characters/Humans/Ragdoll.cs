@@ -3,9 +3,14 @@ using System.Numerics;
 namespace Vantor.Engine;
 
 /// <summary>How one part of a ragdoll is simulated: its collider, its mass, and its joint to the part it hangs from.</summary>
+/// <param name="Joint">The joint whose object the part is.</param>
+/// <param name="Parent">The part it hangs from, or -1.</param>
+/// <param name="Radius">A capsule along the bone has this radius and <paramref name="Length"/>; a box is used instead when <paramref name="Box"/> is set.</param>
+/// <param name="Center">The collider's centre in the joint's space.</param>
+/// <param name="Axis">The ball joint's twist axis or the hinge's axis, in the joint's space.</param>
+/// <param name="Swing">Ball: degrees the bone may tilt. <paramref name="Twist"/>: its twist range. <paramref name="Hinge"/>: the hinge's range.</param>
 public sealed record RagdollPart(
     int Joint, int Parent, float Mass,
-    /// <summary>A capsule along the bone (radius > 0 and a length), or a box when <see cref="Box"/> is set.</summary>
     float Radius, float Length, Vector3 Center, Vector3? Box = null,
     JointKind Kind = JointKind.Ball, Vector3 Axis = default, float Swing = 45f, Vector2 Twist = default, Vector2 Hinge = default);
 
