@@ -18,11 +18,13 @@ public static class HumanMeshes
     /// <summary>The parts of a look, by <see cref="HumanJoint"/>.</summary>
     public static IReadOnlyList<Mesh> For(HumanLook look)
     {
+        // The size is the body's scale, not its meshes': people who differ only in height share them.
+        var key = look with { Scale = 1f };
         lock (Gate)
         {
-            if (Cache.TryGetValue(look, out var meshes)) return meshes;
-            meshes = Build(look);
-            Cache[look] = meshes;
+            if (Cache.TryGetValue(key, out var meshes)) return meshes;
+            meshes = Build(key);
+            Cache[key] = meshes;
             return meshes;
         }
     }
