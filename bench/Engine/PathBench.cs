@@ -83,6 +83,12 @@ public static class PathBench
                           $"{bytesAcross} bytes allocated per path");
         Console.WriteLine($"  between random pairs: median {random2.median:0.000} ms, p95 {random2.p95:0.000} ms, max {random2.max:0.000} ms, " +
                           $"{bytesRandom} bytes allocated per path");
+        // For comparison: the same search corner to corner opening every cell (plain A*, no straightening).
+        grid.TryGetCell(from, out int fx, out int fz);
+        grid.TryGetCell(to, out int tx, out int tz);
+        for (int i = 0; i < 300; i++) grid.SearchLength(fx, fz, tx, tz, jump: false);
+        var plain = Time(Math.Max(50, runs / 10), () => grid.SearchLength(fx, fz, tx, tz, jump: false), out _);
+        Console.WriteLine($"  plain A* corner to corner (every cell opened, {grid.LastExpanded} expanded): median {plain.median:0.000} ms");
     }
 
     static (double median, double p95, double max) Time(int runs, Action action, out long bytesPer)
