@@ -8,7 +8,57 @@ public sealed partial class NavGrid
     /// </summary>
     internal bool _uniform;
 
+    /// <summary>
+    /// For each open cell and each straight direction (E, N, W, S): k >= 0 when the k-th cell on from it (itself
+    /// counted as 0) is the first where a corner opens a way; -n when none does before a wall, n being the open cells
+    /// up to it. Straight runs then cost one look-up instead of a walk.
+    /// </summary>
+    int[]?[] _runs = new int[]?[4];
+
     bool Open(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && _walkable[z * Width + x];
+
+    /// <summary>Whether moving straight by (dx, dz) onto the open cell (x, z), a corner beside it opens a way.</summary>
+    bool Forced(int x, int z, int dx, int dz) => dx != 0
+        ? (Open(x, z - 1) && !Open(x - dx, z - 1)) || (Open(x, z + 1) && !Open(x - dx, z + 1))
+        : (Open(x - 1, z) && !Open(x - 1, z - dz)) || (Open(x + 1, z) && !Open(x + 1, z - dz));
+
+    void MakeRuns()
+    {
+        for (int d = 0; d < 4; d++)
+        {
+            var runs = _runs[d] ??= new int[Width * Depth];
+            int dx = Dx[d], dz = Dz[d];
+            // Filled from the far end of each line back, so each cell reads the one after it.
+            for (int a = 0; a < (dx != 0 ? Depth : Width); a++)
+            {
+                int length = dx != 0 ? Width : Depth;
+                for (int b = length - 1; b >= 0; b--)
+                {
+                    int step = (dx + dz) > 0 ? b : length - 1 - b;
+                    int x = dx != 0 ? step : a, z = dx != 0 ? a : step;
+                    int i = z * Width + x;
+                    if (!_walkable[i]) { runs[i] = 0; continue; }
+                    if (Forced(x, z, dx, dz)) { runs[i] = 0; continue; }
+                    int nx = x + dx, nz = z + dz;
+                    if (!Open(nx, nz)) { runs[i] = -1; continue; }
+                    int next = runs[nz * Width + nx];
+                    runs[i] = next >= 0 ? next + 1 : next - 1;
+                }
+            }
+        }
+    }
+
+    /// <summary>A straight run from the open cell (x, z): the goal or the first cell where a corner opens a way, or -1.</summary>
+    int Run(int x, int z, int dx, int dz, int gx, int gz)
+    {
+        if (!Open(x, z)) return -1;
+        int d = dx > 0 ? 0 : dz > 0 ? 1 : dx < 0 ? 2 : 3;
+        int k = _runs[d]![z * Width + x];
+        int reach = k >= 0 ? k : -k - 1;
+        int along = dx != 0 ? (gz == z ? (gx - x) * dx : -1) : (gx == x ? (gz - z) * dz : -1);
+        if (along >= 0 && along <= reach) return gz * Width + gx;
+        return k >= 0 ? (z + dz * k) * Width + x + dx * k : -1;
+    }
 
     /// <summary>Works out <see cref="_uniform"/> from the links made by <see cref="Link"/>.</summary>
     void CheckUniform()
@@ -26,6 +76,7 @@ public sealed partial class NavGrid
                     if (natural != ((links & (1 << d)) != 0)) { _uniform = false; break; }
                 }
             }
+        if (_uniform) MakeRuns();
     }
 
     /// <summary>
@@ -145,13 +196,14 @@ public sealed partial class NavGrid
     /// <summary>Runs from (x, z) on in one direction; the first cell worth stopping at (the goal, or where a corner opens a way), or -1.</summary>
     int Jump(int x, int z, int dx, int dz, int gx, int gz)
     {
+        if (dx == 0 || dz == 0) return Run(x, z, dx, dz, gx, gz);
         while (true)
         {
             if (!Open(x, z)) return -1;
             if (x == gx && z == gz) return z * Width + x;
             if (dx != 0 && dz != 0)
             {
-                if (Jump(x + dx, z, dx, 0, gx, gz) >= 0 || Jump(x, z + dz, 0, dz, gx, gz) >= 0) return z * Width + x;
+                if (Run(x + dx, z, dx, 0, gx, gz) >= 0 || Run(x, z + dz, 0, dz, gx, gz) >= 0) return z * Width + x;
             }
             else if (dx != 0)
             {
