@@ -13,7 +13,7 @@ public sealed partial class NavGrid
     /// counted as 0) is the first where a corner opens a way; -n when none does before a wall, n being the open cells
     /// up to it. Straight runs then cost one look-up instead of a walk.
     /// </summary>
-    int[]?[] _runs = new int[]?[4];
+    internal int[]?[] _runs = new int[]?[4];
 
     bool Open(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && _walkable[z * Width + x];
 
@@ -76,7 +76,8 @@ public sealed partial class NavGrid
                     if (natural != ((links & (1 << d)) != 0)) { _uniform = false; break; }
                 }
             }
-        if (_uniform) MakeRuns();
+        // The tables cost 16 bytes a cell; very large maps walk their runs instead.
+        if (_uniform && Width * Depth <= 1_000_000) MakeRuns();
     }
 
     /// <summary>
@@ -196,14 +197,16 @@ public sealed partial class NavGrid
     /// <summary>Runs from (x, z) on in one direction; the first cell worth stopping at (the goal, or where a corner opens a way), or -1.</summary>
     int Jump(int x, int z, int dx, int dz, int gx, int gz)
     {
-        if (dx == 0 || dz == 0) return Run(x, z, dx, dz, gx, gz);
+        bool tables = _runs[0] != null;
+        if (tables && (dx == 0 || dz == 0)) return Run(x, z, dx, dz, gx, gz);
         while (true)
         {
             if (!Open(x, z)) return -1;
             if (x == gx && z == gz) return z * Width + x;
             if (dx != 0 && dz != 0)
             {
-                if (Run(x + dx, z, dx, 0, gx, gz) >= 0 || Run(x, z + dz, 0, dz, gx, gz) >= 0) return z * Width + x;
+                if (tables ? Run(x + dx, z, dx, 0, gx, gz) >= 0 || Run(x, z + dz, 0, dz, gx, gz) >= 0
+                           : Jump(x + dx, z, dx, 0, gx, gz) >= 0 || Jump(x, z + dz, 0, dz, gx, gz) >= 0) return z * Width + x;
             }
             else if (dx != 0)
             {

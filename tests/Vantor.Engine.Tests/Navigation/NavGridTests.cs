@@ -49,6 +49,12 @@ public class NavGridTests
                 float plain = grid.SearchLength(ax, az, bx, bz, jump: false);
                 float jumped = grid.SearchLength(ax, az, bx, bz, jump: true);
                 Assert.True(MathF.Abs(plain - jumped) < 1e-3f, $"map {map}: ({ax},{az}) to ({bx},{bz}) is {plain} by A* but {jumped} by jumping");
+                // Walking the runs (as on maps too large for the tables) finds the same.
+                var tables = grid._runs[0];
+                grid._runs[0] = null;
+                float walked = grid.SearchLength(ax, az, bx, bz, jump: true);
+                grid._runs[0] = tables;
+                Assert.True(MathF.Abs(plain - walked) < 1e-3f, $"map {map}: ({ax},{az}) to ({bx},{bz}) is {plain} by A* but {walked} by walking the runs");
             }
         }
     }
