@@ -13,6 +13,8 @@ public sealed class FirstPersonController : Behaviour
     public CameraLook? Look;
     /// <summary>The rigid body carrying the camera: kinematic while walking, under physics after <see cref="MakePhysical"/>.</summary>
     public Rigidbody? CameraBody;
+    /// <summary>Where the camera goes while it falls (the level it belongs to); the scene's root when not set.</summary>
+    public Transform? FallParent;
 
     public float WalkSpeed = 3.5f;
     public float RunSpeed = 6.5f;
@@ -110,7 +112,7 @@ public sealed class FirstPersonController : Behaviour
         _cameraParent = t.Parent;
         _cameraLocalPosition = t.LocalPosition;
         _cameraLocalRotation = t.LocalRotation;
-        t.SetParent(null, worldPositionStays: true);
+        t.SetParent(FallParent != null && !FallParent.IsDestroyed ? FallParent : null, worldPositionStays: true);
         _cameraTriggers.Clear();
         foreach (var c in body.GetComponents<Collider>())
         {

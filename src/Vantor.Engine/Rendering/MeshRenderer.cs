@@ -11,6 +11,13 @@ public sealed class MeshRenderer : Behaviour
     Mesh? _mesh;
     /// <summary>Multiplies the vertex colours; an alpha below 1 draws the mesh see-through, after the opaque ones.</summary>
     public Color Tint = Color.White;
+    /// <summary>Drawn in its own colours without light or shade: flashes, sparks, glowing things.</summary>
+    public bool Unlit;
+    /// <summary>
+    /// Held in front of the camera (a first-person weapon): drawn after the rest of the scene in a depth range of its
+    /// own, so walls the camera stands against never cut through it.
+    /// </summary>
+    public bool ViewModel;
 
     [NonSerialized] internal int _worldIndex = -1;
     [NonSerialized] RenderWorld? _world;

@@ -14,23 +14,28 @@ internal sealed class RenderQueue
         public Mesh Mesh;
         public Matrix4x4 World;
         public Color Tint;
+        public bool Unlit;
     }
 
     Item[] _opaque = new Item[256];
     Item[] _transparent = new Item[16];
     float[] _transparentKeys = new float[16];
+    Item[] _viewModel = new Item[8];
 
     public int OpaqueCount { get; private set; }
     public int TransparentCount { get; private set; }
+    /// <summary>Renderers held in front of the camera, drawn last (opaque ones first).</summary>
+    public int ViewModelCount { get; private set; }
     /// <summary>Live renderers left out because they were outside the view.</summary>
     public int CulledCount { get; private set; }
 
     public ref readonly Item Opaque(int i) => ref _opaque[i];
     public ref readonly Item Transparent(int i) => ref _transparent[i];
+    public ref readonly Item ViewModel(int i) => ref _viewModel[i];
 
     public void Collect(Scene scene, Camera camera, Vector2 screenSize)
     {
-        OpaqueCount = TransparentCount = CulledCount = 0;
+        OpaqueCount = TransparentCount = ViewModelCount = CulledCount = 0;
         var frustum = Frustum.FromViewProjection(camera.ViewProjection(screenSize));
         var eye = camera.Transform.Position;
         var world = scene.RenderWorld;
@@ -42,8 +47,13 @@ internal sealed class RenderQueue
             var m = r.Transform.LocalToWorld;
             var bounds = mesh.Bounds.Transformed(m);
             if (!frustum.Intersects(bounds)) { CulledCount++; continue; }
-            var item = new Item { Renderer = r, Mesh = mesh, World = m, Tint = r.Tint };
-            if (r.Tint.A < 1f)
+            var item = new Item { Renderer = r, Mesh = mesh, World = m, Tint = r.Tint, Unlit = r.Unlit };
+            if (r.ViewModel)
+            {
+                if (ViewModelCount == _viewModel.Length) Array.Resize(ref _viewModel, _viewModel.Length * 2);
+                _viewModel[ViewModelCount++] = item;
+            }
+            else if (r.Tint.A < 1f)
             {
                 if (TransparentCount == _transparent.Length)
                 {
@@ -61,6 +71,14 @@ internal sealed class RenderQueue
             }
         }
         if (TransparentCount > 1) Array.Sort(_transparentKeys, _transparent, 0, TransparentCount);
+        // Opaque parts of what is held first, see-through ones (a flash) over them; few enough for a plain insertion sort.
+        for (int i = 1; i < ViewModelCount; i++)
+        {
+            var held = _viewModel[i];
+            int j = i - 1;
+            while (j >= 0 && _viewModel[j].Tint.A < 1f && held.Tint.A >= 1f) { _viewModel[j + 1] = _viewModel[j]; j--; }
+            _viewModel[j + 1] = held;
+        }
     }
 
     /// <summary>Drops references to renderers so destroyed objects are not kept alive by the queue.</summary>
@@ -68,6 +86,7 @@ internal sealed class RenderQueue
     {
         Array.Clear(_opaque, 0, OpaqueCount);
         Array.Clear(_transparent, 0, TransparentCount);
-        OpaqueCount = TransparentCount = 0;
+        Array.Clear(_viewModel, 0, ViewModelCount);
+        OpaqueCount = TransparentCount = ViewModelCount = 0;
     }
 }

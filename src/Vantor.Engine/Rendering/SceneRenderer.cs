@@ -39,12 +39,13 @@ public sealed class SceneRenderer : IDrawLayer
 
         var size = new Vector2(screenWidth, screenHeight);
         _queue.Collect(scene, camera, size);
-        DrawnCount = _queue.OpaqueCount + _queue.TransparentCount;
+        DrawnCount = _queue.OpaqueCount + _queue.TransparentCount + _queue.ViewModelCount;
         CulledCount = _queue.CulledCount;
 
         // BeginMode3D saves the 2D matrices and turns depth testing on; the camera's own matrices replace its projection.
         Raylib.BeginMode3D(Placeholder);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(size.Y > 0 ? size.X / size.Y : 1f)));
+        var projection = camera.ProjectionMatrix(size.Y > 0 ? size.X / size.Y : 1f);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         _lit.SetFrame(settings, camera.Transform.Position);
         for (int i = 0; i < _queue.OpaqueCount; i++) DrawItem(in _queue.Opaque(i));
@@ -54,15 +55,40 @@ public sealed class SceneRenderer : IDrawLayer
             for (int i = 0; i < _queue.TransparentCount; i++) DrawItem(in _queue.Transparent(i));
             Rlgl.EnableDepthMask();
         }
+        if (_queue.ViewModelCount > 0) DrawViewModels(projection);
         Raylib.EndMode3D();
         _queue.Clear();
     }
+
+    /// <summary>
+    /// What the camera holds, in the front twentieth of the depth range: it stays in front of walls a step away, and
+    /// still hides its own far faces.
+    /// </summary>
+    void DrawViewModels(Matrix4x4 projection)
+    {
+        var squeeze = Matrix4x4.Identity;
+        squeeze.M33 = ViewModelDepth;
+        squeeze.M43 = ViewModelDepth - 1f;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection * squeeze));
+        for (int i = 0; i < _queue.ViewModelCount; i++)
+        {
+            ref readonly var item = ref _queue.ViewModel(i);
+            bool seeThrough = item.Tint.A < 1f;
+            if (seeThrough) Rlgl.DisableDepthMask();
+            DrawItem(in item);
+            if (seeThrough) Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+    }
+
+    const float ViewModelDepth = 0.05f;
 
     void DrawItem(in RenderQueue.Item item)
     {
         var gpu = GpuMesh.Get(item.Mesh);
         if (gpu == null) return;
         _lit.SetTint(item.Tint);
+        _lit.SetUnlit(item.Unlit);
         var model = Matrix4x4.Transpose(item.World);
         var chunks = gpu.Chunks;
         for (int c = 0; c < chunks.Length; c++) Raylib.DrawMesh(chunks[c], _lit.Material, model);

@@ -44,7 +44,8 @@ public sealed partial class UiCanvas
         if (_pressed != null && !IsUsable(_pressed)) CancelPress();
         if (_hover != null && !IsUsable(_hover)) SetHover(null, p);
 
-        var hit = HitTest(p);
+        // A locked pointer turns the view; where Raylib says it is means nothing, so it presses and hovers no widget.
+        var hit = input.CursorLocked ? null : HitTest(p);
         var target = TargetOf(hit);
         input.PointerOverUi = hit != null;
 

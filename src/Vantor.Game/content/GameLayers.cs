@@ -9,6 +9,8 @@ public static class GameLayers
     public const int Door = 8;
     /// <summary>The cars' colliders: wheel rays and the race camera's clearance ray look past it.</summary>
     public const int Car = 9;
+    /// <summary>The home's first-person player: its own punches, shots and use ray look past it.</summary>
+    public const int Player = 10;
 
     /// <summary>Layers the wheels stand on and the camera keeps clear of: everything but the cars and "Ignore Raycast".</summary>
     public static int Ground => Layers.DefaultRaycastMask & ~(1 << Car);
@@ -17,5 +19,6 @@ public static class GameLayers
     {
         Layers.Define(Door, "Door");
         Layers.Define(Car, "Car");
+        Layers.Define(Player, "Player");
     }
 }

@@ -1,9 +1,11 @@
 using Vantor.Engine;
 using Vantor.Game.Content.Cars;
+using Vantor.Game.Content.Home;
 using Vantor.Game.Content.Race;
 using Vantor.Game.Content.Screens;
 using Vantor.Game.Content.Segments;
 using Vantor.Game.Core;
+using Vantor.Game.Home;
 using Vantor.Game.Race;
 
 namespace Vantor.Game.Content;
@@ -21,6 +23,8 @@ public sealed class GameScene : IDisposable
     public required CarsDB Cars;
     public required GameObject RaceGroup, HomeGroup, GarageGroup, EditorGroup;
     public required GameObject UiRoot;
+    /// <summary>The home's player, hands, doors, items and dummies.</summary>
+    public required HomeParts Home;
 
     public GameManager Manager => Context.Manager;
     public MainMenuController Menu => Context.Menu;
@@ -39,6 +43,7 @@ public sealed class GameScene : IDisposable
         var game = GameContext.Create();
         var segments = SegmentLibrary.Load(scene.Resources);
         var cars = CarLibrary.Load(scene.Resources);
+        var handItems = HandItemLibrary.Load(scene.Resources);
 
         // The four modes, each a group of scenery with its own camera and light.
         var modes = ModeGroups.Build();
@@ -55,18 +60,22 @@ public sealed class GameScene : IDisposable
             s.source = ui.AddComponent<AudioSource>();
             s.click = AudioClip.Load("sounds/click", scene.Resources);
         });
-        var screens = GameScreens.Build(ui.Transform, game, scene.Resources);
+        var screens = GameScreens.Build(ui.Transform, game, scene.Resources, handItems);
+
+        // The home's player and working parts, with its HUD.
+        var home = HomeContent.Build(modes.Home, game, screens.Home, handItems, scene.Resources);
 
         // The central objects get what they work with, then wake.
         SetUpMenu(game.Menu, screens, canvas);
         SetUpManager(game.Manager, options, modes, segments, cars);
         AddStartHelpers(game, options, segments);
+        HomeContent.AddScript(game, home, options.Home);
         game.Wake();
 
         return new GameScene
         {
             Scene = scene, Context = game, Screens = screens, Segments = segments, Cars = cars,
-            RaceGroup = modes.Race, HomeGroup = modes.Home, GarageGroup = modes.Garage, EditorGroup = modes.Editor, UiRoot = ui,
+            RaceGroup = modes.Race, HomeGroup = modes.Home, GarageGroup = modes.Garage, EditorGroup = modes.Editor, UiRoot = ui, Home = home,
         };
     }
 
@@ -124,5 +133,10 @@ public sealed class GameScene : IDisposable
         GameManager.Instance = null;
         MainMenuController.Instance = null;
         Level.carController = null;
+        PlayerController.instance = null;
+        AiManager.Instance = null;
+        HomeMenuControll.instance = null;
+        HomeUiController.Instance = null;
+        Pool.instance = null;
     }
 }

@@ -15,4 +15,6 @@ public sealed class GameSceneOptions
     public int? StartLevel;
     /// <summary>The autopilot drives the races (scripted runs).</summary>
     public bool Autopilot;
+    /// <summary>What a scripted run does in the home (screenshots); null plays as usual.</summary>
+    public Vantor.Game.Home.HomeScript? Home;
 }

@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian] [--hold ITEM] [--attack] [--hurt N]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -27,8 +27,15 @@ public sealed class GameArgs
     public bool Autopilot;
     /// <summary>Interface language for this run instead of the settings' one.</summary>
     public string? Language;
+    /// <summary>Scripted runs in the home: the item to hold, the trigger held, damage taken.</summary>
+    public ItemTypeEnum? HomeHold;
+    public bool HomeAttack;
+    public float HomeHurt;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
+
+    /// <summary>The home script these flags ask for, or null when none was given.</summary>
+    public Home.HomeScript? HomeScript => HomeHold != null || HomeAttack || HomeHurt > 0 ? new(HomeHold, HomeAttack, HomeHurt) : null;
 
     public static GameArgs Parse(IReadOnlyList<string> args)
     {
@@ -75,6 +82,13 @@ public sealed class GameArgs
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;
+                case "--hold":
+                    if (Value() is { } item) a.HomeHold = Home.HomeScript.ParseItem(item, out a.Error);
+                    break;
+                case "--attack": a.HomeAttack = true; break;
+                case "--hurt":
+                    if (Value() is { } hurt) a.HomeHurt = Home.HomeScript.ParseHurt(hurt, out a.Error) ?? 0;
+                    break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }

@@ -59,6 +59,7 @@ public sealed class GameLaunch : IDisposable
             StartLevel = options.Level,
             PlayerName = options.Player,
             Autopilot = options.Autopilot,
+            Home = options.HomeScript,
         };
         ServerLink? server = null;
         if (options.Offline != null) sceneOptions.Login = new OfflineLogin(options.Offline);

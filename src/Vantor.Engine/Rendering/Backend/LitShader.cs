@@ -43,6 +43,7 @@ internal sealed class LitShader
         uniform vec2 specular;   // strength, shininess
         uniform vec4 fogColor;   // rgb, and a = 1 when fog is on
         uniform vec2 fogRange;   // start, end in metres
+        uniform float unlit;     // 1 draws the colour as it is
         out vec4 finalColor;
         void main()
         {
@@ -56,7 +57,7 @@ internal sealed class LitShader
             vec3 v = toEye / max(dist, 1e-4);
             vec3 h = normalize(sunToward + v);
             float highlight = ndl > 0.0 ? pow(max(dot(n, h), 0.0), specular.y) * specular.x : 0.0;
-            vec3 color = base.rgb * (ambient + sunColor * ndl) + sunColor * highlight;
+            vec3 color = unlit > 0.5 ? base.rgb : base.rgb * (ambient + sunColor * ndl) + sunColor * highlight;
             float fog = fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor.rgb, fog), base.a);
         }
@@ -64,7 +65,8 @@ internal sealed class LitShader
 
     public Shader Shader;
     public Material Material;
-    int _sunToward, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _specular, _fogColor, _fogRange;
+    int _sunToward, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _specular, _fogColor, _fogRange, _unlit;
+    float _unlitSet = -1;
 
     public unsafe void Load()
     {
@@ -79,6 +81,7 @@ internal sealed class LitShader
         _specular = Raylib.GetShaderLocation(Shader, "specular");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -94,6 +97,15 @@ internal sealed class LitShader
         Set(_specular, new Vector2(MathF.Max(0f, s.Specular), Math.Clamp(s.Shininess, 1f, 512f)));
         Set(_fogColor, new Vector4(Rgb(s.FogColor), s.FogEnabled ? 1f : 0f));
         Set(_fogRange, new Vector2(s.FogStart, s.FogEnd));
+    }
+
+    /// <summary>Sets whether the next meshes are drawn without light (sent only when it changes).</summary>
+    public void SetUnlit(bool unlit)
+    {
+        float v = unlit ? 1f : 0f;
+        if (v == _unlitSet || _unlit < 0) return;
+        _unlitSet = v;
+        Raylib.SetShaderValue(Shader, _unlit, v, ShaderUniformDataType.Float);
     }
 
     public unsafe void SetTint(Color tint) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(tint);

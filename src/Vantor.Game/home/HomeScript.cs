@@ -1,0 +1,82 @@
+using System.Globalization;
+using Vantor.Engine;
+
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Home;
+
+/// <summary>
+/// What a scripted run does once the home is open (for screenshots and checks by hand): the item to hold (added to
+/// the player's items when missing), the trigger held down, and damage taken.
+/// </summary>
+public sealed record HomeScript(ItemTypeEnum? Hold, bool Attack, float Hurt)
+{
+    /// <summary>An item type by its name ("katana_1", "ak47"), or null with the reason.</summary>
+    public static ItemTypeEnum? ParseItem(string text, out string? error)
+    {
+        error = null;
+        if (Enum.TryParse<ItemTypeEnum>(text, ignoreCase: false, out var type) && Enum.IsDefined(type) && !int.TryParse(text, out _)) return type;
+        error = $"'{text}' is not a hand item; one of: {string.Join(", ", Enum.GetNames<ItemTypeEnum>())}";
+        return null;
+    }
+
+    /// <summary>Damage given on the command line, or null with the reason.</summary>
+    public static float? ParseHurt(string text, out string? error)
+    {
+        error = null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0) return v;
+        error = $"--hurt needs a positive amount of damage, not '{text}'";
+        return null;
+    }
+}
+
+/// <summary>Carries out a <see cref="HomeScript"/> once the home's screen is up and the curtain has opened.</summary>
+public sealed class HomeScriptRunner : Behaviour
+{
+    public HomeScript? script;
+    public GameManager? gm;
+    public MainMenuController? menu;
+    public PlayerController? player;
+
+    [NonSerialized] float _since = -1;
+    [NonSerialized] bool _held, _pressed, _hurt;
+
+    protected override void Update()
+    {
+        if (script == null || player == null || gm == null || menu == null) return;
+        if (_since < 0)
+        {
+            if (menu.CurrentState != MainMenuState.Home || menu.IsCloadClose) return;
+            _since = 0;
+        }
+        _since += Time.DeltaTime;
+        if (!_held)
+        {
+            _held = true;
+            if (script.Hold is { } type) Hold(type);
+        }
+        if (script.Attack && !_pressed && _since > 0.6f && player.FP_Input != null)
+        {
+            _pressed = true;
+            player.FP_Input.Attack.SetPressed(true);
+        }
+        if (script.Hurt > 0 && !_hurt && _since > 0.8f)
+        {
+            _hurt = true;
+            player.Damage(script.Hurt, false);
+        }
+    }
+
+    void Hold(ItemTypeEnum type)
+    {
+        var profile = gm!.Profile;
+        var item = profile.caseItems.Find(i => i.itemType == (int)type);
+        if (item == null)
+        {
+            item = new CaseItemData(type, 60, 30);
+            profile.caseItems.Add(item);
+        }
+        profile.currentCaseItem = item;
+        player!.Init();
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Vantor.Engine;
+
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Home;
+
+/// <summary>A pooled particle effect: plays its particles and goes back to the pool once they have all died out.</summary>
+public sealed class poolObjParticleSystem : poolObjBase
+{
+    public const float CheckSeconds = 0.5f;
+
+    public ParticleSystem? ps;
+    /// <summary>A sound played with the particles (a ricochet, a splat), if any.</summary>
+    public AudioSource? sound;
+
+    [NonSerialized] ParticleSystem[] _all = [];
+    [NonSerialized] readonly WaitForSeconds _check = new(CheckSeconds);
+
+    protected override void Awake() => _all = GameObject.GetComponentsInChildren<ParticleSystem>(true);
+
+    // An effect left playing when its mode was put away is handed back once it is shown again.
+    protected override void OnEnable()
+    {
+        if (item is { isRun: true }) StartCoroutine(CheckIfAlive());
+    }
+
+    public override void Play(PoolItem item)
+    {
+        base.Play(item);
+        StopAllCoroutines();
+        for (int i = 0; i < _all.Length; i++)
+            if (_all[i] != ps) _all[i].Play();
+        ps?.Play();
+        sound?.Play();
+        StartCoroutine(CheckIfAlive());
+    }
+
+    IEnumerator CheckIfAlive()
+    {
+        while (true)
+        {
+            yield return _check;
+            if (!AnyAlive())
+            {
+                Stop();
+                yield break;
+            }
+        }
+    }
+
+    bool AnyAlive()
+    {
+        for (int i = 0; i < _all.Length; i++)
+            if (_all[i].IsAlive) return true;
+        return false;
+    }
+
+    public override void Stop()
+    {
+        if (item == null) return;
+        item.BackToPool();
+        item.isRun = false;
+        item.BackToPool();
+    }
+}
