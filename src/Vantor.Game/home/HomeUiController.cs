@@ -59,6 +59,8 @@ public sealed class HomeUiController : Behaviour
     protected override void Update()
     {
         if (playerInput == null) return;
+        // The kit works out its buttons once a frame, on first use; this may be that first use.
+        playerInput.Refresh();
         if (playerInput.Use.Clicked || playerInput.Use.WentDown) UseCurrent();
     }
 

@@ -51,7 +51,7 @@ public sealed partial class PlayerController
         SetLive(false);
         // Backwards and a little to one side, so every fall looks a bit different.
         var back = -Transform.Forward * 0.8f + Vector3.UnitY * 0.6f;
-        var spin = Transform.Right * -2.2f + Vector3.UnitY * (float)(random.NextDouble() - 0.5);
+        var spin = Transform.Right * -2.2f + Vector3.UnitY * (float)(_clips.NextDouble() - 0.5);
         if (controller != null) controller.MakePhysical(back, spin);
         else
         {

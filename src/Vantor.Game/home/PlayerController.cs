@@ -66,8 +66,9 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>The hand pose each hand object is held in ("Hold" of the hands' animator), by item type.</summary>
     public Dictionary<int, int> holdPoses = new();
 
-    /// <summary>Draws the punch, the attack animation and the clips; tests replace it.</summary>
+    /// <summary>Draws the punch and the attack animation; tests replace it.</summary>
     [NonSerialized] public Random random = new();
+    [NonSerialized] readonly Random _clips = new();
     /// <summary>Told when the player is knocked out.</summary>
     [field: NonSerialized] public event Action? Died;
 
@@ -256,7 +257,7 @@ public sealed partial class PlayerController : Behaviour
     {
         if (source == null || clips.Count == 0) return;
         int n = allButLast && clips.Count > 1 ? clips.Count - 1 : clips.Count;
-        source.PlayOneShot(clips[random.Next(0, n)]);
+        source.PlayOneShot(clips[_clips.Next(0, n)]);
     }
 
     protected override void OnDestroy()

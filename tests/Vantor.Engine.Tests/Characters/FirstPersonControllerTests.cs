@@ -137,4 +137,27 @@ public class FirstPersonControllerTests
         Assert.True(rig.Controller.IsGrounded);
         Assert.InRange(rig.Player.Transform.Position.Y, -0.01f, 0.03f);
     }
+
+    [Fact]
+    public void A_falling_camera_goes_under_the_fall_parent_and_comes_back_to_its_place()
+    {
+        using var host = new HeadlessHost();
+        Floor();
+        var level = new GameObject("Level");
+        var rig = FirstPersonRig.Create(new Vector3(0, 0.02f, 0), parent: level.Transform);
+        rig.Controller.FallParent = level.Transform;
+        host.RunSeconds(0.2f);
+        var eye = rig.CameraObject.Transform.LocalPosition;
+        rig.Controller.MakePhysical(new Vector3(0, 1, -1));
+        Assert.Same(level.Transform, rig.CameraObject.Transform.Parent);
+        host.RunSeconds(1f);
+        Assert.True(rig.CameraObject.Transform.Position.Y < 1f, "the camera did not fall");
+        // Put away with its level while down, it goes with it.
+        level.SetActive(false);
+        Assert.False(rig.CameraObject.IsLive);
+        level.SetActive(true);
+        rig.Controller.MakeKinematic();
+        Assert.Same(rig.Player.Transform, rig.CameraObject.Transform.Parent);
+        Assert.Equal(eye, rig.CameraObject.Transform.LocalPosition);
+    }
 }

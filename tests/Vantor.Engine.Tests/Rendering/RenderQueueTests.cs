@@ -161,4 +161,26 @@ public class RenderQueueTests
 
         Assert.Equal(0, after - before);
     }
+
+    [Fact]
+    public void What_the_camera_holds_is_kept_apart_to_draw_last_with_its_solid_parts_before_its_see_through_ones()
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera();
+        var wall = Put(new Vector3(0, 0, 2));
+        var flash = Put(new Vector3(0, 0, 0.6f), tint: Color.White.WithAlpha(0.5f));
+        flash.ViewModel = true;
+        var gun = Put(new Vector3(0.2f, -0.2f, 0.5f));
+        gun.ViewModel = true;
+        gun.Unlit = true;
+        var queue = new RenderQueue();
+        queue.Collect(host.Scene, cam, Screen);
+        Assert.Equal((1, 0, 2), (queue.OpaqueCount, queue.TransparentCount, queue.ViewModelCount));
+        Assert.Same(wall, queue.Opaque(0).Renderer);
+        Assert.Same(gun, queue.ViewModel(0).Renderer);
+        Assert.True(queue.ViewModel(0).Unlit);
+        Assert.Same(flash, queue.ViewModel(1).Renderer);
+        queue.Clear();
+        Assert.Equal(0, queue.ViewModelCount);
+    }
 }

@@ -170,4 +170,21 @@ public sealed class UiInputRoutingTests : UiTestScene
         Assert.Equal(10, slider.Value);
         Assert.Equal([5f, 10f], seen);
     }
+
+    [Fact]
+    public void A_locked_pointer_presses_and_hovers_no_widget_and_the_scene_sees_its_press()
+    {
+        int clicks = 0;
+        var button = Ui.Button(Canvas, "Play", "Play", () => clicks++).Anchor(UiAnchor.Center);
+        var probe = new GameObject("Probe").AddComponent<PointerProbe>();
+        Input.CursorLocked = true;
+        Host.Click(button.GameObject);
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsHovered);
+        Assert.True(probe.Downs > 0, "the locked pointer's press should reach the scene");
+
+        Input.CursorLocked = false;
+        Host.Click(button.GameObject);
+        Assert.Equal(1, clicks);
+    }
 }

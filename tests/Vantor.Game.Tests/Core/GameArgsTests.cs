@@ -49,4 +49,26 @@ public sealed class GameArgsTests
         Assert.Null(a.Level);
         Assert.Null(a.Offline);
     }
+
+    [Fact]
+    public void The_home_script_flags_name_an_item_hold_the_trigger_and_hurt()
+    {
+        var a = GameArgs.Parse(["--level", "0", "--hold", "katana_1", "--attack", "--hurt", "60"]);
+        Assert.Null(a.Error);
+        Assert.Equal(new Vantor.Game.Home.HomeScript(ItemTypeEnum.katana_1, true, 60f), a.HomeScript);
+        Assert.Null(GameArgs.Parse(["--level", "0"]).HomeScript);
+    }
+
+    [Theory]
+    [InlineData("--hold", "lightsaber")]
+    [InlineData("--hold", "3")]
+    [InlineData("--hold")]
+    [InlineData("--hurt", "-5")]
+    [InlineData("--hurt", "lots")]
+    public void Bad_home_script_flags_say_what_is_wrong(params string[] args)
+    {
+        var error = GameArgs.Parse(args).Error;
+        Assert.NotNull(error);
+        Assert.Contains(args[0] == "--hold" && args.Length > 1 ? "katana_1" : args[0] == "--hold" ? "needs a value" : "--hurt", error);
+    }
 }

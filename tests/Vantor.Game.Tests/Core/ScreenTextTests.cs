@@ -90,4 +90,38 @@ public class ScreenTextTests
 
         Assert.True(loc.Missing.Count == 0, $"{language} texts asked for without an entry: " + string.Join(" | ", loc.Missing));
     }
+
+    /// <summary>The home's texts: every item's name in the HUD, the doors' and items' names in sight, the bullets window, its refusal, the knock-out.</summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    public void Playing_the_home_asks_for_no_missing_text(string language)
+    {
+        using var f = new GameSceneFixture(startLevel: 0);
+        var loc = Localization.For(f.Host.Scene);
+        loc.Language = language;
+        f.RunToLoggedIn();
+        Assert.True(f.Host.RunUntil(() => f.Menu.CurrentState == MainMenuState.Home && !f.Menu.IsCloadClose, 5));
+        var home = f.Game.Home;
+        var profile = f.Manager.Profile;
+        foreach (var type in Enum.GetValues<ItemTypeEnum>())
+        {
+            var item = new CaseItemData(type, 0, 0);
+            profile.caseItems.Add(item);
+            profile.currentCaseItem = item;
+            home.Player.Init();
+            f.Host.RunFrame();
+        }
+        var ui = f.Game.Screens.Home.UseUi;
+        foreach (var door in home.Doors) ui.ShowUseBtn(door);
+        foreach (var pickup in home.Pickups) ui.ShowUseBtn(pickup);
+        foreach (var key in new[] { "home.pickup.taken", "home.pickup.have", Vantor.Game.Home.PlayerController.NoGrenades, Vantor.Game.Home.GetBulletsCoins.NoCoins })
+            f.Menu.ShowMsg(key, 1);
+        f.Menu.ChangeState(MainMenuState.AddBulletsWindow, true, false);
+        f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+        home.Player.Damage(200, false);
+        f.Host.RunSeconds(1f);
+        Assert.True(loc.Missing.Count == 0, $"{language} texts asked for without an entry: " + string.Join(" | ", loc.Missing));
+    }
 }
