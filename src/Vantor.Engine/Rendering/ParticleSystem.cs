@@ -48,6 +48,8 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>The particle objects, made by <see cref="Prepare"/>; copies of a template get their own.</summary>
     public MeshRenderer[] Particles = [];
+    /// <summary>Systems that play, stop and clear with this one (a glow round a flash, smoke after sparks).</summary>
+    public ParticleSystem[] SubSystems = [];
 
     [NonSerialized] Vector3[] _position = [], _velocity = [], _axis = [];
     [NonSerialized] float[] _age = [], _life = [], _size = [], _angle = [], _spin = [];
@@ -59,8 +61,17 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>True while it is still throwing particles.</summary>
     public bool IsEmitting => _emitting;
-    /// <summary>True while it throws particles or any is still in flight.</summary>
-    public bool IsAlive => _emitting || _alive > 0;
+    /// <summary>True while it (or one of its sub-systems) throws particles or any is still in flight.</summary>
+    public bool IsAlive
+    {
+        get
+        {
+            if (_emitting || _alive > 0) return true;
+            for (int i = 0; i < SubSystems.Length; i++)
+                if (SubSystems[i] != this && SubSystems[i].IsAlive) return true;
+            return false;
+        }
+    }
     /// <summary>Particles in flight.</summary>
     public int AliveCount => _alive;
 
@@ -112,15 +123,24 @@ public sealed class ParticleSystem : Behaviour
         _emitted = 0;
         _carry = 0;
         for (int i = 0; i < Burst; i++) Emit();
+        for (int i = 0; i < SubSystems.Length; i++)
+            if (SubSystems[i] != this) SubSystems[i].Play();
     }
 
     /// <summary>Stops throwing; particles in flight fly on until their life ends.</summary>
-    public void Stop() => _emitting = false;
+    public void Stop()
+    {
+        _emitting = false;
+        for (int i = 0; i < SubSystems.Length; i++)
+            if (SubSystems[i] != this) SubSystems[i].Stop();
+    }
 
     /// <summary>Stops and hides every particle at once.</summary>
     public void Clear()
     {
         _emitting = false;
+        for (int i = 0; i < SubSystems.Length; i++)
+            if (SubSystems[i] != this) SubSystems[i].Clear();
         for (int i = 0; i < _age.Length; i++)
         {
             if (_life[i] <= 0) continue;

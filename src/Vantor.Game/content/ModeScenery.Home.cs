@@ -16,9 +16,9 @@ public static partial class ModeScenery
         {
             SunDirection = new Vector3(-0.42f, -0.82f, -0.38f),
             SunColor = new Color(1f, 0.95f, 0.84f),
-            SunIntensity = 0.95f,
-            AmbientSky = new Color(0.6f, 0.64f, 0.72f),
-            AmbientGround = new Color(0.5f, 0.46f, 0.4f),
+            SunIntensity = 0.82f,
+            AmbientSky = new Color(0.68f, 0.72f, 0.8f),
+            AmbientGround = new Color(0.58f, 0.54f, 0.48f),
             Specular = 0.12f,
             FogEnabled = true,
             FogColor = new Color(0.76f, 0.86f, 0.96f),

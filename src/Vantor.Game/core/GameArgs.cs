@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian] [--hold ITEM] [--attack] [--hurt N]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian] [--hold ITEM] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -31,11 +31,12 @@ public sealed class GameArgs
     public ItemTypeEnum? HomeHold;
     public bool HomeAttack;
     public float HomeHurt;
+    public Home.HomeScript.Spot? HomeAt;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
     /// <summary>The home script these flags ask for, or null when none was given.</summary>
-    public Home.HomeScript? HomeScript => HomeHold != null || HomeAttack || HomeHurt > 0 ? new(HomeHold, HomeAttack, HomeHurt) : null;
+    public Home.HomeScript? HomeScript => HomeHold != null || HomeAttack || HomeHurt > 0 || HomeAt != null ? new(HomeHold, HomeAttack, HomeHurt, HomeAt) : null;
 
     public static GameArgs Parse(IReadOnlyList<string> args)
     {
@@ -86,6 +87,9 @@ public sealed class GameArgs
                     if (Value() is { } item) a.HomeHold = Home.HomeScript.ParseItem(item, out a.Error);
                     break;
                 case "--attack": a.HomeAttack = true; break;
+                case "--at":
+                    if (Value() is { } at) a.HomeAt = Home.HomeScript.ParseSpot(at, out a.Error);
+                    break;
                 case "--hurt":
                     if (Value() is { } hurt) a.HomeHurt = Home.HomeScript.ParseHurt(hurt, out a.Error) ?? 0;
                     break;

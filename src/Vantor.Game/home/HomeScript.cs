@@ -7,10 +7,27 @@ namespace Vantor.Game.Home;
 
 /// <summary>
 /// What a scripted run does once the home is open (for screenshots and checks by hand): the item to hold (added to
-/// the player's items when missing), the trigger held down, and damage taken.
+/// the player's items when missing), where the player stands and looks, the trigger held down, and damage taken.
 /// </summary>
-public sealed record HomeScript(ItemTypeEnum? Hold, bool Attack, float Hurt)
+public sealed record HomeScript(ItemTypeEnum? Hold, bool Attack, float Hurt, HomeScript.Spot? At = null)
 {
+    /// <summary>Where the player stands (feet) and looks (degrees right of +z, and up).</summary>
+    public sealed record Spot(System.Numerics.Vector3 Feet, float Yaw, float Pitch);
+
+    /// <summary>"x,y,z,yaw[,pitch]", or null with the reason.</summary>
+    public static Spot? ParseSpot(string text, out string? error)
+    {
+        error = null;
+        var parts = text.Split(',');
+        var values = new float[parts.Length];
+        bool ok = parts.Length is 4 or 5;
+        for (int i = 0; ok && i < parts.Length; i++)
+            ok = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) && float.IsFinite(values[i]);
+        if (ok) return new Spot(new System.Numerics.Vector3(values[0], values[1], values[2]), values[3], parts.Length == 5 ? values[4] : 0);
+        error = $"--at needs x,y,z,yaw or x,y,z,yaw,pitch, not '{text}'";
+        return null;
+    }
+
     /// <summary>An item type by its name ("katana_1", "ak47"), or null with the reason.</summary>
     public static ItemTypeEnum? ParseItem(string text, out string? error)
     {
@@ -54,6 +71,7 @@ public sealed class HomeScriptRunner : Behaviour
         {
             _held = true;
             if (script.Hold is { } type) Hold(type);
+            if (script.At is { } at) Stand(at);
         }
         if (script.Attack && !_pressed && _since > 0.6f && player.FP_Input != null)
         {
@@ -67,13 +85,24 @@ public sealed class HomeScriptRunner : Behaviour
         }
     }
 
+    void Stand(HomeScript.Spot at)
+    {
+        var p = player!;
+        p.controller?.Motor?.Warp(at.Feet);
+        p.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, at.Yaw * MathEx.Deg2Rad);
+        p.cameraLook?.SetAngles(at.Yaw, at.Pitch);
+    }
+
     void Hold(ItemTypeEnum type)
     {
         var profile = gm!.Profile;
         var item = profile.caseItems.Find(i => i.itemType == (int)type);
         if (item == null)
         {
-            item = new CaseItemData(type, 60, 30);
+            // As found: a full magazine and two more in reserve, a pack of grenades, or nothing to load.
+            int magazine = profile.config.GetWeaponConf((int)type)?.bulletsMaxCount ?? 1;
+            item = type == ItemTypeEnum.granade_1 ? new CaseItemData(type, magazine, 0)
+                : magazine > 0 ? new CaseItemData(type, magazine * 2, magazine) : new CaseItemData(type, -1, 0);
             profile.caseItems.Add(item);
         }
         profile.currentCaseItem = item;

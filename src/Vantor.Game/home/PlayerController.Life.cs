@@ -49,9 +49,10 @@ public sealed partial class PlayerController
     {
         isDead = true;
         SetLive(false);
-        // Backwards and a little to one side, so every fall looks a bit different.
-        var back = -Transform.Forward * 0.8f + Vector3.UnitY * 0.6f;
-        var spin = Transform.Right * -2.2f + Vector3.UnitY * (float)(_clips.NextDouble() - 0.5);
+        // Down on one side, still facing the room, a little different every time.
+        float side = _clips.Next(2) == 0 ? -1f : 1f;
+        var back = -Transform.Forward * 0.4f + Transform.Right * (0.9f * side) + Vector3.UnitY * 0.3f;
+        var spin = Transform.Forward * (-3.2f * side) + Transform.Right * -0.6f + Vector3.UnitY * (float)(_clips.NextDouble() - 0.5);
         if (controller != null) controller.MakePhysical(back, spin);
         else
         {

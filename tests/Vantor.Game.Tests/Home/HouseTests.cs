@@ -123,6 +123,11 @@ public sealed class HouseTests
         f.Host.RunFrames(2);
         Assert.NotSame(pickup, f.Hud.UseUi.currentItem);
 
+        // The device keeps it: the hand items are written to the local store when the window loses the focus.
+        f.Host.Scene.SendFocus(false);
+        Assert.Contains("{\"itemType\":6,\"bulletsAll\":16,\"bulletsCount\":8}", f.Scene.Store.GetString(GameManager.CaseItemsKey, ""));
+        f.Host.Scene.SendFocus(true);
+
         // Owned, it is not there the next time the home opens; the items the player has not got still are.
         f.Home.Group.SetActive(false);
         f.Home.Group.SetActive(true);

@@ -18,8 +18,8 @@ public static class HandItemModels
     public static readonly Color Black = Color.FromHex("#24272D");
     public static readonly Color Wood = Color.FromHex("#9A6432");
     public static readonly Color WoodDark = Color.FromHex("#6E4424");
-    public static readonly Color Skin = Color.FromHex("#F0BE98");
-    public static readonly Color SkinShade = Color.FromHex("#D9A07A");
+    public static readonly Color Skin = Color.FromHex("#E8AD86");
+    public static readonly Color SkinShade = Color.FromHex("#CC8C66");
     public static readonly Color Sleeve = Color.FromHex("#2F7DE1");
     public static readonly Color SleeveDark = Color.FromHex("#2463B5");
 
@@ -266,13 +266,14 @@ public static class HandItemModels
         b.ResetTransform();
         b.AddBox(new Vector3(0.004f, -0.03f, -0.005f), new Vector3(0.05f, 0.07f, 0.06f), Skin);
         b.AddBox(new Vector3(-0.022f, 0.0f, 0.018f), new Vector3(0.018f, 0.018f, 0.04f), SkinShade);
-        Bar(b, new Vector3(0.01f, -0.05f, -0.04f), new Vector3(0.07f, -0.2f, -0.34f), 0.07f, 0.07f, Sleeve);
-        Bar(b, new Vector3(0.012f, -0.055f, -0.035f), new Vector3(0.016f, -0.065f, -0.06f), 0.076f, 0.076f, SleeveDark);
+        Bar(b, new Vector3(0.01f, -0.05f, -0.04f), new Vector3(0.08f, -0.22f, -0.34f), 0.062f, 0.062f, SleeveDark);
+        Bar(b, new Vector3(0.012f, -0.055f, -0.035f), new Vector3(0.016f, -0.065f, -0.06f), 0.07f, 0.07f, Sleeve);
         // Left hand under the barrel (or the pistol's grip).
         b.ResetTransform();
         b.AddBox(support + new Vector3(0, -0.02f, 0), new Vector3(0.055f, 0.04f, 0.07f), Skin);
-        var elbow = shoulder ? new Vector3(-0.2f, -0.25f, -0.1f) : new Vector3(-0.24f, -0.24f, support.Z - 0.32f);
-        Bar(b, support + new Vector3(-0.01f, -0.03f, -0.03f), elbow, 0.07f, 0.07f, Sleeve);
+        var elbow = shoulder ? new Vector3(-0.22f, -0.3f, -0.1f) : new Vector3(-0.3f, -0.32f, support.Z - 0.26f);
+        Bar(b, support + new Vector3(-0.01f, -0.03f, -0.03f), elbow, 0.06f, 0.06f, SleeveDark);
+        Bar(b, support + new Vector3(-0.012f, -0.034f, -0.04f), support + new Vector3(-0.02f, -0.04f, -0.07f), 0.066f, 0.066f, Sleeve);
         return b.ToMesh("gun_hands");
     }
 }

@@ -33,10 +33,10 @@ public static class HandRigBuilder
         }
         var shoulderR = Joint(HandPoses.ShoulderR, arms.Transform, new Vector3(0.3f, -0.44f, -0.08f), new Vector3(-22, -12, 0), upper);
         var elbowR = Joint(HandPoses.ElbowR, shoulderR, new Vector3(0, 0, UpperArm), new Vector3(-10, 0, 0), lower);
-        var wristR = Joint(HandPoses.WristR, elbowR, new Vector3(0, 0, Forearm), Vector3.Zero, fistR);
+        var wristR = Joint(HandPoses.WristR, elbowR, new Vector3(0, 0, Forearm), new Vector3(0, 0, -60), fistR);
         var shoulderL = Joint(HandPoses.ShoulderL, arms.Transform, new Vector3(-0.3f, -0.44f, -0.08f), new Vector3(-22, 12, 0), upper);
         var elbowL = Joint(HandPoses.ElbowL, shoulderL, new Vector3(0, 0, UpperArm), new Vector3(-10, 0, 0), lower);
-        Joint(HandPoses.WristL, elbowL, new Vector3(0, 0, Forearm), Vector3.Zero, fistL);
+        Joint(HandPoses.WristL, elbowL, new Vector3(0, 0, Forearm), new Vector3(0, 0, 60), fistL);
 
         // The grip sits in the closed fist; what is held there stands up out of it.
         var grip = new GameObject("GripR", wristR).Transform;

@@ -135,12 +135,12 @@ public static class HomeContent
     /// <summary>Where each gun rests under the gun mount, and its slight turn in towards the crosshair.</summary>
     static (Vector3 at, float yaw) GunPose(string model) => model switch
     {
-        "pistol" => (new Vector3(0.16f, 0.34f, 0.44f), -3f),
-        "smg" => (new Vector3(0.17f, 0.34f, 0.42f), -3f),
-        "rifle" => (new Vector3(0.18f, 0.34f, 0.34f), -2.5f),
-        "shotgun" => (new Vector3(0.18f, 0.34f, 0.32f), -2.5f),
-        "rpg" => (new Vector3(0.22f, 0.31f, 0.18f), -2f),
-        _ => (new Vector3(0.15f, 0.37f, 0.3f), -3f),
+        "pistol" => (new Vector3(0.13f, 0.37f, 0.47f), -5f),
+        "smg" => (new Vector3(0.14f, 0.37f, 0.45f), -5f),
+        "rifle" => (new Vector3(0.15f, 0.37f, 0.42f), -4f),
+        "shotgun" => (new Vector3(0.15f, 0.37f, 0.4f), -4f),
+        "rpg" => (new Vector3(0.2f, 0.36f, 0.3f), -3f),
+        _ => (new Vector3(0.14f, 0.37f, 0.45f), -5f),
     };
 
     static CaseItemInformer Gun(ItemTypeEnum type, HandItemDefinition item, HandModel model, Transform mount, FirstPersonRig rig, GameContext game,

@@ -38,24 +38,43 @@ public static class HomeEffects
     public static ParticleSystem MuzzleFlash(Transform muzzle, float size)
     {
         var go = new GameObject("Flash", muzzle);
+        // A glow round the flames, played with them.
+        var glow = new GameObject("Glow", go.Transform).AddComponent<ParticleSystem>(p =>
+        {
+            p.Mesh = Puff;
+            p.MaxParticles = 2;
+            p.Burst = 1;
+            p.LifeMin = p.LifeMax = 0.07f;
+            p.SpeedMin = p.SpeedMax = 0f;
+            p.SizeStart = 0.2f * size;
+            p.SizeEnd = 0.34f * size;
+            p.SizeJitter = 0.1f;
+            p.ColorStart = new Color(1f, 0.78f, 0.35f, 0.7f);
+            p.ColorEnd = new Color(1f, 0.5f, 0.1f, 0f);
+            p.WorldSpace = false;
+            p.Unlit = true;
+            p.ViewModel = true;
+            p.Prepare();
+        });
         return go.AddComponent<ParticleSystem>(p =>
         {
             p.Mesh = FlashStar;
             p.MaxParticles = 3;
             p.Burst = 2;
-            p.LifeMin = 0.04f;
-            p.LifeMax = 0.07f;
+            p.LifeMin = 0.06f;
+            p.LifeMax = 0.09f;
             p.SpeedMin = 0.2f;
             p.SpeedMax = 0.6f;
             p.Spread = 5f;
-            p.SizeStart = 0.12f * size;
-            p.SizeEnd = 0.05f * size;
-            p.ColorStart = new Color(1f, 0.96f, 0.7f);
-            p.ColorEnd = new Color(1f, 0.55f, 0.15f, 0.6f);
+            p.SizeStart = 0.22f * size;
+            p.SizeEnd = 0.1f * size;
+            p.ColorStart = new Color(1f, 0.97f, 0.75f);
+            p.ColorEnd = new Color(1f, 0.6f, 0.18f, 0.7f);
             p.WorldSpace = false;
             p.Unlit = true;
             p.ViewModel = true;
             p.Spin = 200f;
+            p.SubSystems = [glow];
             p.Prepare();
         });
     }

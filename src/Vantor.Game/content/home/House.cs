@@ -27,7 +27,7 @@ public static class House
     public static readonly Color Sky = Color.FromHex("#BFD8F2");
     public static readonly Color Blush = Color.FromHex("#F4C9C2");
     public static readonly Color Lemon = Color.FromHex("#F6E6A8");
-    public static readonly Color Concrete = Color.FromHex("#B9B6AE");
+    public static readonly Color Concrete = Color.FromHex("#A9A59C");
     public static readonly Color Siding = Color.FromHex("#F7F3EA");
     public static readonly Color SidingBand = Color.FromHex("#5EA8D6");
     public static readonly Color Trim = new(0.45f, 0.3f, 0.2f);
@@ -69,7 +69,7 @@ public static class House
         b.Mesh.At(new Vector3(1, 0.005f, -9)).AddGrid(new Vector2(4, 8), 1, 10, new Color(0.7f, 0.49f, 0.3f), new Color(0.66f, 0.46f, 0.28f));
         b.Mesh.At(new Vector3(5, 0.005f, -10.8f)).AddGrid(new Vector2(4, 4.4f), 8, 1, new Color(0.78f, 0.56f, 0.36f), new Color(0.74f, 0.52f, 0.33f));
         b.Mesh.At(new Vector3(5, 0.005f, -6.8f)).AddGrid(new Vector2(4, 3.6f), 8, 7, Color.FromHex("#FFFFFF"), Color.FromHex("#D7ECF0"));
-        b.Mesh.At(new Vector3(10.5f, 0.005f, 0)).AddGrid(new Vector2(7, 10), 2, 3, Concrete, UiTheme.Shade(Concrete, -0.05f));
+        b.Mesh.At(new Vector3(10.5f, 0.005f, 0)).AddGrid(new Vector2(7, 10), 2, 3, Color.FromHex("#8F8B84"), Color.FromHex("#88847D"));
         b.Mesh.ResetTransform();
 
         var frontDoor = Door(4.5f, 1.1f);
@@ -132,10 +132,35 @@ public static class House
         b.SolidBetween(new Vector3(-7.1f, Ground, -4.9f), new Vector3(7.1f, Upper, 5.1f), Color.White);
         b.SolidBetween(new Vector3(7.1f, Ground, -5.1f), new Vector3(14.1f, Upper, 5.1f), Color.FromHex("#E8E8E4"));
 
+        Porch(b);
         // Door and window frames, skirting.
         Frames(b);
         Windows(b);
         b.Finish(parent, "GroundFloor");
+    }
+
+    /// <summary>A canopy over the front door with a lamp each side, a mat, shutters by the front window and a house number.</summary>
+    static void Porch(HouseBuilder b)
+    {
+        var green = Color.FromHex("#2F8F6A");
+        b.Box(new Vector3(4.5f, 2.62f, 5.55f), new Vector3(2.0f, 0.1f, 0.95f), Color.White);
+        b.Box(new Vector3(4.5f, 2.69f, 5.55f), new Vector3(2.06f, 0.05f, 1.0f), House.Roof);
+        foreach (float x in new[] { 3.6f, 5.4f })
+        {
+            b.Mesh.At(new Vector3(x, 2.57f, 5.2f), new Vector3(-40, 0, 0)).AddBox(new Vector3(0.06f, 0.5f, 0.06f), Color.White);
+            b.Mesh.ResetTransform();
+            b.Box(new Vector3(x, 1.95f, 5.17f), new Vector3(0.16f, 0.28f, 0.12f), Color.FromHex("#2A2D33"));
+            b.Box(new Vector3(x, 1.95f, 5.24f), new Vector3(0.11f, 0.2f, 0.02f), new Color(1f, 0.92f, 0.62f));
+        }
+        b.Box(new Vector3(4.5f, 0.13f, 5.7f), new Vector3(1.1f, 0.02f, 0.55f), Color.FromHex("#8C5A3A"));
+        foreach (float x in new[] { -2.25f, 1.05f })
+        {
+            b.Box(new Vector3(x, 1.85f, 5.16f), new Vector3(0.55f, 1.62f, 0.05f), green);
+            for (int i = 0; i < 6; i++) b.Box(new Vector3(x, 1.2f + i * 0.26f, 5.19f), new Vector3(0.47f, 0.04f, 0.02f), UiTheme.Shade(green, -0.2f));
+        }
+        b.Box(new Vector3(5.35f, 2.3f, 5.14f), new Vector3(0.32f, 0.22f, 0.03f), Color.FromHex("#2A2D33"));
+        b.Box(new Vector3(5.35f, 2.3f, 5.16f), new Vector3(0.08f, 0.14f, 0.01f), Color.White);
+        b.Box(new Vector3(10.5f, 2.72f, 5.13f), new Vector3(4.9f, 0.12f, 0.06f), Color.White);
     }
 
     /// <summary>White frames round the door openings, on both faces.</summary>

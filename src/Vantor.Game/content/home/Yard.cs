@@ -11,9 +11,9 @@ namespace Vantor.Game.Content.Home;
 public static class Yard
 {
     public const float MinX = -28f, MaxX = 30f, MinZ = -30f, MaxZ = 24f;
-    static readonly Color GrassA = Color.FromHex("#7CC45A"), GrassB = Color.FromHex("#74BA53");
+    static readonly Color GrassA = Color.FromHex("#5A9B3F"), GrassB = Color.FromHex("#54933B");
     static readonly Color Picket = Color.FromHex("#FBF7EE");
-    static readonly Color Stone = Color.FromHex("#D9CFBF");
+    static readonly Color Stone = Color.FromHex("#A39886");
     static readonly Color Asphalt = Color.FromHex("#54575E");
 
     public static void Build(Transform parent)
@@ -34,7 +34,7 @@ public static class Yard
         var b = new HouseBuilder();
         b.Mesh.At(new Vector3(1, 0, -3)).AddGrid(new Vector2(MaxX - MinX, MaxZ - MinZ), 29, 27, GrassA, GrassB);
         // Wide lawns outside the fence, so the view never ends at an edge.
-        b.Mesh.At(new Vector3(1, -0.01f, -3)).AddGrid(new Vector2(260, 260), 26, 26, Color.FromHex("#6FB24E"), Color.FromHex("#69AA4A"));
+        b.Mesh.At(new Vector3(1, -0.01f, -3)).AddGrid(new Vector2(260, 260), 26, 26, Color.FromHex("#528E3A"), Color.FromHex("#4E8837"));
         b.Mesh.ResetTransform();
         b.Blocker(new Vector3(1, -0.5f, -3), new Vector3(260, 1, 260));
         b.Finish(root, "Lawn");
@@ -87,7 +87,7 @@ public static class Yard
             b.Box(new Vector3(4.5f + MathF.Sin(z * 0.7f) * 0.12f, 0.015f, z), new Vector3(1.1f, 0.03f, 0.55f), Stone);
         b.Solid(new Vector3(4.5f, 0.06f, 5.45f), new Vector3(1.8f, 0.12f, 0.7f), Stone);
         // The driveway of paving to the garage.
-        b.Mesh.At(new Vector3(10.5f, 0.01f, (MaxZ + 5f) / 2 + 0.5f)).AddGrid(new Vector2(5.4f, MaxZ - 4f), 3, 10, Color.FromHex("#B9B3A8"), Color.FromHex("#ADA79C"));
+        b.Mesh.At(new Vector3(10.5f, 0.01f, (MaxZ + 5f) / 2 + 0.5f)).AddGrid(new Vector2(5.4f, MaxZ - 4f), 3, 10, Color.FromHex("#9D978C"), Color.FromHex("#948E83"));
         b.Mesh.ResetTransform();
         // Flower beds along the front, hedges by the fence.
         foreach (var (x0, x1) in new[] { (-6.6f, -1.2f), (0.2f, 3.3f) })

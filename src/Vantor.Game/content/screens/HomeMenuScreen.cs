@@ -138,11 +138,11 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
     static (UiPanel card, List<CaseItemInformer> icons, UiLabel name, UiLabel bullets, UiButton plus, UiButton next) ItemCard(
         Transform screen, GameContext game, HandItemLibrary items, HomeMenuControll hud)
     {
-        var card = ScreenKit.Chip(screen, "ItemCard", 330, 124).Anchor(UiAnchor.BottomRight).At(-24, -24);
+        var card = ScreenKit.Chip(screen, "ItemCard", 310, 112).Anchor(UiAnchor.BottomRight).At(-24, -20);
         card.CornerRadius = 30;
         card.BorderWidth = 3;
         card.BorderColor = ScreenKit.HomeOrange;
-        var well = Ui.Panel(card, "IconWell", 104, 104).Anchor(UiAnchor.Left).At(10, 0);
+        var well = Ui.Panel(card, "IconWell", 94, 94).Anchor(UiAnchor.Left).At(9, 0);
         well.Color = new Color(1, 1, 1, 0.1f);
         well.CornerRadius = 24;
         well.NoShadow();
@@ -152,7 +152,7 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
         {
             GameObject icon;
             var image = items.Icon(type);
-            if (image != null) icon = Ui.Texture(well, "Icon_" + type, image, 96, 96).GameObject;
+            if (image != null) icon = Ui.Texture(well, "Icon_" + type, image, 88, 88).GameObject;
             else
             {
                 // Bare hands: a fist.
@@ -165,16 +165,16 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
             icons.Add(icon.AddComponent<CaseItemInformer>(c => c.itemType = type));
             icon.SetActive(false);
         }
-        var name = Ui.Label(card, "ItemNameLb", "", 24).Anchor(UiAnchor.TopLeft).At(126, 14).Sized(160, 34);
+        var name = Ui.Label(card, "ItemNameLb", "", 22).Anchor(UiAnchor.TopLeft).At(114, 12).Sized(150, 32);
         name.Align = UiTextAlign.Left;
         name.MinFontSize = 14;
         name.Color = UiTheme.TextMuted;
-        var bullets = Ui.Text(card, "BulletsLb", "", 44).Anchor(UiAnchor.BottomLeft).At(126, -14).Sized(140, 58);
+        var bullets = Ui.Text(card, "BulletsLb", "", 42).Anchor(UiAnchor.BottomLeft).At(114, -12).Sized(130, 54);
         bullets.Align = UiTextAlign.Left;
         bullets.OutlineWidth = 3;
         bullets.MinFontSize = 20;
 
-        var plus = Ui.IconButton(card, "BulletsPlusBtn", UiShape.RoundedRectangle, color: UiTheme.Primary, size: 58).Anchor(UiAnchor.BottomRight).At(-12, -14);
+        var plus = Ui.IconButton(card, "BulletsPlusBtn", UiShape.RoundedRectangle, color: UiTheme.Primary, size: 54).Anchor(UiAnchor.BottomRight).At(-12, -12);
         var bar = plus.GameObject.GetComponentInChildren<UiSprite>()!;
         bar.Size = new Vector2(26, 8);
         bar.CornerRadius = 2;

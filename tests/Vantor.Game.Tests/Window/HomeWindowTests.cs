@@ -1,0 +1,144 @@
+using Raylib_cs;
+using Vantor.Engine;
+
+namespace Vantor.Game.Tests.Window;
+
+/// <summary>
+/// The home in a real window, the game run as a player would see it: a melee item in hand in the living room, a rifle
+/// firing with its HUD, and the knocked-out view.
+/// </summary>
+public sealed class HomeWindowTests : IDisposable
+{
+    static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-home-" + Guid.NewGuid().ToString("N"));
+
+    public HomeWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>From the dining corner across the living room.</summary>
+    const string LivingRoom = "4,0.02,-2,-60,2";
+
+    [SkippableFact]
+    public void The_house_in_first_person_with_a_katana_in_hand()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var shot = Shot("melee.png", 200, "--hold", "katana_1", "--at", LivingRoom);
+        AssertHomeHud(shot, fullHealth: true);
+        // The blade rises from the hand into the right of the view: bright steel against the room.
+        int steel = Count(shot, 660, 40, 400, 560, (r, g, b) => r > 190 && g > 195 && b > 200 && Math.Abs(r - b) < 30);
+        Assert.True(steel > 600, $"no blade in the right of the view ({steel} steel pixels)");
+        // The room is warm wood and cream, lit: not a dark or empty view.
+        var room = Average(shot, 100, 250, 400, 200);
+        Assert.True(room.R > 120 && room.R > room.B, $"the living room does not show: {room}");
+    }
+
+    [SkippableFact]
+    public void A_rifle_firing_with_its_flash_and_the_bullets_counted_on_the_HUD()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var firing = Shot("firing.png", 196, "--hold", "ak47", "--attack", "--at", LivingRoom);
+        AssertHomeHud(firing, fullHealth: true);
+        // Flames and their glow at the muzzle, in the middle of the view.
+        static bool Flame(int r, int g, int b) => r > 230 && g > 115 && g < 248 && b < 155;
+        int flash = Count(firing, 600, 260, 260, 180, Flame);
+        Assert.True(flash > 500, $"no muzzle flash ({flash} flame pixels)");
+        // A moment later the flash is gone: it is the shot's, not something of the room's.
+        var between = Shot("between.png", 199, "--hold", "ak47", "--attack", "--at", LivingRoom);
+        Assert.True(Count(between, 600, 260, 260, 180, Flame) < flash / 5, "the flash does not go out between shots");
+    }
+
+    [SkippableFact]
+    public void Knocked_out_the_view_lies_on_the_floor_under_a_red_darkness_and_its_words()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var standing = Shot("standing.png", 200, "--at", LivingRoom);
+        var down = Shot("down.png", 240, "--hurt", "100", "--at", LivingRoom);
+        float lit = Brightness(standing), dark = Brightness(down);
+        Assert.True(dark < lit * 0.55f, $"the knocked-out view is not darkened: {dark:0.00} against {lit:0.00}");
+        int title = Count(down, 380, 285, 520, 80, (r, g, b) => r > 200 && g < 140 && b < 140);
+        Assert.True(title > 2000, $"no red title over the view ({title} pixels)");
+        // The health bar is empty.
+        var bar = Average(down, 100, 142, 160, 10);
+        Assert.True(bar.R < 90, $"the health bar is not empty: {bar}");
+    }
+
+    static void AssertHomeHud(uint[] shot, bool fullHealth)
+    {
+        // The curtain has parted: the keys chip sits dark at the top, not under clouds.
+        var keys = Average(shot, 420, 40, 440, 40);
+        Assert.True(keys.R < 120 && keys.G < 120, $"the curtain is still closed or the HUD is missing: {keys}");
+        var bar = Average(shot, 100, 142, 160, 10);
+        if (fullHealth) Assert.True(bar.R > 200 && bar.G < 120, $"no full red health bar: {bar}");
+        // The item card, dark, with its orange border, bottom right.
+        var card = Average(shot, 1060, 680, 120, 10);
+        Assert.True(card.B > card.R - 10 && card.R < 110, $"no item card: {card}");
+    }
+
+    uint[] Shot(string name, int frames, params string[] extra)
+    {
+        var png = Path.Combine(_dir, name);
+        var data = Path.Combine(_dir, "data-" + Path.GetFileNameWithoutExtension(name));
+        string[] args = ["--offline", "Tester", "--level", "0", "--frames", frames.ToString(), "--screenshot", png, "--data-dir", data, .. extra];
+        var run = GameProcess.Run(args, Generous);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.True(File.Exists(png), $"no screenshot at {png}\n{run.Output}\n{run.Error}");
+        return Decode(png);
+    }
+
+    const int Width = 1280, Height = 720;
+
+    static unsafe uint[] Decode(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width == Width && image.Height == Height, $"{path} is {image.Width}x{image.Height}");
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                var result = new uint[image.Width * image.Height];
+                for (int i = 0; i < result.Length; i++)
+                    result[i] = (uint)(colors[i].R << 24 | colors[i].G << 16 | colors[i].B << 8 | colors[i].A);
+                return result;
+            }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static (int R, int G, int B) Average(uint[] pixels, int x, int y, int w, int h)
+    {
+        long r = 0, g = 0, b = 0;
+        for (int j = y; j < y + h; j++)
+            for (int i = x; i < x + w; i++)
+            {
+                var p = pixels[j * Width + i];
+                r += p >> 24; g += (p >> 16) & 0xFF; b += (p >> 8) & 0xFF;
+            }
+        long n = (long)w * h;
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
+    static int Count(uint[] pixels, int x, int y, int w, int h, Func<int, int, int, bool> match)
+    {
+        int n = 0;
+        for (int j = y; j < y + h; j++)
+            for (int i = x; i < x + w; i++)
+            {
+                var p = pixels[j * Width + i];
+                if (match((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF))) n++;
+            }
+        return n;
+    }
+
+    static float Brightness(uint[] pixels)
+    {
+        double sum = 0;
+        foreach (var p in pixels) sum += ((p >> 24) + ((p >> 16) & 0xFF) + ((p >> 8) & 0xFF)) / 765.0;
+        return (float)(sum / pixels.Length);
+    }
+}
