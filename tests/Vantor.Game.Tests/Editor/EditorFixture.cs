@@ -30,6 +30,7 @@ public sealed class EditorFixture : IDisposable
     public MapEditorController Editor => Scene.Manager.MapEditorController!;
     public MapEditorScreen Panel => Screens.MapEditor;
     public MainMenuController Menu => Scene.Menu;
+    public bool Shown(MainMenuState state) => Scene.Shown(state);
 
     /// <summary>The level file the editor would write now.</summary>
     public string FileText()

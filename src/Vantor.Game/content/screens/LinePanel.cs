@@ -17,6 +17,8 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
         var frame = ScreenKit.Chip(parent, "LinePanel", Width, 292)
             .Anchor(UiAnchor.TopLeft).At(24, 122);
         frame.CornerRadius = 28;
+        // A drag that starts on the panel is no turn of the camera.
+        frame.BlocksPointer = true;
         frame.BorderWidth = 2;
         frame.BorderColor = ScreenKit.EditorPurple.WithAlpha(0.8f);
 

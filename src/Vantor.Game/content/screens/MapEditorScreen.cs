@@ -124,6 +124,8 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         const float rowHeight = 31, top = 54;
         var card = ScreenKit.Chip(parent, "KeysCard", 300, top + rows.Length * rowHeight + 12).Anchor(UiAnchor.TopRight).At(-24, 122);
         card.CornerRadius = 24;
+        // A drag that starts on the panel is no turn of the camera.
+        card.BlocksPointer = true;
         var heading = Ui.Label(card, "Title", "editor.keys", 24).Anchor(UiAnchor.Top).At(0, 12).Sized(260, 32);
         heading.Color = ScreenKit.CoinGold;
         heading.OutlineWidth = 1.5f;

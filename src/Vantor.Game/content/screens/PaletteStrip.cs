@@ -30,6 +30,8 @@ public sealed record PaletteStrip(UiButton Catalog, UiPanel Strip, UiLabel Famil
 
         var strip = ScreenKit.Chip(parent, "PaletteStrip", 650, Height).Anchor(UiAnchor.BottomLeft).At(210, -24);
         strip.CornerRadius = 30;
+        // A drag that starts on the panel is no turn of the camera.
+        strip.BlocksPointer = true;
         strip.BorderWidth = 2;
         strip.BorderColor = ScreenKit.EditorPurple.WithAlpha(0.8f);
 
