@@ -10,8 +10,8 @@ public static partial class ModeScenery
     public const float EditorGridStep = 4f;
 
     /// <summary>
-    /// The editor: a blueprint-blue building plane with a grid a little below the decks (so roads laid at height 0 never
-    /// flicker against it) and the axes beside the origin. The editor's camera and lines are its working parts (EditorContent).
+    /// The editor: its light and the axes beside the origin. The building grid, the camera and the lines are the editor's
+    /// working parts (EditorContent): the grid follows the camera's target.
     /// </summary>
     public static void BuildEditor(GameObject group)
     {
@@ -31,10 +31,14 @@ public static partial class ModeScenery
             SunDisc = false,
         });
 
-        var t = group.Transform;
-        Add(t, "Grid", EditorGrid(), new Vector3(0, GridDepth, 0));
-        Add(t, "Axes", Axes(), new Vector3(-10, GridDepth + 0.05f, -6));
+        Add(group.Transform, "Axes", Axes(), new Vector3(-10, GridDepth + 0.05f, -6));
     }
+
+    /// <summary>
+    /// A blueprint-blue building plane with a grid, a little below the decks so roads laid at height 0 never flicker
+    /// against it.
+    /// </summary>
+    public static GameObject BuildEditorGrid(Transform parent) => Add(parent, "Grid", EditorGrid(), new Vector3(0, GridDepth, 0));
 
     /// <summary>How far the building plane lies below the height the first line is laid at.</summary>
     public const float GridDepth = -0.3f;

@@ -5,7 +5,8 @@ using Vantor.Game.Editor;
 namespace Vantor.Game.Content.Editor;
 
 /// <summary>
-/// The level editor's working parts in the editor group: the orbit camera and the editor object, which starts with
+/// The level editor's working parts in the editor group: the orbit camera, the building grid under what it looks at,
+/// and the editor object, which starts with
 /// the catalog's start family and the catalog's root page. Its lines are laid when the game manager starts.
 /// </summary>
 public static class EditorContent
@@ -19,11 +20,18 @@ public static class EditorContent
         {
             c.gm = game.Manager;
             // Far enough back to see the line the piece joins, from above and behind its right side.
-            c.distance = 42f;
-            c.startX = -32f;
-            c.startY = 28f;
+            c.distance = 72f;
+            c.startX = 35f;
+            c.startY = 38f;
             c.minDistance = 10f;
             c.maxDistance = 220f;
+        });
+
+        var grid = ModeScenery.BuildEditorGrid(group.Transform);
+        grid.AddComponent<GridFollow>(g =>
+        {
+            g.camera = camera;
+            g.step = ModeScenery.EditorGridStep * 5;
         });
 
         var go = new GameObject("MapEditorController", group.Transform);

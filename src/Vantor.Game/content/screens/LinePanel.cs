@@ -22,14 +22,13 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
         frame.BorderWidth = 2;
         frame.BorderColor = ScreenKit.EditorPurple.WithAlpha(0.8f);
 
-        var old = Arrow<ChangeOldLineBtn>(frame, game, editor, "ChangeOldLineBtn", UiAnchor.TopLeft, 14, 270);
-        var next = Arrow<ChangeNextLineBtn>(frame, game, editor, "ChangeNextLineBtn", UiAnchor.TopRight, -14, 90);
-
-        // Both texts are set as the line changes: a name with its number, and the line's place.
-        var name = Ui.Text(frame, "LineName", "", 30).Anchor(UiAnchor.Top).At(0, 16).Sized(140, 50);
+        // Both texts are set as the line changes: a name with its number, and the line's place between the arrows.
+        var name = Ui.Text(frame, "LineName", "", 30).Anchor(UiAnchor.Top).At(0, 12).Sized(Width - 32, 46);
         name.MinFontSize = 16;
         name.OutlineWidth = 2;
-        var count = Ui.Text(frame, "LineCount", "", 22).Anchor(UiAnchor.Top).At(0, 70).Sized(Width - 32, 30);
+        var old = Arrow<ChangeOldLineBtn>(frame, game, editor, "ChangeOldLineBtn", UiAnchor.TopLeft, 16, 270);
+        var next = Arrow<ChangeNextLineBtn>(frame, game, editor, "ChangeNextLineBtn", UiAnchor.TopRight, -16, 90);
+        var count = Ui.Text(frame, "LineCount", "", 22).Anchor(UiAnchor.Top).At(0, 64).Sized(Width - 140, 40);
         count.Color = UiTheme.TextMuted;
         count.MinFontSize = 14;
 
@@ -56,7 +55,7 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
     static UiButton Arrow<T>(UiPanel frame, GameContext game, MapEditorController editor, string name, UiAnchor anchor, float x, float rotation)
         where T : EditorButton, new()
     {
-        var b = Ui.IconButton(frame, name, UiShape.Triangle, color: UiTheme.Secondary, size: 56).Anchor(anchor).At(x, 14);
+        var b = Ui.IconButton(frame, name, UiShape.Triangle, color: UiTheme.Secondary, size: 48).Anchor(anchor).At(x, 60);
         b.Depth = 4;
         var icon = b.GameObject.GetComponentInChildren<UiSprite>(true);
         if (icon != null) icon.Rotation = rotation;

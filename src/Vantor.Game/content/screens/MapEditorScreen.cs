@@ -122,17 +122,17 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
             ((p, n) => EditorKit.Keycap(p, n, "Ctrl+Y"), "editor.key.redo"),
         };
         const float rowHeight = 31, top = 54;
-        var card = ScreenKit.Chip(parent, "KeysCard", 300, top + rows.Length * rowHeight + 12).Anchor(UiAnchor.TopRight).At(-24, 122);
+        var card = ScreenKit.Chip(parent, "KeysCard", 316, top + rows.Length * rowHeight + 12).Anchor(UiAnchor.TopRight).At(-24, 122);
         card.CornerRadius = 24;
         // A drag that starts on the panel is no turn of the camera.
         card.BlocksPointer = true;
-        var heading = Ui.Label(card, "Title", "editor.keys", 24).Anchor(UiAnchor.Top).At(0, 12).Sized(260, 32);
+        var heading = Ui.Label(card, "Title", "editor.keys", 24).Anchor(UiAnchor.Top).At(0, 12).Sized(280, 32);
         heading.Color = ScreenKit.CoinGold;
         heading.OutlineWidth = 1.5f;
         for (int i = 0; i < rows.Length; i++)
         {
             rows[i].cap(card, "Cap" + i).Anchor(UiAnchor.TopLeft).At(16, top + i * rowHeight);
-            var what = Ui.Label(card, "What" + i, rows[i].what, 19).Anchor(UiAnchor.TopLeft).At(124, top + i * rowHeight - 1).Sized(166, 30);
+            var what = Ui.Label(card, "What" + i, rows[i].what, 19).Anchor(UiAnchor.TopLeft).At(128, top + i * rowHeight - 1).Sized(178, 30);
             what.Align = UiTextAlign.Left;
             what.MinFontSize = 13;
         }
