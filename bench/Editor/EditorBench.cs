@@ -49,6 +49,17 @@ public static class EditorBench
         Report("undo of DeleteLine, middle line", Measure(host, runs, () => { Select(editor, Lines / 2); editor.DeleteLine(); host.RunFrame(); }, () => editor.Undo()));
         Report("redo of DeleteLine, middle line", Measure(host, runs, () => { Select(editor, Lines / 2); editor.DeleteLine(); editor.Undo(); host.RunFrame(); }, () => editor.Redo(), after: () => editor.Undo()));
         Report("line change (no re-lay)", Measure(host, runs, () => Select(editor, 0), editor.ChangeNextLine));
+        // The editor at rest, on its screen: camera coasting, highlight blinking, panels following the level.
+        game.Manager.Profile.id = 1;
+        game.Manager.LoadOtherLvl(-2);
+        game.Curtain.Open(null);
+        host.RunFrames(120);
+        long idle0 = GC.GetAllocatedBytesForCurrentThread();
+        long idleT = Stopwatch.GetTimestamp();
+        const int idleFrames = 600;
+        host.RunFrames(idleFrames);
+        double idleMs = Stopwatch.GetElapsedTime(idleT).TotalMilliseconds / idleFrames;
+        Console.WriteLine($"an idle editor frame: {idleMs:F2} ms, {(GC.GetAllocatedBytesForCurrentThread() - idle0) / idleFrames} bytes allocated per frame");
         if (editor.SegmentCount != Lines * PerLine) { Console.Error.WriteLine($"the level ended with {editor.SegmentCount} segments"); return 1; }
         return 0;
     }
