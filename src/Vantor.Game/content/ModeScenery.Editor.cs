@@ -23,8 +23,8 @@ public static partial class ModeScenery
             AmbientGround = new Color(0.3f, 0.3f, 0.38f),
             Specular = 0.1f,
             FogColor = new Color(0.36f, 0.42f, 0.62f),
-            FogStart = 70f,
-            FogEnd = 240f,
+            FogStart = 160f,
+            FogEnd = 560f,
             SkyTop = new Color(0.16f, 0.2f, 0.42f),
             SkyHorizon = new Color(0.36f, 0.42f, 0.62f),
             SkyGround = new Color(0.2f, 0.24f, 0.38f),
@@ -46,7 +46,8 @@ public static partial class ModeScenery
     static Mesh EditorGrid()
     {
         var b = new MeshBuilder();
-        const float half = 200f;
+        // Wide enough that its edge is lost in the fog even with the camera drawn all the way back.
+        const float half = 400f;
         b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(half * 2, 0.1f, half * 2), new Color(0.14f, 0.24f, 0.46f));
         var minor = new Color(0.32f, 0.48f, 0.78f);
         var major = new Color(0.62f, 0.78f, 1f);

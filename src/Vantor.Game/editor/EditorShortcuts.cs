@@ -7,6 +7,7 @@ namespace Vantor.Game.Editor;
 /// The editor's keys, each pressing an on-screen button, so a key does exactly what its button does (and nothing
 /// while that button is hidden or greyed): Enter adds, Backspace removes, Left and Right step through the palette,
 /// Up and Down change the line, N adds a line, C opens the catalog, Ctrl+Z undoes, Ctrl+Y or Ctrl+Shift+Z redoes.
+/// (The camera zooms by + and - itself: they have no button.)
 /// Only on the editor screen, with the curtain open and no text field typing.
 /// </summary>
 public sealed class EditorShortcuts : Behaviour

@@ -6,7 +6,7 @@ namespace Vantor.Game.Editor;
 
 /// <summary>
 /// The editor camera: orbits its target at <see cref="distance"/>, turned by dragging across the scene (a drag that
-/// begins on a control does not turn it) and zoomed by the wheel. After a drag it coasts on in the drag's direction,
+/// begins on a control does not turn it) and zoomed by the wheel or the + and - keys. After a drag it coasts on in the drag's direction,
 /// slowing down to <see cref="MinSleepX"/> degrees a frame; when the target changes it glides to its new place.
 /// </summary>
 public sealed class QuaternionCamera : Behaviour
@@ -81,6 +81,12 @@ public sealed class QuaternionCamera : Behaviour
             x += SleepX;
         }
         if (input.Wheel != 0 && IsValidTouchLayer(input.PointerPosition)) Zoom(input.Wheel);
+        // The same by keys, for a touchpad or a mouse without a wheel; not while a text field has the keyboard.
+        if (!input.KeyboardCapturedByUi)
+        {
+            if (input.GetKeyDown(Key.Equal) || input.GetKeyDown(Key.KpAdd)) Zoom(1);
+            if (input.GetKeyDown(Key.Minus) || input.GetKeyDown(Key.KpSubtract)) Zoom(-1);
+        }
         Place();
     }
 

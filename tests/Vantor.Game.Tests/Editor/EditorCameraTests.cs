@@ -102,6 +102,13 @@ public class EditorCameraTests
         f.Host.Input.Scroll(3);
         f.Host.RunFrame();
         Assert.Equal(camera.maxDistance, camera.distance);
+
+        // The + and - keys step like the wheel.
+        f.Host.TapKey(Key.Equal);
+        float nearer = camera.distance;
+        Assert.Equal(camera.maxDistance * (1 - camera.zoomStep), nearer, 3);
+        f.Host.TapKey(Key.Minus);
+        Assert.Equal(camera.maxDistance, camera.distance, 3);
         AssertOrbits(camera);
     }
 

@@ -15,7 +15,7 @@ public static class EditorContent
     {
         var catalog = EditorCatalog.Load(resources, segments);
 
-        var cameraGo = ModeScenery.Camera(group.Transform, "EditorCamera", 55f, 600f);
+        var cameraGo = ModeScenery.Camera(group.Transform, "EditorCamera", 55f, 900f);
         var camera = cameraGo.AddComponent<QuaternionCamera>(c =>
         {
             c.gm = game.Manager;
@@ -24,7 +24,7 @@ public static class EditorContent
             c.startX = 35f;
             c.startY = 38f;
             c.minDistance = 10f;
-            c.maxDistance = 220f;
+            c.maxDistance = 180f;
         });
 
         var grid = ModeScenery.BuildEditorGrid(group.Transform);

@@ -30,7 +30,9 @@ public sealed record CatalogWindow(GameObject Root, CatalogWindowControll Window
         back.CornerRadius = 24;
         back.Label!.FontSize = 28;
         back.Label!.Fill(48, 0, 12, 6);
-        var arrow = Ui.Sprite(back, "Arrow", UiShape.Triangle, Color.White, 22).Anchor(UiAnchor.Left).At(20, -3);
+        var arrow = Ui.Sprite(back, "Arrow", UiShape.Triangle, Color.White, 22).Anchor(UiAnchor.Left).At(32, 0);
+        // Turned about its own middle, not about the edge it is anchored to.
+        arrow.Pivot = new Vector2(0.5f);
         arrow.Rotation = 270;
         var close = Ui.Button(dialog, "CloseBtn", "", color: UiTheme.Danger).Anchor(UiAnchor.TopRight).At(-26, 24).Sized(68, 68);
         close.CornerRadius = 34;

@@ -111,7 +111,12 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         var rows = new (Func<UiPanel, string, UiPanel> cap, string what)[]
         {
             ((p, n) => EditorKit.Keycap(p, n, "editor.cap.drag", key: true, width: 96), "editor.key.orbit"),
-            ((p, n) => EditorKit.Keycap(p, n, "editor.cap.wheel", key: true, width: 96), "editor.key.zoom"),
+            ((p, n) =>
+            {
+                var wheel = EditorKit.Keycap(p, n, "editor.cap.wheel", key: true, width: 60);
+                EditorKit.Keycap(wheel, "Keys", "+ -", width: 38).Anchor(UiAnchor.Left).At(64, 0);
+                return wheel;
+            }, "editor.key.zoom"),
             ((p, n) => EditorKit.Keycap(p, n, "Enter"), "editor.key.add"),
             ((p, n) => EditorKit.Keycap(p, n, "Backspace"), "editor.key.remove"),
             ((p, n) => EditorKit.ArrowsCap(p, n, 270, 90), "editor.key.piece"),
