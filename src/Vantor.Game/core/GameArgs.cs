@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -16,6 +16,8 @@ public sealed class GameArgs
     /// <summary>Log in from a canned profile with this name instead of a server; the empty name plays a new device.</summary>
     public string? Offline;
     public int? Level;
+    /// <summary>A level file to open in the editor after the first login.</summary>
+    public string? Edit;
     public int Frames;
     public string? Screenshot;
     public bool Headless;
@@ -61,6 +63,7 @@ public sealed class GameArgs
                     break;
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
+                case "--edit": a.Edit = Value(); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
                 case "--headless": a.Headless = true; break;
@@ -78,6 +81,7 @@ public sealed class GameArgs
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }
+        if (a.Error == null && a.Edit != null && a.Level != null) a.Error = "--edit opens the editor itself; leave out --level";
         return a;
     }
 }
