@@ -42,12 +42,51 @@ public static class WebDownload
         return true;
     }
 
+    /// <summary>What a picture fetch gave: the decoded picture, or why there is none.</summary>
+    public readonly record struct Picture(UiImage? Image, string? Error);
+
+    static int _inFlight;
+
+    /// <summary>Fetches (and decodes) under way.</summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>
+    /// Blocks until no fetch is under way or the time is up. Scripted runs use it so a fixed number of frames ends in
+    /// the same state on any machine; play never calls it.
+    /// </summary>
+    public static bool WaitForIdle(TimeSpan max) => InFlight == 0 || SpinWait.SpinUntil(() => InFlight == 0, max);
+
     /// <summary>Starts fetching <paramref name="address"/>; at most <paramref name="maxBytes"/> bytes are taken.</summary>
     public static Task<Result> Fetch(string? address, int maxBytes, CancellationToken cancel = default)
     {
         if (!IsWebAddress(address, out var uri))
             return Task.FromResult(new Result(null, $"'{Shorten(address)}' is not an http(s) address"));
-        return Task.Run(() => FetchAsync(uri!, maxBytes, cancel), CancellationToken.None);
+        Interlocked.Increment(ref _inFlight);
+        return Task.Run(async () =>
+        {
+            try { return await FetchAsync(uri!, maxBytes, cancel).ConfigureAwait(false); }
+            finally { Interlocked.Decrement(ref _inFlight); }
+        }, CancellationToken.None);
+    }
+
+    /// <summary>Fetches a picture and decodes it, both in the background; the kind is read from the bytes.</summary>
+    public static Task<Picture> FetchPicture(string? address, int maxBytes, CancellationToken cancel = default)
+    {
+        if (!IsWebAddress(address, out var uri))
+            return Task.FromResult(new Picture(null, $"'{Shorten(address)}' is not an http(s) address"));
+        Interlocked.Increment(ref _inFlight);
+        return Task.Run(async () =>
+        {
+            try
+            {
+                var fetched = await FetchAsync(uri!, maxBytes, cancel).ConfigureAwait(false);
+                if (!fetched.Ok) return new Picture(null, fetched.Error);
+                var name = Path.GetFileName(uri!.AbsolutePath);
+                var image = UiImage.FromEncoded(fetched.Bytes, Path.GetExtension(name), name.Length > 0 ? name : uri.Host);
+                return image != null ? new Picture(image, null) : new Picture(null, "the file is not a picture that can be decoded");
+            }
+            finally { Interlocked.Decrement(ref _inFlight); }
+        }, CancellationToken.None);
     }
 
     static async Task<Result> FetchAsync(Uri uri, int maxBytes, CancellationToken cancel)
