@@ -36,9 +36,9 @@ public sealed class GameScene : IDisposable
         GameLayers.Define();
 
         // The game manager and the screen controller come first, asleep, so everything below can be handed them.
-        var game = GameContext.Create();
+        var game = GameContext.Create(options);
         var segments = SegmentLibrary.Load(scene.Resources);
-        var cars = CarLibrary.Load(scene.Resources);
+        var cars = CarLibrary.Load(scene.Resources, game.Audio);
 
         // The four modes, each a group of scenery with its own camera and light.
         var modes = ModeGroups.Build();
@@ -52,14 +52,14 @@ public sealed class GameScene : IDisposable
         ui.AddComponent<UiSounds>(s =>
         {
             s.canvas = canvas;
-            s.source = ui.AddComponent<AudioSource>();
+            s.source = ui.AddComponent<AudioSource>(a => a.Bus = game.Audio.Effects);
             s.click = AudioClip.Load("sounds/click", scene.Resources);
         });
         var screens = GameScreens.Build(ui.Transform, game, scene.Resources);
 
         // The central objects get what they work with, then wake.
         SetUpMenu(game.Menu, screens, canvas);
-        SetUpManager(game.Manager, options, modes, segments, cars);
+        SetUpManager(game, options, modes, segments, cars);
         AddStartHelpers(game, options, segments);
         game.Wake();
 
@@ -79,12 +79,13 @@ public sealed class GameScene : IDisposable
         menu.uiCamera = canvas;
     }
 
-    static void SetUpManager(GameManager gm, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)
+    static void SetUpManager(GameContext game, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)
     {
+        var gm = game.Manager;
         gm.HttpManager = options.Http;
         gm.LoginTransport = options.Login ?? options.Http;
         gm.deviceId = options.DeviceId;
-        gm.localStore = options.Store ?? new MemoryLocalStore();
+        gm.localStore = game.Store;
         gm.RaceItems = [modes.Race];
         gm.HomeItems = [modes.Home];
         gm.GarageItems = [modes.Garage];

@@ -15,4 +15,8 @@ public sealed class GameSceneOptions
     public int? StartLevel;
     /// <summary>The autopilot drives the races (scripted runs).</summary>
     public bool Autopilot;
+    /// <summary>The player's settings; defaults that live for the run when not given.</summary>
+    public Core.GameSettings? Settings;
+    /// <summary>A scripted run (a frame count): downloads and video decoding are waited for each frame.</summary>
+    public bool Scripted;
 }

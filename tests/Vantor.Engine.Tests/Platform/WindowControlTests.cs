@@ -26,11 +26,11 @@ public class WindowControlTests
     }
 
     [Fact]
-    public void A_quit_asked_for_from_another_thread_keeps_its_first_reason()
+    public async Task A_quit_asked_for_from_another_thread_keeps_its_first_reason()
     {
         var window = new WindowControl();
         Assert.False(window.QuitRequested);
-        Task.WaitAll(Task.Run(() => window.RequestQuit("SIGTERM")));
+        await Task.Run(() => window.RequestQuit("SIGTERM"));
         window.RequestQuit("SIGINT");
         Assert.True(window.QuitRequested);
         Assert.Equal("SIGTERM", window.QuitReason);

@@ -5,8 +5,8 @@ namespace Vantor.Game.Content.Screens;
 
 /// <summary>
 /// Every screen, window and panel of the game, each as the typed handle its builder returned. Built bottom to top:
-/// the start screen and the mode panels, the windows, the message lines, the curtain, and the server error window
-/// over the curtain.
+/// the start screen and the mode panels, the windows, the message lines, the curtain, the server error window
+/// over the curtain, and the frame-rate readout over everything.
 /// </summary>
 public sealed record GameScreens(
     StartScreen Start,
@@ -15,7 +15,10 @@ public sealed record GameScreens(
     ModePanelScreen Garage,
     ModePanelScreen MapEditor,
     PlaceholderPopup Levels,
-    PlaceholderPopup Settings,
+    MemesScreen Memes,
+    SettingsPopup Settings,
+    RateGamePopup RateGame,
+    FriendsPopup Friends,
     FinishPopup RateLevel,
     FinishPopup Win,
     MessagePopup Message,
@@ -23,7 +26,9 @@ public sealed record GameScreens(
     UiLabel MsgLine,
     UiLabel MsgInfoLine,
     CloadControll Curtain,
-    HttpErrorPopup HttpError)
+    HttpErrorPopup HttpError,
+    FrameReadoutStrip Readout,
+    DesktopSettings Desktop)
 {
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources)
     {
@@ -33,7 +38,12 @@ public sealed record GameScreens(
         var garage = ModePanelScreen.Build(ui, game, MainMenuState.Garage, "GaragePanel", "garage.title", "garage.soon", ScreenKit.GarageBlue);
         var editor = ModePanelScreen.Build(ui, game, MainMenuState.MapEditor, "MapEditorPanel", "editor.title", "editor.soon", ScreenKit.EditorPurple);
         var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
-        var settings = PlaceholderPopup.Build(ui, game, MainMenuState.Settings, "SettingsWindow", "settings.title", "settings.soon", UiTheme.Secondary);
+        var memes = MemesScreen.Build(ui, game, resources);
+        // Attached under the readout once that is built; the settings window is handed it now.
+        var desktop = new DesktopSettings { settings = game.Settings, audio = game.Audio, rememberWindow = !game.Scripted };
+        var settings = SettingsPopup.Build(ui, game, desktop);
+        var rateGame = RateGamePopup.Build(ui, game);
+        var friends = FriendsPopup.Build(ui, game);
         var rate = FinishPopup.Build(ui, game, MainMenuState.RateLevelWindow, "RateLevelWindow", "finish.rateSoon");
         var win = FinishPopup.Build(ui, game, MainMenuState.WinScreen, "WinScreen", "finish.winSoon");
         var message = MessagePopup.Build(ui, game);
@@ -41,12 +51,16 @@ public sealed record GameScreens(
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
-        return new GameScreens(start, race, home, garage, editor, levels, settings, rate, win, message, profile, msg, info, curtain, httpError);
+        var readout = FrameReadoutStrip.Build(ui);
+        desktop.readout = readout.Readout;
+        readout.Root.AddComponent(desktop);
+        return new GameScreens(start, race, home, garage, editor, levels, memes, settings, rateGame, friends, rate, win, message, profile,
+            msg, info, curtain, httpError, readout, desktop);
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
-        [Start, Race, Home, Garage, MapEditor, Levels, Settings, RateLevel, Win, Message, Profile, HttpError];
+        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, Message, Profile, HttpError];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

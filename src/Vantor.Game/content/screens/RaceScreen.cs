@@ -48,7 +48,7 @@ public sealed record RaceScreen(ModePanelScreen Panel, RaceHud Hud, UiButton Lef
             h.gm = game.Manager;
             h.Title = panel.Title;
             h.Status = panel.Hint;
-            h.audioSource = panel.Root.AddComponent<AudioSource>();
+            h.audioSource = panel.Root.AddComponent<AudioSource>(a => a.Bus = game.Audio.Effects);
             h.checkpointSound = AudioClip.Load("sounds/checkpoint", resources);
             h.finishSound = AudioClip.Load("sounds/win", resources);
         });
