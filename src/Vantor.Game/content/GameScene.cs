@@ -61,6 +61,7 @@ public sealed class GameScene : IDisposable
         SetUpMenu(game.Menu, screens, canvas);
         SetUpManager(game, options, modes, segments, cars);
         AddStartHelpers(game, options, segments);
+        AddScriptedScreen(game, options, screens);
         game.Wake();
 
         return new GameScene
@@ -115,6 +116,27 @@ public sealed class GameScene : IDisposable
                 a.menu = game.Menu;
                 a.playerName = options.PlayerName;
             });
+    }
+
+    /// <summary>For <c>--screen</c>: the buttons a player presses to reach the window.</summary>
+    static void AddScriptedScreen(GameContext game, GameSceneOptions options, GameScreens screens)
+    {
+        if (string.IsNullOrEmpty(options.Screen)) return;
+        var start = screens.Start;
+        List<UiButton> presses = options.Screen switch
+        {
+            "memes" => [start.Memes],
+            "friends" => [start.Friends],
+            "settings" => [start.Settings],
+            "languages" => [start.Settings, screens.Settings.Language],
+            _ => [],
+        };
+        game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>
+        {
+            s.menu = game.Menu;
+            s.presses = presses;
+            s.screen = options.Screen;
+        });
     }
 
     /// <summary>Clears every static the scene's objects set, so the next scene in this process starts clean.</summary>

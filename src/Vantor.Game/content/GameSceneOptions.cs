@@ -19,4 +19,6 @@ public sealed class GameSceneOptions
     public Core.GameSettings? Settings;
     /// <summary>A scripted run (a frame count): downloads and video decoding are waited for each frame.</summary>
     public bool Scripted;
+    /// <summary>After the first login, open this window through its buttons (<c>--screen</c>).</summary>
+    public string? Screen;
 }

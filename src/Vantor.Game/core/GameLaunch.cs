@@ -71,6 +71,7 @@ public sealed class GameLaunch : IDisposable
             Autopilot = options.Autopilot,
             Settings = settings,
             Scripted = options.Frames > 0 || options.Headless,
+            Screen = options.Screen,
         };
         ServerLink? server = null;
         if (options.Offline != null) sceneOptions.Login = new OfflineLogin(options.Offline);

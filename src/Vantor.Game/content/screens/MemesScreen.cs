@@ -189,6 +189,9 @@ public sealed record MemesScreen(GameObject Root, MemWinControl Window, MemasCon
         var box = Ui.Sprite(speaker, "Box", UiShape.RoundedRectangle, Color.White, 16).Anchor(UiAnchor.Left).At(20, 0).Sized(12, 16);
         box.CornerRadius = 3;
         var cone = Ui.Sprite(speaker, "Cone", UiShape.Triangle, Color.White, 28).Anchor(UiAnchor.Left).At(20, 0).Sized(28, 28);
+        // Turned about its middle: the point at the box, the mouth to the right.
+        cone.Pivot = new Vector2(0.5f);
+        cone.Offset = new Vector2(34, 0);
         cone.Rotation = 270;
         // Three bars rising to the right: louder this way.
         for (int i = 0; i < 3; i++)
