@@ -20,7 +20,7 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
 
     public static FriendsPopup Build(Transform ui, GameContext game)
     {
-        var d = ScreenKit.Window(ui, "GetFrendWindow", 900, 600, FriendGreen);
+        var d = ScreenKit.Window(ui, "GetFrendWindow", 900, 570, FriendGreen);
         ScreenKit.Ribbon(d.Panel, "friends.title", FriendGreen);
 
         // The player's own PIN, to read out or copy.
@@ -83,20 +83,17 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
     /// <summary>The friend slots: a grey head and shoulders each, and over it the green filled badge.</summary>
     static (List<GameObject> slots, List<GameObject> filled) SlotRow(UiPanel dialog)
     {
-        var row = Ui.Panel(dialog, "Slots", 820, 84).Anchor(UiAnchor.Top).At(0, 278);
-        row.Color = Color.Clear;
-        row.NoShadow();
-        row.BlocksPointer = false;
+        // A grid of one row centres however many slots the server's configuration shows.
+        var row = Ui.Grid(dialog, "Slots", new System.Numerics.Vector2(68, 68), columns: SlotCount).Anchor(UiAnchor.Top).At(0, 280).Sized(820, 68);
+        row.Spacing = new System.Numerics.Vector2(10, 0);
         var slots = new List<GameObject>();
         var filled = new List<GameObject>();
-        const float step = 78;
         for (int i = 0; i < SlotCount; i++)
         {
-            float x = (i - (SlotCount - 1) * 0.5f) * step;
-            var slot = Ui.Sprite(row, "Slot" + i, UiShape.Circle, Color.FromHex("#33406A"), 68).Anchor(UiAnchor.Center).At(x, 0);
+            var slot = Ui.Sprite(row, "Slot" + i, UiShape.Circle, Color.FromHex("#33406A"), 68).Fill();
             slot.BottomColor = Color.FromHex("#26304F");
             Person(slot, Color.FromHex("#56648F"));
-            var ok = Ui.Sprite(slot, "Filled", UiShape.Circle, FriendGreen, 68).Anchor(UiAnchor.Center);
+            var ok = Ui.Sprite(slot, "Filled", UiShape.Circle, FriendGreen, 68).Fill();
             ok.BottomColor = UiTheme.Shade(FriendGreen, -0.3f);
             Person(ok, Color.White);
             ok.GameObject.SetActive(false);
