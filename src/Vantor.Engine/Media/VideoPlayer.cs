@@ -39,6 +39,7 @@ public sealed class VideoPlayer : Behaviour
     [NonSerialized] double _clock;
     [NonSerialized] long _shown = -1;
     [NonSerialized] bool _paused;
+    [NonSerialized] Func<bool>? _sessionEnded;
 
     /// <summary>The address or file being played, or null.</summary>
     public string? Address => _address;
@@ -145,7 +146,7 @@ public sealed class VideoPlayer : Behaviour
         {
             if (_shown >= 0) _clock += Vantor.Engine.Time.UnscaledDeltaTime;
             long wanted = Math.Max(0, (long)Math.Floor(_clock * _source!.FrameRate + 1e-6));
-            if (WaitForDecoding) session.Frames.WaitFor(wanted, DecodingWait, () => session.Ended);
+            if (WaitForDecoding) session.Frames.WaitFor(wanted, DecodingWait, _sessionEnded ??= () => _session?.Ended ?? true);
             if (session.Frames.TryTake(wanted, out var pixels, out var number))
             {
                 if (number != _shown)

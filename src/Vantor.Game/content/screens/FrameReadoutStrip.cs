@@ -12,7 +12,7 @@ public sealed record FrameReadoutStrip(GameObject Root, FrameRateReadout Readout
     public static FrameReadoutStrip Build(Transform ui)
     {
         var root = Ui.Group(ui, "FrameReadout");
-        var strip = Ui.Panel(root.Transform, "Strip", 380, 30).Anchor(UiAnchor.TopLeft).At(6, 0);
+        var strip = Ui.Panel(root.Transform, "Strip", 360, 24).Anchor(UiAnchor.TopLeft).At(6, 0);
         strip.Color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
         strip.CornerRadius = 10;
         strip.NoShadow();
@@ -21,10 +21,10 @@ public sealed record FrameReadoutStrip(GameObject Root, FrameRateReadout Readout
         float x = 10;
         UiLabel Pair(string name, string unitKey, float valueWidth, float unitWidth, Color color)
         {
-            var value = Ui.Text(strip, name, "0", 20).Anchor(UiAnchor.Left).At(x, 0).Sized(valueWidth, 28);
+            var value = Ui.Text(strip, name, "0", 18).Anchor(UiAnchor.Left).At(x, 0).Sized(valueWidth, 24);
             value.Align = UiTextAlign.Right;
             value.Color = color;
-            var unit = Ui.Label(strip, name + "Unit", unitKey, 16).Anchor(UiAnchor.Left).At(x + valueWidth + 4, 1).Sized(unitWidth, 28);
+            var unit = Ui.Label(strip, name + "Unit", unitKey, 15).Anchor(UiAnchor.Left).At(x + valueWidth + 4, 1).Sized(unitWidth, 24);
             unit.Align = UiTextAlign.Left;
             unit.Color = UiTheme.TextMuted;
             unit.MinFontSize = 11;

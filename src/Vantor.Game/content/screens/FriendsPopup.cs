@@ -17,6 +17,8 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
     /// <summary>The most slots the window can show, whatever the server's configuration asks.</summary>
     public const int SlotCount = 10;
     public static readonly Color FriendGreen = Color.FromHex("#2EC4A0");
+    /// <summary>One size for both buttons, chosen for the longer Russian captions.</summary>
+    const float ButtonText = 30;
 
     public static FriendsPopup Build(Transform ui, GameContext game)
     {
@@ -24,9 +26,9 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
         ScreenKit.Ribbon(d.Panel, "friends.title", FriendGreen);
 
         // The player's own PIN, to read out or copy.
-        var yours = Ui.Label(d.Panel, "YourPinLb", "friends.yourPin", 28).Anchor(UiAnchor.Top).At(-110, 70).Sized(460, 40);
+        var yours = Ui.Label(d.Panel, "YourPinLb", "friends.yourPin", 28).Anchor(UiAnchor.Top).At(-125, 70).Sized(430, 40);
         yours.Color = UiTheme.TextMuted;
-        var pinCard = Ui.Panel(d.Panel, "PinCard", 460, 110).Anchor(UiAnchor.Top).At(-110, 112);
+        var pinCard = Ui.Panel(d.Panel, "PinCard", 430, 110).Anchor(UiAnchor.Top).At(-125, 112);
         pinCard.Color = UiTheme.Field;
         pinCard.BottomColor = UiTheme.Shade(UiTheme.Field, -0.08f);
         pinCard.CornerRadius = 26;
@@ -36,8 +38,9 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
         var pin = Ui.Text(pinCard, "PinLb", "", 76).Fill(12, 0, 12, 0);
         pin.Color = UiTheme.FieldText;
         pin.MinFontSize = 36;
-        var copy = Ui.Button(d.Panel, "CopyBtn", "friends.copy", color: UiTheme.Secondary).Anchor(UiAnchor.Top).At(250, 124).Sized(220, 90);
-        copy.Label!.Fill(66, 0, 14, 6);
+        var copy = Ui.Button(d.Panel, "CopyBtn", "friends.copy", color: UiTheme.Secondary).Anchor(UiAnchor.Top).At(235, 124).Sized(250, 90);
+        copy.Label!.FontSize = ButtonText;
+        copy.Label!.Fill(62, 0, 12, 6);
         CopyIcon(copy);
         game.On<CopyPinBtn>(copy);
 
@@ -50,11 +53,12 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
         usedPin.GameObject.SetActive(false);
 
         // A friend's PIN: the field, the send button beside it, and the line under them for what is wrong with it.
-        var input = Ui.TextInput(d.Panel, "Input", "friends.enterPin", 16).Anchor(UiAnchor.Top).At(-110, 404).Sized(460, 84);
+        var input = Ui.TextInput(d.Panel, "Input", "friends.enterPin", 16).Anchor(UiAnchor.Top).At(-125, 404).Sized(430, 84);
         input.FontSize = 36;
         input.Accepts = static c => char.IsLetterOrDigit(c);
-        var send = Ui.Button(d.Panel, "SendBtn", "friends.send", color: UiTheme.Primary).Anchor(UiAnchor.Top).At(250, 402).Sized(220, 90);
-        var error = Ui.Label(d.Panel, "ErrorLbl", GetFrendWinControll.ErrorLenKey, 26).Anchor(UiAnchor.Top).At(-110, 494).Sized(460, 36);
+        var send = Ui.Button(d.Panel, "SendBtn", "friends.send", color: UiTheme.Primary).Anchor(UiAnchor.Top).At(235, 402).Sized(250, 90);
+        send.Label!.FontSize = ButtonText;
+        var error = Ui.Label(d.Panel, "ErrorLbl", GetFrendWinControll.ErrorLenKey, 26).Anchor(UiAnchor.Top).At(-125, 494).Sized(430, 36);
         error.Color = UiTheme.Warning;
         error.GameObject.SetActive(false);
 
