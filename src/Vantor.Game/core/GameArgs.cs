@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian]" +
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
         " [--screen memes|friends|settings|languages]";
 
     public string? DataDir;
@@ -21,6 +21,8 @@ public sealed class GameArgs
     public string? Screenshot;
     public bool Headless;
     public bool Demo;
+    /// <summary>Which demo <see cref="Demo"/> shows: null for the stunt yard, "characters" for the character yard.</summary>
+    public string? DemoName;
     public bool Gallery;
     /// <summary>Let the autopilot drive every race (scripted runs and screenshots).</summary>
     public bool Autopilot;
@@ -65,7 +67,14 @@ public sealed class GameArgs
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
                 case "--headless": a.Headless = true; break;
-                case "--demo": a.Demo = true; break;
+                case "--demo":
+                    a.Demo = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        a.DemoName = args[++i];
+                        if (a.DemoName != "characters") a.Error = $"--demo shows the stunt yard, or with 'characters' the character yard, not '{a.DemoName}'";
+                    }
+                    break;
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;

@@ -49,7 +49,8 @@ public sealed class GameLaunch : IDisposable
 
         if (options.Demo)
         {
-            DemoScene.Build(scene);
+            if (options.DemoName == "characters") CharacterDemo.Build(scene);
+            else DemoScene.Build(scene);
             return new GameLaunch(options, scene, null, null, settings);
         }
         if (options.Gallery)

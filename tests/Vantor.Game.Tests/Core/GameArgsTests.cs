@@ -39,6 +39,22 @@ public sealed class GameArgsTests
         Assert.Equal(screen, a.Screen);
     }
 
+    [Theory]
+    [InlineData(new[] { "--demo" }, null)]
+    [InlineData(new[] { "--demo", "--frames", "10" }, null)]
+    [InlineData(new[] { "--demo", "characters" }, "characters")]
+    [InlineData(new[] { "--demo", "characters", "--frames", "10" }, "characters")]
+    public void Demo_takes_an_optional_name(string[] args, string? name)
+    {
+        var a = GameArgs.Parse(args);
+        Assert.Null(a.Error);
+        Assert.True(a.Demo);
+        Assert.Equal(name, a.DemoName);
+    }
+
+    [Fact]
+    public void An_unknown_demo_is_refused() => Assert.Contains("'cars'", GameArgs.Parse(["--demo", "cars"]).Error);
+
     [Fact]
     public void No_flags_start_the_game_on_its_own()
     {

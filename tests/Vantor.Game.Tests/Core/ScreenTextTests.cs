@@ -85,7 +85,7 @@ public class ScreenTextTests
         f.Menu.ChangeState(MainMenuState.WinScreen, true, true);
         f.Host.RunSeconds(0.4f);
         s.Profile.Window.Show();
-        s.Profile.Error.GameObject.SetActive(true);
+        foreach (var notice in new[] { s.Profile.Error, s.Profile.Reserved, s.Profile.Direction, s.Profile.Invisible }) notice.GameObject.SetActive(true);
         f.Host.RunFrames(2);
         f.Menu.BackToRoot();
 
