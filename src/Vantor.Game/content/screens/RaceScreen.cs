@@ -39,6 +39,13 @@ public sealed record RaceScreen(ModePanelScreen Panel, RaceHud Hud, UiButton Lef
             r.gm = game.Manager;
             r.menu = game.Menu;
         });
+        // A gamepad drives beside the buttons and presses restart with A.
+        panel.Root.AddComponent<GamepadDriving>(g =>
+        {
+            g.gm = game.Manager;
+            g.menu = game.Menu;
+            g.restart = restart.GameObject.GetComponent<JoystickRestart>();
+        });
         // The key cap is the same in every language.
         var caption = Ui.Text(restart, "Key", "R", 26).Anchor(UiAnchor.Bottom).At(0, 34).Sized(60, 30);
         caption.OutlineWidth = 2;
