@@ -8,11 +8,12 @@ return args.FirstOrDefault() switch
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
     "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
     "agents" => Vantor.Bench.Engine.AgentsBench.Run(args[1..]),
+    "video" => Vantor.Bench.Engine.VideoBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, path, agents [window]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, path, agents [window], video [frames] [width height]");
     return 2;
 }
