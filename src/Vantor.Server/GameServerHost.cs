@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Vantor.Server.Api;
 using Vantor.Server.Http;
+using Vantor.Server.Seed;
 using Vantor.Server.Storage;
 
 namespace Vantor.Server;
@@ -81,6 +82,7 @@ public static class GameServerHost
         app.UseMiddleware<RequestPipeline>();
         app.MapGet("/health", () => Answers.Ok);
         await MemesApi.UseMediaAsync(app, context);
+        await LevelSeed.SeedAsync(context, app.Logger);
         ProfilesApi.Map(app);
         LevelsApi.Map(app);
         VotesApi.Map(app);

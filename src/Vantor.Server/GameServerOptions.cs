@@ -58,6 +58,11 @@ public sealed class GameServerOptions
     /// <summary>Base of meme addresses; empty means the address the request came in on.</summary>
     public string? PublicBaseUrl { get; set; }
 
+    /// <summary>Whether a database without the seed levels gets them (see <see cref="SeedDirectory"/>).</summary>
+    public bool SeedLevels { get; set; }
+    /// <summary>Folder with the seed levels' list (levels.json) and their level files; empty means the "seed/levels" folder beside the server.</summary>
+    public string? SeedDirectory { get; set; }
+
     /// <summary>One log line per request (method, path, status, time, a short device tag).</summary>
     public bool LogRequests { get; set; } = true;
 
@@ -88,12 +93,15 @@ public sealed class GameServerOptions
         }
     }
 
+    internal string EffectiveSeedDirectory =>
+        string.IsNullOrWhiteSpace(SeedDirectory) ? Path.Combine(AppContext.BaseDirectory, "seed", "levels") : SeedDirectory;
+
     internal string EffectiveMediaDirectory =>
         string.IsNullOrWhiteSpace(MediaDirectory) ? Path.Combine(AppContext.BaseDirectory, "media") : MediaDirectory;
 
     /// <summary>Options for an embedded server keeping its database in <paramref name="dataDirectory"/>.</summary>
     public static GameServerOptions ForDataDirectory(string dataDirectory) =>
-        new() { DatabasePath = Path.Combine(dataDirectory, "vantor-server.db") };
+        new() { DatabasePath = Path.Combine(dataDirectory, "vantor-server.db"), SeedLevels = true };
 
     /// <summary>Refuses settings that would make the rules meaningless, before anything is served.</summary>
     internal void Validate()

@@ -9,6 +9,11 @@ namespace Vantor.Game.Content;
 /// </summary>
 public sealed record GameContext(GameManager Manager, MainMenuController Menu)
 {
+    /// <summary>The ad service's one rewarded-video object, which every reward button shows; the video screen plays it.</summary>
+    public Ads.RewardedVideoAd RewardedVideo { get; } = new();
+    /// <summary>The social service (the second analytics service and the social login), when the scene has one.</summary>
+    public Ads.SocialService? Social { get; init; }
+
     public static GameContext Create()
     {
         var menuGo = new GameObject("MainMenuController");

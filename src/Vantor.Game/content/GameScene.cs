@@ -1,4 +1,5 @@
 using Vantor.Engine;
+using Vantor.Game.Ads;
 using Vantor.Game.Content.Cars;
 using Vantor.Game.Content.Race;
 using Vantor.Game.Content.Screens;
@@ -36,7 +37,7 @@ public sealed class GameScene : IDisposable
         GameLayers.Define();
 
         // The game manager and the screen controller come first, asleep, so everything below can be handed them.
-        var game = GameContext.Create();
+        var game = GameContext.Create() with { Social = new SocialService(AnalyticsFileOf(options, SocialService.FileName), options.SocialAppId, options.SocialUser) };
         var segments = SegmentLibrary.Load(scene.Resources);
         var cars = CarLibrary.Load(scene.Resources);
 
@@ -60,6 +61,7 @@ public sealed class GameScene : IDisposable
         // The central objects get what they work with, then wake.
         SetUpMenu(game.Menu, screens, canvas);
         SetUpManager(game.Manager, options, modes, segments, cars);
+        AddAdsAndAnalytics(game, options);
         AddStartHelpers(game, options, segments);
         game.Wake();
 
@@ -95,7 +97,27 @@ public sealed class GameScene : IDisposable
         gm.carsDB = cars;
         gm.groundMaterialManagerPref = RaceContent.GroundMaterials();
         gm.spawnPointPref = MarkerTemplate.Build();
+        gm.builtInLevelCount = RaceLevels.Count;
+        // Seeded by the server id, so a server level looks the same every time it is raced.
+        gm.dressLevel = level => LevelScenery.Build(level.Transform, level, 1000 + gm.remoteLevelId);
     }
+
+    /// <summary>The stand-ins of the outside services: the ad service with its rewarded video, and the two analytics services.</summary>
+    static void AddAdsAndAnalytics(GameContext game, GameSceneOptions options)
+    {
+        game.Manager.analytics = new AppAnalytics(AnalyticsFileOf(options, AppAnalytics.FileName));
+        var ads = new GameObject("AdsManager");
+        ads.AddComponent<AdsManager>(a =>
+        {
+            a.appId = options.AdAppId;
+            a.rewardedUnitId = options.RewardedUnitId;
+            a.service = new AdService(game.RewardedVideo);
+        });
+        new GameObject("SocialAnalytics").AddComponent<SocialAnalytics>(a => a.service = game.Social);
+    }
+
+    static AnalyticsFile AnalyticsFileOf(GameSceneOptions options, string name) =>
+        new(options.AnalyticsDirectory == null ? null : Path.Combine(options.AnalyticsDirectory, name));
 
     /// <summary>What the first login leads to, and the helpers of scripted runs.</summary>
     static void AddStartHelpers(GameContext game, GameSceneOptions options, SegmentLibrary segments)
@@ -106,6 +128,7 @@ public sealed class GameScene : IDisposable
             s.gm = game.Manager;
             s.menu = game.Menu;
             s.level = options.StartLevel;
+            s.remoteLevel = options.StartRemoteLevel;
         });
         if (options.Autopilot) RaceContent.Autopilot(game, segments);
         if (!string.IsNullOrEmpty(options.PlayerName))
@@ -124,5 +147,6 @@ public sealed class GameScene : IDisposable
         GameManager.Instance = null;
         MainMenuController.Instance = null;
         Level.carController = null;
+        SocialAnalytics.Instance = null;
     }
 }

@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -16,6 +16,8 @@ public sealed class GameArgs
     /// <summary>Log in from a canned profile with this name instead of a server; the empty name plays a new device.</summary>
     public string? Offline;
     public int? Level;
+    /// <summary>After the first login, race this server level (scripted runs).</summary>
+    public int? RemoteLevel;
     public int Frames;
     public string? Screenshot;
     public bool Headless;
@@ -59,6 +61,7 @@ public sealed class GameArgs
                     break;
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
+                case "--remote-level": a.RemoteLevel = Number(1); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
                 case "--headless": a.Headless = true; break;
@@ -69,6 +72,8 @@ public sealed class GameArgs
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }
+        if (a.Error == null && a.RemoteLevel != null && a.Offline != null)
+            a.Error = "--remote-level races a level from the game server, so it cannot be combined with --offline";
         return a;
     }
 }

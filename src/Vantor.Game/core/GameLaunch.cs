@@ -33,8 +33,9 @@ public sealed class GameLaunch : IDisposable
     {
         problem = null;
         var scene = new Scene();
+        var settings = GameSettings.Load(dataDir);
         var localization = Localization.For(scene);
-        localization.Language = GameSettings.ResolveLanguage(options.Language, GameSettings.Load(dataDir).language,
+        localization.Language = GameSettings.ResolveLanguage(options.Language, settings.language,
             System.Globalization.CultureInfo.CurrentUICulture, localization.Languages);
 
         if (options.Demo)
@@ -58,6 +59,12 @@ public sealed class GameLaunch : IDisposable
             StartLevel = options.Level,
             PlayerName = options.Player,
             Autopilot = options.Autopilot,
+            StartRemoteLevel = options.RemoteLevel,
+            AnalyticsDirectory = dataDir,
+            AdAppId = settings.adAppId,
+            RewardedUnitId = settings.adRewardedUnitId,
+            SocialAppId = settings.socialAppId,
+            SocialUser = settings.socialUser,
         };
         ServerLink? server = null;
         if (options.Offline != null) sceneOptions.Login = new OfflineLogin(options.Offline);

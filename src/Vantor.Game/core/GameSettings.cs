@@ -19,6 +19,15 @@ public sealed class GameSettings
     /// <summary>Interface language by table name ("English", "Russian"); empty follows the system's language.</summary>
     public string language = "";
 
+    public const string DefaultAdAppId = "vantor-desktop", DefaultRewardedUnitId = "vantor-rewarded", DefaultSocialAppId = "vantor-social";
+    /// <summary>The ad service's application id and its rewarded-video unit; an empty unit id means no videos.</summary>
+    public string adAppId = DefaultAdAppId;
+    public string adRewardedUnitId = DefaultRewardedUnitId;
+    /// <summary>The social service's application id (its analytics and login).</summary>
+    public string socialAppId = DefaultSocialAppId;
+    /// <summary>Who the social login signs in as on this desktop; empty cancels every login.</summary>
+    public string socialUser = "";
+
     static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
@@ -48,6 +57,10 @@ public sealed class GameSettings
             }
             settings.serverUrl ??= "";
             settings.language ??= "";
+            settings.adAppId ??= "";
+            settings.adRewardedUnitId ??= "";
+            settings.socialAppId ??= "";
+            settings.socialUser ??= "";
             return settings;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)

@@ -26,6 +26,11 @@ public interface IGameStore : IAsyncDisposable
     Task<(long Id, bool Created)> CreateProfileAsync(string deviceHash, string name, long coins, int carId, Func<string> newPin);
 
     Task<long> SaveLevelAsync(long ownerId, string name, string data);
+    /// <summary>
+    /// Creates the seed levels' owner profile under <paramref name="ownerHash"/> (no device can have that hash) with
+    /// <paramref name="levels"/>, in one transaction; does nothing once the owner exists. Answers how many were added.
+    /// </summary>
+    Task<int> SeedLevelsAsync(string ownerHash, string ownerName, IReadOnlyList<(string Name, string Data)> levels, Func<string> newPin);
     Task<long?> GetLevelOwnerAsync(long levelId);
     Task EditLevelAsync(long levelId, string name, string data);
     Task<string?> GetLevelDataAsync(long levelId);

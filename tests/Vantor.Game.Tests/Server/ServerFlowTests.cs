@@ -49,8 +49,8 @@ public sealed class ServerFlowTests
         Assert.Equal([0], f.Manager.Profile.cars);
         Assert.Equal(6, f.Manager.Profile.pin.Length);
         Assert.False(f.Shown(MainMenuState.CreateProfileWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
-        Assert.True(f.Shown(MainMenuState.Start));
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
+        Assert.True(f.Shown(MainMenuState.Race));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class ServerFlowTests
 
         Assert.Equal("Returner", f.Manager.Profile.name);
         Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
         Assert.False(f.Shown(MainMenuState.CreateProfileWindow));
     }
 
@@ -102,7 +102,7 @@ public sealed class ServerFlowTests
 
         Assert.Equal("Scripted", f.Manager.Profile.name);
         Assert.Equal(1, f.ProfileWindow.SaveCount);
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public sealed class ServerFlowTests
         Assert.Equal(2, posts.Count);
         Assert.Equal(first.Body, posts[1].Body);
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
         // The real server answers: 300 coins do not buy a car of 500.
         Assert.Equal("not enough coins", Assert.Single(answers));
     }
@@ -220,7 +220,7 @@ public sealed class ServerFlowTests
 
         Assert.Contains(f.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("Handling the answer of /Brix/GetListLevels.php failed"));
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]
@@ -322,7 +322,7 @@ public sealed class ServerFlowTests
         Assert.Equal(MainMenuState.HttpErrorWindow, f.Menu.CurrentState);
         // Its close button still goes back.
         f.Host.Click(f.Widget(MainMenuState.HttpErrorWindow, "Dialog/CloseBtn"));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]
@@ -339,7 +339,7 @@ public sealed class ServerFlowTests
         f.Http.SelectCar(0, me, null);
         f.Settle();
 
-        Assert.Equal([MainMenuState.Start, MainMenuState.HttpErrorWindow], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race, MainMenuState.HttpErrorWindow], f.Menu.StackCall);
         f.Wire.Heal(HttpManager.BUY_CAR_URL);
         f.Wire.Heal(HttpManager.SELECT_CAR_URL);
         f.Host.Click(f.Widget(MainMenuState.HttpErrorWindow, "Dialog/ReTryBtn"));
@@ -348,7 +348,7 @@ public sealed class ServerFlowTests
         Assert.Single(f.Wire.To(HttpManager.BUY_CAR_URL));
         Assert.Equal(2, f.Wire.To(HttpManager.SELECT_CAR_URL).Count);
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]

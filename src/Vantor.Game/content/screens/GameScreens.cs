@@ -5,8 +5,8 @@ namespace Vantor.Game.Content.Screens;
 
 /// <summary>
 /// Every screen, window and panel of the game, each as the typed handle its builder returned. Built bottom to top:
-/// the start screen and the mode panels, the windows, the message lines, the curtain, and the server error window
-/// over the curtain.
+/// the start screen and the mode panels, the windows, the message lines, the curtain, the server error window
+/// over the curtain, and the rewarded video over everything.
 /// </summary>
 public sealed record GameScreens(
     StartScreen Start,
@@ -16,14 +16,17 @@ public sealed record GameScreens(
     ModePanelScreen MapEditor,
     PlaceholderPopup Levels,
     PlaceholderPopup Settings,
-    FinishPopup RateLevel,
-    FinishPopup Win,
+    RateLevelPopup RateLevel,
+    WinScreenPopup Win,
+    GameOverPopup GameOver,
+    LossLevelPopup LossLevel,
     MessagePopup Message,
     ProfilePopup Profile,
     UiLabel MsgLine,
     UiLabel MsgInfoLine,
     CloadControll Curtain,
-    HttpErrorPopup HttpError)
+    HttpErrorPopup HttpError,
+    RewardedVideoScreen Video)
 {
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources)
     {
@@ -34,19 +37,24 @@ public sealed record GameScreens(
         var editor = ModePanelScreen.Build(ui, game, MainMenuState.MapEditor, "MapEditorPanel", "editor.title", "editor.soon", ScreenKit.EditorPurple);
         var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
         var settings = PlaceholderPopup.Build(ui, game, MainMenuState.Settings, "SettingsWindow", "settings.title", "settings.soon", UiTheme.Secondary);
-        var rate = FinishPopup.Build(ui, game, MainMenuState.RateLevelWindow, "RateLevelWindow", "finish.rateSoon");
-        var win = FinishPopup.Build(ui, game, MainMenuState.WinScreen, "WinScreen", "finish.winSoon");
+        var rate = RateLevelPopup.Build(ui, game);
+        var win = WinScreenPopup.Build(ui, game, resources);
+        var gameOver = GameOverPopup.Build(ui, game);
+        var lossLevel = LossLevelPopup.Build(ui, game);
         var message = MessagePopup.Build(ui, game);
         var profile = ProfilePopup.Build(ui, game);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
-        return new GameScreens(start, race, home, garage, editor, levels, settings, rate, win, message, profile, msg, info, curtain, httpError);
+        // The rewarded video plays over everything, the curtain and the error window included.
+        var video = RewardedVideoScreen.Build(ui, game, resources);
+        return new GameScreens(start, race, home, garage, editor, levels, settings, rate, win, gameOver, lossLevel, message, profile, msg, info,
+            curtain, httpError, video);
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
-        [Start, Race, Home, Garage, MapEditor, Levels, Settings, RateLevel, Win, Message, Profile, HttpError];
+        [Start, Race, Home, Garage, MapEditor, Levels, Settings, RateLevel, Win, GameOver, LossLevel, Message, Profile, HttpError];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

@@ -9,7 +9,7 @@ namespace Vantor.Game.Content.Screens;
 /// and a row of mode buttons along the bottom.
 /// </summary>
 public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, UiButton Settings, UiButton Play,
-    UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels) : IScreen
+    UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels, UiButton SocialLogin) : IScreen
 {
     public MainMenuState State => MainMenuState.Start;
     public BaseControlInformer? Control => null;
@@ -30,6 +30,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         tagline.OutlineWidth = 2;
 
         var (name, coins) = ProfileCard(start.Transform, game);
+        var social = SignInButton(start.Transform, game);
         var settings = SettingsGear(start.Transform, game);
         var play = PlayButton(start.Transform, game);
 
@@ -54,7 +55,22 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var levels = ModeButton("LevelsBtn", "start.levels", ScreenKit.LevelsTeal, UiShape.Star);
         ScreenKit.StateButton(levels, game.Menu, MainMenuState.LevelsWindow, isHideOld: true);
 
-        return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels);
+        return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels, social);
+    }
+
+    /// <summary>A small sign-in button under the player's card; it goes away once the player is signed in.</summary>
+    static UiButton SignInButton(Transform start, GameContext game)
+    {
+        var button = Ui.Button(start, "SocialLoginBtn", "social.signIn", color: Color.FromHex("#4267B2")).Anchor(UiAnchor.TopLeft).At(24, 118).Sized(230, 60);
+        button.Depth = 4;
+        button.CornerRadius = 22;
+        button.Label!.FontSize = 26;
+        button.Label!.Fill(54, 0, 12, 4);
+        Ui.Sprite(button, "Head", UiShape.Circle, Color.White, 16).Anchor(UiAnchor.Left).At(22, -9);
+        var body = Ui.Sprite(button, "Body", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Left).At(17, 7).Sized(26, 12);
+        body.CornerRadius = 6;
+        game.On<Ads.SocialLoginBtn>(button, b => b.service = game.Social);
+        return button;
     }
 
     /// <summary>The player's avatar, name and coins, kept up to date by a <see cref="ProfileBadge"/>.</summary>
