@@ -79,6 +79,7 @@ public sealed class GameScene : IDisposable
         menu.msgLb = screens.MsgLine;
         menu.msgInfoLb = screens.MsgInfoLine;
         menu.uiCamera = canvas;
+        menu.overlay = screens.Video.Player;
     }
 
     static void SetUpManager(GameManager gm, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)

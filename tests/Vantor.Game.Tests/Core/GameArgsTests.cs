@@ -23,7 +23,20 @@ public sealed class GameArgsTests
     [InlineData("--frames", "-5")]
     [InlineData("--screenshot")]
     [InlineData("--lang")]
+    [InlineData("--remote-level")]
+    [InlineData("--remote-level", "0")]
+    [InlineData("--remote-level", "x")]
+    [InlineData("--remote-level", "3", "--offline", "Tester")]
     public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
+
+    [Fact]
+    public void A_server_level_is_raced_by_its_id()
+    {
+        var a = GameArgs.Parse(["--remote-level", "7", "--player", "Racer"]);
+        Assert.Null(a.Error);
+        Assert.Equal(7, a.RemoteLevel);
+        Assert.Contains("--remote-level ID", GameArgs.Usage);
+    }
 
     [Fact]
     public void No_flags_start_the_game_on_its_own()

@@ -25,7 +25,7 @@ public sealed class ServerSceneFixture : IDisposable
     readonly Action<LogLevel, string> _logTap;
 
     public ServerSceneFixture(string? deviceId = null, Action<ServerSceneFixture>? beforeScene = null, string? playerName = null,
-        Action<Vantor.Server.GameServerOptions>? configureServer = null)
+        Action<Vantor.Server.GameServerOptions>? configureServer = null, Action<GameSceneOptions>? configureScene = null)
     {
         Log.ToConsole = false;
         _logTap = (level, text) => { lock (LogLines) LogLines.Add((level, text)); };
@@ -37,8 +37,16 @@ public sealed class ServerSceneFixture : IDisposable
         Http = new HttpManager(Server.BaseUrl, DeviceId, Wire);
         beforeScene?.Invoke(this);
         Host = new HeadlessHost();
-        Game = GameScene.Build(Host.Scene, new GameSceneOptions { Http = Http, DeviceId = DeviceId, PlayerName = playerName });
+        var options = new GameSceneOptions { Http = Http, DeviceId = DeviceId, PlayerName = playerName };
+        configureScene?.Invoke(options);
+        Game = GameScene.Build(Host.Scene, options);
     }
+
+    /// <summary>
+    /// Server settings for races the autopilot drives: it races faster than the clock on the wall, so any rule of
+    /// the server that times a race from the level's download to its win is relaxed here. Nothing needs it yet.
+    /// </summary>
+    public static void ForAutopilot(Vantor.Server.GameServerOptions options) { }
 
     public GameManager Manager => Game.Manager;
     public MainMenuController Menu => Game.Menu;
