@@ -50,7 +50,7 @@ public class SeededRaceTests
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow), "a request was refused");
 
         // The server agrees: the win, the vote and the tripled coins are its own now.
-        var profile = Ask(f, HttpManager.LOGIN_URL, new("deviceId", f.DeviceId));
+        var profile = Ask(f, HttpManager.LOGIN_URL, new KeyValuePair<string, string>("deviceId", f.DeviceId));
         Assert.Equal(coins + 3 * reward, profile.GetProperty("coins").GetInt32());
         Assert.Contains(1, profile.GetProperty("levels_completed").EnumerateArray().Select(e => e.GetInt32()));
         f.Manager.Login();
