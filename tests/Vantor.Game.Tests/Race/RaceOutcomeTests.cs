@@ -147,7 +147,10 @@ public class RaceOutcomeTests
         f.Host.TapKey(Key.G);
         Assert.Equal(MainMenuState.LossLevelWindow, f.Menu.CurrentState);
         f.Host.RunSeconds(0.4f);
-        f.Host.Click(f.Game.Screens.LossLevel.GiveUp.GameObject);
+        // The key that opened the window does not give the track up; Q does, as the button does.
+        f.Host.TapKey(Key.G);
+        Assert.Equal(MainMenuState.LossLevelWindow, f.Menu.CurrentState);
+        f.Host.TapKey(Key.Q);
         Assert.True(f.Pump(() => f.Manager.currentLvl == -1 && f.CurtainOpen), "the garage never opened");
         Assert.Equal(MainMenuState.Garage, f.Menu.CurrentState);
         var loss = Assert.Single(server.To(HttpManager.LOSS_LEVEL_URL));

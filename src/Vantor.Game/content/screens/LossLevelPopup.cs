@@ -5,7 +5,7 @@ using Vantor.Game.Race;
 namespace Vantor.Game.Content.Screens;
 
 /// <summary>
-/// The window that asks, on leaving a server track, whether to give it up (G) or just leave (Enter); its close
+/// The window that asks, on leaving a server track, whether to give it up (Q) or just leave (Enter); its close
 /// button (Esc) goes back to the race.
 /// </summary>
 public sealed record LossLevelPopup(GameObject Root, LossLevelControll Window, UiButton GiveUp, UiButton Leave, UiButton Close) : IScreen
@@ -25,7 +25,8 @@ public sealed record LossLevelPopup(GameObject Root, LossLevelControll Window, U
 
         var giveUp = Ui.Button(d.Panel, "LossLvlBtn", "loss.giveUp", color: UiTheme.Danger).Anchor(UiAnchor.Bottom).At(-170, -34).Sized(300, 100);
         game.On<LossLvlBtn>(giveUp);
-        RaceKit.Keys(giveUp, game, MainMenuState.LossLevelWindow, "G", Key.G);
+        // Not G, which opened the window: two taps of it must not give a track up.
+        RaceKit.Keys(giveUp, game, MainMenuState.LossLevelWindow, "Q", Key.Q);
         var leave = Ui.Button(d.Panel, "NotLossLvlBtn", "loss.leave", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(170, -34).Sized(300, 100);
         game.On<NotLossLvlBtn>(leave);
         RaceKit.Keys(leave, game, MainMenuState.LossLevelWindow, "Enter", Key.Enter, Key.KpEnter);

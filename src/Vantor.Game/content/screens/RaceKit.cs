@@ -46,10 +46,12 @@ public static class RaceKit
         return icon;
     }
 
-    /// <summary>A thumb up (a fist with the thumb raised); turned upside down it is a thumb down.</summary>
-    public static UiSprite Thumb(Component parent, float size, bool up)
+    /// <summary>A thumb up (a fist with the thumb raised); turned upside down it is a thumb down. Centred at (x, y) from the parent's left edge.</summary>
+    public static UiSprite Thumb(Component parent, float size, bool up, float x, float y)
     {
-        var holder = Ui.Sprite(parent, up ? "ThumbUp" : "ThumbDown", UiShape.Rectangle, Color.Clear).Sized(size, size);
+        var holder = Ui.Sprite(parent, up ? "ThumbUp" : "ThumbDown", UiShape.Rectangle, Color.Clear).Sized(size, size).Anchor(UiAnchor.Left).At(x, y);
+        // Turned about its centre, so the thumb down sits where the thumb up would.
+        holder.Pivot = new Vector2(0.5f);
         holder.Rotation = up ? 0 : 180;
         float u = size / 10f;
         void Part(string name, float x, float y, float w, float h, float rotation = 0)

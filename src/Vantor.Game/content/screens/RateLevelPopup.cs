@@ -32,12 +32,12 @@ public sealed record RateLevelPopup(GameObject Root, RateLevelControll Window, U
         ScreenKit.Body(d.Panel, "Desc", "rate.desc").Anchor(UiAnchor.Top).At(0, 160).Sized(640, 100);
 
         var dislike = RaceKit.IconButton(d.Panel, "DisLikeBtn", "rate.dislike", UiTheme.Danger, 300).Anchor(UiAnchor.Bottom).At(-170, -34);
-        RaceKit.Thumb(dislike, 48, up: false).Anchor(UiAnchor.Left).At(26, -2);
+        RaceKit.Thumb(dislike, 48, up: false, 54, 2);
         game.On<DisLikeBtn>(dislike);
         RaceKit.Keys(dislike, game, MainMenuState.RateLevelWindow, "2", Key.D2, Key.Kp2);
 
         var like = RaceKit.IconButton(d.Panel, "LikeBtn", "rate.like", UiTheme.Primary, 300).Anchor(UiAnchor.Bottom).At(170, -34);
-        RaceKit.Thumb(like, 48, up: true).Anchor(UiAnchor.Left).At(26, -6);
+        RaceKit.Thumb(like, 48, up: true, 54, -6);
         game.On<LikeBtn>(like);
         RaceKit.Keys(like, game, MainMenuState.RateLevelWindow, "1", Key.D1, Key.Kp1);
 

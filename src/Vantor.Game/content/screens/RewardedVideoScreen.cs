@@ -108,8 +108,10 @@ public sealed record RewardedVideoScreen(GameObject Root, GameObject Screen, Rew
 
     static void Backdrop(UiSprite stage, RewardedClip clip)
     {
-        var glow = Put(Ui.Sprite(stage, "SunGlow", UiShape.Circle, Sun.WithAlpha(0.25f), 300), 980, 230);
-        var sun = Put(Ui.Sprite(glow, "Sun", UiShape.Circle, Sun, 170), 0, 0).Anchor(UiAnchor.Center);
+        // A warm halo in two soft rings; a yellow one would turn grey over the blue.
+        var glow = Put(Ui.Sprite(stage, "SunGlow", UiShape.Circle, Color.White.WithAlpha(0.16f), 330), 980, 230);
+        Ui.Sprite(glow, "Halo", UiShape.Circle, Color.FromHex("#FFF7D6").WithAlpha(0.35f), 240).Anchor(UiAnchor.Center);
+        var sun = Ui.Sprite(glow, "Sun", UiShape.Circle, Sun, 170).Anchor(UiAnchor.Center);
         sun.BottomColor = Color.FromHex("#FFB935");
         clip.sun = glow;
 

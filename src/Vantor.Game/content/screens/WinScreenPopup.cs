@@ -50,15 +50,15 @@ public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, Ga
         amount.MinFontSize = 30;
         var noReward = ScreenKit.Body(d.Panel, "NoReward", "win.noReward", 28).Anchor(UiAnchor.Top).At(0, 196).Sized(660, 84);
 
-        var menu = Ui.Button(d.Panel, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-285, -34).Sized(220, 100);
+        var menu = Ui.Button(d.Panel, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-300, -34).Sized(200, 100);
         game.On<MenuBtn>(menu);
         RaceKit.KeyCap(menu, "Esc");
 
-        var triple = RaceKit.IconButton(d.Panel, "Get3XRewardBtn", "win.triple", ScreenKit.HomeOrange, 300).Anchor(UiAnchor.Bottom).At(-20, -34);
+        var triple = RaceKit.IconButton(d.Panel, "Get3XRewardBtn", "win.triple", ScreenKit.HomeOrange, 300).Anchor(UiAnchor.Bottom).At(-15, -34);
         RaceKit.PlayMark(triple, 50, UiTheme.Text).Anchor(UiAnchor.Left).At(22, -3);
         RaceKit.Keys(triple, game, MainMenuState.WinScreen, "V", Key.V);
 
-        var next = Ui.Button(d.Panel, "NextLvlBtn", "win.next", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(270, -34).Sized(250, 100);
+        var next = Ui.Button(d.Panel, "NextLvlBtn", "win.next", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(285, -34).Sized(240, 100);
         game.On<NextLvlBtn>(next);
         RaceKit.Keys(next, game, MainMenuState.WinScreen, "Enter", Key.Enter, Key.KpEnter);
 
