@@ -28,6 +28,9 @@ public sealed class RewardedClipPlayer : Behaviour, IRewardedVideoPlayer, IScree
     [NonSerialized] float elapsed, timeScaleBefore = 1f;
     [NonSerialized] int shownSeconds = -1, closedFrame = -1;
     [NonSerialized] Action? onClose;
+    // The line for each second left, made once per language: the countdown changes no text it has to build.
+    [NonSerialized] readonly string?[] rewardLines = new string?[Digits.Length];
+    [NonSerialized] int linesVersion = -1;
 
     /// <summary>True while a video plays, and for the rest of the frame in which it closed (its key is used up).</summary>
     public bool IsOpen => ad != null || closedFrame == Time.FrameCount;
@@ -80,8 +83,18 @@ public sealed class RewardedClipPlayer : Behaviour, IRewardedVideoPlayer, IScree
         shownSeconds = left;
         if (countdown != null) countdown.Text = Digits[left];
         if (rewardLine == null) return;
-        if (left == 0) rewardLine.Key = "ad.rewardEarned";
-        else rewardLine.Text = (Scene != null ? Localization.For(Scene) : Localization.Current).Format("ad.rewardIn", left);
+        if (left == 0)
+        {
+            rewardLine.Key = "ad.rewardEarned";
+            return;
+        }
+        var loc = Scene != null ? Localization.For(Scene) : Localization.Current;
+        if (loc.Version != linesVersion)
+        {
+            Array.Clear(rewardLines);
+            linesVersion = loc.Version;
+        }
+        rewardLine.Text = rewardLines[left] ??= loc.Format("ad.rewardIn", left);
     }
 
     void End(bool watched)
