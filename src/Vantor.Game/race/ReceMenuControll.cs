@@ -63,7 +63,9 @@ public sealed class ReceMenuControll : BaseControlInformer, IRaceLives
     protected override void FixedUpdate()
     {
         if (carUpBtn == null) return;
-        var car = gm?.level?.CarController;
+        // A finished level's car is held still off the ground on purpose; it needs no flipping.
+        var level = gm?.level;
+        var car = level is { IsFinished: false } ? level.CarController : null;
         bool stuck = car != null && MathF.Abs(car.Speed) <= stuckSpeed && !car.IsGrounded;
         if (carUpBtn.ActiveSelf != stuck) carUpBtn.SetActive(stuck);
     }

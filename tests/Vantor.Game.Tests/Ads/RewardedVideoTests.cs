@@ -102,6 +102,9 @@ public class RewardedVideoTests
         FinishTheLevel(f, level);
         Assert.Equal(MainMenuState.RateLevelWindow, f.Menu.CurrentState);
         Assert.Equal(coins + 100, f.Manager.Profile.coins);
+        // The finished car is held still off its wheels on purpose: no flip button over the race.
+        Assert.True(f.Shown(MainMenuState.Race));
+        Assert.False(f.Game.Screens.Race.FlipCar.GameObject.ActiveSelf);
         f.Host.TapKey(Key.D1);
         Assert.Equal(MainMenuState.WinScreen, f.Menu.CurrentState);
         Assert.Equal("100", f.Game.Screens.Win.RewardLbl.Text);
