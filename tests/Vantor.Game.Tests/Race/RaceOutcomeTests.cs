@@ -137,13 +137,21 @@ public class RaceOutcomeTests
         int me = f.Manager.Profile.id;
 
         RemoteLevelTests.Race(f, server, 21, RaceFixture.Straight(4, 0, 3));
+        var car = f.Manager.level!.CarController!;
+        car.Throttle = 1;
+        f.Host.RunSeconds(0.5f);
         f.Host.Click(f.Game.Screens.Race.Home.GameObject);
         Assert.Equal(MainMenuState.LossLevelWindow, f.Menu.CurrentState);
         Assert.True(f.Shown(MainMenuState.Race));
+        // The race waits under the window: the car does not roll on while the player decides.
+        var held = car.Transform.Position;
+        f.Host.RunSeconds(1);
+        Assert.Equal(held, car.Transform.Position);
         // Its close button (Esc) goes back to the race.
         f.Host.RunSeconds(0.4f);
         f.Host.TapKey(Key.Escape);
         Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+        Assert.Equal(1f, f.Host.Scene.Clock.TimeScale);
         f.Host.TapKey(Key.G);
         Assert.Equal(MainMenuState.LossLevelWindow, f.Menu.CurrentState);
         f.Host.RunSeconds(0.4f);
@@ -157,6 +165,7 @@ public class RaceOutcomeTests
         Assert.Equal(("21", me.ToString()), (loss["id"], loss["profileId"]));
         Assert.True(f.Manager.Profile.IsLvlLoss(21));
         Assert.DoesNotContain(MainMenuState.LossLevelWindow, f.Menu.StackCall);
+        Assert.Equal(1f, f.Host.Scene.Clock.TimeScale);
 
         RemoteLevelTests.Race(f, server, 22, RaceFixture.Straight(4, 0, 3));
         f.Host.TapKey(Key.G);
