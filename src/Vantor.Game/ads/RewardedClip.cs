@@ -150,7 +150,7 @@ public sealed class RewardedClip : Behaviour
             star.Alpha = on ? 1f - u * u : 0f;
             if (!on) continue;
             float a = i * MathF.Tau / stars.Count + 0.3f;
-            float r = 50f + 190f * Smooth(u);
+            float r = 110f + 170f * Smooth(u);
             star.Offset = carPos + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r * 0.8f);
             star.Scale = new Vector2(0.4f + 0.8f * u);
             star.Rotation = u * 200f + i * 25f;
