@@ -157,22 +157,6 @@ public sealed partial class MeshBuilder
         return this;
     }
 
-    /// <summary>A flat quad whose front faces <paramref name="outward"/>, whatever order the corners come in (around the edge).</summary>
-    public MeshBuilder QuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color)
-    {
-        var n = FaceNormal(a, b, c);
-        if (Vector3.Dot(n, outward) < 0) { (b, d) = (d, b); n = -n; }
-        AddQuad(a, b, c, d, n, color);
-        return this;
-    }
-
-    /// <summary>A flat triangle whose front faces <paramref name="outward"/>.</summary>
-    public MeshBuilder TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
-    {
-        if (Vector3.Dot(FaceNormal(a, b, c), outward) < 0) (b, c) = (c, b);
-        return AddTriangle(a, b, c, color);
-    }
-
     // One-shape shortcuts.
 
     public static Mesh Box(Vector3 size, Color color) => new MeshBuilder().AddBox(size, color).ToMesh("box");

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Vantor.Engine;
 
 /// <summary>
-/// Builds vertex-coloured meshes from shapes: add boxes, cylinders, ramps, road strips and whole meshes, each
-/// placed by <see cref="Transform"/>, then take one <see cref="Mesh"/> with <see cref="ToMesh"/>. The static
-/// shortcuts (<see cref="Box"/>, <see cref="Cylinder"/> ...) build a mesh of one shape.
+/// Builds vertex-coloured meshes from shapes: add boxes, cylinders, ramps, flat faces turned to face a side, solids
+/// from their corners and whole meshes, each placed by <see cref="Transform"/>, then take one <see cref="Mesh"/> with
+/// <see cref="ToMesh"/>. The static shortcuts (<see cref="Box"/>, <see cref="Cylinder"/> ...) build a mesh of one shape.
 /// Shapes are made counter-clockwise seen from outside, with outward normals, y up and +z forward.
 /// </summary>
 public sealed partial class MeshBuilder

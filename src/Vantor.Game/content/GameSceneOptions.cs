@@ -15,6 +15,8 @@ public sealed class GameSceneOptions
     public int? StartLevel;
     /// <summary>The autopilot drives the races (scripted runs).</summary>
     public bool Autopilot;
+    /// <summary>A level file's text to open in the editor after the first login; null opens nothing.</summary>
+    public string? EditLevel;
     /// <summary>After the first login race this server level (scripted runs); it wins over <see cref="StartLevel"/>.</summary>
     public int? StartRemoteLevel;
     /// <summary>Where the analytics stand-ins write their event files (the data directory); null keeps the events in memory.</summary>

@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -18,10 +18,14 @@ public sealed class GameArgs
     public int? Level;
     /// <summary>After the first login, race this server level (scripted runs).</summary>
     public int? RemoteLevel;
+    /// <summary>A level file to open in the editor after the first login.</summary>
+    public string? Edit;
     public int Frames;
     public string? Screenshot;
     public bool Headless;
     public bool Demo;
+    /// <summary>Which demo <see cref="Demo"/> shows: null for the stunt yard, "characters" for the character yard.</summary>
+    public string? DemoName;
     public bool Gallery;
     /// <summary>Let the autopilot drive every race (scripted runs and screenshots).</summary>
     public bool Autopilot;
@@ -62,10 +66,18 @@ public sealed class GameArgs
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
                 case "--remote-level": a.RemoteLevel = Number(1); break;
+                case "--edit": a.Edit = Value(); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
                 case "--headless": a.Headless = true; break;
-                case "--demo": a.Demo = true; break;
+                case "--demo":
+                    a.Demo = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        a.DemoName = args[++i];
+                        if (a.DemoName != "characters") a.Error = $"--demo shows the stunt yard, or with 'characters' the character yard, not '{a.DemoName}'";
+                    }
+                    break;
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;
@@ -74,6 +86,7 @@ public sealed class GameArgs
         }
         if (a.Error == null && a.RemoteLevel != null && a.Offline != null)
             a.Error = "--remote-level races a level from the game server, so it cannot be combined with --offline";
+        if (a.Error == null && a.Edit != null && a.Level != null) a.Error = "--edit opens the editor itself; leave out --level";
         return a;
     }
 }

@@ -42,8 +42,12 @@ public sealed partial class GameManager : Behaviour
     public GameObject? groundMaterialManagerPref;
     /// <summary>The running race level on the loaded level object, or null.</summary>
     public Race.Level? level;
-    /// <summary>The level editor, as far as a race needs it (its test play); null until the editor is built.</summary>
-    public Race.IEditorTestPlay? MapEditorController;
+    /// <summary>The level editor, scene content; reset first thing at start-up.</summary>
+    public Editor.MapEditorController? MapEditorController;
+    /// <summary>The UI canvas: the editor camera asks it whether a press landed on a control.</summary>
+    public UiCanvas? GuiCamera;
+    /// <summary>The editor's test play as a race sees it; null while nothing is test-played.</summary>
+    public Race.IEditorTestPlay? testPlay;
     /// <summary>How many built-in race levels there are ("Levels/Level1" up to this number).</summary>
     public int builtInLevelCount;
     /// <summary>The first analytics service; its level-up event is logged at each login and each server level.</summary>
@@ -70,6 +74,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Start()
     {
+        MapEditorController?.Init();
         Instance = this;
         StartCoroutine(LoadLvl(currentLvl));
     }

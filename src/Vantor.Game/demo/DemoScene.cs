@@ -1,20 +1,32 @@
 using System.Numerics;
 using Vantor.Engine;
+using Vantor.Game.Content.Cars;
+using Vantor.Game.Content.Segments;
+using Vantor.Game.Race;
 
 namespace Vantor.Game.Demo;
 
 /// <summary>
-/// The showcase scene the executable runs until the game's own scene takes over: a stunt yard with a looping road,
-/// ramps, crates, a striped tower and trees under a sky with fog, seen from a slowly orbiting camera, with a small greeting panel on top.
+/// The showcase scene the executable runs until the game's own scene takes over: a stunt yard with a line of real
+/// track pieces (a jump, a hairpin, a loop, a half-pipe) and the game's cars on it, crates, a striped tower and
+/// trees under a sky with fog, seen from a slowly orbiting camera, with a small greeting panel on top.
 /// </summary>
 public static class DemoScene
 {
     static readonly Color GrassA = new(0.43f, 0.63f, 0.33f);
     static readonly Color GrassB = new(0.39f, 0.58f, 0.30f);
-    static readonly Color Orange = new(0.98f, 0.55f, 0.16f);
     static readonly Color Yellow = new(1f, 0.8f, 0.2f);
     static readonly Color Wood = new(0.66f, 0.45f, 0.26f);
-    static readonly Color Steel = new(0.62f, 0.66f, 0.7f);
+
+    /// <summary>
+    /// Segment ids of the track, as a level file lists them: start, straight, small kicker and its landing, two
+    /// right-handers into a hairpin, straight, loop, half-pipe. The turns are flat: a banked one dips its inner edge
+    /// below the grass.
+    /// </summary>
+    static readonly int[] TrackPieces = [1, 4, 27, 29, 22, 22, 4, 31, 32];
+
+    /// <summary>Where the track's line begins; the deck sits a little above the grass so the two never share a depth.</summary>
+    static readonly Vector3 TrackStart = new(-20, 0.3f, -33);
 
     public static void Build(Scene scene)
     {
@@ -30,16 +42,40 @@ public static class DemoScene
         Light(scene.RenderSettings);
 
         Add("Ground", MeshBuilder.Grid(new Vector2(600, 600), 60, 60, GrassA, GrassB), Vector3.Zero);
-        Add("Road", Road(), new Vector3(0, 0.3f, 0));
-        BuildJump(new Vector3(-6, 0, -4));
-        BuildPlatform(new Vector3(16, 0, 10));
-        BuildCrates(new Vector3(-20, 0, 14));
-        Add("Tower", Tower(), new Vector3(4, 0, 30));
+        var track = BuildTrack(SegmentLibrary.Load(scene.Resources));
+        ParkCars(CarLibrary.Load(scene.Resources), track);
+        BuildCrates(new Vector3(-10, 0, 12));
+        Add("Tower", Tower(), new Vector3(6, 0, 24));
         BuildTrees(scene);
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 700f; });
-        return cam.AddComponent<OrbitCamera>(o => o.Target = new Vector3(0, 0, 6));
+        // Wide and high enough to keep the whole track in the picture, loop and hairpin included.
+        return cam.AddComponent<OrbitCamera>(o => { o.Target = new Vector3(0, 0, 6); o.Radius = 66; o.Height = 26; });
+    }
+
+    /// <summary>The track laid by the game's own line code from the segment library, as a level's line is.</summary>
+    static Liner BuildTrack(SegmentLibrary segments)
+    {
+        var line = new GameObject("Track").AddComponent<Liner>();
+        var data = new SerializableLine { position = TrackStart };
+        data.segments.AddRange(TrackPieces);
+        line.Load(segments.DB, data, 0);
+        return line;
+    }
+
+    /// <summary>The cars' display models in pairs just past the start line, facing down the track.</summary>
+    static void ParkCars(CarsDB cars, Liner track)
+    {
+        if (track.info.Count == 0 || track.info[0].segment is not { } start) return;
+        var parked = new GameObject("Cars");
+        for (int i = 0; i < cars.cars.Count; i++)
+        {
+            var show = cars.cars[i].carFakePrefub;
+            if (show == null) continue;
+            var spot = new Vector3((i % 2 == 0 ? -1 : 1) * 2.2f, 0, 7f + i / 2 * 6.5f);
+            GameObject.Instantiate(show, start.TransformPoint(spot), start.Rotation, parked.Transform);
+        }
     }
 
     static void Light(RenderSettings s)
@@ -63,56 +99,6 @@ public static class DemoScene
         go.Transform.LocalRotation = MathEx.FromEuler(0, yaw, 0);
         go.AddComponent(new MeshRenderer(mesh));
         return go;
-    }
-
-    /// <summary>A closed loop with a long sweeping bend and a tighter hairpin, banked into the turns.</summary>
-    static Mesh Road()
-    {
-        const int count = 260;
-        var centre = new List<Vector3>(count + 1);
-        for (int i = 0; i <= count; i++)
-        {
-            float t = i * MathF.Tau / count;
-            centre.Add(new Vector3(MathF.Cos(t) * 42f + MathF.Cos(2 * t) * 8f, 0, MathF.Sin(t) * 30f + 6f));
-        }
-        // Tilt the surface towards the inside of each bend, more where the bend is sharper.
-        var ups = new List<Vector3>(centre.Count);
-        for (int i = 0; i < centre.Count; i++)
-        {
-            var prev = centre[(i - 1 + count) % count];
-            var next = centre[(i + 1) % count];
-            var here = centre[i % count];
-            var turn = (next - here) - (here - prev);
-            ups.Add(Vector3.Normalize(Vector3.UnitY + new Vector3(turn.X, 0, turn.Z) * 1.5f));
-        }
-        return MeshBuilder.Road(centre, ups, new RoadStyle { Width = 9f, Thickness = 0.7f });
-    }
-
-    /// <summary>Two ramps facing each other across a gap.</summary>
-    static void BuildJump(Vector3 at)
-    {
-        var b = new MeshBuilder();
-        b.At(new Vector3(0, 0, -9)).AddWedge(new Vector3(7, 2.6f, 9), Orange);
-        b.At(new Vector3(0, 0, 9), new Vector3(0, 180, 0)).AddWedge(new Vector3(7, 2.6f, 9), Orange);
-        // Stripes along the ramp edges.
-        b.At(new Vector3(-3.6f, 0, -9)).AddWedge(new Vector3(0.3f, 2.65f, 9.02f), Color.White);
-        b.At(new Vector3(3.6f, 0, -9)).AddWedge(new Vector3(0.3f, 2.65f, 9.02f), Color.White);
-        b.At(new Vector3(-3.6f, 0, 9), new Vector3(0, 180, 0)).AddWedge(new Vector3(0.3f, 2.65f, 9.02f), Color.White);
-        b.At(new Vector3(3.6f, 0, 9), new Vector3(0, 180, 0)).AddWedge(new Vector3(0.3f, 2.65f, 9.02f), Color.White);
-        Add("Jump", b.ToMesh("jump"), at, 35f);
-    }
-
-    /// <summary>A raised steel deck with a ramp up to it and a kicker off its far end.</summary>
-    static void BuildPlatform(Vector3 at)
-    {
-        var b = new MeshBuilder();
-        b.At(new Vector3(0, 3.7f, 0)).AddBox(new Vector3(8, 0.6f, 10), Steel);
-        foreach (var x in new[] { -3.4f, 3.4f })
-            foreach (var z in new[] { -4.2f, 4.2f })
-                b.At(new Vector3(x, 0, z)).AddCylinder(0.35f, 3.7f, new Color(0.4f, 0.42f, 0.46f), 10);
-        b.At(new Vector3(0, 0, -11)).AddWedge(new Vector3(8, 4f, 12), Yellow);
-        b.At(new Vector3(0, 4f, 6.5f)).AddWedge(new Vector3(8, 1.2f, 3), Orange);
-        Add("Platform", b.ToMesh("platform"), at, -70f);
     }
 
     static void BuildCrates(Vector3 at)

@@ -11,7 +11,7 @@ public sealed class HomeBtn : ClickBtn
     public override void OnClick()
     {
         if (gm == null) return;
-        if (gm.MapEditorController is { IsActive: true } editor)
+        if (gm.testPlay is { IsActive: true } editor)
         {
             editor.ExitPlay();
             return;

@@ -182,7 +182,7 @@ public sealed class Level : Behaviour
         try { Finished?.Invoke(this); }
         catch (Exception e) { Log.Error($"a finish handler of level '{GameObject.Name}' failed: {e}"); }
         if (gm == null || menu == null) return;
-        if (gm.MapEditorController is { IsActive: true } editor)
+        if (gm.testPlay is { IsActive: true } editor)
         {
             editor.ExitPlay();
             menu.ChangeState(MainMenuState.SaveLevelWindow, true, false);

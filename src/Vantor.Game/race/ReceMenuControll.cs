@@ -40,7 +40,7 @@ public sealed class ReceMenuControll : BaseControlInformer, IRaceLives
     /// </summary>
     public void MinusLike()
     {
-        if (currenCountyLike == 0 && gm?.MapEditorController is not { IsActive: true })
+        if (currenCountyLike == 0 && gm?.testPlay is not { IsActive: true })
         {
             menu?.ChangeState(MainMenuState.GameOverWindow, true, true);
             return;

@@ -4,9 +4,13 @@ namespace Vantor.Engine.Tests.Rendering;
 
 public class MeshBuilderTests
 {
-    static readonly Vector3[] Straight = [new(0, 0, 0), new(0, 0, 5), new(0, 0, 10)];
+    static readonly Vector3[] Tapered =
+    [
+        new(-1, 0, -2), new(1, 0, -2), new(1, 0, 2), new(-1, 0, 2),
+        new(-0.6f, 1, -1), new(0.6f, 1, -1), new(0.6f, 1, 1.5f), new(-0.6f, 1, 1.5f),
+    ];
 
-    public static TheoryData<string> Shapes => new() { "box", "cylinder", "cone", "sphere", "wedge", "plane", "grid", "road", "plain road", "placed box", "mirrored box" };
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "cone", "sphere", "wedge", "plane", "grid", "box between", "hexahedron", "faceted cylinder", "placed box", "mirrored box" };
 
     static Mesh Build(string shape) => shape switch
     {
@@ -17,8 +21,9 @@ public class MeshBuilderTests
         "wedge" => MeshBuilder.Wedge(new Vector3(4, 2, 6), Color.Red),
         "plane" => MeshBuilder.Plane(new Vector2(10, 4), Color.Red),
         "grid" => MeshBuilder.Grid(new Vector2(10, 10), 4, 3, Color.Red, Color.Blue),
-        "road" => MeshBuilder.Road(MeshBuilder.SmoothCurve([new(0, 0, 0), new(10, 0, 20), new(0, 2, 40)], 1f)),
-        "plain road" => MeshBuilder.Road(Straight, null, new RoadStyle { CurbWidth = 0, EdgeLineWidth = 0, CentreLineWidth = 0 }),
+        "box between" => new MeshBuilder().AddBoxBetween(new Vector3(1, 3, 2), new Vector3(-1, 0, -2), Color.Red, Color.Blue).ToMesh(),
+        "hexahedron" => new MeshBuilder().AddHexahedron(Tapered, Color.Red, Color.Blue).ToMesh(),
+        "faceted cylinder" => new MeshBuilder().AddCylinder(new Vector3(1, 2, 3), new Vector3(1, 1, 0), 0.5f, 3, Color.Red, 7).ToMesh(),
         "placed box" => new MeshBuilder().At(new Vector3(3, 1, -2), new Vector3(30, 45, 10), new Vector3(1, 2, 0.5f))
             .AddBox(Vector3.One, Color.Red).ToMesh(),
         "mirrored box" => new MeshBuilder().At(Vector3.Zero, Quaternion.Identity, new Vector3(-1, 1, 1)).AddBox(Vector3.One, Color.Red).ToMesh(),
@@ -53,6 +58,9 @@ public class MeshBuilderTests
     [InlineData("cone")]
     [InlineData("sphere")]
     [InlineData("wedge")]
+    [InlineData("box between")]
+    [InlineData("hexahedron")]
+    [InlineData("faceted cylinder")]
     [InlineData("placed box")]
     [InlineData("mirrored box")]
     public void Closed_shapes_face_outwards(string shape)
@@ -81,6 +89,76 @@ public class MeshBuilderTests
         AssertBounds(wedge, new(-2, 0, -3), new(2, 2, 3));
         // The ramp rises towards +z: its highest points are all at the back.
         Assert.All(wedge.Positions.Where(p => p.Y > 1.99f), p => Assert.Equal(3, p.Z, 3));
+        // Corners given in either order span the same box.
+        AssertBounds(Build("box between"), new(-1, 0, -2), new(1, 3, 2));
+        AssertBounds(Build("hexahedron"), new(-1, 0, -2), new(1, 1, 2));
+        AssertBounds(new MeshBuilder().AddCylinder(Vector3.Zero, Vector3.UnitX, 0.5f, 3, Color.Red, 4).ToMesh(), new(-1.5f, -0.5f, -0.5f), new(1.5f, 0.5f, 0.5f));
+    }
+
+    [Fact]
+    public void Solids_from_corners_paint_their_top_apart_and_stay_flat_faced()
+    {
+        foreach (var shape in new[] { "box between", "hexahedron" })
+        {
+            var mesh = Build(shape);
+            Assert.Equal(24, mesh.VertexCount);
+            Assert.Equal(12, mesh.TriangleCount);
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                // Only the top face (the one facing straight up) has the top colour.
+                bool top = mesh.Normals[i].Y > 0.99f;
+                Assert.Equal(top ? Color.Blue : Color.Red, mesh.Colors[i]);
+            }
+        }
+
+        // Each side of a faceted cylinder is one flat face: its four corners share one normal.
+        var cylinder = Build("faceted cylinder");
+        Assert.Equal(7 * 4 + 2 * 5 * 3, cylinder.VertexCount);
+        for (int i = 0; i < 7 * 4; i += 4)
+            for (int k = 1; k < 4; k++) Assert.Equal(cylinder.Normals[i], cylinder.Normals[i + k]);
+        Assert.Null(cylinder.UVs);
+    }
+
+    [Fact]
+    public void Faces_turn_to_their_outward_side_whatever_order_their_corners_come_in()
+    {
+        Vector3 a = new(0, 0, 0), b = new(1, 0, 0), c = new(1, 0, 1), d = new(0, 0, 1);
+        foreach (var outward in new[] { Vector3.UnitY, -Vector3.UnitY })
+            foreach (var quad in new[] { (a, b, c, d), (a, d, c, b), (c, d, a, b) })
+            {
+                var mesh = new MeshBuilder().QuadFacing(quad.Item1, quad.Item2, quad.Item3, quad.Item4, outward, Color.White)
+                    .TriangleFacing(quad.Item1, quad.Item2, quad.Item3, outward, Color.White)
+                    .PolygonFacing([quad.Item1, quad.Item2, quad.Item3, quad.Item4], outward, Color.White).ToMesh();
+                Assert.Equal(2 + 1 + 2, mesh.TriangleCount);
+                for (int t = 0; t < mesh.Indices.Length; t += 3)
+                {
+                    var face = MeshBuilder.FaceNormal(mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]]);
+                    Assert.Equal(outward, face);
+                }
+                Assert.All(mesh.Normals, n => Assert.Equal(outward, n));
+            }
+
+        // A twisted quad (one corner lifted) gets the normal of both halves, not of the first alone.
+        var twisted = new MeshBuilder().QuadFacing(a, b, c, d with { Y = 0.4f }, Vector3.UnitY, Color.White).ToMesh();
+        var first = MeshBuilder.FaceNormal(a, b, c);
+        var second = MeshBuilder.FaceNormal(a, c, d with { Y = 0.4f });
+        Assert.True(Vector3.Distance(twisted.Normals[0], Vector3.Normalize(first + second)) < 0.02f, twisted.Normals[0].ToString());
+    }
+
+    [Fact]
+    public void A_face_with_no_area_adds_nothing_so_a_sweep_survives_repeated_points()
+    {
+        Vector3 a = new(0, 0, 0), b = new(0, 0, 5);
+        var mesh = new MeshBuilder()
+            .QuadFacing(a, a, b, b, Vector3.UnitY, Color.White)          // a band between two repeated rings
+            .QuadFacing(a, a, a, a, Vector3.UnitY, Color.White)
+            .TriangleFacing(a, b, b, Vector3.UnitY, Color.White)
+            .TriangleFacing(a, b, (a + b) * 0.5f, Vector3.UnitY, Color.White) // three points on a line
+            .PolygonFacing([a, a, a], Vector3.UnitY, Color.White)
+            .AddCylinder(a, Vector3.Zero, 1, 1, Color.White)
+            .ToMesh();
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.Equal(0, mesh.TriangleCount);
     }
 
     static void AssertBounds(Mesh mesh, Vector3 min, Vector3 max)
@@ -156,73 +234,5 @@ public class MeshBuilderTests
         }
         finally { Log.Written -= Capture; }
         Assert.Single(errors);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_road_of_fewer_than_two_points_adds_nothing(int points)
-    {
-        var mesh = MeshBuilder.Road(Straight.Take(points).ToArray());
-        Assert.Equal(0, mesh.VertexCount);
-    }
-
-    [Fact]
-    public void Road_surface_spans_its_width_across_the_direction_of_travel()
-    {
-        var style = new RoadStyle { Width = 6, CurbWidth = 1, CurbHeight = 0.2f, Thickness = 0.5f };
-        var mesh = MeshBuilder.Road(Straight, null, style);
-        var b = mesh.Bounds;
-        // Across: half the surface plus the curb on each side; up: the curb top; down: the slab.
-        Assert.Equal(-4, b.Min.X, 3);
-        Assert.Equal(4, b.Max.X, 3);
-        Assert.Equal(0.2f, b.Max.Y, 3);
-        Assert.Equal(-0.5f, b.Min.Y, 3);
-        Assert.Equal(10, b.Max.Z, 3);
-    }
-
-    [Fact]
-    public void Centre_line_is_dashed_by_distance_travelled()
-    {
-        var style = new RoadStyle { DashLength = 3, CurbWidth = 0 };
-        var metres = Enumerable.Range(0, 11).Select(i => new Vector3(0, 0, i)).ToArray();
-        var mesh = MeshBuilder.Road(metres, null, style);
-        // Ten 1 m segments with 3 m dashes: on for metres 0-3 and 6-9, off elsewhere; each painted segment is one quad.
-        var painted = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Colors[i] == style.CentreLine)
-            .Select(i => (int)MathF.Floor(mesh.Positions[i].Z + 0.5f)).Distinct().Order().ToArray();
-        Assert.Equal([0, 1, 2, 3, 6, 7, 8, 9], painted);
-
-        // The same road given as its two ends is cut at the dash ends and painted the same.
-        var twoPoints = MeshBuilder.Road([new Vector3(0, 0, 0), new Vector3(0, 0, 10)], null, style);
-        var paintedZ = Enumerable.Range(0, twoPoints.VertexCount).Where(i => twoPoints.Colors[i] == style.CentreLine)
-            .Select(i => twoPoints.Positions[i].Z).Distinct().Order().ToArray();
-        Assert.Equal([0f, 3f, 6f, 9f], paintedZ.Select(z => MathF.Round(z, 3)));
-    }
-
-    [Fact]
-    public void Road_follows_its_up_vectors_and_survives_repeated_points()
-    {
-        var bank = Vector3.Normalize(new Vector3(1, 1, 0));
-        var mesh = MeshBuilder.Road([new(0, 0, 0), new(0, 0, 0), new(0, 0, 10)], [bank, bank, bank], new RoadStyle { CurbWidth = 0, Thickness = 0 });
-        Assert.All(mesh.Positions, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
-        // Banked 45 degrees: the top surface's normals are the up vector, and its right edge sits lower than its left.
-        Assert.Contains(mesh.Normals, n => Vector3.Distance(n, bank) < 1e-4f);
-        var top = mesh.Positions.Where((p, i) => Vector3.Distance(mesh.Normals[i], bank) < 1e-4f).ToArray();
-        Assert.True(top.MinBy(p => p.X).Y > top.MaxBy(p => p.X).Y);
-
-        var flat = MeshBuilder.Road(Straight, [Vector3.UnitY], null);
-        Assert.True(flat.VertexCount > 0);
-    }
-
-    [Fact]
-    public void Smooth_curve_passes_through_its_control_points_at_the_spacing_asked()
-    {
-        Vector3[] control = [new(0, 0, 0), new(10, 0, 0), new(10, 0, 10)];
-        var points = MeshBuilder.SmoothCurve(control, 0.5f);
-        Assert.Equal(control[0], points[0]);
-        Assert.Equal(control[^1], points[^1]);
-        Assert.Contains(points, p => Vector3.Distance(p, control[1]) < 1e-4f);
-        for (int i = 1; i < points.Count; i++) Assert.InRange(Vector3.Distance(points[i - 1], points[i]), 0.2f, 0.75f);
-        Assert.Empty(MeshBuilder.SmoothCurve([], 1f));
     }
 }

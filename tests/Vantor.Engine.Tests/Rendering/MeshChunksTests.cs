@@ -31,16 +31,16 @@ public class MeshChunksTests
     }
 
     [Fact]
-    public void A_road_too_big_for_16_bit_indices_splits_into_several_chunks()
+    public void A_mesh_too_big_for_16_bit_indices_splits_into_several_chunks()
     {
-        var centre = Enumerable.Range(0, 3000).Select(i => new Vector3(0, 0, i * 0.5f)).ToArray();
-        var road = MeshBuilder.Road(centre);
-        Assert.True(road.VertexCount > ushort.MaxValue);
+        // A fine ground grid: four vertices a cell, 72,000 in all.
+        var ground = MeshBuilder.Grid(new Vector2(300, 240), 150, 120, Color.White, Color.Gray);
+        Assert.True(ground.VertexCount > ushort.MaxValue);
 
-        var chunks = MeshChunks.Split(road.Indices, road.VertexCount);
+        var chunks = MeshChunks.Split(ground.Indices, ground.VertexCount);
 
         Assert.True(chunks.Count >= 2);
         Assert.All(chunks, c => Assert.True(c.Vertices.Length <= ushort.MaxValue));
-        Assert.Equal(road.Indices.Length, chunks.Sum(c => c.Indices.Length));
+        Assert.Equal(ground.Indices.Length, chunks.Sum(c => c.Indices.Length));
     }
 }

@@ -15,7 +15,7 @@ public sealed class GameSceneFixture : IDisposable
     /// <summary>The server client, when the fixture was given a stand-in server; the login still comes from <see cref="Login"/>.</summary>
     public readonly HttpManager? Http;
 
-    public GameSceneFixture(string? answer = null, int? startLevel = null, Action<MemoryLocalStore>? seedStore = null,
+    public GameSceneFixture(string? answer = null, int? startLevel = null, Action<MemoryLocalStore>? seedStore = null, string? editLevel = null,
         HttpMessageHandler? server = null, Action<GameSceneOptions>? configure = null)
     {
         Log.ToConsole = false;
@@ -24,7 +24,7 @@ public sealed class GameSceneFixture : IDisposable
         Login = new TestLogin(answer ?? ProfileJson.WriteProfile(OfflineLogin.CannedProfile("Tester")));
         if (server != null) Http = new HttpManager("http://game-server.test", "device-1", server);
         Host = new HeadlessHost();
-        var options = new GameSceneOptions { Login = Login, Http = Http, DeviceId = "device-1", StartLevel = startLevel, Store = Store };
+        var options = new GameSceneOptions { Login = Login, Http = Http, DeviceId = "device-1", StartLevel = startLevel, Store = Store, EditLevel = editLevel };
         configure?.Invoke(options);
         Game = GameScene.Build(Host.Scene, options);
     }

@@ -179,13 +179,4 @@ public sealed class ScreenContentTests
         f.Host.RunSeconds(1);
         Assert.NotEqual(before, stand.Rotation);
     }
-
-    [Fact]
-    public void Level_1_template_is_a_track_with_a_start_a_finish_and_a_checkpoint()
-    {
-        using var f = new GameSceneFixture();
-        var level = LevelTemplates.BuildLevel1();
-        foreach (var part in new[] { "StartRoad", "SweepRoad", "Jump", "StartGate", "FinishGate", "Checkpoint" })
-            Assert.True(level.Transform.Find(part) != null, $"level 1 has no {part}");
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 using Vantor.Game.Demo;
+using Vantor.Game.Race;
 
 namespace Vantor.Game.Tests.Demo;
 
@@ -30,6 +31,27 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Equal(DemoUi.EnglishText, Widget<UiLabel>("English").Text);
         var russian = Widget<UiLabel>("Russian").Text;
         Assert.Contains(russian, c => c is >= 'А' and <= 'я');
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_yard_lays_real_track_pieces_and_parks_the_games_cars_on_them()
+    {
+        using var log = Log.BeginCapture();
+        _host.RunFrames(2);
+        var track = _host.Scene.Find("Track")!.GetComponent<Liner>()!;
+        Assert.True(track.info.Count >= 5, $"{track.info.Count} pieces laid");
+        Assert.All(track.info, i => Assert.NotNull(i.segment!.GetComponent<Segment>()));
+
+        // Every car stands on a piece's driving surface: its collider (the grass has none) is right under the wheels.
+        var cars = _host.Scene.Find("Cars")!.Transform;
+        Assert.True(cars.ChildCount >= 2, $"{cars.ChildCount} cars parked");
+        for (int i = 0; i < cars.ChildCount; i++)
+        {
+            var car = cars.GetChild(i).Position;
+            Assert.True(_host.Scene.Physics.RayCast(car + Vector3.UnitY, -Vector3.UnitY, 3, ~0, out var hit), $"nothing under the car at {car}");
+            Assert.Equal(car.Y, hit.Point.Y, 2);
+        }
         Assert.Empty(log.Errors);
     }
 

@@ -77,7 +77,7 @@ public class RaceOutcomeTests
     {
         using var f = new GameSceneFixture();
         f.RunToLoggedIn();
-        f.Manager.MapEditorController = new TestPlay();
+        f.Manager.testPlay = new TestPlay();
 
         for (int i = 0; i < 3; i++) f.Host.TapKey(Key.R);
 
@@ -195,7 +195,7 @@ public class RaceOutcomeTests
         using var _ = f;
         RemoteLevelTests.Race(f, server, 23, RaceFixture.Straight(4, 0, 3));
         var play = new TestPlay();
-        f.Manager.MapEditorController = play;
+        f.Manager.testPlay = play;
 
         f.Host.Click(f.Game.Screens.Race.Home.GameObject);
 

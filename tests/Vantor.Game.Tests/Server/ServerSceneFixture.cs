@@ -43,10 +43,10 @@ public sealed class ServerSceneFixture : IDisposable
     }
 
     /// <summary>
-    /// Server settings for races the autopilot drives: it races faster than the clock on the wall, so any rule of
-    /// the server that times a race from the level's download to its win is relaxed here. Nothing needs it yet.
+    /// Server settings for races the autopilot drives: it races faster than the clock on the wall, so the rule that a
+    /// win pays only a run's length after the level's download is off.
     /// </summary>
-    public static void ForAutopilot(Vantor.Server.GameServerOptions options) { }
+    public static void ForAutopilot(Vantor.Server.GameServerOptions options) => options.RewardNeedsRun = false;
 
     public GameManager Manager => Game.Manager;
     public MainMenuController Menu => Game.Menu;

@@ -10,9 +10,9 @@ namespace Vantor.Game.Content.Segments;
 /// </summary>
 public sealed class SegmentGeometry
 {
-    public readonly GeometryBuilder Visual = new();
-    public readonly GeometryBuilder Collision = new();
-    public readonly GeometryBuilder Supports = new();
+    public readonly MeshBuilder Visual = new();
+    public readonly MeshBuilder Collision = new();
+    public readonly MeshBuilder Supports = new();
     public Vector3 EndPosition;
     public Quaternion EndRotation = Quaternion.Identity;
 
@@ -238,7 +238,7 @@ public sealed class SegmentGeometry
                 var p1 = f0.Point(b.X, b.Y);
                 var p2 = f1.Point(b.X, b.Y);
                 var p3 = f1.Point(a.X, a.Y);
-                Visual.Quad(p0, p1, p2, p3, outward, color.Value);
+                Visual.QuadFacing(p0, p1, p2, p3, outward, color.Value);
             }
         }
         if (!part.Caps || !part.Closed) return;
@@ -248,7 +248,7 @@ public sealed class SegmentGeometry
         {
             var f = end == 0 ? path[0] : path[^1];
             for (int j = 0; j < m; j++) ring[j] = f.Point(part.Points[j].X, part.Points[j].Y);
-            Visual.Polygon(ring, end == 0 ? -f.Forward : f.Forward, capColor);
+            Visual.PolygonFacing(ring, end == 0 ? -f.Forward : f.Forward, capColor);
         }
     }
 
@@ -269,7 +269,7 @@ public sealed class SegmentGeometry
             var f1 = path[i];
             var mid = Quaternion.Slerp(f0.Rotation, f1.Rotation, 0.5f);
             var outward = Vector3.Transform(new Vector3(n2.X, n2.Y, 0), mid);
-            Collision.Quad(f0.Point(a.X, a.Y), f0.Point(b.X, b.Y), f1.Point(b.X, b.Y), f1.Point(a.X, a.Y), outward, Color.Gray);
+            Collision.QuadFacing(f0.Point(a.X, a.Y), f0.Point(b.X, b.Y), f1.Point(b.X, b.Y), f1.Point(a.X, a.Y), outward, Color.Gray);
             last = i;
         }
     }
@@ -289,14 +289,14 @@ public sealed class SegmentGeometry
                 var top0 = f0.Point(x, -t);
                 var top1 = f1.Point(x, -t);
                 if (top0.Y <= bottom + 1e-3f && top1.Y <= bottom + 1e-3f) continue;
-                Visual.Quad(top0, top1, top1 with { Y = bottom }, top0 with { Y = bottom }, new Vector3(MathF.Sign(x), 0, 0), color);
+                Visual.QuadFacing(top0, top1, top1 with { Y = bottom }, top0 with { Y = bottom }, new Vector3(MathF.Sign(x), 0, 0), color);
             }
         }
         foreach (var (f, outward) in new[] { (path[0], -Vector3.UnitZ), (path[^1], Vector3.UnitZ) })
         {
             var l = f.Point(-w, -t);
             var r = f.Point(w, -t);
-            if (l.Y > bottom + 1e-3f) Visual.Quad(l, r, r with { Y = bottom }, l with { Y = bottom }, outward, _color("slab"));
+            if (l.Y > bottom + 1e-3f) Visual.QuadFacing(l, r, r with { Y = bottom }, l with { Y = bottom }, outward, _color("slab"));
         }
     }
 
@@ -316,7 +316,7 @@ public sealed class SegmentGeometry
             foreach (var px in x == 0 ? new[] { 0f } : new[] { -x, x })
             {
                 var top = f.Point(px, -(thin ? 0.3f : _style.SlabThickness) + 0.05f);
-                Supports.BoxBetween(new Vector3(top.X - size * 0.5f, top.Y - _style.SupportDepth, top.Z - size * 0.5f),
+                Supports.AddBoxBetween(new Vector3(top.X - size * 0.5f, top.Y - _style.SupportDepth, top.Z - size * 0.5f),
                     new Vector3(top.X + size * 0.5f, top.Y, top.Z + size * 0.5f), color, color);
             }
         }
@@ -341,9 +341,9 @@ public sealed class SegmentGeometry
         float w = HalfWidth + _style.RailWidth + 0.6f;
         var post = _color("gantry");
         var banner = finish ? _color("finishBanner") : _color("startBanner");
-        Visual.BoxBetween(new Vector3(-w - 0.5f, 0, z - 0.25f), new Vector3(-w, 6.2f, z + 0.25f), post, post);
-        Visual.BoxBetween(new Vector3(w, 0, z - 0.25f), new Vector3(w + 0.5f, 6.2f, z + 0.25f), post, post);
-        Visual.BoxBetween(new Vector3(-w, 4.8f, z - 0.3f), new Vector3(w, 6.2f, z + 0.3f), banner, post);
+        Visual.AddBoxBetween(new Vector3(-w - 0.5f, 0, z - 0.25f), new Vector3(-w, 6.2f, z + 0.25f), post, post);
+        Visual.AddBoxBetween(new Vector3(w, 0, z - 0.25f), new Vector3(w + 0.5f, 6.2f, z + 0.25f), post, post);
+        Visual.AddBoxBetween(new Vector3(-w, 4.8f, z - 0.3f), new Vector3(w, 6.2f, z + 0.3f), banner, post);
         // Checks (finish) or stripes (start) on both faces of the banner and across the road.
         const float cell = 0.7f;
         int cols = (int)(2 * w / cell);
@@ -358,8 +358,8 @@ public sealed class SegmentGeometry
                 if (!finish && row == 1) light = (col & 1) == 0;
                 if (!light) continue;
                 float y0 = 4.8f + row * 0.7f, y1 = y0 + 0.7f;
-                Visual.Quad(new(x0, y0, z - 0.31f), new(x1, y0, z - 0.31f), new(x1, y1, z - 0.31f), new(x0, y1, z - 0.31f), -Vector3.UnitZ, white);
-                Visual.Quad(new(x0, y0, z + 0.31f), new(x1, y0, z + 0.31f), new(x1, y1, z + 0.31f), new(x0, y1, z + 0.31f), Vector3.UnitZ, white);
+                Visual.QuadFacing(new(x0, y0, z - 0.31f), new(x1, y0, z - 0.31f), new(x1, y1, z - 0.31f), new(x0, y1, z - 0.31f), -Vector3.UnitZ, white);
+                Visual.QuadFacing(new(x0, y0, z + 0.31f), new(x1, y0, z + 0.31f), new(x1, y1, z + 0.31f), new(x0, y1, z + 0.31f), Vector3.UnitZ, white);
             }
         }
         float hw = HalfWidth;
@@ -371,7 +371,7 @@ public sealed class SegmentGeometry
             {
                 var color = finish ? ((((col + row) & 1) == 0) ? white : dark) : white;
                 float z0 = z - 0.75f + row * 0.75f, z1 = z0 + 0.75f;
-                Visual.Quad(new(x0, 0.02f, z0), new(x1, 0.02f, z0), new(x1, 0.02f, z1), new(x0, 0.02f, z1), Vector3.UnitY, color);
+                Visual.QuadFacing(new(x0, 0.02f, z0), new(x1, 0.02f, z0), new(x1, 0.02f, z1), new(x0, 0.02f, z1), Vector3.UnitY, color);
             }
         }
     }
@@ -382,8 +382,8 @@ public sealed class SegmentGeometry
         var c = _color("support");
         float zc = runIn, top = 2 * radius + 1;
         float outer = HalfWidth + _style.RailWidth + 0.8f;
-        Supports.BoxBetween(new Vector3(-outer - 0.8f, -_style.SupportDepth, zc - 0.4f), new Vector3(-outer, top + 0.8f, zc + 0.4f), c, c);
-        Supports.BoxBetween(new Vector3(shift + outer, -_style.SupportDepth, zc - 0.4f), new Vector3(shift + outer + 0.8f, top + 0.8f, zc + 0.4f), c, c);
-        Supports.BoxBetween(new Vector3(-outer - 0.8f, top, zc - 0.4f), new Vector3(shift + outer + 0.8f, top + 0.8f, zc + 0.4f), c, c);
+        Supports.AddBoxBetween(new Vector3(-outer - 0.8f, -_style.SupportDepth, zc - 0.4f), new Vector3(-outer, top + 0.8f, zc + 0.4f), c, c);
+        Supports.AddBoxBetween(new Vector3(shift + outer, -_style.SupportDepth, zc - 0.4f), new Vector3(shift + outer + 0.8f, top + 0.8f, zc + 0.4f), c, c);
+        Supports.AddBoxBetween(new Vector3(-outer - 0.8f, top, zc - 0.4f), new Vector3(shift + outer + 0.8f, top + 0.8f, zc + 0.4f), c, c);
     }
 }
