@@ -55,6 +55,9 @@ public sealed class SeedTests : IAsyncLifetime
         long coins = await player.CoinsAsync();
 
         var first = await player.PostAsync("/Brix/GetNextRemoteLevel.php", ("id", "0"), ("profileId", player.IdText));
+        // Raced as a player races it: fetched, then driven for a while.
+        await player.PostAsync("/Brix/GetLevel.php", ("id", first.Text));
+        _server.Clock.Advance(TimeSpan.FromMinutes(2));
         var complete = await player.PostAsync("/Brix/CompleteLevel.php", ("id", first.Text), ("profileId", player.IdText));
         Assert.Equal("ok", complete.Text);
         Assert.Equal(coins + ServerFixture.Reward, await player.CoinsAsync());

@@ -9,7 +9,7 @@ public sealed partial class GameManager
 {
     public const string RemoteLevelPrefix = "RemoteLevel #";
     public const string BranchPrefix = "Branch #";
-    public const string PlayLevelStat = "play_level";
+    public const string PlayLevelStat = StatNames.PlayLevel;
     public const string NoServerTitle = "race.noServerTitle";
     public const string NoServerText = "race.noServerText";
 

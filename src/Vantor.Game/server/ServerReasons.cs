@@ -19,12 +19,15 @@ public static class ServerReasons
         ("this endpoint takes a POST form", "http.why.noEndpoint"),
         ("server error", "http.why.serverFault"),
         ("malformed request", "http.why.badRequest"),
-        ("too many requests", "http.why.tooMany"),
+        (ProfileNames.LockOutReason, "http.why.nameReserved"),
+        (ProfileNames.DirectionControlReason, "http.why.nameHidden"),
+        (ProfileNames.InvisibleReason, "http.why.nameInvisible"),
     ];
 
     static readonly (string Start, string Key)[] Prefixes =
     [
-        ("field name must not contain", "http.why.nameReserved"),
+        ("too many ", "http.why.tooMany"),
+        ("level quota reached", "http.why.levelQuota"),
         ("body too large", "http.why.tooLarge"),
         ("field ", "http.why.badRequest"),
         ("expected a form", "http.why.badRequest"),

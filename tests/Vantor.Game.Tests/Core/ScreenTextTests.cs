@@ -105,7 +105,9 @@ public class ScreenTextTests
         foreach (var reason in Enum.GetValues<HttpErrorControll.Reason>()) s.HttpError.Window.SetReason(reason, 400);
         foreach (var said in new[] { "no such level", "this device has no profile", "profileId is not this device's profile",
                      "this level belongs to another profile", "not enough coins", "name already taken", "no such endpoint",
-                     "server error", "field id is missing", "body too large", Vantor.Protocol.ProfileNames.LockOutReason, "some new reason" })
+                     "server error", "field id is missing", "body too large", Vantor.Protocol.ProfileNames.LockOutReason,
+                     Vantor.Protocol.ProfileNames.DirectionControlReason, Vantor.Protocol.ProfileNames.InvisibleReason,
+                     "level quota reached: a profile may keep at most 100 levels", "Too many changes from this device: at most 120 in 60 s.", "some new reason" })
             s.HttpError.Window.SetReason(HttpErrorControll.Reason.Refused, 403, said);
         s.HttpError.Window.SetReason(HttpErrorControll.Reason.Refused, 429, "");
         f.Menu.ShowMessage(Vantor.Game.Race.Level.CannotStartTitle, Vantor.Game.Race.Level.CannotStartText);

@@ -29,6 +29,23 @@ public class RefusalReasonTests
         Assert.NotNull(f.ErrorWindow.OnClick);
     }
 
+    [Fact]
+    public void The_servers_rate_limit_is_told_as_too_many_requests()
+    {
+        using var f = new ServerSceneFixture(playerName: "Hasty", configureServer: o => o.RateLimits.Write = new(1, 100, 60));
+        f.RunToLoggedIn();
+        int me = f.Manager.Profile.id;
+
+        f.Http.SelectCar(0, me, null);
+        f.Settle();
+        f.Http.SelectCar(0, me, null);
+        f.Settle();
+
+        Assert.Equal(MainMenuState.HttpErrorWindow, f.Menu.CurrentState);
+        Assert.StartsWith("Too many", f.ErrorWindow.ServerReason);
+        Assert.Equal("Too many requests at once. Wait a moment and try again. (429)", f.ErrorWindow.desc!.Text);
+    }
+
     [Theory]
     [InlineData(HttpStatusCode.Forbidden, "daily quota of uploads reached", "daily quota of uploads reached (403)")]
     [InlineData(HttpStatusCode.TooManyRequests, "", "Too many requests at once. Wait a moment and try again. (429)")]
