@@ -10,11 +10,12 @@ return args.FirstOrDefault() switch
     "agents" => Vantor.Bench.Engine.AgentsBench.Run(args[1..]),
     "editor" => Vantor.Bench.Editor.EditorBench.Run(args[1..]),
     "video" => Vantor.Bench.Engine.VideoBench.Run(args[1..]),
+    "outcomes" => Vantor.Bench.Race.OutcomeBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, path, agents [window], editor, video [frames] [width height]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, path, agents [window], editor, video [frames] [width height], outcomes");
     return 2;
 }

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Vantor.Server.Api;
 using Vantor.Server.Http;
+using Vantor.Server.Seed;
 using Vantor.Server.Storage;
 
 namespace Vantor.Server;
@@ -101,6 +102,7 @@ public static class GameServerHost
         app.MapGet("/health", () => Answers.Ok);
         RateLimits.Use(app, options, between: () => app.Use((ctx, next) => ApiForm.ReadFirstAsync(ctx, next, options)));
         await MemesApi.UseMediaAsync(app, context);
+        await LevelSeed.SeedAsync(context, app.Logger);
         ProfilesApi.Map(app);
         LevelsApi.Map(app);
         VotesApi.Map(app);

@@ -128,6 +128,11 @@ public sealed class GameServerOptions
     /// </summary>
     public string? PublicBaseUrl { get; set; }
 
+    /// <summary>Whether a database without the seed levels gets them (see <see cref="SeedDirectory"/>).</summary>
+    public bool SeedLevels { get; set; }
+    /// <summary>Folder with the seed levels' list (levels.json) and their level files; empty means the "seed/levels" folder beside the server.</summary>
+    public string? SeedDirectory { get; set; }
+
     /// <summary>One log line per request (method, path, status, time, a short device tag). Errors are logged regardless.</summary>
     public bool LogRequests { get; set; }
 
@@ -158,13 +163,16 @@ public sealed class GameServerOptions
         }
     }
 
+    internal string EffectiveSeedDirectory =>
+        string.IsNullOrWhiteSpace(SeedDirectory) ? Path.Combine(AppContext.BaseDirectory, "seed", "levels") : SeedDirectory;
+
     internal string EffectiveMediaDirectory =>
         string.IsNullOrWhiteSpace(MediaDirectory) ? Path.Combine(AppContext.BaseDirectory, "media") : MediaDirectory;
 
     /// <summary>Options for an embedded server keeping its database in <paramref name="dataDirectory"/>.</summary>
     public static GameServerOptions ForDataDirectory(string dataDirectory) =>
-        // One player's game talks to it: a few connections at a time.
-        new() { DatabasePath = Path.Combine(dataDirectory, "vantor-server.db"), MaxConnections = 128 };
+        // One player's game talks to it: a few connections at a time. A new install starts with tracks to race.
+        new() { DatabasePath = Path.Combine(dataDirectory, "vantor-server.db"), MaxConnections = 128, SeedLevels = true };
 
     internal IReadOnlySet<string> EffectiveStatNames =>
         new HashSet<string>(StatNames is { Count: > 0 } ? StatNames : Vantor.Protocol.StatNames.All, StringComparer.Ordinal);

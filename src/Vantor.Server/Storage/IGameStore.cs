@@ -44,6 +44,11 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>Stores a new level unless it breaks <paramref name="quota"/>; the id is 0 when refused.</summary>
     Task<(long Id, LevelQuotaOutcome Outcome)> SaveLevelAsync(long ownerId, LevelUpload level, LevelQuota? quota);
+    /// <summary>
+    /// Creates the seed levels' owner profile under <paramref name="ownerHash"/> (no device can have that hash) with
+    /// <paramref name="levels"/>, in one transaction; does nothing once the owner exists. Answers how many were added.
+    /// </summary>
+    Task<int> SeedLevelsAsync(string ownerHash, string ownerName, IReadOnlyList<(string Name, string Data)> levels, Func<string> newPin);
     Task<long?> GetLevelOwnerAsync(long levelId);
     /// <summary>Replaces a level's name and file unless the owner's levels would then break <paramref name="quota"/>.</summary>
     Task<LevelQuotaOutcome> EditLevelAsync(long levelId, LevelUpload level, LevelQuota? quota);
