@@ -16,7 +16,7 @@ public sealed class ConnectionLimitTests
     public async Task Twice_the_cap_in_idle_connections_leave_the_server_answering_health()
     {
         await using var server = new ServerFixture();
-        var options = ServerFixture.Options(server.Directory);
+        var options = server.Options();
         (options.MaxConnections, options.KeepAliveSeconds, options.RequestHeadersSeconds) = (Cap, 2, 2);
         await server.StartAsync(options);
         var uri = new Uri(server.Server.BaseUrl);

@@ -25,7 +25,7 @@ public sealed class RateLimitTests
     private static async Task<ServerFixture> StartAsync(string kind)
     {
         var server = new ServerFixture();
-        var options = ServerFixture.Options(server.Directory);
+        var options = server.Options();
         var limits = ServerFixture.Unlimited();
         var policy = new RatePolicy(PerDevice, PerAddress, WindowSeconds);
         switch (kind)
