@@ -46,7 +46,7 @@ public sealed class TemporaryPostgres : IDisposable
         // The cluster's own user makes its data directory inside and its socket here.
         File.SetUnixFileMode(dir, (UnixFileMode)0b1_111_111_111);
         var data = Path.Combine(dir, "data");
-        if (!Run("setpriv", [.. asUser, "--", Path.Combine(bin, "initdb"), "-D", data, "-U", "vantor", "--auth=trust", "-E", "UTF8", "--no-locale", "--no-sync"], out var initLog))
+        if (!Run("setpriv", [.. asUser, "--", Path.Combine(bin, "initdb"), "-D", data, "-U", "vantor", "--auth=trust", "-E", "UTF8", "--no-locale", "--no-sync"], out var initLog, dir))
         {
             TryDelete(dir);
             return Fail("initdb failed: " + initLog.Trim(), out reason);
@@ -108,7 +108,7 @@ public sealed class TemporaryPostgres : IDisposable
             var quoted = string.Join(" ", args.Select(a => "'" + a.Replace("'", "'\\''") + "'"));
             var p = new Process
             {
-                StartInfo = new ProcessStartInfo("sh", ["-c", $"exec setpriv {quoted} >>'{Path.Combine(dir, "log")}' 2>&1"]) { UseShellExecute = false },
+                StartInfo = new ProcessStartInfo("sh", ["-c", $"exec setpriv {quoted} >>'{Path.Combine(dir, "log")}' 2>&1"]) { UseShellExecute = false, WorkingDirectory = dir },
             };
             p.Start();
             started = p;
@@ -127,11 +127,15 @@ public sealed class TemporaryPostgres : IDisposable
         return ((IPEndPoint)l.LocalEndpoint).Port;
     }
 
-    private static bool Run(string file, string[] args, out string output)
+    /// <summary>Runs a command to its end; in <paramref name="directory"/>, since the cluster's user may not enter ours.</summary>
+    private static bool Run(string file, string[] args, out string output, string? directory = null)
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+            using var p = Process.Start(new ProcessStartInfo(file, args)
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = directory ?? "",
+            })!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(60_000)) p.Kill();
