@@ -6,11 +6,14 @@ return args.FirstOrDefault() switch
     "server" => await Vantor.Bench.Server.ServerLoadBench.RunAsync(args[1..]),
     "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
+    "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
+    "agents" => Vantor.Bench.Engine.AgentsBench.Run(args[1..]),
+    "editor" => Vantor.Bench.Editor.EditorBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, path, agents [window], editor");
     return 2;
 }

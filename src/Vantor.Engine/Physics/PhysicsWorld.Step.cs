@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     internal void SyncTransforms()
     {
         if (_pendingColliders.Count > 0 || _pendingBodies.Count > 0) FlushPending();
+        if (_pendingJoints.Count > 0) FlushJoints();
         for (int i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];

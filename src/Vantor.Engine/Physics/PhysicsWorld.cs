@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.BeginCollide -= _onBeginCollide;
         _world.Remove(body);
         rb._body = null;
+        if (_joints.Count > 0) RequeueJointsOf(rb, removed: true);
         rb._hasMoveTarget = rb._moving = false;
         rb._deltaV = rb._deltaW = Vector3.Zero;
     }
@@ -325,6 +326,8 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = PhysicsConvert.ToJitter(rot);
         rb._syncedVersion = t._poseVersion;
         rb.ApplyMotionType();
+        // Joint anchors are kept relative to the body's centre, which may just have moved.
+        if (_joints.Count > 0) RequeueJointsOf(rb, removed: false);
     }
 
     /// <summary>Frees the simulation's memory; the scene makes a fresh world if physics is used again.</summary>
@@ -333,6 +336,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world.IsDisposed) return;
         foreach (var rb in _bodies.ToArray()) { rb._body = null; rb._index = -1; rb._colliders.Clear(); }
         foreach (var c in _statics) { c._staticBody = null; c._staticIndex = -1; c._shapes.Clear(); }
+        foreach (var j in _joints) j._constraints.Clear();
+        _joints.Clear();
+        _pendingJoints.Clear();
         _bodies.Clear();
         _statics.Clear();
         _byShape.Clear();
