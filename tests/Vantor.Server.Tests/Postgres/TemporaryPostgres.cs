@@ -41,7 +41,8 @@ public sealed class TemporaryPostgres : IDisposable
             asUser = ["--reuid=postgres", "--regid=postgres", "--init-groups"];
         }
 
-        var dir = Path.Combine(Path.GetTempPath(), "vantor-pg-" + Guid.NewGuid().ToString("N")[..12]);
+        SweepStale();
+        var dir = Path.Combine(Path.GetTempPath(), Prefix + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         // The cluster's own user makes its data directory inside and its socket here.
         File.SetUnixFileMode(dir, (UnixFileMode)0b1_111_111_111);
@@ -80,6 +81,31 @@ public sealed class TemporaryPostgres : IDisposable
         var log = File.Exists(Path.Combine(dir, "log")) ? File.ReadAllText(Path.Combine(dir, "log")) : "";
         TryDelete(dir);
         return Fail("PostgreSQL did not start: " + log.Trim(), out reason);
+    }
+
+    private const string Prefix = "vantor-pg-";
+
+    /// <summary>
+    /// Clusters of test runs that were killed (the runner may end a test host without its exit handlers) died with
+    /// them but left their directories: those whose server is gone are removed. Other runs' live clusters stay.
+    /// </summary>
+    private static void SweepStale()
+    {
+        foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), Prefix + "*"))
+        {
+            try
+            {
+                var pidFile = Path.Combine(dir, "data", "postmaster.pid");
+                var alive = File.Exists(pidFile) && int.TryParse(File.ReadLines(pidFile).FirstOrDefault(), out var pid) && Directory.Exists($"/proc/{pid}");
+                // One without a pid file may be another run's, still in initdb.
+                var young = DateTime.UtcNow - Directory.GetLastWriteTimeUtc(dir) < TimeSpan.FromMinutes(10);
+                if (!alive && !(young && !File.Exists(pidFile))) TryDelete(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not ours to judge.
+            }
+        }
     }
 
     private static string? Binaries()
