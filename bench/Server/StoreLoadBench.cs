@@ -54,8 +54,9 @@ public static class StoreLoadBench
         {
             Console.WriteLine($"PostgreSQL {version}{(cluster is null ? "" : " (a temporary cluster, durability off)")}; {concurrency} clients, " +
                               $"up to {requests} requests or {seconds} s per measurement, {rounds} rounds in turns; each instance's pool {concurrency} connections");
+            // Columns: requests per second, then the median latency in ms, then this process's CPU per request in us, each per setup.
             Console.WriteLine($"{"endpoint",-14} " + string.Join(" ", setups.Select(s => $"{s.Name + " req/s",20}")) + " " +
-                              string.Join(" ", setups.Select(s => $"{"p50 ms",7}")) + " " + string.Join(" ", setups.Select(s => $"{"cpu us",7}")));
+                              string.Join(" ", setups.Select((_, i) => $"{"p50 ms " + (i + 1),9}")) + " " + string.Join(" ", setups.Select((_, i) => $"{"cpu us " + (i + 1),9}")));
             foreach (var name in new[] { "Login", "GetListLevels" })
             {
                 var results = setups.ToDictionary(s => s.Name, _ => new List<(double Rate, double P50, double Cpu)>());
@@ -70,10 +71,10 @@ public static class StoreLoadBench
                 static double Median(IEnumerable<double> xs) { var o = xs.Order().ToArray(); return o[o.Length / 2]; }
                 static string Col(double v, int width, string format) => v.ToString(format, CultureInfo.InvariantCulture).PadLeft(width);
                 Console.WriteLine($"{name,-14} " + string.Join(" ", setups.Select(s => Col(Median(results[s.Name].Select(x => x.Rate)), 20, "F0"))) + " " +
-                    string.Join(" ", setups.Select(s => Col(Median(results[s.Name].Select(x => x.P50)), 7, "F2"))) + " " +
-                    string.Join(" ", setups.Select(s => Col(Median(results[s.Name].Select(x => x.Cpu)), 7, "F0"))));
+                    string.Join(" ", setups.Select(s => Col(Median(results[s.Name].Select(x => x.P50)), 9, "F2"))) + " " +
+                    string.Join(" ", setups.Select(s => Col(Median(results[s.Name].Select(x => x.Cpu)), 9, "F0"))));
             }
-            Console.WriteLine("cpu us: this process's CPU per request (clients and server instances, not PostgreSQL's own processes)");
+            Console.WriteLine("p50 ms N and cpu us N are of the Nth setup; cpu us counts this process (clients and server instances), not PostgreSQL's own processes");
             Console.WriteLine($"load average {LoadAverage()}");
         }
         finally

@@ -32,8 +32,8 @@ public sealed record CompleteResult(CompleteOutcome Outcome, TimeSpan SinceFetch
 /// Everything the endpoints need from storage. Each changing call is one transaction, and every
 /// check that guards coins or ownership runs inside that transaction, so a second server instance
 /// over a shared database (PostgreSQL) keeps the same guarantees. Profiles are found by the hash of
-/// the device id; the raw id is never stored. Times come from the store's own clock, so every instance over one database
-/// agrees on them.
+/// the device id; the raw id is never stored. Times come from the server's clock (<see cref="GameServerOptions.Clock"/>), so
+/// instances over one database keep their clocks in step.
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
