@@ -365,6 +365,22 @@ internal sealed class PostgresGameStore : IGameStore
         return (IReadOnlyList<MemeRecord>)list;
     });
 
+    private long _requestsCounted;
+
+    // One statement: two instances counting the same key at once queue on its row.
+    public async Task<long> CountRequestAsync(string key, long windowEndMs)
+    {
+        if (Interlocked.Increment(ref _requestsCounted) % 1000 == 0)
+            await ReadAsync(c => Exec(c, null, "DELETE FROM rate_windows WHERE window_end_ms < @now", ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())));
+        return (await ReadAsync(c => Scalar(c, null, """
+            INSERT INTO rate_windows (key, window_end_ms, count) VALUES (@k, @e, 1)
+            ON CONFLICT (key) DO UPDATE SET
+                count = CASE WHEN rate_windows.window_end_ms = excluded.window_end_ms THEN rate_windows.count + 1 ELSE 1 END,
+                window_end_ms = excluded.window_end_ms
+            RETURNING count
+            """, ("k", key), ("e", windowEndMs))))!.Value;
+    }
+
     public Task CountStatAsync(string name) => ReadAsync(c =>
         Exec(c, null, "INSERT INTO stats (name, count) VALUES (@n, 1) ON CONFLICT (name) DO UPDATE SET count = stats.count + 1", ("n", name)));
 

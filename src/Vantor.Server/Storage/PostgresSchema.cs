@@ -89,6 +89,11 @@ internal static class PostgresSchema
             fetched_at_ms bigint NOT NULL,
             PRIMARY KEY (profile_id, level_id)
         );
+        CREATE TABLE rate_windows (
+            key text PRIMARY KEY,
+            window_end_ms bigint NOT NULL,
+            count bigint NOT NULL
+        );
         """,
     ];
 

@@ -117,6 +117,43 @@ public sealed class MultiInstanceTests(Xunit.Abstractions.ITestOutputHelper outp
     }
 
     /// <summary>
+    /// PIN attempts and new profiles are counted in the database, so two instances hold one limit between them; reads
+    /// are each instance's own budget, so a client spread over two instances gets twice its figure.
+    /// </summary>
+    [SkippableFact]
+    public async Task Pin_and_profile_limits_hold_across_instances_while_reads_are_each_instances_own()
+    {
+        var options = _a.Options();
+        options.RateLimits = ServerFixture.Unlimited();
+        options.RateLimits.Pin = new RatePolicy(3, 100, 600);
+        options.RateLimits.ProfileCreation = new RatePolicy(2, 100, 600);
+        options.RateLimits.Read = new RatePolicy(2, 100, 600);
+        await using var one = await GameServerHost.StartAsync(options);
+        await using var two = await GameServerHost.StartAsync(options);
+        using var toOne = new HttpClient { BaseAddress = new Uri(one.BaseUrl) };
+        using var toTwo = new HttpClient { BaseAddress = new Uri(two.BaseUrl) };
+        var device = Guid.NewGuid().ToString();
+        async Task<HttpStatusCode> Send(HttpClient http, string path, params (string, string)[] fields) =>
+            (await ServerFixture.PostAsync(http, path, [.. fields, ("deviceId", device)])).Status;
+
+        Assert.Equal(HttpStatusCode.OK, await Send(toOne, "/Brix/SaveProfile.php", ("name", "First")));
+        Assert.Equal(HttpStatusCode.OK, await Send(toTwo, "/Brix/SaveProfile.php", ("name", "Second")));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Send(toOne, "/Brix/SaveProfile.php", ("name", "Third")));
+
+        var pins = new[] { toOne, toTwo, toOne, toTwo };
+        var statuses = new List<HttpStatusCode>();
+        foreach (var http in pins) statuses.Add(await Send(http, "/Brix/SendPin.php", ("id", "1"), ("pin", "ABCDEF")));
+        // Whatever the PIN's own answer, only the fourth attempt is the limit's.
+        Assert.Equal([false, false, false, true], statuses.Select(s => s == HttpStatusCode.TooManyRequests));
+        var refused = await ServerFixture.PostAsync(toTwo, "/Brix/SendPin.php", ("id", "1"), ("pin", "ABCDEF"), ("deviceId", device));
+        Assert.StartsWith("Too many PIN attempts from this device: at most 3 in 600 s. Try again in ", refused.Text);
+
+        // Two logins on each instance: four in all, twice the per-instance figure; the fifth is refused.
+        foreach (var http in new[] { toOne, toOne, toTwo, toTwo }) Assert.Equal(HttpStatusCode.OK, await Send(http, "/Brix/Login.php"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Send(toOne, "/Brix/Login.php"));
+    }
+
+    /// <summary>
     /// Fifty clients save levels and buy bullets over two instances, one a process of its own that is killed with
     /// SIGKILL half-way. Every write that was answered is there; the unanswered ones are each either there or not, never
     /// half; the surviving instance answers every request sent to it, before and after.
