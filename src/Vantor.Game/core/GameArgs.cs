@@ -6,7 +6,8 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
+        " [--screen memes|friends|settings|languages]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -29,6 +30,8 @@ public sealed class GameArgs
     public bool Autopilot;
     /// <summary>Interface language for this run instead of the settings' one.</summary>
     public string? Language;
+    /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
+    public string? Screen;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
@@ -78,6 +81,11 @@ public sealed class GameArgs
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;
+                case "--screen":
+                    a.Screen = Value();
+                    if (a.Screen != null && !ScriptedScreen.Names.Contains(a.Screen))
+                        a.Error = $"--screen needs one of {string.Join(", ", ScriptedScreen.Names)}, not '{a.Screen}'";
+                    break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }
