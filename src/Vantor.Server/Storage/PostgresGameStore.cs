@@ -100,7 +100,8 @@ internal sealed class PostgresGameStore : IGameStore
         // A new PIN that another profile took a moment before: the next attempt draws another.
         || e is { SqlState: PostgresErrorCodes.UniqueViolation, ConstraintName: "profiles_pin_key" };
 
-    private async Task<T> ReadAsync<T>(Func<NpgsqlConnection, Task<T>> work)
+    /// <summary>Work on a pooled connection without a transaction of its own: reads, and single statements that are one.</summary>
+    private async Task<T> OnConnectionAsync<T>(Func<NpgsqlConnection, Task<T>> work)
     {
         await using var c = await _source.OpenConnectionAsync();
         return await work(c);
@@ -131,9 +132,9 @@ internal sealed class PostgresGameStore : IGameStore
         Scalar(c, tx, "SELECT id FROM profiles WHERE id = @p FOR NO KEY UPDATE", ("p", profileId));
 
     public Task<long?> FindProfileIdAsync(string deviceHash) =>
-        ReadAsync(c => Scalar(c, null, "SELECT id FROM profiles WHERE device_hash = @h", ("h", deviceHash)));
+        OnConnectionAsync(c => Scalar(c, null, "SELECT id FROM profiles WHERE device_hash = @h", ("h", deviceHash)));
 
-    public Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash) => ReadAsync(async c =>
+    public Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash) => OnConnectionAsync(async c =>
     {
         // One statement, so the lists and the coins come from the same moment.
         await using var cmd = Cmd(c, null, """
@@ -193,7 +194,7 @@ internal sealed class PostgresGameStore : IGameStore
     }
 
     public Task<long?> GetLevelOwnerAsync(long levelId) =>
-        ReadAsync(c => Scalar(c, null, "SELECT owner_id FROM levels WHERE id = @id", ("id", levelId)));
+        OnConnectionAsync(c => Scalar(c, null, "SELECT owner_id FROM levels WHERE id = @id", ("id", levelId)));
 
     public Task<LevelQuotaOutcome> EditLevelAsync(long levelId, LevelUpload level, LevelQuota? quota) => WriteAsync(async (c, tx) =>
     {
@@ -209,20 +210,20 @@ internal sealed class PostgresGameStore : IGameStore
         return LevelQuotaOutcome.Ok;
     });
 
-    public Task<string?> GetLevelDataAsync(long levelId) => ReadAsync(async c =>
+    public Task<string?> GetLevelDataAsync(long levelId) => OnConnectionAsync(async c =>
     {
         await using var cmd = Cmd(c, null, "SELECT data FROM levels WHERE id = @id", ("id", levelId));
         return await cmd.ExecuteScalarAsync() as string;
     });
 
     // One statement is one transaction of its own.
-    public Task RecordFetchAsync(long profileId, long levelId) => ReadAsync(c =>
+    public Task RecordFetchAsync(long profileId, long levelId) => OnConnectionAsync(c =>
         Exec(c, null, """
             INSERT INTO fetches (profile_id, level_id, fetched_at_ms) VALUES (@p, @l, @t)
             ON CONFLICT (profile_id, level_id) DO UPDATE SET fetched_at_ms = excluded.fetched_at_ms
             """, ("p", profileId), ("l", levelId), ("t", _clock.GetUtcNow().ToUnixTimeMilliseconds())));
 
-    public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset) => ReadAsync(async c =>
+    public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset) => OnConnectionAsync(async c =>
     {
         await using var cmd = ownerId is null
             ? Cmd(c, null, "SELECT id, name, like_plus, like_minus FROM levels ORDER BY id DESC LIMIT @l OFFSET @o", ("l", limit), ("o", offset))
@@ -234,7 +235,7 @@ internal sealed class PostgresGameStore : IGameStore
         return (IReadOnlyList<LevelSummary>)list;
     });
 
-    public async Task<long> NextLevelAsync(long afterLevelId, long profileId) => await ReadAsync(c =>
+    public async Task<long> NextLevelAsync(long afterLevelId, long profileId) => await OnConnectionAsync(c =>
         Scalar(c, null, """
             SELECT l.id FROM levels l
             WHERE l.id > @after AND l.owner_id <> @p
@@ -328,11 +329,11 @@ internal sealed class PostgresGameStore : IGameStore
     });
 
     // Single statements: a second one on the same row waits for the first and then checks the row as it is now.
-    public Task<bool> SelectCarAsync(long profileId, int carId) => ReadAsync(async c =>
+    public Task<bool> SelectCarAsync(long profileId, int carId) => OnConnectionAsync(async c =>
         await Exec(c, null, "UPDATE profiles SET car_id = @car WHERE id = @p AND EXISTS (SELECT 1 FROM owned_cars WHERE profile_id = @p AND car_id = @car)",
             ("car", carId), ("p", profileId)) == 1);
 
-    public Task<bool> SpendCoinsAsync(long profileId, long price) => ReadAsync(async c =>
+    public Task<bool> SpendCoinsAsync(long profileId, long price) => OnConnectionAsync(async c =>
         await Exec(c, null, "UPDATE profiles SET coins = coins - @price WHERE id = @p AND coins >= @price", ("price", price), ("p", profileId)) == 1);
 
     public Task<PinOutcome> UsePinAsync(long profileId, string pin) => WriteAsync(async (c, tx) =>
@@ -347,14 +348,14 @@ internal sealed class PostgresGameStore : IGameStore
         return PinOutcome.Ok;
     });
 
-    public Task SeedMemesAsync(IEnumerable<string> files, string tag) => ReadAsync(c =>
+    public Task SeedMemesAsync(IEnumerable<string> files, string tag) => OnConnectionAsync(c =>
         Exec(c, null, """
             INSERT INTO memes (file, tag)
             SELECT f, @t FROM unnest(@files::text[]) WITH ORDINALITY AS s (f, n) ORDER BY n
             ON CONFLICT (file) DO NOTHING
             """, ("files", files.ToArray()), ("t", tag)));
 
-    public Task<IReadOnlyList<MemeRecord>> ListMemesAsync(string? tag, int start, int count) => ReadAsync(async c =>
+    public Task<IReadOnlyList<MemeRecord>> ListMemesAsync(string? tag, int start, int count) => OnConnectionAsync(async c =>
     {
         await using var cmd = tag is null
             ? Cmd(c, null, "SELECT id, file, likes FROM memes ORDER BY id LIMIT @c OFFSET @s", ("c", count), ("s", start))
@@ -371,8 +372,8 @@ internal sealed class PostgresGameStore : IGameStore
     public async Task<long> CountRequestAsync(string key, long windowEndMs)
     {
         if (Interlocked.Increment(ref _requestsCounted) % 1000 == 0)
-            await ReadAsync(c => Exec(c, null, "DELETE FROM rate_windows WHERE window_end_ms < @now", ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())));
-        return (await ReadAsync(c => Scalar(c, null, """
+            await OnConnectionAsync(c => Exec(c, null, "DELETE FROM rate_windows WHERE window_end_ms < @now", ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())));
+        return (await OnConnectionAsync(c => Scalar(c, null, """
             INSERT INTO rate_windows (key, window_end_ms, count) VALUES (@k, @e, 1)
             ON CONFLICT (key) DO UPDATE SET
                 count = CASE WHEN rate_windows.window_end_ms = excluded.window_end_ms THEN rate_windows.count + 1 ELSE 1 END,
@@ -381,11 +382,11 @@ internal sealed class PostgresGameStore : IGameStore
             """, ("k", key), ("e", windowEndMs))))!.Value;
     }
 
-    public Task CountStatAsync(string name) => ReadAsync(c =>
+    public Task CountStatAsync(string name) => OnConnectionAsync(c =>
         Exec(c, null, "INSERT INTO stats (name, count) VALUES (@n, 1) ON CONFLICT (name) DO UPDATE SET count = stats.count + 1", ("n", name)));
 
     public async Task<long> GetStatAsync(string name) =>
-        await ReadAsync(c => Scalar(c, null, "SELECT count FROM stats WHERE name = @n", ("n", name))) ?? 0;
+        await OnConnectionAsync(c => Scalar(c, null, "SELECT count FROM stats WHERE name = @n", ("n", name))) ?? 0;
 
     private static Task<int> AddCoins(NpgsqlConnection c, NpgsqlTransaction tx, long profileId, long amount) =>
         Exec(c, tx, "UPDATE profiles SET coins = LEAST(coins + @a, @max) WHERE id = @p", ("a", amount), ("max", MaxCoins), ("p", profileId));
