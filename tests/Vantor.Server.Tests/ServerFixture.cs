@@ -65,8 +65,9 @@ public class ServerFixture : IAsyncLifetime, IAsyncDisposable
     /// <summary>This fixture's PostgreSQL database, created on first use.</summary>
     public string PostgresDatabase()
     {
-        // Creating it is quick; the tests that need it come through here before any server starts.
-        _postgres ??= TestPostgres.CreateDatabaseAsync(_database).GetAwaiter().GetResult();
+        // Creating it is quick; the tests that need it come through here before any server starts. On the thread pool, so
+        // the wait cannot hold up the test runner's own threads that the creation's continuations would need.
+        _postgres ??= Task.Run(() => TestPostgres.CreateDatabaseAsync(_database)).GetAwaiter().GetResult();
         return _postgres;
     }
 
