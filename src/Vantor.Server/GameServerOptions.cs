@@ -35,8 +35,8 @@ public sealed class RatePolicy
 
 /// <summary>
 /// Request rates by kind. Counted in this process's memory: several instances behind a balancer each count their own
-/// share of reads and writes, and a restart forgives. PIN attempts and new profiles are also counted in storage, so those
-/// hold across instances, as quotas and rewards do.
+/// share of reads and writes, and a restart forgives. On PostgreSQL, PIN attempts and new profiles are also counted in the
+/// database, so those hold across instances, as quotas and rewards do.
 /// </summary>
 public sealed class RateLimitSettings
 {

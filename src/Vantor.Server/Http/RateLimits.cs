@@ -63,13 +63,14 @@ internal static class RateLimits
         app.UseWhen(ctx => KindOf(ctx) is not null, limited => limited.UseRateLimiter(byAddress));
         between();
         app.UseWhen(ctx => KindOf(ctx) is not null, limited => limited.UseRateLimiter(byDevice));
-        app.UseWhen(ctx => KindOf(ctx) is { } kind && Shared(kind), shared => shared.Use((ctx, next) => SharedWindowsAsync(ctx, next, settings)));
+        if (app.Services.GetRequiredService<Storage.IGameStore>() is Storage.ISharedRequestCounts counts)
+            app.UseWhen(ctx => KindOf(ctx) is { } kind && Shared(kind), shared => shared.Use((ctx, next) => SharedWindowsAsync(ctx, next, settings, counts)));
     }
 
     /// <summary>
-    /// The kinds whose limits guard something across instances: PIN guesses and new (puppet) profiles. Their counts are
-    /// also kept in storage, so several instances over one database hold them together; reads and writes, which only
-    /// protect each instance's own load, are counted by each instance alone.
+    /// The kinds whose limits guard something across instances: PIN guesses and new (puppet) profiles. On storage that
+    /// instances share, their counts are also kept there, so the instances hold them together; reads and writes, which
+    /// only protect each instance's own load, are counted by each instance alone.
     /// </summary>
     public static bool Shared(RequestKind kind) => kind is RequestKind.Pin or RequestKind.ProfileCreation;
 
@@ -77,11 +78,10 @@ internal static class RateLimits
     /// Counts the request in the shared windows of its device and its address (fixed windows on the wall clock, the same
     /// for every instance) and refuses it as the in-memory limiters would once either is past its figure.
     /// </summary>
-    private static async Task SharedWindowsAsync(HttpContext ctx, RequestDelegate next, RateLimitSettings settings)
+    private static async Task SharedWindowsAsync(HttpContext ctx, RequestDelegate next, RateLimitSettings settings, Storage.ISharedRequestCounts store)
     {
         var kind = KindOf(ctx)!.Value;
         var policy = PolicyOf(settings, kind);
-        var store = ctx.RequestServices.GetRequiredService<Storage.IGameStore>();
         var windowMs = policy.WindowSeconds * 1000L;
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var end = (now / windowMs + 1) * windowMs;

@@ -74,12 +74,19 @@ public interface IGameStore : IAsyncDisposable
     Task SeedMemesAsync(IEnumerable<string> files, string tag);
     Task<IReadOnlyList<MemeRecord>> ListMemesAsync(string? tag, int start, int count);
 
+    Task CountStatAsync(string name);
+    Task<long> GetStatAsync(string name);
+}
+
+/// <summary>
+/// Storage that several server instances share (PostgreSQL) also keeps the request counts that must hold across them. A
+/// SQLite file has one server, whose own limiter already counts every request.
+/// </summary>
+public interface ISharedRequestCounts
+{
     /// <summary>
     /// Counts one request against <paramref name="key"/>'s window ending at <paramref name="windowEndMs"/> (Unix time),
     /// a count every instance over the database shares; answers the count so far, this one included.
     /// </summary>
     Task<long> CountRequestAsync(string key, long windowEndMs);
-
-    Task CountStatAsync(string name);
-    Task<long> GetStatAsync(string name);
 }

@@ -32,7 +32,6 @@ internal static class SqliteCopy
         new("memes", "id", ("id", Kind.Long), ("file", Kind.Text), ("tag", Kind.Text), ("likes", Kind.Long)),
         new("stats", null, ("name", Kind.Text), ("count", Kind.Long)),
         new("fetches", null, ("profile_id", Kind.Long), ("level_id", Kind.Long), ("fetched_at_ms", Kind.Long)),
-        new("rate_windows", null, ("key", Kind.Text), ("window_end_ms", Kind.Long), ("count", Kind.Long)),
     ];
 
     /// <summary>The command line's --copy-from: 0 when every row arrived, 1 with the reason otherwise.</summary>

@@ -345,22 +345,6 @@ internal sealed class SqliteGameStore : IGameStore
         return (IReadOnlyList<MemeRecord>)list;
     });
 
-    private long _requestsCounted;
-
-    public Task<long> CountRequestAsync(string key, long windowEndMs) => WriteAsync((c, tx) =>
-    {
-        // Windows that are over are dropped now and then, so one-off callers do not pile up.
-        if (Interlocked.Increment(ref _requestsCounted) % 1000 == 0)
-            Exec(c, tx, "DELETE FROM rate_windows WHERE window_end_ms < $now", ("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
-        return Scalar(c, tx, """
-            INSERT INTO rate_windows (key, window_end_ms, count) VALUES ($k, $e, 1)
-            ON CONFLICT (key) DO UPDATE SET
-                count = CASE WHEN rate_windows.window_end_ms = excluded.window_end_ms THEN rate_windows.count + 1 ELSE 1 END,
-                window_end_ms = excluded.window_end_ms
-            RETURNING count
-            """, ("$k", key), ("$e", windowEndMs))!.Value;
-    });
-
     public Task CountStatAsync(string name) => WriteAsync((c, tx) =>
         Exec(c, tx, "INSERT INTO stats (name, count) VALUES ($n, 1) ON CONFLICT (name) DO UPDATE SET count = count + 1", ("$n", name)));
 

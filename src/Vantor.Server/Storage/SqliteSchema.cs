@@ -91,14 +91,6 @@ internal static class SqliteSchema
         ) WITHOUT ROWID;
         CREATE INDEX completions_by_time ON completions (profile_id, completed_at);
         """,
-        // Request counts that every server over one database shares (PIN attempts, new profiles).
-        """
-        CREATE TABLE rate_windows (
-            key TEXT PRIMARY KEY,
-            window_end_ms INTEGER NOT NULL,
-            count INTEGER NOT NULL
-        ) WITHOUT ROWID;
-        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -83,9 +83,8 @@ public sealed partial class CopyTests
         await using var pg = new ServerFixture(StoreKind.Postgres);
 
         var counts = await SqliteCopy.CopyAsync(sqlite.SqlitePath, pg.PostgresDatabase(), 4);
-        // rate_windows: the new profiles and PIN attempts counted for each device and for the one address.
         Assert.Equal(
-            [("profiles", 5L), ("owned_cars", 6), ("levels", 5), ("votes", 2), ("completions", 2), ("losses", 1), ("used_pins", 2), ("memes", 7), ("stats", 2), ("fetches", 3), ("rate_windows", 9)],
+            [("profiles", 5L), ("owned_cars", 6), ("levels", 5), ("votes", 2), ("completions", 2), ("losses", 1), ("used_pins", 2), ("memes", 7), ("stats", 2), ("fetches", 3)],
             counts);
 
         // Both on one clock and one public address, so times and meme URLs agree.
