@@ -100,8 +100,10 @@ public abstract class RateLimitTests(StoreKind store)
     }
 }
 
+[Collection(TimedTests.Name)]
 public sealed class RateLimitTestsOnSqlite() : RateLimitTests(StoreKind.Sqlite);
 
+[Collection(TimedTests.Name)]
 public sealed class RateLimitTestsOnPostgres() : RateLimitTests(StoreKind.Postgres);
 
 /// <summary>Who a client is to the address limits.</summary>
