@@ -36,6 +36,7 @@ public sealed class SceneRenderer : IDrawLayer
         }
 
         _sky.Draw(camera, settings, screenWidth, screenHeight);
+        RenderStats.Add();
 
         var size = new Vector2(screenWidth, screenHeight);
         _queue.Collect(scene, camera, size);
@@ -92,6 +93,7 @@ public sealed class SceneRenderer : IDrawLayer
         var model = Matrix4x4.Transpose(item.World);
         var chunks = gpu.Chunks;
         for (int c = 0; c < chunks.Length; c++) Raylib.DrawMesh(chunks[c], _lit.Material, model);
+        RenderStats.Add(chunks.Length);
     }
 
     void Load()

@@ -6,7 +6,8 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian] [--hold ITEM] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
+        " [--screen memes|friends|settings|languages] [--hold ITEM] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -16,6 +17,10 @@ public sealed class GameArgs
     /// <summary>Log in from a canned profile with this name instead of a server; the empty name plays a new device.</summary>
     public string? Offline;
     public int? Level;
+    /// <summary>After the first login, race this server level (scripted runs).</summary>
+    public int? RemoteLevel;
+    /// <summary>A level file to open in the editor after the first login.</summary>
+    public string? Edit;
     public int Frames;
     public string? Screenshot;
     public bool Headless;
@@ -32,6 +37,8 @@ public sealed class GameArgs
     public bool HomeAttack;
     public float HomeHurt;
     public Home.HomeScript.Spot? HomeAt;
+    /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
+    public string? Screen;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
@@ -69,6 +76,8 @@ public sealed class GameArgs
                     break;
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
+                case "--remote-level": a.RemoteLevel = Number(1); break;
+                case "--edit": a.Edit = Value(); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
                 case "--headless": a.Headless = true; break;
@@ -93,9 +102,17 @@ public sealed class GameArgs
                 case "--hurt":
                     if (Value() is { } hurt) a.HomeHurt = Home.HomeScript.ParseHurt(hurt, out a.Error) ?? 0;
                     break;
+                case "--screen":
+                    a.Screen = Value();
+                    if (a.Screen != null && !ScriptedScreen.Names.Contains(a.Screen))
+                        a.Error = $"--screen needs one of {string.Join(", ", ScriptedScreen.Names)}, not '{a.Screen}'";
+                    break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }
+        if (a.Error == null && a.RemoteLevel != null && a.Offline != null)
+            a.Error = "--remote-level races a level from the game server, so it cannot be combined with --offline";
+        if (a.Error == null && a.Edit != null && a.Level != null) a.Error = "--edit opens the editor itself; leave out --level";
         return a;
     }
 }

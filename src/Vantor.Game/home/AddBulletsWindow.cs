@@ -12,8 +12,8 @@ public sealed class AddBulletsWindow : BaseControlInformer
 
     public GameManager? gm;
     public BulletOffer? offer;
-    /// <summary>The buy button; it only sells for items that take bullets.</summary>
-    public UiButton? buyBtn;
+    /// <summary>The buy and video buttons; they only offer bullets for items that take them.</summary>
+    public UiButton? buyBtn, videoBtn;
 
     public override void Show()
     {
@@ -32,5 +32,6 @@ public sealed class AddBulletsWindow : BaseControlInformer
         }
         if (priceLbl != null) priceLbl.Text = (conf?.bulletPrice ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (buyBtn != null) buyBtn.Interactable = count > 0;
+        if (videoBtn != null) videoBtn.Interactable = count > 0;
     }
 }

@@ -23,7 +23,27 @@ public sealed class GameArgsTests
     [InlineData("--frames", "-5")]
     [InlineData("--screenshot")]
     [InlineData("--lang")]
+    [InlineData("--remote-level")]
+    [InlineData("--remote-level", "0")]
+    [InlineData("--remote-level", "x")]
+    [InlineData("--remote-level", "3", "--offline", "Tester")]
+    [InlineData("--edit")]
+    [InlineData("--edit", "level.json", "--level", "-2")]
+    [InlineData("--screen")]
+    [InlineData("--screen", "garage")]
     public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
+
+    [Theory]
+    [InlineData("memes")]
+    [InlineData("friends")]
+    [InlineData("settings")]
+    [InlineData("languages")]
+    public void A_window_to_open_after_the_login_is_read(string screen)
+    {
+        var a = GameArgs.Parse(["--screen", screen]);
+        Assert.Null(a.Error);
+        Assert.Equal(screen, a.Screen);
+    }
 
     [Theory]
     [InlineData(new[] { "--demo" }, null)]
@@ -40,6 +60,23 @@ public sealed class GameArgsTests
 
     [Fact]
     public void An_unknown_demo_is_refused() => Assert.Contains("'cars'", GameArgs.Parse(["--demo", "cars"]).Error);
+
+    [Fact]
+    public void A_level_file_to_edit_is_read()
+    {
+        var a = GameArgs.Parse(["--offline", "Tester", "--edit", "/tmp/my level.json"]);
+        Assert.Null(a.Error);
+        Assert.Equal("/tmp/my level.json", a.Edit);
+    }
+
+    [Fact]
+    public void A_server_level_is_raced_by_its_id()
+    {
+        var a = GameArgs.Parse(["--remote-level", "7", "--player", "Racer"]);
+        Assert.Null(a.Error);
+        Assert.Equal(7, a.RemoteLevel);
+        Assert.Contains("--remote-level ID", GameArgs.Usage);
+    }
 
     [Fact]
     public void No_flags_start_the_game_on_its_own()

@@ -24,7 +24,7 @@ public static class HomeContent
     {
         group.SetActive(false);
         var root = group.Transform;
-        var sounds = HomeSounds.Load(resources);
+        var sounds = HomeSounds.Load(resources, game.Audio.Effects);
 
         var ai = new GameObject("AiManager", root).AddComponent<AiManager>();
         var pool = HomeEffects.Pool(root, sounds);
@@ -49,8 +49,8 @@ public static class HomeContent
         var mount = new GameObject("GunMount", view.Transform);
         mount.Transform.LocalPosition = GunMount;
 
-        var audio = rig.Player.AddComponent<AudioSource>(a => a.Volume = 0.7f);
-        var painAudio = rig.Player.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        var audio = rig.Player.AddComponent<AudioSource>(a => { a.Volume = 0.7f; a.Bus = sounds.Bus; });
+        var painAudio = rig.Player.AddComponent<AudioSource>(a => { a.Volume = 0.8f; a.Bus = sounds.Bus; });
         var handObjects = HandObjects(items, hands, mount.Transform, rig, game, pool, hud, sounds);
 
         var player = rig.Player.AddComponent<PlayerController>(p =>
@@ -158,7 +158,7 @@ public static class HomeContent
         muzzle.Transform.LocalPosition = model.Muzzle;
         var flash = HomeEffects.MuzzleFlash(muzzle.Transform, item.Flash);
         var smoke = HomeEffects.MuzzleSmoke(muzzle.Transform);
-        var audio = go.AddComponent<AudioSource>();
+        var audio = go.AddComponent<AudioSource>(a => a.Bus = sounds.Bus);
         go.AddComponent<Weapon>(w =>
         {
             w.gm = game.Manager;
@@ -202,6 +202,7 @@ public static class HomeContent
             });
             var audio = hinge.AddComponent<AudioSource>(a =>
             {
+                a.Bus = sounds.Bus;
                 a.Spatial = true;
                 a.MinDistance = 3f;
                 a.MaxDistance = 40f;
@@ -297,7 +298,7 @@ public static class HomeContent
                 c.Size = Vector3.Max(bounds.Size + new Vector3(0.06f), new Vector3(0.12f));
                 c.Center = bounds.Center;
             });
-            var sound = go.AddComponent<AudioSource>(a => a.Clip = sounds.Pickup);
+            var sound = go.AddComponent<AudioSource>(a => { a.Clip = sounds.Pickup; a.Bus = sounds.Bus; });
             list.Add(go.AddComponent<HandItemPickup>(p =>
             {
                 p.itemType = type;
@@ -338,6 +339,7 @@ public static class HomeContent
                 d.thump = go.AddComponent<AudioSource>(a =>
                 {
                     a.Clip = sounds.Punch;
+                    a.Bus = sounds.Bus;
                     a.Spatial = true;
                     a.MinDistance = 3f;
                 });

@@ -111,12 +111,12 @@ public static class HomeEffects
     {
         var root = new GameObject("Pool", parent);
         var pool = root.AddComponent<Pool>();
-        for (int i = 0; i < SparkCount; i++) pool.items.Add(PoolEffect(root.Transform, pool, PoolItemTypeEnum.bulletHit, i, Sparks, sounds.Impact));
-        for (int i = 0; i < BloodCount; i++) pool.items.Add(PoolEffect(root.Transform, pool, PoolItemTypeEnum.blood, i, Blood, sounds.Splat));
+        for (int i = 0; i < SparkCount; i++) pool.items.Add(PoolEffect(root.Transform, pool, PoolItemTypeEnum.bulletHit, i, Sparks, sounds.Impact, sounds));
+        for (int i = 0; i < BloodCount; i++) pool.items.Add(PoolEffect(root.Transform, pool, PoolItemTypeEnum.blood, i, Blood, sounds.Splat, sounds));
         return pool;
     }
 
-    static PoolItem PoolEffect(Transform parent, Pool pool, PoolItemTypeEnum kind, int index, Func<Transform, int, ParticleSystem> make, AudioClip? clip)
+    static PoolItem PoolEffect(Transform parent, Pool pool, PoolItemTypeEnum kind, int index, Func<Transform, int, ParticleSystem> make, AudioClip? clip, HomeSounds sounds)
     {
         var go = new GameObject($"{kind}{index}", parent);
         var ps = make(go.Transform, index);
@@ -125,6 +125,7 @@ public static class HomeEffects
             effect.sound = go.AddComponent<AudioSource>(a =>
             {
                 a.Clip = clip;
+                a.Bus = sounds.Bus;
                 a.Spatial = true;
                 a.Volume = 0.5f;
                 a.MinDistance = 2f;
@@ -297,6 +298,7 @@ public static class HomeEffects
             e.bang = root.AddComponent<AudioSource>(a =>
             {
                 a.Clip = sounds.Explosion;
+                a.Bus = sounds.Bus;
                 a.Spatial = true;
                 a.MinDistance = 8f;
                 a.MaxDistance = 120f;
@@ -330,6 +332,7 @@ public static class HomeEffects
             g.bounce = root.AddComponent<AudioSource>(a =>
             {
                 a.Clip = sounds.Bounce;
+                a.Bus = sounds.Bus;
                 a.Spatial = true;
                 a.Volume = 0.6f;
             });

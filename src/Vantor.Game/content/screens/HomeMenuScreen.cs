@@ -175,7 +175,7 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
         bullets.MinFontSize = 20;
 
         var plus = Ui.IconButton(card, "BulletsPlusBtn", UiShape.RoundedRectangle, color: UiTheme.Primary, size: 54).Anchor(UiAnchor.BottomRight).At(-12, -12);
-        var bar = plus.GameObject.GetComponentInChildren<UiSprite>()!;
+        var bar = plus.GameObject.GetComponentInChildren<UiSprite>(true)!;
         bar.Size = new Vector2(26, 8);
         bar.CornerRadius = 2;
         Ui.Sprite(plus, "PlusV", UiShape.RoundedRectangle, Color.White, 8).Sized(8, 26).CornerRadius = 2;
@@ -194,7 +194,7 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
     static (UiButton use, HomeUiController ui) UseButton(Transform screen, GameContext game)
     {
         var use = Ui.IconButton(screen, "UseBtn", UiShape.Ring, color: UiTheme.Warning, size: 92).Anchor(UiAnchor.Bottom).At(0, -54);
-        use.GameObject.GetComponentInChildren<UiSprite>()!.GameObject.SetActive(false);
+        use.GameObject.GetComponentInChildren<UiSprite>(true)!.GameObject.SetActive(false);
         var door = Ui.Sprite(use, "DoorIcon", UiShape.RoundedRectangle, Color.White, 40).Sized(28, 42);
         door.CornerRadius = 4;
         Ui.Sprite(door, "Knob", UiShape.Circle, UiTheme.Warning, 7).At(7, 2);
