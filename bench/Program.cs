@@ -6,11 +6,12 @@ return args.FirstOrDefault() switch
     "server" => await Vantor.Bench.Server.ServerLoadBench.RunAsync(args[1..]),
     "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
+    "render" => Vantor.Bench.Race.RenderBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, render");
     return 2;
 }

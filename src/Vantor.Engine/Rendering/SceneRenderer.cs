@@ -16,6 +16,10 @@ public sealed class SceneRenderer : IDrawLayer
     public int DrawnCount { get; private set; }
     /// <summary>Live objects left out of the last frame because they were outside the view.</summary>
     public int CulledCount { get; private set; }
+    /// <summary>Draw calls of the last frame, the sky's included.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent to the GPU in the last frame, the sky's included.</summary>
+    public int Triangles { get; private set; }
 
     readonly RenderQueue _queue = new();
     readonly LitShader _lit = new();
@@ -32,10 +36,14 @@ public sealed class SceneRenderer : IDrawLayer
             Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight,
                 RaylibConvert.ToRaylib(settings.SkyTop), RaylibConvert.ToRaylib(settings.SkyHorizon));
             DrawnCount = CulledCount = 0;
+            DrawCalls = 1;
+            Triangles = 2;
             return;
         }
 
         _sky.Draw(camera, settings, screenWidth, screenHeight);
+        DrawCalls = 1;
+        Triangles = 2;
 
         var size = new Vector2(screenWidth, screenHeight);
         _queue.Collect(scene, camera, size);
@@ -65,7 +73,12 @@ public sealed class SceneRenderer : IDrawLayer
         _lit.SetTint(item.Tint);
         var model = Matrix4x4.Transpose(item.World);
         var chunks = gpu.Chunks;
-        for (int c = 0; c < chunks.Length; c++) Raylib.DrawMesh(chunks[c], _lit.Material, model);
+        for (int c = 0; c < chunks.Length; c++)
+        {
+            Raylib.DrawMesh(chunks[c], _lit.Material, model);
+            Triangles += chunks[c].TriangleCount;
+        }
+        DrawCalls += chunks.Length;
     }
 
     void Load()

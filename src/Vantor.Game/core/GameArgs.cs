@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian] [--msaa auto|on|off]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -25,6 +25,8 @@ public sealed class GameArgs
     public bool Autopilot;
     /// <summary>Interface language for this run instead of the settings' one.</summary>
     public string? Language;
+    /// <summary>Multisampling for this run instead of the settings' choice ("auto", "on", "off").</summary>
+    public string? Antialiasing;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
@@ -66,6 +68,11 @@ public sealed class GameArgs
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;
+                case "--msaa":
+                    a.Antialiasing = Value();
+                    if (a.Antialiasing != null && !GameSettings.TryParseAntialiasing(a.Antialiasing, out _))
+                        a.Error = $"--msaa needs auto, on or off, not '{a.Antialiasing}'";
+                    break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }

@@ -15,14 +15,16 @@ public sealed class GameLaunch : IDisposable
 {
     readonly GameArgs _options;
     readonly ServerLink? _server;
+    readonly Antialiasing _antialiasing;
 
     public Scene Scene { get; }
     /// <summary>The game's scene, or null for the demo and the gallery.</summary>
     public GameScene? Game { get; }
 
-    GameLaunch(GameArgs options, Scene scene, GameScene? game, ServerLink? server)
+    GameLaunch(GameArgs options, GameSettings settings, Scene scene, GameScene? game, ServerLink? server)
     {
         _options = options;
+        _antialiasing = GameSettings.ResolveAntialiasing(options.Antialiasing, settings.antialiasing);
         Scene = scene;
         Game = game;
         _server = server;
@@ -34,20 +36,21 @@ public sealed class GameLaunch : IDisposable
         problem = null;
         var scene = new Scene();
         var localization = Localization.For(scene);
-        localization.Language = GameSettings.ResolveLanguage(options.Language, GameSettings.Load(dataDir).language,
+        var settings = GameSettings.Load(dataDir);
+        localization.Language = GameSettings.ResolveLanguage(options.Language, settings.language,
             System.Globalization.CultureInfo.CurrentUICulture, localization.Languages);
 
         if (options.Demo)
         {
             DemoScene.Build(scene);
-            return new GameLaunch(options, scene, null, null);
+            return new GameLaunch(options, settings, scene, null, null);
         }
         if (options.Gallery)
         {
             // Every segment family laid as a line, with the cars beside them.
             scene.MakeActive();
             SegmentGallery.Build(scene, SegmentLibrary.Load(scene.Resources), CarLibrary.Load(scene.Resources));
-            return new GameLaunch(options, scene, null, null);
+            return new GameLaunch(options, settings, scene, null, null);
         }
 
         var deviceId = DeviceId.Get(dataDir);
@@ -71,7 +74,7 @@ public sealed class GameLaunch : IDisposable
         // A scripted run waits for the server's answers every frame, so N frames end in the same state on any machine.
         if (server != null && (options.Frames > 0 || options.Headless))
             game.Manager.GameObject.AddComponent<TransferWait>(t => t.http = server.Http);
-        return new GameLaunch(options, scene, game, server);
+        return new GameLaunch(options, settings, scene, game, server);
     }
 
     /// <summary>Runs the scene headless for scripted runs, otherwise in a window; the exit code.</summary>
@@ -92,6 +95,7 @@ public sealed class GameLaunch : IDisposable
             NoDisplayHint = GameInfo.NoDisplayHint,
             Frames = _options.Frames,
             Screenshot = _options.Screenshot,
+            Antialiasing = _antialiasing,
         };
         return WindowedHost.Run(Scene, window) ? 0 : 1;
     }
