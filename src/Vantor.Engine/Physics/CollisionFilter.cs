@@ -5,8 +5,8 @@ using Jitter2.LinearMath;
 namespace Vantor.Engine;
 
 /// <summary>
-/// Jitter's pair filters: the layer matrix decides which pairs are tested, and trigger pairs are recorded as overlaps
-/// instead of becoming contacts. Runs inside the step (single-threaded); it only reads and records.
+/// Jitter's pair filters: the layer matrix decides which pairs are tested, trigger pairs are recorded as overlaps
+/// instead of becoming contacts, and meshes are collided triangle by triangle. Runs inside the step (single-threaded).
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -21,6 +21,9 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // A mesh is tested triangle by triangle here and never reaches Jitter's own narrow phase.
+        if (proxyA is MeshProxy ma) { if (proxyB is RigidBodyShape shape) _world.CollideMesh(ma, shape); return false; }
+        if (proxyB is MeshProxy mb) { if (proxyA is RigidBodyShape shape) _world.CollideMesh(mb, shape); return false; }
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
         var a = _world.ColliderOf(sa.ShapeId);
         var b = _world.ColliderOf(sb.ShapeId);
