@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace Vantor.Engine;
 
+/// <summary>Where a mesh's light is worked out.</summary>
+public enum MeshLighting
+{
+    /// <summary>As the scene's <see cref="RenderSettings.VertexLighting"/> says.</summary>
+    Auto,
+    PerPixel,
+    /// <summary>At the corners, blended across each face: cheaper, and the same for flat faces but for highlights.</summary>
+    PerVertex,
+}
+
 /// <summary>
 /// Draws a <see cref="Engine.Mesh"/> at its object's transform, tinted, in the 3D view. Only enabled renderers on live
 /// objects are drawn; copies made by <see cref="Scene.Instantiate"/> share the mesh (and its GPU copy).
@@ -11,6 +21,8 @@ public sealed class MeshRenderer : Behaviour
     Mesh? _mesh;
     /// <summary>Multiplies the vertex colours; an alpha below 1 draws the mesh see-through, after the opaque ones.</summary>
     public Color Tint = Color.White;
+    /// <summary>Where the mesh is lit: by the scene's choice (<see cref="RenderSettings.VertexLighting"/>), per pixel or per vertex. A mesh with a pattern is always lit per pixel.</summary>
+    public MeshLighting Lighting = MeshLighting.Auto;
 
     [NonSerialized] internal int _worldIndex = -1;
     [NonSerialized] RenderWorld? _world;

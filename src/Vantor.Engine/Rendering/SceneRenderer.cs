@@ -55,27 +55,32 @@ public sealed class SceneRenderer : IDrawLayer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(size.Y > 0 ? size.X / size.Y : 1f)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         _lit.SetFrame(settings, camera.Transform.Position);
-        for (int i = 0; i < _queue.OpaqueCount; i++) DrawItem(in _queue.Opaque(i));
+        bool vertexLit = settings.VertexLighting;
+        for (int i = 0; i < _queue.OpaqueCount; i++) DrawItem(in _queue.Opaque(i), vertexLit);
         if (_queue.TransparentCount > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _queue.TransparentCount; i++) DrawItem(in _queue.Transparent(i));
+            for (int i = 0; i < _queue.TransparentCount; i++) DrawItem(in _queue.Transparent(i), vertexLit);
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
         _queue.Clear();
     }
 
-    void DrawItem(in RenderQueue.Item item)
+    void DrawItem(in RenderQueue.Item item, bool vertexLit)
     {
         var gpu = GpuMesh.Get(item.Mesh);
         if (gpu == null) return;
-        _lit.SetTint(item.Tint);
+        var pattern = item.Mesh.Pattern;
+        var lighting = item.Renderer.Lighting;
+        bool perVertex = pattern == null && (lighting == MeshLighting.PerVertex || (lighting == MeshLighting.Auto && vertexLit));
+        var program = perVertex ? _lit.PerVertex : _lit.PerPixel;
+        program.SetMesh(item.Tint, pattern);
         var model = Matrix4x4.Transpose(item.World);
         var chunks = gpu.Chunks;
         for (int c = 0; c < chunks.Length; c++)
         {
-            Raylib.DrawMesh(chunks[c], _lit.Material, model);
+            Raylib.DrawMesh(chunks[c], program.Material, model);
             Triangles += chunks[c].TriangleCount;
         }
         DrawCalls += chunks.Length;

@@ -86,7 +86,7 @@ public sealed class GameLaunch : IDisposable
             if (_options.Screenshot != null) Log.Info("A headless run draws nothing, so --screenshot is ignored.");
             using var host = new HeadlessHost(scene: Scene);
             host.RunFrames(frames);
-            Log.Info($"Ran {frames} headless frames.");
+            Log.Info($"Ran {frames} headless frames; {JitReport()}.");
             return 0;
         }
         var window = new HostOptions
@@ -97,8 +97,14 @@ public sealed class GameLaunch : IDisposable
             Screenshot = _options.Screenshot,
             Antialiasing = _antialiasing,
         };
-        return WindowedHost.Run(Scene, window) ? 0 : 1;
+        bool ran = WindowedHost.Run(Scene, window);
+        if (ran && _options.Frames > 0) Log.Info($"Ran {_options.Frames} frames; {JitReport()}.");
+        return ran ? 0 : 1;
     }
+
+    /// <summary>What the JIT compiler cost this run so far (most of it at start-up): scripted runs log it.</summary>
+    static string JitReport() =>
+        $"the JIT compiled {System.Runtime.JitInfo.GetCompiledMethodCount():N0} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:N0} ms";
 
     public void Dispose()
     {
