@@ -7,11 +7,12 @@ return args.FirstOrDefault() switch
     "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
     "render" => Vantor.Bench.Race.RenderBench.Run(args[1..]),
+    "imagediff" => Vantor.Bench.Engine.ImageDiff.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, render");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, render, imagediff");
     return 2;
 }

@@ -33,15 +33,15 @@ public sealed class SceneRenderer : IDrawLayer
         var camera = scene.MainCamera;
         if (camera == null)
         {
-            Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight,
-                RaylibConvert.ToRaylib(settings.SkyTop), RaylibConvert.ToRaylib(settings.SkyHorizon));
+            SkyShader.DrawFallback(settings, screenWidth, screenHeight);
             DrawnCount = CulledCount = 0;
             DrawCalls = 1;
             Triangles = 2;
             return;
         }
 
-        _sky.Draw(camera, settings, screenWidth, screenHeight);
+        // Without its shader the sky is a gradient under everything; with it, it fills what the meshes leave.
+        if (!_sky.Ready) SkyShader.DrawFallback(settings, screenWidth, screenHeight);
         DrawCalls = 1;
         Triangles = 2;
 
@@ -57,6 +57,7 @@ public sealed class SceneRenderer : IDrawLayer
         _lit.SetFrame(settings, camera.Transform.Position);
         bool vertexLit = settings.VertexLighting;
         for (int i = 0; i < _queue.OpaqueCount; i++) DrawItem(in _queue.Opaque(i), vertexLit);
+        if (_sky.Ready) _sky.Draw(camera, settings, screenWidth, screenHeight);
         if (_queue.TransparentCount > 0)
         {
             Rlgl.DisableDepthMask();
