@@ -8,11 +8,14 @@ return args.FirstOrDefault() switch
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
     "render" => Vantor.Bench.Race.RenderBench.Run(args[1..]),
     "imagediff" => Vantor.Bench.Engine.ImageDiff.Run(args[1..]),
+    "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
+    "agents" => Vantor.Bench.Engine.AgentsBench.Run(args[1..]),
+    "editor" => Vantor.Bench.Editor.EditorBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, render, imagediff");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, render, imagediff, path, agents [window], editor");
     return 2;
 }

@@ -1,7 +1,8 @@
 using Vantor.Server;
 
 // Standalone: dotnet run --project src/Vantor.Server -- --urls http://127.0.0.1:5080 --db ./vantor.db
-var builder = WebApplication.CreateBuilder(args);
+// Settings come from appsettings.json beside the server, wherever it is started from.
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 var options = new GameServerOptions();
 builder.Configuration.GetSection(GameServerOptions.SectionName).Bind(options);
 if (builder.Configuration["db"] is { Length: > 0 } db) options.DatabasePath = db;

@@ -87,8 +87,12 @@ public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<Serve
         var author = await server.NewPlayerAsync();
         var level = (await author.SaveLevelAsync()).ToString();
         var player = await server.NewPlayerAsync();
-        if (what == "Get3XReward")
-            Assert.Equal("ok", (await player.PostAsync("/Brix/CompleteLevel.php", ("id", level), ("profileId", player.IdText))).Text);
+        if (what == "Get3XReward") Assert.Equal("ok", (await player.WinAsync(long.Parse(level))).Text);
+        if (what == "CompleteLevel")
+        {
+            await player.PostAsync("/Brix/GetLevel.php", ("id", level));
+            server.Clock.Advance(Player.RunTime);
+        }
         var coinsBefore = await player.CoinsAsync();
 
         var replies = await Task.WhenAll(_clients.Select(c => what switch

@@ -16,7 +16,7 @@ public sealed class PersistenceTests
         var level = await author.SaveLevelAsync("Kept", data);
         await player.PostAsync("/Brix/BuyCar.php", ("carId", "1"), ("profileId", player.IdText), ("price", "500"));
         await player.PostAsync("/Brix/SetLikeLevel.php", ("id", level.ToString()), ("profileId", player.IdText));
-        await player.PostAsync("/Brix/CompleteLevel.php", ("id", level.ToString()), ("profileId", player.IdText));
+        Assert.Equal("ok", (await player.WinAsync(level)).Text);
         await player.PostAsync("/Brix/SendPin.php", ("id", player.IdText), ("pin", author.Pin));
         var profileBefore = (await player.ProfileAsync()).GetRawText();
         var authorBefore = (await author.ProfileAsync()).GetRawText();

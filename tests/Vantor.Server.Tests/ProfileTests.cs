@@ -82,11 +82,31 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
     }
 
     [Theory]
+    [InlineData("\u200B", "field name has no visible character")]
+    [InlineData("\u200B\u200B\u200B", "field name has no visible character")]
+    [InlineData("\uFEFF\uFEFF\uFEFF", "field name has no visible character")]
+    [InlineData(" \u200B \u3164 ", "field name has no visible character")]
+    [InlineData("\u202Eracer", "field name must not contain text-direction control characters (U+202A to U+202E, U+2066 to U+2069)")]
+    [InlineData("Bob\u2067reversed", "field name must not contain text-direction control characters (U+202A to U+202E, U+2066 to U+2069)")]
+    public async Task An_invisible_name_or_one_with_a_direction_control_is_refused_with_its_reason_and_no_profile_is_made(string name, string reason)
+    {
+        var device = Guid.NewGuid().ToString();
+        var reply = await server.PostAsync("/Brix/SaveProfile.php", ("name", name), ("deviceId", device));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("text/plain", reply.ContentType);
+        Assert.Equal(reason, reply.Text);
+        Assert.Equal("empty data", (await server.PostAsync("/Brix/Login.php", ("deviceId", device))).Text);
+    }
+
+    [Theory]
     [InlineData("Empty Data")]
     [InlineData("empty  data")]
     [InlineData("emptydata")]
     [InlineData("empty_data")]
-    public async Task Names_the_game_does_not_mistake_for_empty_data_are_kept(string name)
+    [InlineData("Zoe\u0308")]
+    [InlineData("\U0001F468\u200D\U0001F467")]
+    public async Task Names_that_break_no_rule_are_kept_as_typed(string name)
     {
         var player = await server.NewPlayerAsync(name);
         Assert.Equal(name, (await player.ProfileAsync()).GetProperty("name").GetString());

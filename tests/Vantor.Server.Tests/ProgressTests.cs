@@ -14,8 +14,8 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         var level = await author.SaveLevelAsync();
         var player = await server.NewPlayerAsync();
 
-        var first = await player.PostAsync("/Brix/CompleteLevel.php", Fields(level, player));
-        var second = await player.PostAsync("/Brix/CompleteLevel.php", Fields(level, player));
+        var first = await player.WinAsync(level);
+        var second = await player.WinAsync(level);
 
         Assert.Equal("ok", first.Text);
         Assert.Equal(HttpStatusCode.OK, second.Status);
@@ -53,16 +53,16 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.DoesNotContain("ok", before.Text);
         Assert.Equal(ServerFixture.StartingCoins, await player.CoinsAsync());
 
-        await player.PostAsync("/Brix/CompleteLevel.php", Fields(a, player));
+        await player.WinAsync(a);
         Assert.Equal("ok", (await player.PostAsync("/Brix/Get3XReward.php", ("profileId", player.IdText))).Text);
         Assert.DoesNotContain("ok", (await player.PostAsync("/Brix/Get3XReward.php", ("profileId", player.IdText))).Text);
         Assert.Equal(ServerFixture.StartingCoins + 3 * ServerFixture.Reward, await player.CoinsAsync());
 
         // Replaying a won level earns no new tripling.
-        await player.PostAsync("/Brix/CompleteLevel.php", Fields(a, player));
+        await player.WinAsync(a);
         Assert.DoesNotContain("ok", (await player.PostAsync("/Brix/Get3XReward.php", ("profileId", player.IdText))).Text);
 
-        await player.PostAsync("/Brix/CompleteLevel.php", Fields(b, player));
+        await player.WinAsync(b);
         Assert.Equal("ok", (await player.PostAsync("/Brix/Get3XReward.php", ("profileId", player.IdText))).Text);
         Assert.Equal(ServerFixture.StartingCoins + 6 * ServerFixture.Reward, await player.CoinsAsync());
     }
@@ -106,7 +106,7 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         var l3 = await author.SaveLevelAsync();
         var l4 = await author.SaveLevelAsync();
         var l5 = await author.SaveLevelAsync();
-        await player.PostAsync("/Brix/CompleteLevel.php", Fields(l3, player));
+        await player.WinAsync(l3);
         await player.PostAsync("/Brix/LossLevel.php", Fields(l4, player));
 
         async Task<string> Next(long after) =>

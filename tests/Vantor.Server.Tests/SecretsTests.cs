@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Vantor.Server;
@@ -8,21 +7,10 @@ namespace Vantor.Server.Tests;
 /// <summary>The device id is the player's credential: it never appears whole in the log or the database.</summary>
 public sealed class SecretsTests
 {
-    private sealed class CollectingProvider : ILoggerProvider, ILogger
-    {
-        public readonly ConcurrentQueue<string> Lines = new();
-        public ILogger CreateLogger(string categoryName) => this;
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            Lines.Enqueue(formatter(state, exception) + exception);
-        public void Dispose() { }
-    }
-
     [Fact]
     public async Task Device_id_is_neither_logged_nor_stored()
     {
-        var logs = new CollectingProvider();
+        var logs = new LogCollector();
         await using var server = new ServerFixture();
         var options = ServerFixture.Options(server.Directory);
         options.LogRequests = true;
@@ -35,7 +23,7 @@ public sealed class SecretsTests
         await server.PostAsync("/Brix/BuyItem.php", ("profileId", "1"), ("price", "x"), ("deviceId", device));
         await server.StopAsync();
 
-        var text = string.Join("\n", logs.Lines);
+        var text = string.Join("\n", logs.Lines.Select(l => l.Text));
         Assert.Contains("/Brix/Login.php", text);
         Assert.DoesNotContain(device, text);
         Assert.DoesNotContain(device[7..20], text);

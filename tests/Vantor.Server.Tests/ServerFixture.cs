@@ -18,19 +18,36 @@ public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
     public string Directory { get; } = Path.Combine(Path.GetTempPath(), "vantor-server-tests", Guid.NewGuid().ToString("N"));
     public RunningGameServer Server { get; private set; } = null!;
     public HttpClient Http { get; private set; } = null!;
+    /// <summary>The server's clock, moved on by hand: a run's minimum time passes without waiting for it.</summary>
+    public ManualClock Clock { get; } = new();
 
+    /// <summary>
+    /// The settings of the test servers. One test client plays hundreds of players from one address, so the rates are
+    /// set out of reach; the tests of the limits set their own.
+    /// </summary>
     public static GameServerOptions Options(string directory) => new()
     {
         DatabasePath = Path.Combine(directory, "test.db"),
         StartingCoins = StartingCoins,
         Reward = Reward,
         LogRequests = false,
+        RateLimits = Unlimited(),
+    };
+
+    public static RateLimitSettings Unlimited() => new()
+    {
+        Read = new(1_000_000, 1_000_000, 60),
+        Write = new(1_000_000, 1_000_000, 60),
+        ProfileCreation = new(1_000_000, 1_000_000, 60),
+        Pin = new(1_000_000, 1_000_000, 60),
     };
 
     public async Task InitializeAsync() => await StartAsync(Options(Directory));
 
+    /// <summary>Starts the server; unless the options bring a clock of their own, it runs on <see cref="Clock"/>.</summary>
     public async Task StartAsync(GameServerOptions options)
     {
+        if (options.Clock == TimeProvider.System) options.Clock = Clock;
         Server = await GameServerHost.StartAsync(options);
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
     }
@@ -74,6 +91,9 @@ public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
 
 public sealed class Player(ServerFixture server, string deviceId)
 {
+    /// <summary>Longer than any test level's minimum run.</summary>
+    public static readonly TimeSpan RunTime = TimeSpan.FromMinutes(5);
+
     public string DeviceId { get; } = deviceId;
     public long Id { get; set; }
     public string Pin { get; set; } = "";
@@ -95,6 +115,15 @@ public sealed class Player(ServerFixture server, string deviceId)
 
     public async Task<long> CoinsAsync() => (await ProfileAsync()).GetProperty("coins").GetInt64();
 
+    /// <summary>Wins a level as the game does: fetches it, drives it (the clock moves on by <see cref="RunTime"/>) and reports the win.</summary>
+    public async Task<Reply> WinAsync(long level)
+    {
+        var fetched = await PostAsync("/Brix/GetLevel.php", ("id", level.ToString()));
+        Assert.Equal(HttpStatusCode.OK, fetched.Status);
+        server.Clock.Advance(RunTime);
+        return await PostAsync("/Brix/CompleteLevel.php", ("id", level.ToString()), ("profileId", IdText));
+    }
+
     public async Task<long> SaveLevelAsync(string name = "Track", string? data = null)
     {
         var reply = await PostAsync("/Brix/SaveLevel.php", ("levelData", data ?? LevelData.Sample()), ("name", name), ("profileId", IdText));
@@ -111,4 +140,14 @@ public static class LevelData
         "\"position\":{\"x\":" + x.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"y\":0.5,\"z\":-12.25}," +
         "\"rotation\":{\"x\":0,\"y\":90,\"z\":0},\"offset\":{\"x\":0,\"y\":0,\"z\":0},\"offsetRotation\":{\"x\":0,\"y\":359.5,\"z\":0}}]," +
         "\"spawnPoints\":[{\"segmentId\":0,\"offset\":{\"x\":0,\"y\":0,\"z\":5}},{\"segmentId\":" + (segments - 1) + ",\"offset\":{\"x\":0,\"y\":0,\"z\":0}}]}";
+}
+
+/// <summary>A clock that stands still until a test moves it on.</summary>
+public sealed class ManualClock : TimeProvider
+{
+    private long _ticks = DateTimeOffset.UtcNow.UtcTicks;
+
+    public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref _ticks), TimeSpan.Zero);
+
+    public void Advance(TimeSpan by) => Interlocked.Add(ref _ticks, by.Ticks);
 }

@@ -179,6 +179,11 @@ public sealed class WindowedHost
             frame.Pointer = Raylib.GetMousePosition();
             frame.PointerDelta = Raylib.GetMouseDelta();
             frame.Wheel = Raylib.GetMouseWheelMove();
+            frame.GamepadConnected = Raylib.IsGamepadAvailable(0);
+            for (int a = 0; a < frame.GamepadAxes.Length; a++)
+                frame.GamepadAxes[a] = frame.GamepadConnected ? Raylib.GetGamepadAxisMovement(0, (Raylib_cs.GamepadAxis)a) : 0f;
+            for (int b = 1; b < frame.GamepadButtons.Length; b++)
+                frame.GamepadButtons[b] = frame.GamepadConnected && Raylib.IsGamepadButtonDown(0, (Raylib_cs.GamepadButton)b);
             // A window system may hand over half a surrogate pair as a code point; that is no character and would throw.
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
                 if (System.Text.Rune.IsValid(c)) frame.Text.Append(char.ConvertFromUtf32(c));

@@ -31,6 +31,8 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         // Two triggers do not report each other, and colliders without a rigid body never meet.
         if (a.IsTrigger && b.IsTrigger) return false;
         if (a._attached == null && b._attached == null) return false;
+        // Parts of one body group (a ragdoll) overlap at their joints by design.
+        if (a._attached != null && b._attached != null && a._attached.CollisionGroup != 0 && a._attached.CollisionGroup == b._attached.CollisionGroup) return false;
         return _world.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
     }
 

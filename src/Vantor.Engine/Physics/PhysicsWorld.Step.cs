@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     internal void SyncTransforms()
     {
         if (_pendingColliders.Count > 0 || _pendingBodies.Count > 0) FlushPending();
+        if (_pendingJoints.Count > 0) FlushJoints();
         // Static colliders rarely move; their transforms say when one did, so queries skip this walk otherwise.
         if (_staticsMoved)
         {

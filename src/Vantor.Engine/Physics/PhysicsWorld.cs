@@ -137,6 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.BeginCollide -= _onBeginCollide;
         _world.Remove(body);
         rb._body = null;
+        if (_joints.Count > 0) RequeueJointsOf(rb, removed: true);
         rb._hasMoveTarget = rb._moving = false;
         rb._deltaV = rb._deltaW = Vector3.Zero;
     }
@@ -349,6 +350,8 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = PhysicsConvert.ToJitter(rot);
         rb._syncedVersion = t._poseVersion;
         rb.ApplyMotionType();
+        // Joint anchors are kept relative to the body's centre, which may just have moved.
+        if (_joints.Count > 0) RequeueJointsOf(rb, removed: false);
     }
 
     /// <summary>Frees the simulation's memory; the scene makes a fresh world if physics is used again.</summary>
@@ -364,6 +367,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c is MeshCollider m) m._proxy = null;
             if (c._gameObject != null) { c.Transform._staticColliders = 0; c.Transform._staticWorld = null; }
         }
+        foreach (var j in _joints) j._constraints.Clear();
+        _joints.Clear();
+        _pendingJoints.Clear();
         _bodies.Clear();
         _statics.Clear();
         _byShape.Clear();

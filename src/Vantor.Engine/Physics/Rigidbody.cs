@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     RigidbodyConstraints _constraints;
     Vector3 _centerOfMass;
     bool _customCenterOfMass;
+    int _collisionGroup;
 
     [NonSerialized] internal PhysicsWorld? _world;
     [NonSerialized] internal bool _active;
@@ -99,6 +100,13 @@ public sealed class Rigidbody : Component
     public bool ContinuousCollision { get => _continuous; set { _continuous = value; if (!value && _body != null) _body.EnableCcd = false; } }
 
     public RigidbodyConstraints Constraints { get => _constraints; set { _constraints = value; if (_body != null) _body.AllowedMotion = ToAxes(value); } }
+
+    /// <summary>Bodies sharing a non-zero group never collide with each other (the parts of one ragdoll). Set it before the body goes live.</summary>
+    public int CollisionGroup { get => _collisionGroup; set => _collisionGroup = value; }
+
+    static int _lastGroup;
+    /// <summary>A collision group no other caller has been given.</summary>
+    public static int NextCollisionGroup() => Interlocked.Increment(ref _lastGroup);
 
     /// <summary>Stops all rotation (a shortcut for <see cref="RigidbodyConstraints.FreezeRotation"/>).</summary>
     public bool FreezeRotation

@@ -196,13 +196,13 @@ public sealed partial class MeshBuilder
             list.Add(t);
         }
         var remap = new int[p.Length];
+        Span<int> corners = stackalloc int[3];
         foreach (var (_, triangles) in byTile)
         {
             Array.Fill(remap, -1);
             var b = new MeshBuilder();
             foreach (int t in triangles)
             {
-                Span<int> corners = stackalloc int[3];
                 for (int k = 0; k < 3; k++)
                 {
                     int v = idx[t + k];

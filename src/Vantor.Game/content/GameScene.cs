@@ -1,9 +1,11 @@
 using Vantor.Engine;
 using Vantor.Game.Content.Cars;
+using Vantor.Game.Content.Editor;
 using Vantor.Game.Content.Race;
 using Vantor.Game.Content.Screens;
 using Vantor.Game.Content.Segments;
 using Vantor.Game.Core;
+using Vantor.Game.Editor;
 using Vantor.Game.Race;
 
 namespace Vantor.Game.Content;
@@ -46,6 +48,9 @@ public sealed class GameScene : IDisposable
         // Racing: the built-in levels, laid from their files when first played.
         RaceLevels.Register(scene, segments.DB, game);
 
+        // The level editor in its group, with the catalog of pieces it builds with; its screens are built below.
+        var editor = EditorContent.Build(modes.Editor, game, segments, scene.Resources);
+
         // The screens, bottom to top: the screens and windows, the message lines, the curtain, the error window over it.
         var ui = new GameObject("UI");
         var canvas = ui.AddComponent<UiCanvas>(c => c.FontAsset = GameInfo.FontAsset);
@@ -55,11 +60,12 @@ public sealed class GameScene : IDisposable
             s.source = ui.AddComponent<AudioSource>();
             s.click = AudioClip.Load("sounds/click", scene.Resources);
         });
-        var screens = GameScreens.Build(ui.Transform, game, scene.Resources);
+        var screens = GameScreens.Build(ui.Transform, game, scene.Resources, editor);
 
         // The central objects get what they work with, then wake.
         SetUpMenu(game.Menu, screens, canvas);
         SetUpManager(game.Manager, options, modes, segments, cars);
+        SetUpEditor(game.Manager, editor, canvas);
         AddStartHelpers(game, options, segments);
         game.Wake();
 
@@ -97,6 +103,13 @@ public sealed class GameScene : IDisposable
         gm.spawnPointPref = MarkerTemplate.Build();
     }
 
+    /// <summary>The game manager's editor, reset at start-up, and the canvas the editor camera tells presses on controls by.</summary>
+    static void SetUpEditor(GameManager gm, MapEditorController editor, UiCanvas canvas)
+    {
+        gm.MapEditorController = editor;
+        gm.GuiCamera = canvas;
+    }
+
     /// <summary>What the first login leads to, and the helpers of scripted runs.</summary>
     static void AddStartHelpers(GameContext game, GameSceneOptions options, SegmentLibrary segments)
     {
@@ -108,6 +121,13 @@ public sealed class GameScene : IDisposable
             s.level = options.StartLevel;
         });
         if (options.Autopilot) RaceContent.Autopilot(game, segments);
+        if (options.EditLevel != null)
+            host.AddComponent<EditorStart>(e =>
+            {
+                e.gm = game.Manager;
+                e.menu = game.Menu;
+                e.level = options.EditLevel;
+            });
         if (!string.IsNullOrEmpty(options.PlayerName))
             host.AddComponent<AutoProfileName>(a =>
             {
@@ -124,5 +144,6 @@ public sealed class GameScene : IDisposable
         GameManager.Instance = null;
         MainMenuController.Instance = null;
         Level.carController = null;
+        MapEditorController.Instance = null;
     }
 }

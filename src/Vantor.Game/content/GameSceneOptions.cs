@@ -15,4 +15,6 @@ public sealed class GameSceneOptions
     public int? StartLevel;
     /// <summary>The autopilot drives the races (scripted runs).</summary>
     public bool Autopilot;
+    /// <summary>A level file's text to open in the editor after the first login; null opens nothing.</summary>
+    public string? EditLevel;
 }

@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian] [--msaa auto|on|off]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian] [--msaa auto|on|off]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -16,10 +16,14 @@ public sealed class GameArgs
     /// <summary>Log in from a canned profile with this name instead of a server; the empty name plays a new device.</summary>
     public string? Offline;
     public int? Level;
+    /// <summary>A level file to open in the editor after the first login.</summary>
+    public string? Edit;
     public int Frames;
     public string? Screenshot;
     public bool Headless;
     public bool Demo;
+    /// <summary>Which demo <see cref="Demo"/> shows: null for the stunt yard, "characters" for the character yard.</summary>
+    public string? DemoName;
     public bool Gallery;
     /// <summary>Let the autopilot drive every race (scripted runs and screenshots).</summary>
     public bool Autopilot;
@@ -61,10 +65,18 @@ public sealed class GameArgs
                     break;
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
+                case "--edit": a.Edit = Value(); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
                 case "--headless": a.Headless = true; break;
-                case "--demo": a.Demo = true; break;
+                case "--demo":
+                    a.Demo = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        a.DemoName = args[++i];
+                        if (a.DemoName != "characters") a.Error = $"--demo shows the stunt yard, or with 'characters' the character yard, not '{a.DemoName}'";
+                    }
+                    break;
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;
@@ -76,6 +88,7 @@ public sealed class GameArgs
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }
+        if (a.Error == null && a.Edit != null && a.Level != null) a.Error = "--edit opens the editor itself; leave out --level";
         return a;
     }
 }

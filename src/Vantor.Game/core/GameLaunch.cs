@@ -42,7 +42,8 @@ public sealed class GameLaunch : IDisposable
 
         if (options.Demo)
         {
-            DemoScene.Build(scene);
+            if (options.DemoName == "characters") CharacterDemo.Build(scene);
+            else DemoScene.Build(scene);
             return new GameLaunch(options, settings, scene, null, null);
         }
         if (options.Gallery)
@@ -53,6 +54,9 @@ public sealed class GameLaunch : IDisposable
             return new GameLaunch(options, settings, scene, null, null);
         }
 
+        string? editText = null;
+        if (options.Edit != null && !TryReadLevel(options.Edit, out editText, out problem)) return null;
+
         var deviceId = DeviceId.Get(dataDir);
         var sceneOptions = new GameSceneOptions
         {
@@ -61,6 +65,7 @@ public sealed class GameLaunch : IDisposable
             StartLevel = options.Level,
             PlayerName = options.Player,
             Autopilot = options.Autopilot,
+            EditLevel = editText,
         };
         ServerLink? server = null;
         if (options.Offline != null) sceneOptions.Login = new OfflineLogin(options.Offline);
@@ -75,6 +80,22 @@ public sealed class GameLaunch : IDisposable
         if (server != null && (options.Frames > 0 || options.Headless))
             game.Manager.GameObject.AddComponent<TransferWait>(t => t.http = server.Http);
         return new GameLaunch(options, settings, scene, game, server);
+    }
+
+    static bool TryReadLevel(string path, out string? text, out string? problem)
+    {
+        text = null;
+        problem = null;
+        try
+        {
+            text = File.ReadAllText(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"the level file '{path}' cannot be read: {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>Runs the scene headless for scripted runs, otherwise in a window; the exit code.</summary>

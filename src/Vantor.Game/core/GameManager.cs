@@ -42,6 +42,10 @@ public sealed class GameManager : Behaviour
     public GameObject? groundMaterialManagerPref;
     /// <summary>The running race level on the loaded level object, or null.</summary>
     public Race.Level? level;
+    /// <summary>The level editor, scene content; reset first thing at start-up.</summary>
+    public Editor.MapEditorController? MapEditorController;
+    /// <summary>The UI canvas: the editor camera asks it whether a press landed on a control.</summary>
+    public UiCanvas? GuiCamera;
 
     public static GameManager? Instance;
 
@@ -64,6 +68,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
+        MapEditorController?.Init();
         Instance = this;
         StartCoroutine(LoadLvl(currentLvl));
     }

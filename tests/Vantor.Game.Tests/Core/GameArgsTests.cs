@@ -26,7 +26,33 @@ public sealed class GameArgsTests
     [InlineData("--lang")]
     [InlineData("--msaa")]
     [InlineData("--msaa", "8x")]
+    [InlineData("--edit")]
+    [InlineData("--edit", "level.json", "--level", "-2")]
     public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
+
+    [Theory]
+    [InlineData(new[] { "--demo" }, null)]
+    [InlineData(new[] { "--demo", "--frames", "10" }, null)]
+    [InlineData(new[] { "--demo", "characters" }, "characters")]
+    [InlineData(new[] { "--demo", "characters", "--frames", "10" }, "characters")]
+    public void Demo_takes_an_optional_name(string[] args, string? name)
+    {
+        var a = GameArgs.Parse(args);
+        Assert.Null(a.Error);
+        Assert.True(a.Demo);
+        Assert.Equal(name, a.DemoName);
+    }
+
+    [Fact]
+    public void An_unknown_demo_is_refused() => Assert.Contains("'cars'", GameArgs.Parse(["--demo", "cars"]).Error);
+
+    [Fact]
+    public void A_level_file_to_edit_is_read()
+    {
+        var a = GameArgs.Parse(["--offline", "Tester", "--edit", "/tmp/my level.json"]);
+        Assert.Null(a.Error);
+        Assert.Equal("/tmp/my level.json", a.Edit);
+    }
 
     [Fact]
     public void No_flags_start_the_game_on_its_own()

@@ -85,8 +85,36 @@ public class ScreenTextTests
         f.Menu.ChangeState(MainMenuState.WinScreen, true, true);
         f.Host.RunSeconds(0.4f);
         s.Profile.Window.Show();
-        s.Profile.Error.GameObject.SetActive(true);
+        foreach (var notice in new[] { s.Profile.Error, s.Profile.Reserved, s.Profile.Direction, s.Profile.Invisible }) notice.GameObject.SetActive(true);
         f.Host.RunFrames(2);
+
+        // The editor: its panel with a few lines, the catalog down to a family, and its messages.
+        f.Menu.BackToRoot();
+        f.Host.Click(s.Start.Editor.GameObject);
+        f.Settle();
+        var editor = f.Manager.MapEditorController!;
+        editor.NewLine();
+        editor.NewLine();
+        f.Host.RunFrames(2);
+        f.Host.Click(s.MapEditor.Palette.Catalog.GameObject);
+        f.Host.RunSeconds(0.4f);
+        foreach (var page in s.Catalog.Window.Cards.Select(c => c.Data).OfType<Vantor.Game.Editor.CatalogPage>().ToList())
+        {
+            s.Catalog.Window.LoadPage(page);
+            f.Host.RunFrames(2);
+            foreach (var family in page.CatalogItems.OfType<Vantor.Game.Editor.CatalogSegment>())
+                for (int i = 0; i < family.SegmentPrefub.Count; i++)
+                {
+                    editor.UseCatalogSegments(family);
+                    for (int k = 0; k < i; k++) editor.ChangeNextSegment();
+                    f.Host.RunFrame();
+                }
+            s.Catalog.Window.Back();
+        }
+        f.Menu.Back();
+        f.Menu.ShowMsg(Vantor.Game.Editor.MapEditorController.LevelFullKey, 1);
+        f.Menu.ShowMessage(Vantor.Game.Editor.EditorStart.CannotOpenTitle, Vantor.Game.Editor.EditorStart.CannotOpenText);
+        f.Host.RunSeconds(0.4f);
 
         Assert.True(loc.Missing.Count == 0, $"{language} texts asked for without an entry: " + string.Join(" | ", loc.Missing));
     }

@@ -82,6 +82,36 @@ public sealed class ServerFlowTests
         Assert.Equal("The empty", f.Manager.Profile.name);
     }
 
+    [Theory]
+    [InlineData("\u202Eracer", "Direction", "A name cannot hold text-direction characters.")]
+    [InlineData("Bob\u2066x", "Direction", "A name cannot hold text-direction characters.")]
+    [InlineData("\u200B\u200B\u200B", "Invisible", "A name needs a visible letter or sign.")]
+    [InlineData("\uFEFF\u3164\u200D\uFEFF", "Invisible", "A name needs a visible letter or sign.")]
+    public void A_name_the_server_would_refuse_as_unreadable_gets_its_notice_and_nothing_is_sent(string name, string notice, string text)
+    {
+        using var f = new ServerSceneFixture();
+        f.RunToProfileWindow();
+        var popup = f.Game.Screens.Profile;
+        var shown = notice == "Direction" ? popup.Direction : popup.Invisible;
+
+        f.EnterName(name);
+        f.Settle();
+        Assert.True(shown.GameObject.ActiveSelf);
+        Assert.Equal(text, shown.Text);
+        Assert.All(new[] { popup.Error, popup.Reserved, popup.Direction, popup.Invisible }.Where(l => l != shown),
+            l => Assert.False(l.GameObject.ActiveSelf));
+        Assert.True(f.Shown(MainMenuState.CreateProfileWindow));
+        Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
+
+        // Mending the name takes the notice away at once; saving then creates the profile as usual.
+        popup.Input.Text = "Mended";
+        f.Host.RunFrame();
+        Assert.False(shown.GameObject.ActiveSelf);
+        f.Host.Click(popup.Save.GameObject);
+        f.RunToLoggedIn();
+        Assert.Equal("Mended", f.Manager.Profile.name);
+    }
+
     [Fact]
     public void Returning_device_is_logged_in_at_start_without_the_profile_window()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 using Vantor.Game.Core;
+using Vantor.Game.Editor;
 
 namespace Vantor.Game.Content.Screens;
 
@@ -50,7 +51,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var home = ModeButton("HomeBtn", "start.home", ScreenKit.HomeOrange, UiShape.Triangle);
         game.On<BackBtn>(home);
         var editor = ModeButton("EditorBtn", "start.editor", ScreenKit.EditorPurple, UiShape.Rectangle);
-        game.On<OpenEditorBtn>(editor);
+        game.On<MapEditorBtn>(editor);
         var levels = ModeButton("LevelsBtn", "start.levels", ScreenKit.LevelsTeal, UiShape.Star);
         ScreenKit.StateButton(levels, game.Menu, MainMenuState.LevelsWindow, isHideOld: true);
 
