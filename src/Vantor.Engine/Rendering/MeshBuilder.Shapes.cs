@@ -181,7 +181,7 @@ public sealed partial class MeshBuilder
         cellsZ = Math.Clamp(cellsZ, 1, 1024);
         var mesh = Plane(size, Color.White);
         mesh.Name = "checker";
-        mesh.Pattern = new MeshPattern.Checker(-size / 2, new Vector2(size.X / cellsX, size.Y / cellsZ), a, b);
+        mesh.Pattern = MeshPattern.Checker.Regular(-size.X / 2, -size.Y / 2, size.X / cellsX, size.Y / cellsZ, cellsX, cellsZ, a, b);
         return mesh;
     }
 }

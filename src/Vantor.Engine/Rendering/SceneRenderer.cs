@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IDrawLayer
     public int DrawCalls { get; private set; }
     /// <summary>Triangles sent to the GPU in the last frame, the sky's included.</summary>
     public int Triangles { get; private set; }
+    /// <summary>Draws the sky alone, no meshes: what a frame costs before anything is in it (benchmarks time it).</summary>
+    public bool SkyOnly { get; set; }
 
     readonly RenderQueue _queue = new();
     readonly LitShader _lit = new();
@@ -46,7 +48,7 @@ public sealed class SceneRenderer : IDrawLayer
         Triangles = 2;
 
         var size = new Vector2(screenWidth, screenHeight);
-        _queue.Collect(scene, camera, size);
+        if (!SkyOnly) _queue.Collect(scene, camera, size);
         DrawnCount = _queue.OpaqueCount + _queue.TransparentCount;
         CulledCount = _queue.CulledCount;
 

@@ -190,14 +190,39 @@ public class MeshBuilderTests
         Assert.Equal(2, plane.TriangleCount);
         Assert.Equal(grid.Bounds, plane.Bounds);
         var checker = Assert.IsType<MeshPattern.Checker>(plane.Pattern);
+        Assert.Null(checker.FindProblem());
+        Assert.Equal((10, 5), (checker.Xs.Length, checker.Zs.Length));
         // The shader's rule, cell (i, j) is A when i + j is even, against the grid's own colour of each cell.
         for (int t = 0; t < grid.TriangleCount; t++)
         {
             var idx = grid.Indices;
             var centre = (grid.Positions[idx[t * 3]] + grid.Positions[idx[t * 3 + 1]] + grid.Positions[idx[t * 3 + 2]]) / 3;
-            var cell = (new Vector2(centre.X, centre.Z) - checker.Origin) / checker.CellSize;
-            bool even = ((int)MathF.Floor(cell.X) + (int)MathF.Floor(cell.Y)) % 2 == 0;
+            int i = Array.FindLastIndex(checker.Xs, x => x <= centre.X), j = Array.FindLastIndex(checker.Zs, z => z <= centre.Z);
+            bool even = (i + j) % 2 == 0;
             Assert.Equal(grid.Colors[idx[t * 3]], even ? checker.A : checker.B);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_checker_s_line_texture_finds_every_point_s_cell(int seed)
+    {
+        // Lines of varying spacing, as a terrain grid has them: fine in the middle, growing outwards.
+        var random = new Random(seed);
+        var lines = new List<float> { -500 };
+        while (lines[^1] < 500) lines.Add(lines[^1] + (MathF.Abs(lines[^1]) < 100 ? 4f : 4f + random.NextSingle() * 36f));
+        var xs = lines.ToArray();
+        PatternTexture.Axis(xs, out float start, out float bucket, out int count);
+        var texels = new float[count * 4];
+        PatternTexture.Fill(xs, start, bucket, count, texels, 0);
+        for (int n = 0; n < 20000; n++)
+        {
+            float v = -520 + random.NextSingle() * 1040;
+            // The cell between the lines either side, the outer cells going on past the ends.
+            int cell = Math.Clamp(Array.FindLastIndex(xs, x => x <= v), 0, xs.Length - 2);
+            Assert.Equal(cell & 1, (int)PatternTexture.Parity(texels, 0, start, bucket, count, v));
         }
     }
 

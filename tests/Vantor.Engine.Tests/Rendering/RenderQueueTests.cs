@@ -67,7 +67,9 @@ public class RenderQueueTests
         var middle = Put(new Vector3(0, 0, 40));
         var distant = Put(new Vector3(0, 0, 80));
         var plain = Put(new Vector3(2, 0, 80));
+        var gone = Put(new Vector3(-2, 0, 80));
         foreach (var r in new[] { near, middle, distant }) r.Lods = [new MeshLod(30, mid), new MeshLod(60, far)];
+        gone.Lods = [new MeshLod(50, new Mesh())]; // from 50 m on, nothing
 
         Visible(host.Scene, cam, out var queue);
         var drawn = Enumerable.Range(0, queue.OpaqueCount).ToDictionary(i => queue.Opaque(i).Renderer, i => queue.Opaque(i).Mesh);
@@ -75,6 +77,7 @@ public class RenderQueueTests
         Assert.Same(mid, drawn[middle]);
         Assert.Same(far, drawn[distant]);
         Assert.Same(Cube, drawn[plain]);
+        Assert.False(drawn.ContainsKey(gone));
 
         // Culling still goes by the renderer's own mesh, wherever its stand-ins reach.
         distant.Transform.Position = new Vector3(0, 0, -80);

@@ -61,9 +61,17 @@ internal sealed class LitShader
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec4 checker;    // origin x, z and cells per metre along x, z, in the mesh's space
-        uniform vec4 checkerA;   // rgb, and a = 1 to draw the pattern
+        uniform sampler2D checkerLines; // see PatternTexture: per bucket, the line inside it and the parity before it
+        uniform vec4 checkerGrid;       // first line along x, z; bucket width along x, z (the mesh's space)
+        uniform vec2 checkerBuckets;    // buckets along x, z
+        uniform vec4 checkerA;          // rgb, and a = 1 to draw the pattern
         uniform vec3 checkerB;
+        float parity(float v, float start, float width, float count, int row)
+        {
+            float b = clamp(floor((v - start) / width), 0.0, count - 1.0);
+            vec2 t = texelFetch(checkerLines, ivec2(int(b), row), 0).rg;
+            return v >= t.r ? 1.0 - t.g : t.g;
+        }
         out vec4 finalColor;
         """ + Lighting + """
         void main()
@@ -73,8 +81,9 @@ internal sealed class LitShader
             vec4 base = fragColor * colDiffuse;
             if (checkerA.a > 0.5)
             {
-                vec2 cell = floor((fragLocal.xz - checker.xy) * checker.zw);
-                base.rgb *= mod(cell.x + cell.y, 2.0) < 0.5 ? checkerA.rgb : checkerB;
+                float odd = parity(fragLocal.x, checkerGrid.x, checkerGrid.z, checkerBuckets.x, 0)
+                          + parity(fragLocal.z, checkerGrid.y, checkerGrid.w, checkerBuckets.y, 1);
+                base.rgb *= odd == 1.0 ? checkerB : checkerA.rgb;
             }
             vec3 toEye = cameraPosition - fragPosition;
             float dist = length(toEye);
@@ -125,7 +134,7 @@ internal sealed class LitShader
         public Shader Shader;
         public Material Material;
         int _sunToward, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _specular, _fogColor, _fogRange;
-        int _checker = -1, _checkerA = -1, _checkerB = -1;
+        int _checkerGrid = -1, _checkerBuckets = -1, _checkerA = -1, _checkerB = -1;
         bool _checkerOn;
 
         public unsafe void Load(string vertex, string fragment, string name)
@@ -141,9 +150,13 @@ internal sealed class LitShader
             _specular = Raylib.GetShaderLocation(Shader, "specular");
             _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-            _checker = Raylib.GetShaderLocation(Shader, "checker");
+            _checkerGrid = Raylib.GetShaderLocation(Shader, "checkerGrid");
+            _checkerBuckets = Raylib.GetShaderLocation(Shader, "checkerBuckets");
             _checkerA = Raylib.GetShaderLocation(Shader, "checkerA");
             _checkerB = Raylib.GetShaderLocation(Shader, "checkerB");
+            // The pattern's texture rides in a material slot the lit materials do not otherwise use, so DrawMesh binds it.
+            int lines = Raylib.GetShaderLocation(Shader, "checkerLines");
+            if (lines >= 0) Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = lines;
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
         }
@@ -164,10 +177,12 @@ internal sealed class LitShader
         public unsafe void SetMesh(Color tint, MeshPattern? pattern)
         {
             Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(tint);
-            if (_checker < 0) return;
-            if (pattern is MeshPattern.Checker c)
+            if (_checkerA < 0) return;
+            if (pattern is MeshPattern.Checker c && PatternTexture.Get(c) is { } texture)
             {
-                Set(_checker, new Vector4(c.Origin.X, c.Origin.Y, 1f / c.CellSize.X, 1f / c.CellSize.Y));
+                Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture.Texture;
+                Set(_checkerGrid, texture.Grid);
+                Set(_checkerBuckets, texture.Buckets);
                 Set(_checkerA, new Vector4(Rgb(c.A), 1f));
                 Set(_checkerB, Rgb(c.B));
                 _checkerOn = true;
