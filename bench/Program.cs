@@ -11,11 +11,12 @@ return args.FirstOrDefault() switch
     "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
     "agents" => Vantor.Bench.Engine.AgentsBench.Run(args[1..]),
     "editor" => Vantor.Bench.Editor.EditorBench.Run(args[1..]),
+    "video" => Vantor.Bench.Engine.VideoBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, render, imagediff, path, agents [window], editor");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, render, imagediff, path, agents [window], editor, video [frames] [width height]");
     return 2;
 }

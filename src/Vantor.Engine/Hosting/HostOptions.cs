@@ -8,6 +8,7 @@ public sealed class HostOptions
     public string Title = "";
     /// <summary>Told to the user when there is no display, after the reason (how to run the program under Xvfb, say).</summary>
     public string NoDisplayHint = "";
+    /// <summary>Start in fullscreen (a borderless window over the whole monitor).</summary>
     public bool Fullscreen;
     public bool VSync = true;
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>

@@ -35,7 +35,8 @@ public sealed class WindowedHost
 
         if (!OpenWindow(options)) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor(options);
         bool unpaced = options.Frames > 0 || options.FrameFinished != null;
         if (unpaced || !options.VSync) Raylib.SetTargetFPS(unpaced ? 0 : 144);
         AudioDevice.Open();
@@ -43,7 +44,12 @@ public sealed class WindowedHost
         scene.MakeActive();
         var input = new RaylibInput();
         scene.Input.Source = input;
-        Log.Info($"Window {options.Width}x{options.Height} opened ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} monitor), " +
+        var window = scene.Window;
+        window.HasWindow = true;
+        window.WindowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (options.Fullscreen) window.SetFullscreen(true);
+        Platform.ClipboardWriter = static text => Raylib.SetClipboardText(text);
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} monitor), " +
                  $"drawn by {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, {(Multisampled ? "4x multisampled" : "without multisampling")}.");
         try
         {
@@ -66,9 +72,13 @@ public sealed class WindowedHost
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (last && screenshot != null) SaveScreenshot(screenshot);
                 Raylib.EndDrawing();
+                RenderStats.EndFrame();
             };
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !window.QuitRequested)
             {
+                ApplyFullscreen(window);
+                if (!window.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                    window.WindowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; scene.SendFocus(focused); }
@@ -85,10 +95,13 @@ public sealed class WindowedHost
                 }
                 if (options.Frames > 0 && frame >= options.Frames) break;
             }
+            if (window.QuitRequested) Log.Info($"Quitting: {window.QuitReason}.");
             scene.SendQuit();
         }
         finally
         {
+            Platform.ClipboardWriter = null;
+            window.HasWindow = false;
             scene.Draw = null;
             scene.Input.Source = scene.Input.Injected;
             AudioDevice.Close();
@@ -96,6 +109,9 @@ public sealed class WindowedHost
         }
         return true;
     }
+
+    /// <summary>The smallest window the interface still fits in.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
 
     /// <summary>The OpenGL renderer of the open window ("" before one opened, or when the driver does not say).</summary>
     public static string Renderer { get; private set; } = "";
@@ -144,6 +160,29 @@ public sealed class WindowedHost
     }
 
     static bool _cursorLocked;
+
+    /// <summary>A remembered size larger than this monitor (the game moved to a smaller screen) shrinks to fit it.</summary>
+    static void FitToMonitor(HostOptions options)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Math.Min(options.Width, mw), h = Math.Min(options.Height, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+    }
+
+    /// <summary>
+    /// Fullscreen is a borderless window the size of the monitor: switching is instant and leaves the desktop's
+    /// resolution alone.
+    /// </summary>
+    static void ApplyFullscreen(WindowControl window)
+    {
+        if (!window.FullscreenPending) return;
+        window.FullscreenPending = false;
+        if (window.Fullscreen == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(window.Fullscreen ? $"Fullscreen at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}." : $"Windowed at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
+    }
 
     static void ApplyCursorLock(bool locked)
     {

@@ -46,6 +46,7 @@ public sealed class SceneRenderer : IDrawLayer
         if (!_sky.Ready) SkyShader.DrawFallback(settings, screenWidth, screenHeight);
         DrawCalls = 1;
         Triangles = 2;
+        RenderStats.Add();
 
         var size = new Vector2(screenWidth, screenHeight);
         if (!SkyOnly) _queue.Collect(scene, camera, size);
@@ -87,6 +88,7 @@ public sealed class SceneRenderer : IDrawLayer
             Triangles += chunks[c].TriangleCount;
         }
         DrawCalls += chunks.Length;
+        RenderStats.Add(chunks.Length);
     }
 
     void Load()

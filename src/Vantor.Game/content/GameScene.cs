@@ -38,9 +38,9 @@ public sealed class GameScene : IDisposable
         GameLayers.Define();
 
         // The game manager and the screen controller come first, asleep, so everything below can be handed them.
-        var game = GameContext.Create();
+        var game = GameContext.Create(options);
         var segments = SegmentLibrary.Load(scene.Resources);
-        var cars = CarLibrary.Load(scene.Resources);
+        var cars = CarLibrary.Load(scene.Resources, game.Audio);
 
         // The four modes, each a group of scenery with its own camera and light.
         var modes = ModeGroups.Build();
@@ -57,16 +57,17 @@ public sealed class GameScene : IDisposable
         ui.AddComponent<UiSounds>(s =>
         {
             s.canvas = canvas;
-            s.source = ui.AddComponent<AudioSource>();
+            s.source = ui.AddComponent<AudioSource>(a => a.Bus = game.Audio.Effects);
             s.click = AudioClip.Load("sounds/click", scene.Resources);
         });
         var screens = GameScreens.Build(ui.Transform, game, scene.Resources, editor);
 
         // The central objects get what they work with, then wake.
         SetUpMenu(game.Menu, screens, canvas);
-        SetUpManager(game.Manager, options, modes, segments, cars);
+        SetUpManager(game, options, modes, segments, cars);
         SetUpEditor(game.Manager, editor, canvas);
         AddStartHelpers(game, options, segments);
+        AddScriptedScreen(game, options, screens);
         game.Wake();
 
         return new GameScene
@@ -85,12 +86,13 @@ public sealed class GameScene : IDisposable
         menu.uiCamera = canvas;
     }
 
-    static void SetUpManager(GameManager gm, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)
+    static void SetUpManager(GameContext game, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)
     {
+        var gm = game.Manager;
         gm.HttpManager = options.Http;
         gm.LoginTransport = options.Login ?? options.Http;
         gm.deviceId = options.DeviceId;
-        gm.localStore = options.Store ?? new MemoryLocalStore();
+        gm.localStore = game.Store;
         gm.RaceItems = [modes.Race];
         gm.HomeItems = [modes.Home];
         gm.GarageItems = [modes.Garage];
@@ -134,6 +136,27 @@ public sealed class GameScene : IDisposable
                 a.menu = game.Menu;
                 a.playerName = options.PlayerName;
             });
+    }
+
+    /// <summary>For <c>--screen</c>: the buttons a player presses to reach the window.</summary>
+    static void AddScriptedScreen(GameContext game, GameSceneOptions options, GameScreens screens)
+    {
+        if (string.IsNullOrEmpty(options.Screen)) return;
+        var start = screens.Start;
+        List<UiButton> presses = options.Screen switch
+        {
+            "memes" => [start.Memes],
+            "friends" => [start.Friends],
+            "settings" => [start.Settings],
+            "languages" => [start.Settings, screens.Settings.Language],
+            _ => [],
+        };
+        game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>
+        {
+            s.menu = game.Menu;
+            s.presses = presses;
+            s.screen = options.Screen;
+        });
     }
 
     /// <summary>Clears every static the scene's objects set, so the next scene in this process starts clean.</summary>

@@ -17,4 +17,10 @@ public sealed class GameSceneOptions
     public bool Autopilot;
     /// <summary>A level file's text to open in the editor after the first login; null opens nothing.</summary>
     public string? EditLevel;
+    /// <summary>The player's settings; defaults that live for the run when not given.</summary>
+    public Core.GameSettings? Settings;
+    /// <summary>A scripted run (a frame count): downloads and video decoding are waited for each frame.</summary>
+    public bool Scripted;
+    /// <summary>After the first login, open this window through its buttons (<c>--screen</c>).</summary>
+    public string? Screen;
 }

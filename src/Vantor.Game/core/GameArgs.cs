@@ -6,7 +6,8 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian] [--msaa auto|on|off]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
+        " [--screen memes|friends|settings|languages] [--msaa auto|on|off]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -31,6 +32,8 @@ public sealed class GameArgs
     public string? Language;
     /// <summary>Multisampling for this run instead of the settings' choice ("auto", "on", "off").</summary>
     public string? Antialiasing;
+    /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
+    public string? Screen;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
@@ -84,6 +87,11 @@ public sealed class GameArgs
                     a.Antialiasing = Value();
                     if (a.Antialiasing != null && !GameSettings.TryParseAntialiasing(a.Antialiasing, out _))
                         a.Error = $"--msaa needs auto, on or off, not '{a.Antialiasing}'";
+                    break;
+                case "--screen":
+                    a.Screen = Value();
+                    if (a.Screen != null && !ScriptedScreen.Names.Contains(a.Screen))
+                        a.Error = $"--screen needs one of {string.Join(", ", ScriptedScreen.Names)}, not '{a.Screen}'";
                     break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }

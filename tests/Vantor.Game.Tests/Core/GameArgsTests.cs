@@ -28,7 +28,21 @@ public sealed class GameArgsTests
     [InlineData("--msaa", "8x")]
     [InlineData("--edit")]
     [InlineData("--edit", "level.json", "--level", "-2")]
+    [InlineData("--screen")]
+    [InlineData("--screen", "garage")]
     public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
+
+    [Theory]
+    [InlineData("memes")]
+    [InlineData("friends")]
+    [InlineData("settings")]
+    [InlineData("languages")]
+    public void A_window_to_open_after_the_login_is_read(string screen)
+    {
+        var a = GameArgs.Parse(["--screen", screen]);
+        Assert.Null(a.Error);
+        Assert.Equal(screen, a.Screen);
+    }
 
     [Theory]
     [InlineData(new[] { "--demo" }, null)]

@@ -12,16 +12,17 @@ public sealed class GameSceneFixture : IDisposable
     public readonly TestLogin Login;
     public readonly MemoryLocalStore Store;
 
-    public GameSceneFixture(string? answer = null, int? startLevel = null, Action<MemoryLocalStore>? seedStore = null, string? editLevel = null)
+    public GameSceneFixture(string? answer = null, int? startLevel = null, Action<MemoryLocalStore>? seedStore = null,
+        GameSettings? settings = null, MemoryLocalStore? store = null, string? editLevel = null)
     {
         Log.ToConsole = false;
-        Store = new MemoryLocalStore();
+        Store = store ?? new MemoryLocalStore();
         seedStore?.Invoke(Store);
         Login = new TestLogin(answer ?? ProfileJson.WriteProfile(OfflineLogin.CannedProfile("Tester")));
         Host = new HeadlessHost();
         Game = GameScene.Build(Host.Scene, new GameSceneOptions
         {
-            Login = Login, DeviceId = "device-1", StartLevel = startLevel, Store = Store, EditLevel = editLevel,
+            Login = Login, DeviceId = "device-1", StartLevel = startLevel, Store = Store, Settings = settings, EditLevel = editLevel,
         });
     }
 

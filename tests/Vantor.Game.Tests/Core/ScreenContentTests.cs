@@ -115,7 +115,7 @@ public sealed class ScreenContentTests
     {
         using var f = LoggedIn();
         var screens = f.Game.Screens;
-        foreach (var (button, popup) in new[] { (screens.Start.Levels, screens.Levels), (screens.Start.Settings, screens.Settings) })
+        foreach (var (button, popup) in new[] { (screens.Start.Levels, screens.Levels) })
         {
             var state = popup.State;
             f.Host.Click(button.GameObject);

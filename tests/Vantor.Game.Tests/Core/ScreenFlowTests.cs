@@ -108,9 +108,9 @@ public sealed class ScreenFlowTests
     public void States_without_a_screen_change_only_the_stack_and_have_no_informer()
     {
         using var f = LoggedIn();
-        Assert.Null(f.Menu.GetInformer(S.MemWin));
-        f.Menu.ChangeState(S.MemWin, true, false);
-        Assert.Equal([S.Start, S.MemWin], f.Menu.StackCall);
+        Assert.Null(f.Menu.GetInformer(S.AddBulletsWindow));
+        f.Menu.ChangeState(S.AddBulletsWindow, true, false);
+        Assert.Equal([S.Start, S.AddBulletsWindow], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
         Assert.Same(f.Screen(S.Garage).GetComponent<ModePanel>(), f.Menu.GetInformer(S.Garage));
     }

@@ -87,6 +87,43 @@ public class ScreenTextTests
         s.Profile.Window.Show();
         foreach (var notice in new[] { s.Profile.Error, s.Profile.Reserved, s.Profile.Direction, s.Profile.Invisible }) notice.GameObject.SetActive(true);
         f.Host.RunFrames(2);
+        f.Menu.BackToRoot();
+
+        // The feed (with no server it says there are no memes), its placeholders, the friend window with its
+        // errors and answers, the settings with both pages and the rate window, and the frame-rate readout.
+        f.Host.Click(s.Start.Memes.GameObject);
+        f.Host.RunSeconds(0.4f);
+        foreach (var key in new[] { "memes.cannotLoad", "memes.cannotPlay", "memes.noFfmpeg" })
+        {
+            s.Memes.Items[1].placeholderText!.Key = key;
+            f.Host.RunFrame();
+        }
+        f.Menu.Back();
+        f.Host.Click(s.Start.Friends.GameObject);
+        f.Host.RunSeconds(0.4f);
+        s.Friends.Window.ShowErrorLen();
+        f.Host.RunFrame();
+        s.Friends.Window.ShowErrorMyPin();
+        s.Friends.UsedPin.SetActive(true);
+        f.Host.RunFrame();
+        foreach (var desc in new[] { Vantor.Game.Friends.SendPinBtn.NoPinKey, Vantor.Game.Friends.SendPinBtn.UsedPinKey })
+        {
+            f.Menu.ShowMessage(Vantor.Game.Friends.SendPinBtn.ErrorTitleKey, desc);
+            f.Host.RunFrame();
+            f.Menu.Back();
+        }
+        f.Host.Click(s.Friends.Copy.GameObject);
+        f.Menu.BackToRoot();
+        f.Host.Click(s.Start.Settings.GameObject);
+        f.Host.RunSeconds(0.4f);
+        f.Host.Click(s.Settings.Fullscreen.button!.GameObject);
+        f.Host.Click(s.Settings.Language.GameObject);
+        f.Host.RunFrame();
+        f.Host.Click(s.Settings.LanguagesBack.GameObject);
+        f.Host.Click(s.Settings.Rate.GameObject);
+        f.Host.RunSeconds(0.4f);
+        f.Host.TapKey(Key.F3);
+        f.Host.RunSeconds(0.4f);
 
         // The editor: its panel with a few lines, the catalog down to a family, and its messages.
         f.Menu.BackToRoot();

@@ -25,7 +25,7 @@ public sealed class ServerSceneFixture : IDisposable
     readonly Action<LogLevel, string> _logTap;
 
     public ServerSceneFixture(string? deviceId = null, Action<ServerSceneFixture>? beforeScene = null, string? playerName = null,
-        Action<Vantor.Server.GameServerOptions>? configureServer = null)
+        Action<Vantor.Server.GameServerOptions>? configureServer = null, ILocalStore? store = null)
     {
         Log.ToConsole = false;
         _logTap = (level, text) => { lock (LogLines) LogLines.Add((level, text)); };
@@ -37,7 +37,7 @@ public sealed class ServerSceneFixture : IDisposable
         Http = new HttpManager(Server.BaseUrl, DeviceId, Wire);
         beforeScene?.Invoke(this);
         Host = new HeadlessHost();
-        Game = GameScene.Build(Host.Scene, new GameSceneOptions { Http = Http, DeviceId = DeviceId, PlayerName = playerName });
+        Game = GameScene.Build(Host.Scene, new GameSceneOptions { Http = Http, DeviceId = DeviceId, PlayerName = playerName, Store = store });
     }
 
     public GameManager Manager => Game.Manager;

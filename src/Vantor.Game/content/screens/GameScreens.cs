@@ -6,8 +6,8 @@ namespace Vantor.Game.Content.Screens;
 
 /// <summary>
 /// Every screen, window and panel of the game, each as the typed handle its builder returned. Built bottom to top:
-/// the start screen and the mode panels, the windows, the message lines, the curtain, and the server error window
-/// over the curtain.
+/// the start screen and the mode panels, the windows, the message lines, the curtain, the server error window
+/// over the curtain, and the frame-rate readout over everything.
 /// </summary>
 public sealed record GameScreens(
     StartScreen Start,
@@ -16,7 +16,10 @@ public sealed record GameScreens(
     ModePanelScreen Garage,
     MapEditorScreen MapEditor,
     PlaceholderPopup Levels,
-    PlaceholderPopup Settings,
+    MemesScreen Memes,
+    SettingsPopup Settings,
+    RateGamePopup RateGame,
+    FriendsPopup Friends,
     FinishPopup RateLevel,
     FinishPopup Win,
     MessagePopup Message,
@@ -25,7 +28,9 @@ public sealed record GameScreens(
     UiLabel MsgLine,
     UiLabel MsgInfoLine,
     CloadControll Curtain,
-    HttpErrorPopup HttpError)
+    HttpErrorPopup HttpError,
+    FrameReadoutStrip Readout,
+    DesktopSettings Desktop)
 {
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor)
     {
@@ -35,7 +40,12 @@ public sealed record GameScreens(
         var garage = ModePanelScreen.Build(ui, game, MainMenuState.Garage, "GaragePanel", "garage.title", "garage.soon", ScreenKit.GarageBlue);
         var mapEditor = MapEditorScreen.Build(ui, game, editor);
         var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
-        var settings = PlaceholderPopup.Build(ui, game, MainMenuState.Settings, "SettingsWindow", "settings.title", "settings.soon", UiTheme.Secondary);
+        var memes = MemesScreen.Build(ui, game, resources);
+        // Attached under the readout once that is built; the settings window is handed it now.
+        var desktop = new DesktopSettings { settings = game.Settings, audio = game.Audio, rememberWindow = !game.Scripted };
+        var settings = SettingsPopup.Build(ui, game, desktop);
+        var rateGame = RateGamePopup.Build(ui, game);
+        var friends = FriendsPopup.Build(ui, game);
         var rate = FinishPopup.Build(ui, game, MainMenuState.RateLevelWindow, "RateLevelWindow", "finish.rateSoon");
         var win = FinishPopup.Build(ui, game, MainMenuState.WinScreen, "WinScreen", "finish.winSoon");
         var message = MessagePopup.Build(ui, game);
@@ -44,12 +54,16 @@ public sealed record GameScreens(
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
-        return new GameScreens(start, race, home, garage, mapEditor, levels, settings, rate, win, message, profile, catalog, msg, info, curtain, httpError);
+        var readout = FrameReadoutStrip.Build(ui);
+        desktop.readout = readout.Readout;
+        readout.Root.AddComponent(desktop);
+        return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, message, profile,
+            catalog, msg, info, curtain, httpError, readout, desktop);
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
-        [Start, Race, Home, Garage, MapEditor, Levels, Settings, RateLevel, Win, Message, Profile, Catalog, HttpError];
+        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, Message, Profile, Catalog, HttpError];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

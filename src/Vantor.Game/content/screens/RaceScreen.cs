@@ -39,6 +39,13 @@ public sealed record RaceScreen(ModePanelScreen Panel, RaceHud Hud, UiButton Lef
             r.gm = game.Manager;
             r.menu = game.Menu;
         });
+        // A gamepad drives beside the buttons and presses restart with A.
+        panel.Root.AddComponent<GamepadDriving>(g =>
+        {
+            g.gm = game.Manager;
+            g.menu = game.Menu;
+            g.restart = restart.GameObject.GetComponent<JoystickRestart>();
+        });
         // The key cap is the same in every language.
         var caption = Ui.Text(restart, "Key", "R", 26).Anchor(UiAnchor.Bottom).At(0, 34).Sized(60, 30);
         caption.OutlineWidth = 2;
@@ -48,7 +55,7 @@ public sealed record RaceScreen(ModePanelScreen Panel, RaceHud Hud, UiButton Lef
             h.gm = game.Manager;
             h.Title = panel.Title;
             h.Status = panel.Hint;
-            h.audioSource = panel.Root.AddComponent<AudioSource>();
+            h.audioSource = panel.Root.AddComponent<AudioSource>(a => a.Bus = game.Audio.Effects);
             h.checkpointSound = AudioClip.Load("sounds/checkpoint", resources);
             h.finishSound = AudioClip.Load("sounds/win", resources);
         });

@@ -10,7 +10,8 @@ namespace Vantor.Game.Content.Screens;
 /// and a row of mode buttons along the bottom.
 /// </summary>
 public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, UiButton Settings, UiButton Play,
-    UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels) : IScreen
+    UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels,
+    UiButton Memes, UiButton Friends) : IScreen
 {
     public MainMenuState State => MainMenuState.Start;
     public BaseControlInformer? Control => null;
@@ -55,7 +56,48 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var levels = ModeButton("LevelsBtn", "start.levels", ScreenKit.LevelsTeal, UiShape.Star);
         ScreenKit.StateButton(levels, game.Menu, MainMenuState.LevelsWindow, isHideOld: true);
 
-        return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels);
+        var (memes, friends) = SocialButtons(start.Transform, game);
+
+        return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels,
+            memes, friends);
+    }
+
+    /// <summary>The meme feed and the friend window, stacked under the player's card.</summary>
+    static (UiButton memes, UiButton friends) SocialButtons(Transform start, GameContext game)
+    {
+        UiButton Side(string name, string key, Color color, float y)
+        {
+            var b = Ui.Button(start, name, key, color: color).Anchor(UiAnchor.TopLeft).At(24, y).Sized(230, 80);
+            b.CornerRadius = 32;
+            b.Label!.FontSize = 32;
+            b.Label!.Fill(76, 0, 14, 6);
+            return b;
+        }
+        var memes = Side("MemesBtn", "social.memes", MemesScreen.MemePink, 126);
+        var screen = Ui.Sprite(memes, "Icon", UiShape.RoundedRectangle, UiTheme.Shade(MemesScreen.MemePink, -0.35f), 48).Anchor(UiAnchor.Left).At(18, -3).Sized(50, 40);
+        screen.CornerRadius = 10;
+        var playMark = Ui.Sprite(screen, "Play", UiShape.Triangle, Color.White, 20);
+        playMark.Rotation = 90;
+        // The feed's memes are in Russian: Russian players see it marked as new.
+        var badge = Ui.Panel(memes, "NewBadge", 84, 34).Anchor(UiAnchor.TopRight).At(14, -12);
+        badge.Color = ScreenKit.CoinGold;
+        badge.CornerRadius = 17;
+        badge.ShadowOffset = new Vector2(0, 3);
+        badge.ShadowBlur = 6;
+        badge.BlocksPointer = false;
+        var badgeLb = Ui.Label(badge, "NewLb", "social.new", 20).Fill(6, 0, 6, 2);
+        badgeLb.Color = UiTheme.TextDark;
+        badgeLb.MinFontSize = 12;
+        memes.GameObject.AddComponent<Memes.OnlyRu>(o => o.go = [badge.GameObject]);
+        ScreenKit.StateButton(memes, game.Menu, MainMenuState.MemWin, isHideOld: true);
+
+        var friends = Side("FriendsBtn", "social.friends", FriendsPopup.FriendGreen, 218);
+        var face = Ui.Sprite(friends, "Icon", UiShape.Circle, UiTheme.Shade(FriendsPopup.FriendGreen, -0.35f), 52).Anchor(UiAnchor.Left).At(16, -3);
+        Ui.Sprite(face, "Head", UiShape.Circle, Color.White, 18).At(0, -8);
+        var body = Ui.Sprite(face, "Body", UiShape.RoundedRectangle, Color.White, 14).At(0, 12).Sized(30, 14);
+        body.CornerRadius = 7;
+        ScreenKit.StateButton(friends, game.Menu, MainMenuState.GetFrend, isHideOld: false);
+        return (memes, friends);
     }
 
     /// <summary>The player's avatar, name and coins, kept up to date by a <see cref="ProfileBadge"/>.</summary>
