@@ -6,7 +6,7 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// Jitter's pair filters: the layer matrix decides which pairs are tested, trigger pairs are recorded as overlaps
-/// instead of becoming contacts, and meshes are collided triangle by triangle. Runs inside the step (single-threaded).
+/// instead of becoming contacts, and meshes are left to the physics world's own triangle tests. Runs inside the step (single-threaded).
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -21,9 +21,8 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        // A mesh is tested triangle by triangle here and never reaches Jitter's own narrow phase.
-        if (proxyA is MeshProxy ma) { if (proxyB is RigidBodyShape shape) _world.CollideMesh(ma, shape); return false; }
-        if (proxyB is MeshProxy mb) { if (proxyA is RigidBodyShape shape) _world.CollideMesh(mb, shape); return false; }
+        // Meshes were tested triangle by triangle as the step began (PhysicsWorld.CollideMeshes); Jitter's narrow phase never sees them.
+        if (proxyA is MeshProxy || proxyB is MeshProxy) return false;
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
         var a = _world.ColliderOf(sa.ShapeId);
         var b = _world.ColliderOf(sb.ShapeId);

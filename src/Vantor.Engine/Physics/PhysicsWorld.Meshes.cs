@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld
 {
     readonly Dictionary<ulong, MeshProxy> _meshBlocks = new();
     readonly List<int> _triangleScratch = new();
+    readonly List<IDynamicTreeProxy> _meshScratch = new();
+    static readonly Comparison<IDynamicTreeProxy> ByFirstId = static (a, b) => ((MeshProxy)a).FirstId.CompareTo(((MeshProxy)b).FirstId);
     readonly List<int> _sweepScratch = new();
     readonly List<Arbiter> _ccdArbiters = new(4);
     float _stepDt = 0.01f;
@@ -72,11 +74,40 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Update(proxy);
     }
 
+    /// <summary>
+    /// Run as the step begins, before Jitter's own pairs: every awake body's shapes against the meshes their boxes touch
+    /// (the very pairs Jitter's broadphase holds), body by body, shape by shape, mesh by mesh. Jitter meets its pairs in
+    /// an order that changes from process to process (its pair set hashes with a per-process seed); in a fixed order
+    /// the contacts with the road, and so a drive, come out the same in every run.
+    /// </summary>
+    void CollideMeshes(Jitter2.TimeStep step)
+    {
+        if (_meshBlocks.Count == 0) return;
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i]._body;
+            if (body == null || !body.IsActive) continue;
+            var shapes = body.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var shape = shapes[k];
+                _meshScratch.Clear();
+                tree.Query(_meshScratch, shape.WorldBoundingBox);
+                for (int m = _meshScratch.Count - 1; m >= 0; m--)
+                    if (_meshScratch[m] is not MeshProxy) _meshScratch.RemoveAt(m);
+                if (_meshScratch.Count > 1) _meshScratch.Sort(ByFirstId);
+                for (int m = 0; m < _meshScratch.Count; m++) CollideMesh((MeshProxy)_meshScratch[m], shape);
+            }
+        }
+        _meshScratch.Clear();
+    }
+
     Collider? MeshColliderOf(ulong id) => _meshBlocks.TryGetValue(MeshProxy.BlockOf(id), out var p) ? p.Collider : null;
 
     /// <summary>
-    /// Called from the broadphase filter for a mesh and a shape whose boxes touch: tests the shape against each
-    /// triangle under it and registers the contacts. Runs inside the step, single-threaded.
+    /// A mesh and a shape whose boxes touch: tests the shape against each triangle under it and registers the
+    /// contacts. Runs inside the step, single-threaded.
     /// </summary>
     internal void CollideMesh(MeshProxy mesh, RigidBodyShape shape)
     {

@@ -41,6 +41,10 @@ public sealed partial class PhysicsWorld : IDisposable
         // taken away, where neighbouring pieces overlap at every join.
         _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         _onBeginCollide = OnBeginCollide;
+        _world.PreStep += CollideMeshes;
+        // Jitter's regular solver meets contacts in an order that follows object hash codes, which differ from process
+        // to process, so the same drive could end apart by metres; the repeatable order costs nothing measurable here.
+        _world.SolveMode = SolveMode.Deterministic;
     }
 
     static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy p) => p is MeshProxy || p is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
