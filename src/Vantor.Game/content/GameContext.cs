@@ -18,6 +18,11 @@ public sealed record GameContext(GameManager Manager, MainMenuController Menu)
     /// <summary>A scripted run: downloads and video decoding are waited for, so a frame count decides what is shown.</summary>
     public bool Scripted { get; init; }
 
+    /// <summary>The ad service's one rewarded-video object, which every reward button shows; the video screen plays it.</summary>
+    public Ads.RewardedVideoAd RewardedVideo { get; } = new();
+    /// <summary>The social service (the second analytics service and the social login), when the scene has one.</summary>
+    public Ads.SocialService? Social { get; init; }
+
     public static GameContext Create(GameSceneOptions options)
     {
         var menuGo = new GameObject("MainMenuController");

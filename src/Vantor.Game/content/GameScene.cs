@@ -1,4 +1,5 @@
 using Vantor.Engine;
+using Vantor.Game.Ads;
 using Vantor.Game.Content.Cars;
 using Vantor.Game.Content.Editor;
 using Vantor.Game.Content.Race;
@@ -38,7 +39,7 @@ public sealed class GameScene : IDisposable
         GameLayers.Define();
 
         // The game manager and the screen controller come first, asleep, so everything below can be handed them.
-        var game = GameContext.Create(options);
+        var game = GameContext.Create(options) with { Social = new SocialService(AnalyticsFileOf(options, SocialService.FileName), options.SocialAppId, options.SocialUser) };
         var segments = SegmentLibrary.Load(scene.Resources);
         var cars = CarLibrary.Load(scene.Resources, game.Audio);
 
@@ -66,6 +67,7 @@ public sealed class GameScene : IDisposable
         SetUpMenu(game.Menu, screens, canvas);
         SetUpManager(game, options, modes, segments, cars);
         SetUpEditor(game.Manager, editor, canvas);
+        AddAdsAndAnalytics(game, options);
         AddStartHelpers(game, options, segments);
         AddScriptedScreen(game, options, screens);
         game.Wake();
@@ -84,6 +86,7 @@ public sealed class GameScene : IDisposable
         menu.msgLb = screens.MsgLine;
         menu.msgInfoLb = screens.MsgInfoLine;
         menu.uiCamera = canvas;
+        menu.overlay = screens.Video.Player;
     }
 
     static void SetUpManager(GameContext game, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)
@@ -103,6 +106,9 @@ public sealed class GameScene : IDisposable
         gm.carsDB = cars;
         gm.groundMaterialManagerPref = RaceContent.GroundMaterials();
         gm.spawnPointPref = MarkerTemplate.Build();
+        gm.builtInLevelCount = RaceLevels.Count;
+        // Seeded by the server id, so a server level looks the same every time it is raced.
+        gm.dressLevel = level => LevelScenery.Build(level.Transform, level, 1000 + gm.remoteLevelId);
     }
 
     /// <summary>The game manager's editor, reset at start-up, and the canvas the editor camera tells presses on controls by.</summary>
@@ -111,6 +117,23 @@ public sealed class GameScene : IDisposable
         gm.MapEditorController = editor;
         gm.GuiCamera = canvas;
     }
+
+    /// <summary>The stand-ins of the outside services: the ad service with its rewarded video, and the two analytics services.</summary>
+    static void AddAdsAndAnalytics(GameContext game, GameSceneOptions options)
+    {
+        game.Manager.analytics = new AppAnalytics(AnalyticsFileOf(options, AppAnalytics.FileName));
+        var ads = new GameObject("AdsManager");
+        ads.AddComponent<AdsManager>(a =>
+        {
+            a.appId = options.AdAppId;
+            a.rewardedUnitId = options.RewardedUnitId;
+            a.service = new AdService(game.RewardedVideo);
+        });
+        new GameObject("SocialAnalytics").AddComponent<SocialAnalytics>(a => a.service = game.Social);
+    }
+
+    static AnalyticsFile AnalyticsFileOf(GameSceneOptions options, string name) =>
+        new(options.AnalyticsDirectory == null ? null : Path.Combine(options.AnalyticsDirectory, name));
 
     /// <summary>What the first login leads to, and the helpers of scripted runs.</summary>
     static void AddStartHelpers(GameContext game, GameSceneOptions options, SegmentLibrary segments)
@@ -121,6 +144,7 @@ public sealed class GameScene : IDisposable
             s.gm = game.Manager;
             s.menu = game.Menu;
             s.level = options.StartLevel;
+            s.remoteLevel = options.StartRemoteLevel;
         });
         if (options.Autopilot) RaceContent.Autopilot(game, segments);
         if (options.EditLevel != null)
@@ -153,6 +177,7 @@ public sealed class GameScene : IDisposable
         };
         game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>
         {
+            s.gm = game.Manager;
             s.menu = game.Menu;
             s.presses = presses;
             s.screen = options.Screen;
@@ -168,5 +193,6 @@ public sealed class GameScene : IDisposable
         MainMenuController.Instance = null;
         Level.carController = null;
         MapEditorController.Instance = null;
+        SocialAnalytics.Instance = null;
     }
 }

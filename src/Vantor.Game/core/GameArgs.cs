@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
         " [--screen memes|friends|settings|languages] [--msaa auto|on|off]";
 
     public string? DataDir;
@@ -17,6 +17,8 @@ public sealed class GameArgs
     /// <summary>Log in from a canned profile with this name instead of a server; the empty name plays a new device.</summary>
     public string? Offline;
     public int? Level;
+    /// <summary>After the first login, race this server level (scripted runs).</summary>
+    public int? RemoteLevel;
     /// <summary>A level file to open in the editor after the first login.</summary>
     public string? Edit;
     public int Frames;
@@ -68,6 +70,7 @@ public sealed class GameArgs
                     break;
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
+                case "--remote-level": a.RemoteLevel = Number(1); break;
                 case "--edit": a.Edit = Value(); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
@@ -96,6 +99,8 @@ public sealed class GameArgs
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }
+        if (a.Error == null && a.RemoteLevel != null && a.Offline != null)
+            a.Error = "--remote-level races a level from the game server, so it cannot be combined with --offline";
         if (a.Error == null && a.Edit != null && a.Level != null) a.Error = "--edit opens the editor itself; leave out --level";
         return a;
     }

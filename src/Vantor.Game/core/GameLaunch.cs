@@ -77,6 +77,12 @@ public sealed class GameLaunch : IDisposable
             Settings = settings,
             Scripted = options.Frames > 0 || options.Headless,
             Screen = options.Screen,
+            StartRemoteLevel = options.RemoteLevel,
+            AnalyticsDirectory = dataDir,
+            AdAppId = settings.adAppId,
+            RewardedUnitId = settings.adRewardedUnitId,
+            SocialAppId = settings.socialAppId,
+            SocialUser = settings.socialUser,
         };
         ServerLink? server = null;
         if (options.Offline != null) sceneOptions.Login = new OfflineLogin(options.Offline);

@@ -46,6 +46,14 @@ public sealed class GameSettings
 
     /// <summary>The data directory the settings were read from and are written back to; null keeps them for the run.</summary>
     [System.Text.Json.Serialization.JsonIgnore] public string? DataDir { get; private set; }
+    public const string DefaultAdAppId = "vantor-desktop", DefaultRewardedUnitId = "vantor-rewarded", DefaultSocialAppId = "vantor-social";
+    /// <summary>The ad service's application id and its rewarded-video unit; an empty unit id means no videos.</summary>
+    public string adAppId = DefaultAdAppId;
+    public string adRewardedUnitId = DefaultRewardedUnitId;
+    /// <summary>The social service's application id (its analytics and login).</summary>
+    public string socialAppId = DefaultSocialAppId;
+    /// <summary>Who the social login signs in as on this desktop; empty cancels every login.</summary>
+    public string socialUser = "";
 
     static readonly JsonSerializerOptions Json = new()
     {
@@ -92,6 +100,10 @@ public sealed class GameSettings
         serverUrl ??= "";
         language ??= "";
         antialiasing ??= "";
+        adAppId ??= "";
+        adRewardedUnitId ??= "";
+        socialAppId ??= "";
+        socialUser ??= "";
         var defaults = new GameSettings();
         float Volume(float v, string name)
         {

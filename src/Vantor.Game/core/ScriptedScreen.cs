@@ -10,6 +10,7 @@ public sealed class ScriptedScreen : Behaviour
 {
     public static readonly string[] Names = ["memes", "friends", "settings", "languages"];
 
+    public GameManager? gm;
     public MainMenuController? menu;
     /// <summary>The buttons to press in turn, each once the screen it is on is shown.</summary>
     public List<UiButton> presses = new();
@@ -19,11 +20,17 @@ public sealed class ScriptedScreen : Behaviour
 
     protected override void Update()
     {
-        if (menu == null || menu.IsCloadClose || next >= presses.Count) return;
+        // A player presses nothing before being logged in (a new device first names itself).
+        if (menu == null || menu.IsCloadClose || next >= presses.Count || gm is not { Profile.id: > 0 }) return;
+        // The first login leaves level 1's race on top; Menu brings the start screen, as a player would press it.
+        if (next == 0 && menu.CurrentState == MainMenuState.Race)
+        {
+            menu.BackToRoot();
+            return;
+        }
         var button = presses[next];
         // Each press waits for its window to be up and done popping in, as a player's would.
         if (!button.GameObject.ActiveInHierarchy || menu.GetInformer(menu.CurrentState)?.GetComponent<UiTween>() is { IsPlaying: true }) return;
-        if (next == 0 && menu.CurrentState != MainMenuState.Start) return;
         next++;
         if (next == presses.Count) Log.Info($"--screen: opening {screen}.");
         button.Click();

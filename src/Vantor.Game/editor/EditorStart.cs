@@ -5,7 +5,7 @@ namespace Vantor.Game.Editor;
 
 /// <summary>
 /// Opens a level file in the editor after the first login, the way editing a level from the list does: the level is
-/// loaded, then the editor comes up behind the curtain. A file that is not a level says so and stays on the start screen.
+/// loaded, then the editor comes up behind the curtain. A file that is not a level says so over level 1's race screen, where the start-up left the player.
 /// </summary>
 public sealed class EditorStart : Behaviour
 {

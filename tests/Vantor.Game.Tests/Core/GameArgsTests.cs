@@ -26,6 +26,10 @@ public sealed class GameArgsTests
     [InlineData("--lang")]
     [InlineData("--msaa")]
     [InlineData("--msaa", "8x")]
+    [InlineData("--remote-level")]
+    [InlineData("--remote-level", "0")]
+    [InlineData("--remote-level", "x")]
+    [InlineData("--remote-level", "3", "--offline", "Tester")]
     [InlineData("--edit")]
     [InlineData("--edit", "level.json", "--level", "-2")]
     [InlineData("--screen")]
@@ -66,6 +70,15 @@ public sealed class GameArgsTests
         var a = GameArgs.Parse(["--offline", "Tester", "--edit", "/tmp/my level.json"]);
         Assert.Null(a.Error);
         Assert.Equal("/tmp/my level.json", a.Edit);
+    }
+
+    [Fact]
+    public void A_server_level_is_raced_by_its_id()
+    {
+        var a = GameArgs.Parse(["--remote-level", "7", "--player", "Racer"]);
+        Assert.Null(a.Error);
+        Assert.Equal(7, a.RemoteLevel);
+        Assert.Contains("--remote-level ID", GameArgs.Usage);
     }
 
     [Fact]

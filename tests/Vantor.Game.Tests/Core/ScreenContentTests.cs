@@ -13,7 +13,7 @@ public sealed class ScreenContentTests
     {
         var f = new GameSceneFixture();
         f.Host.RunFrame();
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         return f;
     }
 
@@ -26,7 +26,7 @@ public sealed class ScreenContentTests
         // Before the login answer the profile has no name.
         Assert.Equal("Player", f.Game.Screens.Start.Name.Text);
 
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         Assert.Equal("Tester", f.Game.Screens.Start.Name.Text);
         Assert.Equal("1,000", f.Game.Screens.Start.Coins.Text);
 
@@ -101,12 +101,12 @@ public sealed class ScreenContentTests
         f.Host.RunFrames(5);
         Assert.True(f.Menu.IsCloadClose);
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
-        f.Host.Click(f.Game.Screens.Race.Panel.Menu.GameObject);
+        f.Host.Click(f.Game.Screens.Race.Menu.GameObject);
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
 
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         f.Host.Click(f.Game.Screens.Start.Play.GameObject);
-        f.Host.Click(f.Game.Screens.Race.Panel.Menu.GameObject);
+        f.Host.Click(f.Game.Screens.Race.Menu.GameObject);
         Assert.Equal([S.Start], f.Menu.StackCall);
     }
 

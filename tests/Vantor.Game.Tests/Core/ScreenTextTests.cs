@@ -55,35 +55,68 @@ public class ScreenTextTests
     }
 
     /// <summary>
-    /// The texts code sets as it runs (the race line, the error window's reasons, the message window, the finish)
-    /// are keys too: played through in each language, no label is ever asked for a key the table lacks.
+    /// The texts code sets as it runs (the race line, the error window's reasons, the message window, the race
+    /// windows, the rewarded video) are keys too: played through in each language, no label is ever asked for a key
+    /// the table lacks.
     /// </summary>
     [Theory]
     [InlineData("English")]
     [InlineData("Russian")]
     public void Playing_through_the_screens_asks_for_no_missing_text(string language)
     {
-        using var f = new GameSceneFixture();
+        using var f = new GameSceneFixture(server: new StubServer());
         var loc = Localization.For(f.Host.Scene);
         loc.Language = language;
         f.RunToLoggedIn();
 
+        // The race screen with its hearts and the flip button, then every window of a race.
         var s = f.Game.Screens;
+        s.Race.FlipCar.GameObject.SetActive(true);
+        f.Host.RunSeconds(0.4f);
+        foreach (var state in new[] { MainMenuState.GameOverWindow, MainMenuState.LossLevelWindow, MainMenuState.RateLevelWindow })
+        {
+            f.Menu.ChangeState(state, true, false);
+            f.Host.RunSeconds(0.4f);
+            f.Menu.Back();
+        }
+        foreach (var reward in new[] { false, true })
+        {
+            s.Win.Window.ChackReward(reward);
+            f.Menu.ChangeState(MainMenuState.WinScreen, true, true);
+            f.Host.RunSeconds(0.4f);
+            f.Menu.Back();
+        }
+        // The rewarded video from its first second to its end.
+        Assert.True(f.Host.RunUntil(() => f.Game.Context.RewardedVideo.IsLoaded, 3), "no video was loaded");
+        f.Game.Context.RewardedVideo.Show();
+        f.Host.RunSeconds(Content.Screens.RewardedVideoScreen.ClipSeconds + 0.5f);
+
+        f.Menu.BackToRoot();
+        f.Host.RunFrames(2);
         foreach (var button in new[] { s.Start.Levels, s.Start.Settings })
         {
             f.Host.Click(button.GameObject);
             f.Host.RunSeconds(0.4f);
             f.Menu.Back();
         }
+        f.Host.Click(s.Start.SocialLogin.GameObject);
         f.Host.Click(s.Start.Play.GameObject);
         f.Host.RunSeconds(1);
         foreach (var reason in Enum.GetValues<HttpErrorControll.Reason>()) s.HttpError.Window.SetReason(reason, 400);
+        foreach (var said in new[] { "no such level", "this device has no profile", "profileId is not this device's profile",
+                     "this level belongs to another profile", "not enough coins", "name already taken", "no such endpoint",
+                     "server error", "field id is missing", "body too large", Vantor.Protocol.ProfileNames.LockOutReason,
+                     Vantor.Protocol.ProfileNames.DirectionControlReason, Vantor.Protocol.ProfileNames.InvisibleReason,
+                     "level quota reached: a profile may keep at most 100 levels", "Too many changes from this device: at most 120 in 60 s.", "some new reason" })
+            s.HttpError.Window.SetReason(HttpErrorControll.Reason.Refused, 403, said);
+        s.HttpError.Window.SetReason(HttpErrorControll.Reason.Refused, 429, "");
         f.Menu.ShowMessage(Vantor.Game.Race.Level.CannotStartTitle, Vantor.Game.Race.Level.CannotStartText);
         f.Host.RunSeconds(0.4f);
         f.Menu.Back();
-        f.Menu.ChangeState(MainMenuState.RateLevelWindow, true, false);
-        f.Menu.ChangeState(MainMenuState.WinScreen, true, true);
+        f.Menu.ShowMessage(GameManager.NoServerTitle, GameManager.NoServerText);
         f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+        f.Menu.ShowMsg("social.signedIn", 1);
         s.Profile.Window.Show();
         foreach (var notice in new[] { s.Profile.Error, s.Profile.Reserved, s.Profile.Direction, s.Profile.Invisible }) notice.GameObject.SetActive(true);
         f.Host.RunFrames(2);

@@ -20,7 +20,7 @@ public sealed class SettingsWindowTests : IDisposable
     GameSceneFixture LoggedIn(string? answer = null, MemoryLocalStore? store = null)
     {
         var f = new GameSceneFixture(answer, settings: GameSettings.Load(_dir), store: store);
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         return f;
     }
 

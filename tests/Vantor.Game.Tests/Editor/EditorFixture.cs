@@ -19,7 +19,7 @@ public sealed class EditorFixture : IDisposable
 
     public EditorFixture()
     {
-        Scene.RunToLoggedIn();
+        Scene.RunToStartScreen();
         Scene.Host.Click(Screens.Start.Editor.GameObject);
         Scene.Settle();
         Assert.Equal(MainMenuState.MapEditor, Scene.Menu.CurrentState);

@@ -190,13 +190,13 @@ public class EditorScreenTests
     }
 
     [Fact]
-    public void A_file_that_is_no_level_says_so_on_the_start_screen()
+    public void A_file_that_is_no_level_says_so_over_the_race_the_start_up_opens_on()
     {
         using var f = new GameSceneFixture(editLevel: "{\"lines\": 5}");
         f.RunToLoggedIn();
         f.Host.RunSeconds(1);
         Assert.Equal(MainMenuState.MessageWindow, f.Menu.CurrentState);
-        Assert.True(f.Shown(MainMenuState.Start));
+        Assert.True(f.Shown(MainMenuState.Race));
         Assert.Single(f.Manager.MapEditorController!.Liners);
     }
 }

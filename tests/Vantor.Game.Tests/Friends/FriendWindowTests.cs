@@ -15,7 +15,7 @@ public sealed class FriendWindowTests
     static ServerSceneFixture LoggedIn(int slots = 3)
     {
         var f = new ServerSceneFixture(playerName: "Inviter", configureServer: o => o.CountGetFrend = slots);
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         return f;
     }
 

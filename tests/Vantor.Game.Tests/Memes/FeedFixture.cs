@@ -32,7 +32,7 @@ public sealed class FeedFixture : IDisposable
         "\0\0\0\x18ftypisom"u8.ToArray().CopyTo(noise, 0);
         File.WriteAllBytes(Path.Combine(_media, BrokenVideo), noise);
         Scene = new ServerSceneFixture(playerName: "Viewer", configureServer: o => o.MediaDirectory = _media, store: store);
-        Scene.RunToLoggedIn();
+        Scene.RunToStartScreen();
     }
 
     public MemesScreen Screen => Scene.Game.Screens.Memes;

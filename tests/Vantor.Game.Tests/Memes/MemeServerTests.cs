@@ -14,7 +14,7 @@ public sealed class MemeServerTests
     {
         Skip.If(Ffmpeg.Find() == null, "ffmpeg is not installed (the CI script installs it).");
         using var f = new ServerSceneFixture(playerName: "Viewer");
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         var memes = f.Game.Screens.Memes;
         f.Host.Click(f.Game.Screens.Start.Memes.GameObject);
         Assert.True(f.Pump(() => memes.Feed.data.Count > 0 && !memes.Feed.IsWaiting), "no meme list came");

@@ -15,8 +15,8 @@ public class RaceHudTests
         f.Manager.Profile.id = 5;
         f.Play(RaceFixture.Straight(6, 0, 2, 5), number: 91);
         f.Game.Menu.ChangeState(MainMenuState.Race, true, true);
-        var title = f.Game.Screens.Race.Panel.Title;
-        var status = f.Game.Screens.Race.Panel.Hint;
+        var title = f.Game.Screens.Race.Title;
+        var status = f.Game.Screens.Race.Status;
         f.Host.RunFrames(2);
         Assert.Equal("Level 91", title.Text);
         Assert.StartsWith("Checkpoint 0 of 2", status.Text);
@@ -32,6 +32,9 @@ public class RaceHudTests
         Assert.StartsWith("Checkpoint 1 of 2", status.Text);
         Assert.Equal(1, hud.ChimesPlayed);
         f.EnterMarker();
+        // A built-in level's finish puts the win screen in place of the race screen; back under it, the line says so.
+        Assert.Equal(MainMenuState.WinScreen, f.Game.Menu.CurrentState);
+        f.Game.Menu.Back();
         f.Host.RunFrames(2);
         Assert.Equal("Finish!", status.Text);
         Assert.Equal(2, hud.ChimesPlayed); // the checkpoint chime, then the finish fanfare

@@ -49,8 +49,8 @@ public sealed class ServerFlowTests
         Assert.Equal([0], f.Manager.Profile.cars);
         Assert.Equal(6, f.Manager.Profile.pin.Length);
         Assert.False(f.Shown(MainMenuState.CreateProfileWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
-        Assert.True(f.Shown(MainMenuState.Start));
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
+        Assert.True(f.Shown(MainMenuState.Race));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class ServerFlowTests
 
         Assert.Equal("Returner", f.Manager.Profile.name);
         Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
         Assert.False(f.Shown(MainMenuState.CreateProfileWindow));
     }
 
@@ -132,7 +132,7 @@ public sealed class ServerFlowTests
 
         Assert.Equal("Scripted", f.Manager.Profile.name);
         Assert.Equal(1, f.ProfileWindow.SaveCount);
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Theory]
@@ -168,7 +168,7 @@ public sealed class ServerFlowTests
         Assert.Equal(2, posts.Count);
         Assert.Equal(first.Body, posts[1].Body);
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
         // The real server answers: 300 coins do not buy a car of 500.
         Assert.Equal("not enough coins", Assert.Single(answers));
     }
@@ -250,7 +250,7 @@ public sealed class ServerFlowTests
 
         Assert.Contains(f.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("Handling the answer of /Brix/GetListLevels.php failed"));
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]
@@ -352,7 +352,7 @@ public sealed class ServerFlowTests
         Assert.Equal(MainMenuState.HttpErrorWindow, f.Menu.CurrentState);
         // Its close button still goes back.
         f.Host.Click(f.Widget(MainMenuState.HttpErrorWindow, "Dialog/CloseBtn"));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]
@@ -369,7 +369,7 @@ public sealed class ServerFlowTests
         f.Http.SelectCar(0, me, null);
         f.Settle();
 
-        Assert.Equal([MainMenuState.Start, MainMenuState.HttpErrorWindow], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race, MainMenuState.HttpErrorWindow], f.Menu.StackCall);
         f.Wire.Heal(HttpManager.BUY_CAR_URL);
         f.Wire.Heal(HttpManager.SELECT_CAR_URL);
         f.Host.Click(f.Widget(MainMenuState.HttpErrorWindow, "Dialog/ReTryBtn"));
@@ -378,7 +378,7 @@ public sealed class ServerFlowTests
         Assert.Single(f.Wire.To(HttpManager.BUY_CAR_URL));
         Assert.Equal(2, f.Wire.To(HttpManager.SELECT_CAR_URL).Count);
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public sealed class FeedWindowTests : IDisposable
     public void The_friend_window_shows_the_pin_large_and_the_field_for_a_friends_pin()
     {
         Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
-        var shot = Shot("friends.png", "friends", 260, Data("friends"));
+        var shot = Shot("friends.png", "friends", 320, Data("friends"));
         var pinCard = Average(shot, 315, 230, 60, 30);
         Assert.True(pinCard.R > 220 && pinCard.G > 220, $"no light PIN card: {pinCard}");
         var pin = Average(shot, 410, 215, 240, 50);

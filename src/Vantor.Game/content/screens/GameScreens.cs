@@ -7,7 +7,7 @@ namespace Vantor.Game.Content.Screens;
 /// <summary>
 /// Every screen, window and panel of the game, each as the typed handle its builder returned. Built bottom to top:
 /// the start screen and the mode panels, the windows, the message lines, the curtain, the server error window
-/// over the curtain, and the frame-rate readout over everything.
+/// over the curtain, the frame-rate readout, and the rewarded video over everything.
 /// </summary>
 public sealed record GameScreens(
     StartScreen Start,
@@ -20,8 +20,10 @@ public sealed record GameScreens(
     SettingsPopup Settings,
     RateGamePopup RateGame,
     FriendsPopup Friends,
-    FinishPopup RateLevel,
-    FinishPopup Win,
+    RateLevelPopup RateLevel,
+    WinScreenPopup Win,
+    GameOverPopup GameOver,
+    LossLevelPopup LossLevel,
     MessagePopup Message,
     ProfilePopup Profile,
     CatalogWindow Catalog,
@@ -30,7 +32,8 @@ public sealed record GameScreens(
     CloadControll Curtain,
     HttpErrorPopup HttpError,
     FrameReadoutStrip Readout,
-    DesktopSettings Desktop)
+    DesktopSettings Desktop,
+    RewardedVideoScreen Video)
 {
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor)
     {
@@ -46,8 +49,10 @@ public sealed record GameScreens(
         var settings = SettingsPopup.Build(ui, game, desktop);
         var rateGame = RateGamePopup.Build(ui, game);
         var friends = FriendsPopup.Build(ui, game);
-        var rate = FinishPopup.Build(ui, game, MainMenuState.RateLevelWindow, "RateLevelWindow", "finish.rateSoon");
-        var win = FinishPopup.Build(ui, game, MainMenuState.WinScreen, "WinScreen", "finish.winSoon");
+        var rate = RateLevelPopup.Build(ui, game);
+        var win = WinScreenPopup.Build(ui, game, resources);
+        var gameOver = GameOverPopup.Build(ui, game);
+        var lossLevel = LossLevelPopup.Build(ui, game);
         var message = MessagePopup.Build(ui, game);
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
@@ -57,13 +62,16 @@ public sealed record GameScreens(
         var readout = FrameReadoutStrip.Build(ui);
         desktop.readout = readout.Readout;
         readout.Root.AddComponent(desktop);
-        return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, message, profile,
-            catalog, msg, info, curtain, httpError, readout, desktop);
+        // The rewarded video plays over everything, the curtain, the error window and the readout included.
+        var video = RewardedVideoScreen.Build(ui, game, resources);
+        return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, gameOver, lossLevel,
+            message, profile, catalog, msg, info, curtain, httpError, readout, desktop, video);
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
-        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, Message, Profile, Catalog, HttpError];
+        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, Message, Profile,
+            Catalog, HttpError];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

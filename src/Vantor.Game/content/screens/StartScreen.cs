@@ -11,7 +11,7 @@ namespace Vantor.Game.Content.Screens;
 /// </summary>
 public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, UiButton Settings, UiButton Play,
     UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels,
-    UiButton Memes, UiButton Friends) : IScreen
+    UiButton Memes, UiButton Friends, UiButton SocialLogin) : IScreen
 {
     public MainMenuState State => MainMenuState.Start;
     public BaseControlInformer? Control => null;
@@ -32,6 +32,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         tagline.OutlineWidth = 2;
 
         var (name, coins) = ProfileCard(start.Transform, game);
+        var social = SignInButton(start.Transform, game);
         var settings = SettingsGear(start.Transform, game);
         var play = PlayButton(start.Transform, game);
 
@@ -59,7 +60,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var (memes, friends) = SocialButtons(start.Transform, game);
 
         return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels,
-            memes, friends);
+            memes, friends, social);
     }
 
     /// <summary>The meme feed and the friend window, stacked under the player's card.</summary>
@@ -98,6 +99,21 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         body.CornerRadius = 7;
         ScreenKit.StateButton(friends, game.Menu, MainMenuState.GetFrend, isHideOld: false);
         return (memes, friends);
+    }
+
+    /// <summary>A small sign-in button under the player's card; it goes away once the player is signed in.</summary>
+    static UiButton SignInButton(Transform start, GameContext game)
+    {
+        var button = Ui.Button(start, "SocialLoginBtn", "social.signIn", color: Color.FromHex("#4267B2")).Anchor(UiAnchor.TopLeft).At(24, 310).Sized(230, 60);
+        button.Depth = 4;
+        button.CornerRadius = 22;
+        button.Label!.FontSize = 26;
+        button.Label!.Fill(54, 0, 12, 4);
+        Ui.Sprite(button, "Head", UiShape.Circle, Color.White, 16).Anchor(UiAnchor.Left).At(22, -9);
+        var body = Ui.Sprite(button, "Body", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Left).At(17, 7).Sized(26, 12);
+        body.CornerRadius = 6;
+        game.On<Ads.SocialLoginBtn>(button, b => b.service = game.Social);
+        return button;
     }
 
     /// <summary>The player's avatar, name and coins, kept up to date by a <see cref="ProfileBadge"/>.</summary>
