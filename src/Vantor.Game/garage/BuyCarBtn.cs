@@ -67,9 +67,15 @@ public sealed class BuyCarBtn : ClickBtn
         if (gm == null || !ReferenceEquals(gm.Profile, profile)) return;
         // The buttons are for the car on the stand now: the player may have browsed on while the answer came.
         controll?.ShowStandCar();
-        var reason = ServerReasons.Readable(answer);
-        menu?.ShowMessage(RefusedTitle, reason == null ? RefusedText : ServerReasons.KeyOf(reason) ?? reason);
+        menu?.ShowMessage(RefusedTitle, ReasonOf(answer));
         TakeServerPrices(profile);
+    }
+
+    /// <summary>What the refusal window says: a reason the game knows in the player's language, another as the server wrote it.</summary>
+    public static string ReasonOf(string answer)
+    {
+        var reason = ServerReasons.Readable(answer);
+        return reason == null ? RefusedText : ServerReasons.KeyOf(reason) ?? reason;
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed record CarUpPopup(GameObject Root, CarUpControll Window, UiButton 
         var d = ScreenKit.Window(ui, "CarUpWindow", 780, 470, FlipOrange);
         ScreenKit.Ribbon(d.Panel, "carUp.title", FlipOrange).MinFontSize = 26;
         UpsideDownCar(d.Panel);
-        ScreenKit.Body(d.Panel, "Desc", "carUp.desc").Anchor(UiAnchor.Top).At(0, 194).Sized(660, 100);
+        ScreenKit.Body(d.Panel, "Desc", "carUp.desc").Anchor(UiAnchor.Top).At(0, 212).Sized(660, 96);
 
         var notNow = RaceKit.IconButton(d.Panel, "NotNowBtn", "carUp.notNow", UiTheme.Secondary, 300).Anchor(UiAnchor.Bottom).At(-170, -34);
         notNow.Label!.Fill(24, 0, 24, 8);
@@ -40,24 +40,27 @@ public sealed record CarUpPopup(GameObject Root, CarUpControll Window, UiButton 
         return new CarUpPopup(d.Root.GameObject, window, watch, notNow);
     }
 
-    /// <summary>A little car on its roof, wheels in the air, under the ring arrow of the flip button.</summary>
+    /// <summary>A little car on its roof, wheels in the air, in the ring arrow of the flip button.</summary>
     static void UpsideDownCar(UiPanel dialog)
     {
-        var holder = Ui.Sprite(dialog, "Picture", UiShape.Rectangle, Color.Clear, 10).Anchor(UiAnchor.Top).At(0, 66).Sized(220, 120);
-        var turn = Ui.Sprite(holder, "Turn", UiShape.Ring, FlipOrange, 116).Anchor(UiAnchor.Center).At(0, 0);
-        turn.Thickness = 9;
-        var tip = Ui.Sprite(turn, "Tip", UiShape.Triangle, FlipOrange, 34).Anchor(UiAnchor.Top).At(30, -14);
-        tip.Rotation = 90;
-        var body = Ui.Sprite(holder, "Body", UiShape.RoundedRectangle, ScreenKit.GarageBlue, 10).Anchor(UiAnchor.Center).At(0, 2).Sized(120, 34);
+        var holder = Ui.Sprite(dialog, "Picture", UiShape.Rectangle, Color.Clear, 10).Anchor(UiAnchor.Top).At(0, 80).Sized(220, 120);
+        var turn = Ui.Sprite(holder, "Turn", UiShape.Ring, FlipOrange, 120).Anchor(UiAnchor.Center);
+        turn.Thickness = 8;
+        var tip = Ui.Sprite(turn, "Tip", UiShape.Triangle, FlipOrange, 30).Anchor(UiAnchor.Right).At(12, -12);
+        tip.Rotation = 180;
+        var blue = ScreenKit.GarageBlue;
+        var body = Ui.Sprite(holder, "Body", UiShape.RoundedRectangle, blue, 10).Anchor(UiAnchor.Center).At(0, 4).Sized(150, 36);
         body.CornerRadius = 10;
-        body.BottomColor = UiTheme.Shade(ScreenKit.GarageBlue, -0.3f);
-        // On its roof: the cabin below the body, the wheels above it.
-        var cabin = Ui.Sprite(holder, "Cabin", UiShape.RoundedRectangle, UiTheme.Shade(ScreenKit.GarageBlue, -0.15f), 10).Anchor(UiAnchor.Center).At(-4, 30).Sized(70, 24);
+        body.BottomColor = UiTheme.Shade(blue, -0.3f);
+        // On its roof: the cabin under the body, the wheels over it.
+        var cabin = Ui.Sprite(holder, "Cabin", UiShape.RoundedRectangle, UiTheme.Shade(blue, -0.2f), 10).Anchor(UiAnchor.Center).At(-6, 34).Sized(84, 26);
         cabin.CornerRadius = 8;
-        foreach (float x in new[] { -36f, 36f })
+        var glass = Ui.Sprite(cabin, "Glass", UiShape.RoundedRectangle, Color.FromHex("#9FD3FF"), 10).Anchor(UiAnchor.Center).At(0, 2).Sized(64, 14);
+        glass.CornerRadius = 5;
+        foreach (float x in new[] { -46f, 46f })
         {
-            var wheel = Ui.Sprite(holder, x < 0 ? "WheelL" : "WheelR", UiShape.Circle, UiTheme.TextDark, 32).Anchor(UiAnchor.Center).At(x, -20);
-            Ui.Sprite(wheel, "Hub", UiShape.Circle, UiTheme.TextMuted, 12);
+            var wheel = Ui.Sprite(holder, x < 0 ? "WheelL" : "WheelR", UiShape.Circle, UiTheme.TextDark, 36).Anchor(UiAnchor.Center).At(x, -18);
+            Ui.Sprite(wheel, "Hub", UiShape.Circle, UiTheme.TextMuted, 14);
         }
     }
 }
