@@ -25,6 +25,23 @@ public sealed class GarageServerTests
     static GarageScreen Screen(ServerSceneFixture f) => f.Game.Screens.Garage;
 
     [Fact]
+    public void Every_car_of_the_registry_has_a_price_from_the_server_and_in_its_shipped_settings()
+    {
+        using var f = Buyer(300);
+        f.RunToLoggedIn();
+        var ids = f.Game.Cars.cars.Select(c => c.id).ToList();
+        Assert.NotEmpty(ids);
+        Assert.All(ids, id => Assert.NotNull(f.Manager.Profile.config.GetCar(id)));
+
+        // The standalone server's settings file, and the offline player's price list.
+        using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "appsettings.json")));
+        var priced = settings.RootElement.GetProperty("Vantor").GetProperty("Cars").EnumerateArray().Select(c => c.GetProperty("Id").GetInt32()).ToHashSet();
+        Assert.Subset(priced, ids.ToHashSet());
+        var offline = OfflineLogin.CannedProfile("Tester").config;
+        Assert.All(ids, id => Assert.NotNull(offline.GetCar(id)));
+    }
+
+    [Fact]
     public void A_purchase_the_server_accepts_is_still_there_after_a_new_login()
     {
         using var f = Buyer(1000);
