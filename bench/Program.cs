@@ -4,6 +4,7 @@ return args.FirstOrDefault() switch
     "frame" => Vantor.Bench.Engine.FrameBench.Run(args[1..]),
     "physics" => Vantor.Bench.Engine.PhysicsBench.Run(args[1..]),
     "server" => await Vantor.Bench.Server.ServerLoadBench.RunAsync(args[1..]),
+    "stores" => await Vantor.Bench.Server.StoreLoadBench.RunAsync(args[1..]),
     "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
     "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
@@ -17,6 +18,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, race, driving, path, agents [window], editor, video [frames] [width height], outcomes, garage");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, path, agents [window], editor, video [frames] [width height], outcomes, garage");
     return 2;
 }
