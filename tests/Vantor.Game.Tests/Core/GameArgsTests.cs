@@ -33,7 +33,7 @@ public sealed class GameArgsTests
     [InlineData("--edit")]
     [InlineData("--edit", "level.json", "--level", "-2")]
     [InlineData("--screen")]
-    [InlineData("--screen", "garage")]
+    [InlineData("--screen", "nowhere")]
     public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
 
     [Theory]
@@ -41,6 +41,7 @@ public sealed class GameArgsTests
     [InlineData("friends")]
     [InlineData("settings")]
     [InlineData("languages")]
+    [InlineData("garage")]
     public void A_window_to_open_after_the_login_is_read(string screen)
     {
         var a = GameArgs.Parse(["--screen", screen]);
