@@ -44,6 +44,9 @@ public sealed class HomeMenuControll : BaseControlInformer
     [NonSerialized] Action<int>? _onCoins;
     [NonSerialized] Action? _onLogin;
     [NonSerialized] int _bulletsShown = int.MinValue, _allShown = int.MinValue, _hpShown = 100;
+    // "n/m" texts already made: a gun counts through the same few again and again, and a shot makes no new string.
+    [NonSerialized] readonly Dictionary<long, string> _countTexts = new();
+    const int MostCountTexts = 2048;
 
     /// <summary>The value last given to the health bar (the bar itself shows nothing below 0).</summary>
     public float Health { get; private set; } = 1f;
@@ -138,11 +141,20 @@ public sealed class HomeMenuControll : BaseControlInformer
             Show("", false);
             return;
         }
-        if (count != _bulletsShown || all != _allShown)
-            bulletsLbl.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + all.ToString(CultureInfo.InvariantCulture);
+        if (count != _bulletsShown || all != _allShown) bulletsLbl.Text = CountText(count, all);
         _bulletsShown = count;
         _allShown = all;
         if (bulletsPlusBtn.ActiveSelf != (all == 0)) bulletsPlusBtn.SetActive(all == 0);
+    }
+
+    string CountText(int count, int all)
+    {
+        long key = (long)count << 32 | (uint)all;
+        if (_countTexts.TryGetValue(key, out var text)) return text;
+        if (_countTexts.Count >= MostCountTexts) _countTexts.Clear();
+        text = count.ToString(CultureInfo.InvariantCulture) + "/" + all.ToString(CultureInfo.InvariantCulture);
+        _countTexts.Add(key, text);
+        return text;
     }
 
     /// <summary>Grenades: the count alone, with the plus button at 10 or fewer.</summary>
