@@ -37,6 +37,8 @@ public sealed class HomeMenuControll : BaseControlInformer
     public UiPanel? hurtFlash;
     /// <summary>The knocked-out view: darkness and its words, shown while the player is down.</summary>
     public UiPanel? deathOverlay;
+    /// <summary>The aim mark in the middle of the view; there is nothing to aim at while knocked out.</summary>
+    public GameObject? crosshair;
     /// <summary>Shown while the pointer is free: how to take the view back.</summary>
     public GameObject? pointerHint;
 
@@ -111,8 +113,9 @@ public sealed class HomeMenuControll : BaseControlInformer
             hpLbl.Text = shown.ToString(CultureInfo.InvariantCulture);
         }
         if (val < before && hurtFlash != null) hurtFlash.FadeTween(0.55f, 0f, 0.45f);
-        if (deathOverlay == null) return;
         bool down = val <= 0f;
+        if (crosshair != null && crosshair.ActiveSelf == down) crosshair.SetActive(!down);
+        if (deathOverlay == null) return;
         if (down && !deathOverlay.GameObject.ActiveSelf)
         {
             deathOverlay.GameObject.SetActive(true);
