@@ -6,10 +6,11 @@ namespace Vantor.Game.Content.Screens;
 
 /// <summary>
 /// The race screen: the mode panel with the level's name on top and the checkpoint and speed line at the bottom,
-/// steering buttons bottom left, throttle and brake bottom right and the restart button top right.
+/// steering buttons bottom left, throttle and brake bottom right, the restart button top right and, while the car is
+/// stuck, a hint under the title to press it.
 /// </summary>
 public sealed record RaceScreen(ModePanelScreen Panel, RaceHud Hud, UiButton Left, UiButton Right, UiButton Up, UiButton Down,
-    UiButton Restart) : IScreen
+    UiButton Restart, UiPanel StuckHint) : IScreen
 {
     public MainMenuState State => MainMenuState.Race;
     public GameObject Root => Panel.Root;
@@ -43,16 +44,26 @@ public sealed record RaceScreen(ModePanelScreen Panel, RaceHud Hud, UiButton Lef
         var caption = Ui.Text(restart, "Key", "R", 26).Anchor(UiAnchor.Bottom).At(0, 34).Sized(60, 30);
         caption.OutlineWidth = 2;
 
+        // Under the title, in the restart button's colour: what to do when the car is going nowhere.
+        var stuck = ScreenKit.Chip(screen, "StuckHint", 440, 66).Anchor(UiAnchor.Top).At(0, 122);
+        stuck.BorderWidth = 3;
+        stuck.BorderColor = RestartColor;
+        var stuckText = Ui.Label(stuck, "StuckLb", "race.stuck", 32).Fill(18, 0, 18, 0);
+        stuckText.OutlineWidth = 2;
+        stuckText.MinFontSize = 20;
+        stuck.GameObject.SetActive(false);
+
         var hud = panel.Root.AddComponent<RaceHud>(h =>
         {
             h.gm = game.Manager;
             h.Title = panel.Title;
             h.Status = panel.Hint;
+            h.StuckHint = stuck.GameObject;
             h.audioSource = panel.Root.AddComponent<AudioSource>();
             h.checkpointSound = AudioClip.Load("sounds/checkpoint", resources);
             h.finishSound = AudioClip.Load("sounds/win", resources);
         });
-        return new RaceScreen(panel, hud, left, right, up, down, restart);
+        return new RaceScreen(panel, hud, left, right, up, down, restart, stuck);
     }
 
     static UiButton Arrow<T>(Transform screen, GameContext game, string name, UiAnchor anchor, float x, float y, float rotation, Color color)
