@@ -112,7 +112,8 @@ public static class LevelScenery
                 var color = FlagColors[random.Next(FlagColors.Length)];
                 b.At(foot).AddCylinder(0.07f, pole, Stand, 6);
                 float yaw = MathF.Atan2(flat.X, flat.Z) * MathEx.Rad2Deg;
-                b.At(foot + new Vector3(0, pole - 0.8f, 0), new Vector3(0, yaw + 90, 0)).AddWedge(new Vector3(0.05f, 0.9f, 1.3f), color);
+                // The pennant's tall edge on the pole, its tip streaming back along the road.
+                b.At(foot + new Vector3(0, pole - 0.9f, 0) - flat * 0.65f, new Vector3(0, yaw, 0)).AddWedge(new Vector3(0.05f, 0.9f, 1.3f), color);
             }
         }
         new GameObject("Flags", parent).AddComponent(new MeshRenderer(b.ToMesh("flags")));
