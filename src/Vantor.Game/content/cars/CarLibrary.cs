@@ -127,6 +127,8 @@ public static class CarLibrary
         v.SuspensionTravel = Math.Clamp(h.Suspension, 0.08f, 0.6f);
         v.Grip = 1.1f * h.Grip;
         v.SteerLateralAccel = 13f * h.Grip;
+        // A car with a larger lock also turns quicker at low speed.
+        v.MaxYawRate = h.SteerAngle / 32f;
     }
 
     static GameObject DisplayTemplate(CarDefinition car, CarModel model)
