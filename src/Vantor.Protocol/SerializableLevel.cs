@@ -66,10 +66,39 @@ public sealed class SerializableLevel
     /// Why the server must not store <paramref name="text"/> as a level, or null when it may: the text must be a level
     /// in the full form the writer gives (every key present) and the level must be drivable.
     /// </summary>
-    public static string? UploadProblem(string? text)
+    public static string? UploadProblem(string? text) => UploadProblem(text, out _);
+
+    /// <summary><see cref="UploadProblem(string?)"/>, handing over the parsed level when it may be stored.</summary>
+    public static string? UploadProblem(string? text, out SerializableLevel? level)
     {
-        var level = Read(text, everyKey: true, FormFields.LevelData, out var reason);
-        return level == null ? reason : level.DrivableProblem(FormFields.LevelData);
+        level = Read(text, everyKey: true, FormFields.LevelData, out var reason);
+        var problem = level == null ? reason : level.DrivableProblem(FormFields.LevelData);
+        if (problem != null) level = null;
+        return problem;
+    }
+
+    /// <summary>
+    /// The fewest whole segments a race on this level drives over: the race visits the spawn points in order of
+    /// segment index, and from one to the next on the same line the car passes every segment wholly between them.
+    /// A step to another line counts none, since lines may lie side by side; a spawn point's offset may move it
+    /// anywhere on its own segment, so neither end segment counts either.
+    /// </summary>
+    public int SegmentsBetweenCheckpoints()
+    {
+        int segmentCount = 0;
+        foreach (var line in lines) segmentCount += line?.segments?.Count ?? 0;
+        var lineOf = new int[segmentCount];
+        for (int l = 0, next = 0; l < lines.Count; l++)
+            for (int k = lines[l]?.segments?.Count ?? 0; k > 0; k--) lineOf[next++] = l;
+
+        var ids = new List<int>(spawnPoints.Count);
+        foreach (var point in spawnPoints)
+            if (point != null && (uint)point.segmentId < (uint)segmentCount) ids.Add(point.segmentId);
+        ids.Sort();
+        int total = 0;
+        for (int i = 1; i < ids.Count; i++)
+            if (lineOf[ids[i - 1]] == lineOf[ids[i]]) total += Math.Max(0, ids[i] - ids[i - 1] - 1);
+        return total;
     }
 
     /// <summary>

@@ -1,7 +1,9 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Vantor.Server.Api;
 using Vantor.Server.Http;
+using Vantor.Server.Seed;
 using Vantor.Server.Storage;
 
 namespace Vantor.Server;
@@ -67,20 +69,42 @@ public static class GameServerHost
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, GameServerOptions options)
     {
         options.Validate();
+        var connections = ConnectionCap.Effective(options.MaxConnections, out var capNote);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            // Past the cap Kestrel closes new connections at once and goes on serving the ones it has; the cap stays
+            // under the open-files limit, where a flood of idle connections would otherwise stop the accept loop.
+            k.Limits.MaxConcurrentConnections = connections;
+            k.Limits.MaxConcurrentUpgradedConnections = connections;
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(options.KeepAliveSeconds);
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(options.RequestHeadersSeconds);
+            // A client that sends or reads slower than this is cut off instead of holding a connection and its buffers.
+            var rate = options.MinBytesPerSecond > 0 ? new MinDataRate(options.MinBytesPerSecond, TimeSpan.FromSeconds(10)) : null;
+            k.Limits.MinRequestBodyDataRate = rate;
+            k.Limits.MinResponseDataRate = rate;
         });
+        // The framework's own request lines carry the path and Host header unescaped, and cost throughput under load:
+        // per-request lines are the server's own (LogRequests), escaped. Kestrel writes a warning for every connection
+        // it refuses past the cap, so a flood would become a flood of log lines.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(options.DatabasePath));
+        // Opened and migrated before anything is served; the container disposes it with the server.
+        var store = await GameStores.OpenAsync(options);
+        builder.Services.AddSingleton<IGameStore>(_ => store);
         builder.Services.AddSingleton<ServerContext>();
+        builder.Services.AddRateLimiter(_ => { });
 
         var app = builder.Build();
-        var context = app.Services.GetRequiredService<ServerContext>(); // opens and migrates the database now
+        var context = app.Services.GetRequiredService<ServerContext>();
+        if (capNote is not null) app.Logger.LogWarning("{Note}", capNote);
         app.UseMiddleware<RequestPipeline>();
         app.MapGet("/health", () => Answers.Ok);
+        RateLimits.Use(app, options, between: () => app.Use((ctx, next) => ApiForm.ReadFirstAsync(ctx, next, options)));
         await MemesApi.UseMediaAsync(app, context);
+        await LevelSeed.SeedAsync(context, app.Logger);
         ProfilesApi.Map(app);
         LevelsApi.Map(app);
         VotesApi.Map(app);

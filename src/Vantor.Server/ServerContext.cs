@@ -15,6 +15,9 @@ internal sealed class ServerContext(GameServerOptions options, IGameStore store)
     public IReadOnlyDictionary<int, int> CarPrices { get; } = options.EffectiveCars.ToDictionary(c => c.Id, c => c.Price);
     public IReadOnlySet<int> BulletPrices { get; } = options.EffectiveBulletPrices;
     public int StartingCar { get; } = options.EffectiveCars[0].Id;
+    public RewardRule RewardRule { get; } = Runs.RewardRule(options);
+    public LevelQuota LevelQuota { get; } = new(options.MaxLevelsPerProfile, options.MaxLevelBytesPerProfile);
+    public IReadOnlySet<string> StatNames { get; } = options.EffectiveStatNames;
 
-    public Task<ApiForm> FormAsync(HttpContext ctx) => ApiForm.ReadAsync(ctx, Options);
+    public Task<ApiForm> FormAsync(HttpContext ctx) => ApiForm.OfAsync(ctx, Options);
 }

@@ -3,7 +3,7 @@ using Vantor.Server.Storage;
 
 namespace Vantor.Server.Tests;
 
-public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class MemeAndStatTests(ServerFixture server)
 {
     private async Task<string[]> UrlsAsync(string start, string count, string teg)
     {
@@ -16,7 +16,7 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         }).ToArray();
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Feed_lists_seeded_pictures_and_a_video_that_this_server_serves()
     {
         var urls = await UrlsAsync("0", "100", "ru");
@@ -33,7 +33,7 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Feed_pages_by_start_and_count_and_filters_by_tag()
     {
         var all = await UrlsAsync("0", "100", "");
@@ -43,21 +43,79 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         Assert.Empty(await UrlsAsync("1000", "10", "ru"));
     }
 
-    [Fact]
+    [SkippableTheory]
+    [InlineData("Host", "evil.example:666")]
+    [InlineData("X-Forwarded-Host", "evil.example:666")]
+    [InlineData("Forwarded", "host=evil.example:666;proto=https")]
+    public async Task A_hostile_host_header_does_not_reach_the_meme_urls(string header, string value)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/BrixMem/getMems.php")
+        {
+            Content = new FormUrlEncodedContent([new("start", "0"), new("count", "100"), new("teg", "ru")]),
+        };
+        if (header == "Host") request.Headers.Host = value;
+        else request.Headers.Add(header, value);
+        using var response = await server.Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.DoesNotContain("evil", text);
+        var urls = System.Text.Json.JsonDocument.Parse(text).RootElement.GetProperty("MemData").EnumerateArray().Select(m => m.GetProperty("url").GetString()!).ToArray();
+        Assert.NotEmpty(urls);
+        Assert.All(urls, u => Assert.StartsWith(server.Server.BaseUrl + "/media/", u));
+    }
+
+    [SkippableFact]
+    public async Task Meme_urls_start_with_the_public_base_url_when_one_is_set()
+    {
+        await using var other = new ServerFixture(server.Store);
+        var options = other.Options();
+        options.PublicBaseUrl = "https://vantor.example.com/";
+        await other.StartAsync(options);
+        var reply = await other.PostAsync("/BrixMem/getMems.php", ("start", "0"), ("count", "3"), ("teg", "ru"));
+        Assert.All(reply.Json.GetProperty("MemData").EnumerateArray(),
+            m => Assert.StartsWith("https://vantor.example.com/media/", m.GetProperty("url").GetString()));
+    }
+
+    [SkippableFact]
     public async Task Media_outside_the_folder_is_not_served()
     {
         using var response = await server.Http.GetAsync("/media/..%2Ftest.db");
         Assert.NotEqual(HttpStatusCode.OK, response.StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Stats_are_counted_by_name()
     {
-        var name = "mem_open_" + Guid.NewGuid().ToString("N")[..8];
+        async Task<long> Count(string name)
+        {
+            await using var store = await server.OpenStoreAsync();
+            return await store.GetStatAsync(name);
+        }
+        var before = (await Count("mem_open"), await Count("mem_slide"));
         for (var i = 0; i < 3; i++)
-            Assert.Equal("ok", (await server.PostAsync("/BrixMem/sendStat.php", ("name", name))).Text);
+            Assert.Equal("ok", (await server.PostAsync("/BrixMem/sendStat.php", ("name", "mem_open"))).Text);
+        Assert.Equal("ok", (await server.PostAsync("/BrixMem/sendStat.php", ("name", "mem_slide"))).Text);
 
-        await using var store = SqliteGameStore.Open(Path.Combine(server.Directory, "test.db"));
-        Assert.Equal(3, await store.GetStatAsync(name));
+        Assert.Equal((before.Item1 + 3, before.Item2 + 1), (await Count("mem_open"), await Count("mem_slide")));
+    }
+
+    [SkippableTheory]
+    [InlineData("mem_open_2")]
+    [InlineData("Play_Level")]
+    [InlineData("play_level ")]
+    [InlineData("anything")]
+    public async Task A_stat_name_the_game_does_not_send_is_400_and_counts_nothing(string name)
+    {
+        var reply = await server.PostAsync("/BrixMem/sendStat.php", ("name", name));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("field name must be one of the counted events: mem_open, mem_slide, play_level", reply.Text);
+        await using var store = await server.OpenStoreAsync();
+        Assert.Equal(0, await store.GetStatAsync(name));
     }
 }
+
+public sealed class MemeAndStatTestsOnSqlite(SqliteServer server) : MemeAndStatTests(server), IClassFixture<SqliteServer>;
+
+public sealed class MemeAndStatTestsOnPostgres(PostgresServer server) : MemeAndStatTests(server), IClassFixture<PostgresServer>;

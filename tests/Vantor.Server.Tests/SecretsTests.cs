@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Vantor.Server;
@@ -6,25 +5,14 @@ using Vantor.Server;
 namespace Vantor.Server.Tests;
 
 /// <summary>The device id is the player's credential: it never appears whole in the log or the database.</summary>
-public sealed class SecretsTests
+public abstract class SecretsTests(StoreKind store)
 {
-    private sealed class CollectingProvider : ILoggerProvider, ILogger
-    {
-        public readonly ConcurrentQueue<string> Lines = new();
-        public ILogger CreateLogger(string categoryName) => this;
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            Lines.Enqueue(formatter(state, exception) + exception);
-        public void Dispose() { }
-    }
-
-    [Fact]
+    [SkippableFact]
     public async Task Device_id_is_neither_logged_nor_stored()
     {
-        var logs = new CollectingProvider();
-        await using var server = new ServerFixture();
-        var options = ServerFixture.Options(server.Directory);
+        var logs = new LogCollector();
+        await using var server = new ServerFixture(store);
+        var options = server.Options();
         options.LogRequests = true;
         options.ConfigureLogging = b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Trace);
         await server.StartAsync(options);
@@ -35,13 +23,17 @@ public sealed class SecretsTests
         await server.PostAsync("/Brix/BuyItem.php", ("profileId", "1"), ("price", "x"), ("deviceId", device));
         await server.StopAsync();
 
-        var text = string.Join("\n", logs.Lines);
+        var text = string.Join("\n", logs.Lines.Select(l => l.Text));
         Assert.Contains("/Brix/Login.php", text);
         Assert.DoesNotContain(device, text);
         Assert.DoesNotContain(device[7..20], text);
 
-        var stored = string.Concat(Directory.GetFiles(server.Directory).Select(f => Encoding.UTF8.GetString(File.ReadAllBytes(f))));
+        var stored = await server.StoredTextAsync();
         Assert.Contains("Quiet", stored);
         Assert.DoesNotContain(device, stored);
     }
 }
+
+public sealed class SecretsTestsOnSqlite() : SecretsTests(StoreKind.Sqlite);
+
+public sealed class SecretsTestsOnPostgres() : SecretsTests(StoreKind.Postgres);

@@ -41,6 +41,7 @@ public static class AudioDevice
     internal static void Close()
     {
         if (!IsAvailable) return;
+        VideoSound.CloseAll();
         AudioClip.UnloadAll();
         Raylib.CloseAudioDevice();
         IsAvailable = false;

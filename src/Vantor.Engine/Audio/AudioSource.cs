@@ -25,6 +25,8 @@ public sealed class AudioSource : Component
     public float MinDistance = 3f;
     /// <summary>Distance at and beyond which a spatial sound is silent.</summary>
     public float MaxDistance = 80f;
+    /// <summary>The group volume this source follows besides its own (effects, engines); null follows none.</summary>
+    public AudioBus? Bus;
 
     float _volume = 1f, _pitch = 1f;
 
@@ -39,6 +41,9 @@ public sealed class AudioSource : Component
 
     /// <summary>Playback speed and pitch together: 1 is as recorded, 2 an octave up.</summary>
     public float Pitch { get => _pitch; set => _pitch = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.05f, 8f); }
+
+    /// <summary>The volume it plays at before distance: its own times its bus's, 0 when muted.</summary>
+    public float EffectiveVolume => Mute ? 0f : _volume * (Bus?.Volume ?? 1f);
 
     /// <summary>True while a clip is audibly playing (never without a sound device).</summary>
     public bool IsPlaying => _playing && !_paused;
@@ -95,7 +100,7 @@ public sealed class AudioSource : Component
     {
         if (!AudioDevice.IsAvailable || clip == null || Mute || _gameObject == null || !GameObject.IsLive) return;
         var (gain, pan) = Spatial ? AudioSystem.Of(Scene!).Place(Transform.Position, MinDistance, MaxDistance) : (1f, 0.5f);
-        PlayShared(clip, _volume * Math.Clamp(volumeScale, 0f, 1f) * gain, _pitch, pan);
+        PlayShared(clip, EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f) * gain, _pitch, pan);
     }
 
     /// <summary>Plays <paramref name="clip"/> once as heard from <paramref name="position"/> in the active scene.</summary>
@@ -169,7 +174,7 @@ public sealed class AudioSource : Component
         float gain = 1f, pan = 0.5f;
         if (Spatial && _gameObject != null)
             (gain, pan) = (system ?? AudioSystem.Of(Scene!)).Place(Transform.Position, MinDistance, MaxDistance);
-        float volume = Mute ? 0f : _volume * gain;
+        float volume = EffectiveVolume * gain;
         // Only changes cross into native code.
         if (volume != _appliedVolume)
         {

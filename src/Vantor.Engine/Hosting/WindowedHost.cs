@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -32,25 +33,24 @@ public sealed class WindowedHost
             return false;
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync && options.Frames == 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (no OpenGL 3.3 context). Install Mesa (libgl1-mesa-dri) or run under Xvfb.");
-            return false;
-        }
+        if (!OpenWindow(options)) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
-        if (options.Frames > 0 || !options.VSync) Raylib.SetTargetFPS(options.Frames > 0 ? 0 : 144);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor(options);
+        bool unpaced = options.Frames > 0 || options.FrameFinished != null;
+        if (unpaced || !options.VSync) Raylib.SetTargetFPS(unpaced ? 0 : 144);
         AudioDevice.Open();
 
         scene.MakeActive();
         var input = new RaylibInput();
         scene.Input.Source = input;
-        Log.Info($"Window {options.Width}x{options.Height} opened ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} monitor).");
+        var window = scene.Window;
+        window.HasWindow = true;
+        window.WindowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (options.Fullscreen) window.SetFullscreen(true);
+        Platform.ClipboardWriter = static text => Raylib.SetClipboardText(text);
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} monitor), " +
+                 $"drawn by {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, {(Multisampled ? "4x multisampled" : "without multisampling")}.");
         try
         {
             onWindowReady?.Invoke();
@@ -72,23 +72,36 @@ public sealed class WindowedHost
                 bool last = options.Frames > 0 && frame == options.Frames - 1;
                 if (last && screenshot != null) SaveScreenshot(screenshot);
                 Raylib.EndDrawing();
+                RenderStats.EndFrame();
             };
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !window.QuitRequested)
             {
+                ApplyFullscreen(window);
+                if (!window.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                    window.WindowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused) { focused = nowFocused; scene.SendFocus(focused); }
                 ApplyCursorLock(scene.Input.CursorLocked);
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-                if (options.Frames > 0) dt = options.FixedFrameTime;
+                if (options.Frames > 0 || options.FrameFinished != null) dt = options.FixedFrameTime;
+                long start = Stopwatch.GetTimestamp();
                 scene.Frame(dt);
                 frame++;
+                if (options.FrameFinished != null)
+                {
+                    GlInfo.Finish();
+                    if (!options.FrameFinished(Stopwatch.GetElapsedTime(start).TotalMilliseconds)) break;
+                }
                 if (options.Frames > 0 && frame >= options.Frames) break;
             }
+            if (window.QuitRequested) Log.Info($"Quitting: {window.QuitReason}.");
             scene.SendQuit();
         }
         finally
         {
+            Platform.ClipboardWriter = null;
+            window.HasWindow = false;
             scene.Draw = null;
             scene.Input.Source = scene.Input.Injected;
             AudioDevice.Close();
@@ -97,7 +110,79 @@ public sealed class WindowedHost
         return true;
     }
 
+    /// <summary>The smallest window the interface still fits in.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+
+    /// <summary>The OpenGL renderer of the open window ("" before one opened, or when the driver does not say).</summary>
+    public static string Renderer { get; private set; } = "";
+    /// <summary>Whether the open window draws 4x multisampled.</summary>
+    public static bool Multisampled { get; private set; }
+
+    /// <summary>
+    /// Opens the window, multisampled or not as <see cref="HostOptions.Antialiasing"/> says. Left to the renderer, the
+    /// first window opens hidden and without samples: on a software renderer it is simply shown, on a GPU it is
+    /// reopened multisampled (the sample count is fixed when a window is made).
+    /// </summary>
+    static bool OpenWindow(HostOptions options)
+    {
+        bool probe = options.Antialiasing == Antialiasing.Auto;
+        bool msaa = options.Antialiasing == Antialiasing.On;
+        if (!TryInit(options, msaa, hidden: probe)) return false;
+        Renderer = GlInfo.Renderer;
+        if (probe)
+        {
+            msaa = !GlInfo.IsSoftware(Renderer);
+            if (msaa)
+            {
+                Raylib.CloseWindow();
+                if (!TryInit(options, msaa: true, hidden: false)) return false;
+                Renderer = GlInfo.Renderer;
+            }
+            // Raylib keeps the flags of the first window, hidden included.
+            if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        Multisampled = msaa;
+        return true;
+    }
+
+    static bool TryInit(HostOptions options, bool msaa, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.VSync && options.Frames == 0 && options.FrameFinished == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("The window could not be opened (no OpenGL 3.3 context). Install Mesa (libgl1-mesa-dri) or run under Xvfb.");
+        return false;
+    }
+
     static bool _cursorLocked;
+
+    /// <summary>A remembered size larger than this monitor (the game moved to a smaller screen) shrinks to fit it.</summary>
+    static void FitToMonitor(HostOptions options)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Math.Min(options.Width, mw), h = Math.Min(options.Height, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+    }
+
+    /// <summary>
+    /// Fullscreen is a borderless window the size of the monitor: switching is instant and leaves the desktop's
+    /// resolution alone.
+    /// </summary>
+    static void ApplyFullscreen(WindowControl window)
+    {
+        if (!window.FullscreenPending) return;
+        window.FullscreenPending = false;
+        if (window.Fullscreen == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(window.Fullscreen ? $"Fullscreen at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}." : $"Windowed at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
+    }
 
     static void ApplyCursorLock(bool locked)
     {
@@ -133,6 +218,11 @@ public sealed class WindowedHost
             frame.Pointer = Raylib.GetMousePosition();
             frame.PointerDelta = Raylib.GetMouseDelta();
             frame.Wheel = Raylib.GetMouseWheelMove();
+            frame.GamepadConnected = Raylib.IsGamepadAvailable(0);
+            for (int a = 0; a < frame.GamepadAxes.Length; a++)
+                frame.GamepadAxes[a] = frame.GamepadConnected ? Raylib.GetGamepadAxisMovement(0, (Raylib_cs.GamepadAxis)a) : 0f;
+            for (int b = 1; b < frame.GamepadButtons.Length; b++)
+                frame.GamepadButtons[b] = frame.GamepadConnected && Raylib.IsGamepadButtonDown(0, (Raylib_cs.GamepadButton)b);
             // A window system may hand over half a surrogate pair as a code point; that is no character and would throw.
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
                 if (System.Text.Rune.IsValid(c)) frame.Text.Append(char.ConvertFromUtf32(c));

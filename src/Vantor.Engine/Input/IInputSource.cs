@@ -20,6 +20,10 @@ public sealed class InputFrame
     /// <summary>Pointer movement since the last frame, in pixels (meaningful with a locked cursor).</summary>
     public Vector2 PointerDelta;
     public float Wheel;
+    /// <summary>The first gamepad: whether one is plugged in, its axes (by <see cref="GamepadAxis"/>) and buttons (by <see cref="GamepadButton"/>).</summary>
+    public bool GamepadConnected;
+    public readonly float[] GamepadAxes = new float[6];
+    public readonly bool[] GamepadButtons = new bool[18];
     /// <summary>Characters typed this frame.</summary>
     public readonly System.Text.StringBuilder Text = new();
 }

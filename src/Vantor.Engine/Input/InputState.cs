@@ -60,6 +60,14 @@ public sealed class InputState
     public string TextTyped => _current.Text.ToString();
     public bool HasTextTyped => _current.Text.Length > 0;
 
+    /// <summary>True while a gamepad is plugged in (the first one is read).</summary>
+    public bool GamepadConnected => _current.GamepadConnected;
+    /// <summary>A stick axis from -1 to 1 (right and down positive), or a trigger from -1 (rest) to 1; 0 without a gamepad.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < 6 ? _current.GamepadAxes[(int)axis] : 0f;
+    public bool GetGamepadButton(GamepadButton b) => (uint)b < 18 && _current.GamepadButtons[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < 18 && _current.GamepadButtons[(int)b] && !_previous.GamepadButtons[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => (uint)b < 18 && !_current.GamepadButtons[(int)b] && _previous.GamepadButtons[(int)b];
+
     public bool RawButton(int button) => (uint)button < 3 && _current.Buttons[button];
     public bool RawButtonDown(int button) => (uint)button < 3 && _current.Buttons[button] && !_previous.Buttons[button];
     public bool RawButtonUp(int button) => (uint)button < 3 && !_current.Buttons[button] && _previous.Buttons[button];
@@ -85,6 +93,9 @@ public sealed class InjectedInput : IInputSource
 {
     readonly bool[] _keys = new bool[InputFrame.KeyCount];
     readonly bool[] _buttons = new bool[3];
+    readonly float[] _padAxes = new float[6];
+    readonly bool[] _padButtons = new bool[18];
+    bool _padConnected;
     readonly System.Text.StringBuilder _text = new();
     Vector2 _pointer, _delta;
     float _wheel;
@@ -92,6 +103,17 @@ public sealed class InjectedInput : IInputSource
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
     public void SetButton(int button, bool down) => _buttons[button] = down;
+    /// <summary>Injects a gamepad stick or trigger value (it counts as a plugged-in gamepad).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        _padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+        _padConnected = true;
+    }
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        _padButtons[(int)button] = down;
+        _padConnected = true;
+    }
     public void SetPointer(Vector2 position)
     {
         if (_pointerSet) _delta += position - _pointer;
@@ -105,12 +127,17 @@ public sealed class InjectedInput : IInputSource
     {
         Array.Clear(_keys);
         Array.Clear(_buttons);
+        Array.Clear(_padAxes);
+        Array.Clear(_padButtons);
     }
 
     public void Poll(InputFrame frame)
     {
         Array.Copy(_keys, frame.Keys, _keys.Length);
         Array.Copy(_buttons, frame.Buttons, _buttons.Length);
+        Array.Copy(_padAxes, frame.GamepadAxes, _padAxes.Length);
+        Array.Copy(_padButtons, frame.GamepadButtons, _padButtons.Length);
+        frame.GamepadConnected = _padConnected;
         frame.Pointer = _pointer;
         Consume(frame);
     }
@@ -120,6 +147,12 @@ public sealed class InjectedInput : IInputSource
     {
         for (int i = 0; i < _keys.Length; i++) frame.Keys[i] |= _keys[i];
         for (int i = 0; i < _buttons.Length; i++) frame.Buttons[i] |= _buttons[i];
+        if (_padConnected)
+        {
+            frame.GamepadConnected = true;
+            for (int i = 0; i < _padAxes.Length; i++) if (_padAxes[i] != 0) frame.GamepadAxes[i] = _padAxes[i];
+            for (int i = 0; i < _padButtons.Length; i++) frame.GamepadButtons[i] |= _padButtons[i];
+        }
         if (_pointerSet) frame.Pointer = _pointer;
         Consume(frame);
     }

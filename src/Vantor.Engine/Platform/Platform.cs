@@ -23,6 +23,22 @@ public static class Platform
     public static int ScreenWidth => (int)Input.ScreenSize.X;
     public static int ScreenHeight => (int)Input.ScreenSize.Y;
 
+    static string _clipboard = "";
+
+    /// <summary>Puts the window system's clipboard through while a window is open (set by the windowed host).</summary>
+    internal static Action<string>? ClipboardWriter;
+
+    /// <summary>The text last copied by the game (without a window it only lives here).</summary>
+    public static string ClipboardText => _clipboard;
+
+    /// <summary>Copies <paramref name="text"/> to the desktop's clipboard.</summary>
+    public static void SetClipboardText(string? text)
+    {
+        _clipboard = text ?? "";
+        try { ClipboardWriter?.Invoke(_clipboard); }
+        catch (Exception e) { Log.Error($"The clipboard could not be set: {e.Message}"); }
+    }
+
     /// <summary>Replaces the system opener (tests record addresses instead of starting a browser).</summary>
     internal static Func<Uri, bool>? Opener;
 

@@ -104,6 +104,7 @@ public sealed partial class Scene
         // 1. Input, then the systems that route it (the UI takes pointer presses before the game sees them).
         Input.BeginFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput(this);
+        Window.HandleKeys(Input);
 
         // 2. Fixed steps: physics, FixedUpdate, then trigger and collision callbacks.
         _accumulator += scaled;

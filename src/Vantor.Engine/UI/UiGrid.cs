@@ -14,7 +14,7 @@ public class UiGrid : UiWidget
     /// <summary>Fixed column count; 0 fits as many as the width allows.</summary>
     public int Columns;
     public float Padding;
-    /// <summary>Centres the block of columns horizontally.</summary>
+    /// <summary>Centres the block of columns horizontally; a single row shorter than the columns is centred as it is.</summary>
     public bool CenterColumns = true;
     /// <summary>Sets the height to the rows each layout (not for vertically stretched grids).</summary>
     public bool FitHeight;
@@ -42,7 +42,8 @@ public class UiGrid : UiWidget
     internal override UiRect SlotFor(int index)
     {
         int col = index % _columns, row = index / _columns;
-        float block = _columns * CellSize.X + (_columns - 1) * Spacing.X;
+        int across = _count > 0 && _count < _columns ? _count : _columns;
+        float block = across * CellSize.X + (across - 1) * Spacing.X;
         float x0 = _rect.X + Padding + (CenterColumns ? MathF.Max(0, (_rect.Width - 2 * Padding - block) * 0.5f) : 0);
         return new UiRect(x0 + col * (CellSize.X + Spacing.X), _rect.Y + Padding + row * (CellSize.Y + Spacing.Y), CellSize.X, CellSize.Y);
     }

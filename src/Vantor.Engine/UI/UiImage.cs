@@ -58,10 +58,14 @@ public sealed class UiImage
         return new UiImage(Path.GetFileName(path), decoded.Value.width, decoded.Value.height, decoded.Value.rgba);
     }
 
-    /// <summary>Decodes an image file held in memory (a download); <paramref name="extension"/> is like ".png".</summary>
+    /// <summary>
+    /// Decodes an image file held in memory (a download). Its kind is read from its first bytes, whatever its name
+    /// says; <paramref name="extension"/> (like ".png") serves only when the bytes name no kind.
+    /// </summary>
     public static UiImage? FromEncoded(ReadOnlySpan<byte> data, string extension = ".png", string name = "download")
     {
-        var decoded = data.Length == 0 ? null : ImageDecoder.DecodeMemory(data, extension);
+        var kind = ImageDecoder.Sniff(data) ?? extension;
+        var decoded = data.Length == 0 ? null : ImageDecoder.DecodeMemory(data, kind);
         if (decoded == null) { Log.Error($"Image '{name}' could not be decoded."); return null; }
         return new UiImage(name, decoded.Value.width, decoded.Value.height, decoded.Value.rgba);
     }

@@ -9,7 +9,21 @@ namespace Vantor.Game.Content;
 /// </summary>
 public sealed record GameContext(GameManager Manager, MainMenuController Menu)
 {
-    public static GameContext Create()
+    /// <summary>The player's settings (language, sound, window, store pages), written back where they were read.</summary>
+    public GameSettings Settings { get; init; } = new();
+    /// <summary>The sound groups every source joins.</summary>
+    public GameAudio Audio { get; init; } = new();
+    /// <summary>The device's key-value store, the one the game manager keeps.</summary>
+    public ILocalStore Store { get; init; } = new MemoryLocalStore();
+    /// <summary>A scripted run: downloads and video decoding are waited for, so a frame count decides what is shown.</summary>
+    public bool Scripted { get; init; }
+
+    /// <summary>The ad service's one rewarded-video object, which every reward button shows; the video screen plays it.</summary>
+    public Ads.RewardedVideoAd RewardedVideo { get; } = new();
+    /// <summary>The social service (the second analytics service and the social login), when the scene has one.</summary>
+    public Ads.SocialService? Social { get; init; }
+
+    public static GameContext Create(GameSceneOptions options)
     {
         var menuGo = new GameObject("MainMenuController");
         menuGo.SetActive(false);
@@ -18,7 +32,12 @@ public sealed record GameContext(GameManager Manager, MainMenuController Menu)
         var menu = menuGo.AddComponent<MainMenuController>();
         var gm = gmGo.AddComponent<GameManager>();
         gm.menu = menu;
-        return new GameContext(gm, menu);
+        return new GameContext(gm, menu)
+        {
+            Settings = options.Settings ?? new GameSettings(),
+            Store = options.Store ?? new MemoryLocalStore(),
+            Scripted = options.Scripted,
+        };
     }
 
     /// <summary>The screen controller first: it has its bindings before the game manager's start-up shows a screen.</summary>

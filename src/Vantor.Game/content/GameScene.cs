@@ -1,9 +1,12 @@
 using Vantor.Engine;
+using Vantor.Game.Ads;
 using Vantor.Game.Content.Cars;
+using Vantor.Game.Content.Editor;
 using Vantor.Game.Content.Race;
 using Vantor.Game.Content.Screens;
 using Vantor.Game.Content.Segments;
 using Vantor.Game.Core;
+using Vantor.Game.Editor;
 using Vantor.Game.Race;
 
 namespace Vantor.Game.Content;
@@ -36,9 +39,9 @@ public sealed class GameScene : IDisposable
         GameLayers.Define();
 
         // The game manager and the screen controller come first, asleep, so everything below can be handed them.
-        var game = GameContext.Create();
+        var game = GameContext.Create(options) with { Social = new SocialService(AnalyticsFileOf(options, SocialService.FileName), options.SocialAppId, options.SocialUser) };
         var segments = SegmentLibrary.Load(scene.Resources);
-        var cars = CarLibrary.Load(scene.Resources);
+        var cars = CarLibrary.Load(scene.Resources, game.Audio);
 
         // The four modes, each a group of scenery with its own camera and light.
         var modes = ModeGroups.Build();
@@ -46,21 +49,27 @@ public sealed class GameScene : IDisposable
         // Racing: the built-in levels, laid from their files when first played.
         RaceLevels.Register(scene, segments.DB, game);
 
+        // The level editor in its group, with the catalog of pieces it builds with; its screens are built below.
+        var editor = EditorContent.Build(modes.Editor, game, segments, scene.Resources);
+
         // The screens, bottom to top: the screens and windows, the message lines, the curtain, the error window over it.
         var ui = new GameObject("UI");
         var canvas = ui.AddComponent<UiCanvas>(c => c.FontAsset = GameInfo.FontAsset);
         ui.AddComponent<UiSounds>(s =>
         {
             s.canvas = canvas;
-            s.source = ui.AddComponent<AudioSource>();
+            s.source = ui.AddComponent<AudioSource>(a => a.Bus = game.Audio.Effects);
             s.click = AudioClip.Load("sounds/click", scene.Resources);
         });
-        var screens = GameScreens.Build(ui.Transform, game, scene.Resources);
+        var screens = GameScreens.Build(ui.Transform, game, scene.Resources, editor);
 
         // The central objects get what they work with, then wake.
         SetUpMenu(game.Menu, screens, canvas);
-        SetUpManager(game.Manager, options, modes, segments, cars);
+        SetUpManager(game, options, modes, segments, cars);
+        SetUpEditor(game.Manager, editor, canvas);
+        AddAdsAndAnalytics(game, options);
         AddStartHelpers(game, options, segments);
+        AddScriptedScreen(game, options, screens);
         game.Wake();
 
         return new GameScene
@@ -77,14 +86,16 @@ public sealed class GameScene : IDisposable
         menu.msgLb = screens.MsgLine;
         menu.msgInfoLb = screens.MsgInfoLine;
         menu.uiCamera = canvas;
+        menu.overlay = screens.Video.Player;
     }
 
-    static void SetUpManager(GameManager gm, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)
+    static void SetUpManager(GameContext game, GameSceneOptions options, ModeGroups modes, SegmentLibrary segments, CarsDB cars)
     {
+        var gm = game.Manager;
         gm.HttpManager = options.Http;
         gm.LoginTransport = options.Login ?? options.Http;
         gm.deviceId = options.DeviceId;
-        gm.localStore = options.Store ?? new MemoryLocalStore();
+        gm.localStore = game.Store;
         gm.RaceItems = [modes.Race];
         gm.HomeItems = [modes.Home];
         gm.GarageItems = [modes.Garage];
@@ -95,7 +106,34 @@ public sealed class GameScene : IDisposable
         gm.carsDB = cars;
         gm.groundMaterialManagerPref = RaceContent.GroundMaterials();
         gm.spawnPointPref = MarkerTemplate.Build();
+        gm.builtInLevelCount = RaceLevels.Count;
+        // Seeded by the server id, so a server level looks the same every time it is raced.
+        gm.dressLevel = level => LevelScenery.Build(level.Transform, level, 1000 + gm.remoteLevelId);
     }
+
+    /// <summary>The game manager's editor, reset at start-up, and the canvas the editor camera tells presses on controls by.</summary>
+    static void SetUpEditor(GameManager gm, MapEditorController editor, UiCanvas canvas)
+    {
+        gm.MapEditorController = editor;
+        gm.GuiCamera = canvas;
+    }
+
+    /// <summary>The stand-ins of the outside services: the ad service with its rewarded video, and the two analytics services.</summary>
+    static void AddAdsAndAnalytics(GameContext game, GameSceneOptions options)
+    {
+        game.Manager.analytics = new AppAnalytics(AnalyticsFileOf(options, AppAnalytics.FileName));
+        var ads = new GameObject("AdsManager");
+        ads.AddComponent<AdsManager>(a =>
+        {
+            a.appId = options.AdAppId;
+            a.rewardedUnitId = options.RewardedUnitId;
+            a.service = new AdService(game.RewardedVideo);
+        });
+        new GameObject("SocialAnalytics").AddComponent<SocialAnalytics>(a => a.service = game.Social);
+    }
+
+    static AnalyticsFile AnalyticsFileOf(GameSceneOptions options, string name) =>
+        new(options.AnalyticsDirectory == null ? null : Path.Combine(options.AnalyticsDirectory, name));
 
     /// <summary>What the first login leads to, and the helpers of scripted runs.</summary>
     static void AddStartHelpers(GameContext game, GameSceneOptions options, SegmentLibrary segments)
@@ -106,14 +144,46 @@ public sealed class GameScene : IDisposable
             s.gm = game.Manager;
             s.menu = game.Menu;
             s.level = options.StartLevel;
+            s.remoteLevel = options.StartRemoteLevel;
         });
         if (options.Autopilot) RaceContent.Autopilot(game, segments);
+        if (options.EditLevel != null)
+            host.AddComponent<EditorStart>(e =>
+            {
+                e.gm = game.Manager;
+                e.menu = game.Menu;
+                e.level = options.EditLevel;
+            });
         if (!string.IsNullOrEmpty(options.PlayerName))
             host.AddComponent<AutoProfileName>(a =>
             {
                 a.menu = game.Menu;
                 a.playerName = options.PlayerName;
             });
+    }
+
+    /// <summary>For <c>--screen</c>: the buttons a player presses to reach the window.</summary>
+    static void AddScriptedScreen(GameContext game, GameSceneOptions options, GameScreens screens)
+    {
+        if (string.IsNullOrEmpty(options.Screen)) return;
+        var start = screens.Start;
+        List<UiButton> presses = options.Screen switch
+        {
+            "memes" => [start.Memes],
+            "friends" => [start.Friends],
+            "settings" => [start.Settings],
+            "languages" => [start.Settings, screens.Settings.Language],
+            // The car after the selected one: one the player does not own yet, with its price.
+            "garage" => [start.Garage, screens.Garage.Next],
+            _ => [],
+        };
+        game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>
+        {
+            s.gm = game.Manager;
+            s.menu = game.Menu;
+            s.presses = presses;
+            s.screen = options.Screen;
+        });
     }
 
     /// <summary>Clears every static the scene's objects set, so the next scene in this process starts clean.</summary>
@@ -124,5 +194,7 @@ public sealed class GameScene : IDisposable
         GameManager.Instance = null;
         MainMenuController.Instance = null;
         Level.carController = null;
+        MapEditorController.Instance = null;
+        SocialAnalytics.Instance = null;
     }
 }

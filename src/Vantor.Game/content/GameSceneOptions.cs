@@ -15,4 +15,20 @@ public sealed class GameSceneOptions
     public int? StartLevel;
     /// <summary>The autopilot drives the races (scripted runs).</summary>
     public bool Autopilot;
+    /// <summary>A level file's text to open in the editor after the first login; null opens nothing.</summary>
+    public string? EditLevel;
+    /// <summary>The player's settings; defaults that live for the run when not given.</summary>
+    public Core.GameSettings? Settings;
+    /// <summary>A scripted run (a frame count): downloads and video decoding are waited for each frame.</summary>
+    public bool Scripted;
+    /// <summary>After the first login, open this window through its buttons (<c>--screen</c>).</summary>
+    public string? Screen;
+    /// <summary>After the first login race this server level (scripted runs); it wins over <see cref="StartLevel"/>.</summary>
+    public int? StartRemoteLevel;
+    /// <summary>Where the analytics stand-ins write their event files (the data directory); null keeps the events in memory.</summary>
+    public string? AnalyticsDirectory;
+    /// <summary>The ad service's application id and rewarded-video unit id; without a unit id no video ever loads.</summary>
+    public string AdAppId = Core.GameSettings.DefaultAdAppId, RewardedUnitId = Core.GameSettings.DefaultRewardedUnitId;
+    /// <summary>The social service's application id, and the user its login stand-in signs in as (empty: every login is cancelled).</summary>
+    public string SocialAppId = Core.GameSettings.DefaultSocialAppId, SocialUser = "";
 }

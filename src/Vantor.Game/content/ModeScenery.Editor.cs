@@ -9,7 +9,10 @@ public static partial class ModeScenery
     /// <summary>Metres between the editor's grid lines; every fifth line is a bold one.</summary>
     public const float EditorGridStep = 4f;
 
-    /// <summary>The editor: a blueprint-blue building plane with a grid, the axes at the origin and the start marker.</summary>
+    /// <summary>
+    /// The editor: its light and the axes beside the origin. The building grid, the camera and the lines are the editor's
+    /// working parts (EditorContent): the grid follows the camera's target.
+    /// </summary>
     public static void BuildEditor(GameObject group)
     {
         Lighting(group, new RenderSettings
@@ -20,36 +23,31 @@ public static partial class ModeScenery
             AmbientGround = new Color(0.3f, 0.3f, 0.38f),
             Specular = 0.1f,
             FogColor = new Color(0.36f, 0.42f, 0.62f),
-            FogStart = 70f,
-            FogEnd = 240f,
+            FogStart = 160f,
+            FogEnd = 560f,
             SkyTop = new Color(0.16f, 0.2f, 0.42f),
             SkyHorizon = new Color(0.36f, 0.42f, 0.62f),
             SkyGround = new Color(0.2f, 0.24f, 0.38f),
             SunDisc = false,
         });
 
-        var t = group.Transform;
-        Add(t, "Grid", EditorGrid(), Vector3.Zero);
-        Add(t, "Axes", Axes(), new Vector3(0, 0.05f, 0));
-        Add(t, "StartMarker", StartMarker(), new Vector3(0, 0, 8));
-
-        var camera = Camera(t, "EditorCamera", 55f, 400f);
-        camera.AddComponent<ShowcaseCamera>(c =>
-        {
-            c.target = new Vector3(0, 0, 14);
-            c.radius = 34f;
-            c.height = 30f;
-            c.angle = 35f;
-            c.swing = 10f;
-            c.speed = 2f;
-            c.lookHeight = 0f;
-        });
+        Add(group.Transform, "Axes", Axes(), new Vector3(-10, GridDepth + 0.05f, -6));
     }
+
+    /// <summary>
+    /// A blueprint-blue building plane with a grid, a little below the decks so roads laid at height 0 never flicker
+    /// against it.
+    /// </summary>
+    public static GameObject BuildEditorGrid(Transform parent) => Add(parent, "Grid", EditorGrid(), new Vector3(0, GridDepth, 0));
+
+    /// <summary>How far the building plane lies below the height the first line is laid at.</summary>
+    public const float GridDepth = -0.3f;
 
     static Mesh EditorGrid()
     {
         var b = new MeshBuilder();
-        const float half = 200f;
+        // Wide enough that its edge is lost in the fog even with the camera drawn all the way back.
+        const float half = 400f;
         b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(half * 2, 0.1f, half * 2), new Color(0.14f, 0.24f, 0.46f));
         var minor = new Color(0.32f, 0.48f, 0.78f);
         var major = new Color(0.62f, 0.78f, 1f);
@@ -82,17 +80,5 @@ public static partial class ModeScenery
         }
         b.ResetTransform().AddSphere(0.3f, Color.White, 12, 8);
         return b.ToMesh("axes");
-    }
-
-    /// <summary>The spawn point a new level starts from: a green pad with an arrow along +z.</summary>
-    static Mesh StartMarker()
-    {
-        var b = new MeshBuilder();
-        var green = new Color(0.3f, 0.85f, 0.45f);
-        b.AddCylinder(2.2f, 2.2f, 0.08f, UiTheme.Shade(green, -0.35f), 32);
-        b.At(new Vector3(0, 0.08f, 0)).AddCylinder(1.9f, 1.9f, 0.04f, green, 32);
-        b.ResetTransform().AddBox(new Vector3(0, 0.16f, -0.3f), new Vector3(0.6f, 0.08f, 1.8f), Color.White);
-        b.TriangleFacing(new Vector3(-1f, 0.2f, 0.6f), new Vector3(1f, 0.2f, 0.6f), new Vector3(0, 0.2f, 1.7f), Vector3.UnitY, Color.White);
-        return b.ToMesh("start marker");
     }
 }

@@ -6,7 +6,8 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--frames N] [--screenshot FILE.png] [--headless] [--demo] [--gallery] [--autopilot] [--lang English|Russian]";
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
+        " [--screen memes|friends|settings|languages|garage] [--msaa auto|on|off]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -16,15 +17,25 @@ public sealed class GameArgs
     /// <summary>Log in from a canned profile with this name instead of a server; the empty name plays a new device.</summary>
     public string? Offline;
     public int? Level;
+    /// <summary>After the first login, race this server level (scripted runs).</summary>
+    public int? RemoteLevel;
+    /// <summary>A level file to open in the editor after the first login.</summary>
+    public string? Edit;
     public int Frames;
     public string? Screenshot;
     public bool Headless;
     public bool Demo;
+    /// <summary>Which demo <see cref="Demo"/> shows: null for the stunt yard, "characters" for the character yard.</summary>
+    public string? DemoName;
     public bool Gallery;
     /// <summary>Let the autopilot drive every race (scripted runs and screenshots).</summary>
     public bool Autopilot;
     /// <summary>Interface language for this run instead of the settings' one.</summary>
     public string? Language;
+    /// <summary>Multisampling for this run instead of the settings' choice ("auto", "on", "off").</summary>
+    public string? Antialiasing;
+    /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
+    public string? Screen;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
@@ -59,16 +70,38 @@ public sealed class GameArgs
                     break;
                 case "--offline": a.Offline = Value(); break;
                 case "--level": a.Level = Number(int.MinValue); break;
+                case "--remote-level": a.RemoteLevel = Number(1); break;
+                case "--edit": a.Edit = Value(); break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
                 case "--headless": a.Headless = true; break;
-                case "--demo": a.Demo = true; break;
+                case "--demo":
+                    a.Demo = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        a.DemoName = args[++i];
+                        if (a.DemoName != "characters") a.Error = $"--demo shows the stunt yard, or with 'characters' the character yard, not '{a.DemoName}'";
+                    }
+                    break;
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;
+                case "--msaa":
+                    a.Antialiasing = Value();
+                    if (a.Antialiasing != null && !GameSettings.TryParseAntialiasing(a.Antialiasing, out _))
+                        a.Error = $"--msaa needs auto, on or off, not '{a.Antialiasing}'";
+                    break;
+                case "--screen":
+                    a.Screen = Value();
+                    if (a.Screen != null && !ScriptedScreen.Names.Contains(a.Screen))
+                        a.Error = $"--screen needs one of {string.Join(", ", ScriptedScreen.Names)}, not '{a.Screen}'";
+                    break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
         }
+        if (a.Error == null && a.RemoteLevel != null && a.Offline != null)
+            a.Error = "--remote-level races a level from the game server, so it cannot be combined with --offline";
+        if (a.Error == null && a.Edit != null && a.Level != null) a.Error = "--edit opens the editor itself; leave out --level";
         return a;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vantor.Engine;
 using Vantor.Game.Content;
 using Vantor.Game.Content.Cars;
@@ -15,49 +16,73 @@ public sealed class GameLaunch : IDisposable
 {
     readonly GameArgs _options;
     readonly ServerLink? _server;
+    readonly GameSettings _settings;
+    readonly ILocalStore? _store;
+    bool _disposed;
 
     public Scene Scene { get; }
     /// <summary>The game's scene, or null for the demo and the gallery.</summary>
     public GameScene? Game { get; }
 
-    GameLaunch(GameArgs options, Scene scene, GameScene? game, ServerLink? server)
+    GameLaunch(GameArgs options, Scene scene, GameScene? game, ServerLink? server, GameSettings settings, ILocalStore? store = null)
     {
         _options = options;
         Scene = scene;
         Game = game;
         _server = server;
+        _settings = settings;
+        _store = store;
     }
+
+    /// <summary>A run with a frame count: its window opens at the standard size and waits for what it fetches.</summary>
+    bool Scripted => _options.Frames > 0;
 
     /// <summary>Builds what <paramref name="options"/> asks for; null with the reason when the game cannot run.</summary>
     public static GameLaunch? Start(GameArgs options, string dataDir, out string? problem)
     {
         problem = null;
         var scene = new Scene();
+        var settings = GameSettings.Load(dataDir);
         var localization = Localization.For(scene);
-        localization.Language = GameSettings.ResolveLanguage(options.Language, GameSettings.Load(dataDir).language,
+        localization.Language = GameSettings.ResolveLanguage(options.Language, settings.language,
             System.Globalization.CultureInfo.CurrentUICulture, localization.Languages);
 
         if (options.Demo)
         {
-            DemoScene.Build(scene);
-            return new GameLaunch(options, scene, null, null);
+            if (options.DemoName == "characters") CharacterDemo.Build(scene);
+            else DemoScene.Build(scene);
+            return new GameLaunch(options, scene, null, null, settings);
         }
         if (options.Gallery)
         {
             // Every segment family laid as a line, with the cars beside them.
             scene.MakeActive();
             SegmentGallery.Build(scene, SegmentLibrary.Load(scene.Resources), CarLibrary.Load(scene.Resources));
-            return new GameLaunch(options, scene, null, null);
+            return new GameLaunch(options, scene, null, null, settings);
         }
 
+        string? editText = null;
+        if (options.Edit != null && !TryReadLevel(options.Edit, out editText, out problem)) return null;
+
         var deviceId = DeviceId.Get(dataDir);
+        var store = new KeyValueLocalStore(Prefs.Open(dataDir));
         var sceneOptions = new GameSceneOptions
         {
             DeviceId = deviceId,
-            Store = new KeyValueLocalStore(Prefs.Open(dataDir)),
+            Store = store,
             StartLevel = options.Level,
             PlayerName = options.Player,
             Autopilot = options.Autopilot,
+            EditLevel = editText,
+            Settings = settings,
+            Scripted = options.Frames > 0 || options.Headless,
+            Screen = options.Screen,
+            StartRemoteLevel = options.RemoteLevel,
+            AnalyticsDirectory = dataDir,
+            AdAppId = settings.adAppId,
+            RewardedUnitId = settings.adRewardedUnitId,
+            SocialAppId = settings.socialAppId,
+            SocialUser = settings.socialUser,
         };
         ServerLink? server = null;
         if (options.Offline != null) sceneOptions.Login = new OfflineLogin(options.Offline);
@@ -71,19 +96,45 @@ public sealed class GameLaunch : IDisposable
         // A scripted run waits for the server's answers every frame, so N frames end in the same state on any machine.
         if (server != null && (options.Frames > 0 || options.Headless))
             game.Manager.GameObject.AddComponent<TransferWait>(t => t.http = server.Http);
-        return new GameLaunch(options, scene, game, server);
+        return new GameLaunch(options, scene, game, server, settings, store);
     }
 
-    /// <summary>Runs the scene headless for scripted runs, otherwise in a window; the exit code.</summary>
+    static bool TryReadLevel(string path, out string? text, out string? problem)
+    {
+        text = null;
+        problem = null;
+        try
+        {
+            text = File.ReadAllText(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"the level file '{path}' cannot be read: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Runs the scene headless for scripted runs, otherwise in a window; the exit code. SIGTERM and SIGINT end the
+    /// run the way closing the window does (the quit is told, the prefs and settings saved, the server stopped).
+    /// </summary>
     public int Run()
     {
+        using var signals = QuitOnSignals(Scene.Window);
         if (_options.Headless)
         {
             int frames = _options.Frames > 0 ? _options.Frames : 60;
             if (_options.Screenshot != null) Log.Info("A headless run draws nothing, so --screenshot is ignored.");
             using var host = new HeadlessHost(scene: Scene);
-            host.RunFrames(frames);
-            Log.Info($"Ran {frames} headless frames.");
+            int ran = 0;
+            while (ran < frames && !Scene.Window.QuitRequested)
+            {
+                host.RunFrame();
+                ran++;
+            }
+            if (Scene.Window.QuitRequested) Log.Info($"Quitting: {Scene.Window.QuitReason}.");
+            Log.Info($"Ran {ran} headless frames; {JitReport()}.");
             return 0;
         }
         var window = new HostOptions
@@ -92,13 +143,61 @@ public sealed class GameLaunch : IDisposable
             NoDisplayHint = GameInfo.NoDisplayHint,
             Frames = _options.Frames,
             Screenshot = _options.Screenshot,
+            Antialiasing = GameSettings.ResolveAntialiasing(_options.Antialiasing, _settings.antialiasing),
         };
-        return WindowedHost.Run(Scene, window) ? 0 : 1;
+        // A scripted run's screenshots are comparable: the standard window, whatever the player last chose.
+        if (!Scripted)
+        {
+            window.Width = _settings.windowWidth;
+            window.Height = _settings.windowHeight;
+            window.Fullscreen = _settings.fullscreen;
+        }
+        bool opened = WindowedHost.Run(Scene, window);
+        if (opened && _options.Frames > 0) Log.Info($"Ran {_options.Frames} frames; {JitReport()}.");
+        return opened ? 0 : 1;
+    }
+
+    /// <summary>What the JIT compiler cost this run so far (most of it at start-up): scripted runs log it.</summary>
+    static string JitReport() =>
+        $"the JIT compiled {System.Runtime.JitInfo.GetCompiledMethodCount():N0} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:N0} ms";
+
+    /// <summary>
+    /// Turns SIGTERM and SIGINT into a quit at the end of the frame under way. A second signal, while that quit
+    /// has not finished, ends the process at once, so a game that hangs can still be stopped.
+    /// </summary>
+    static IDisposable QuitOnSignals(WindowControl window)
+    {
+        void Handle(PosixSignalContext context)
+        {
+            if (window.QuitRequested) return;
+            context.Cancel = true;
+            window.RequestQuit(context.Signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT");
+        }
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try { registrations.Add(PosixSignalRegistration.Create(signal, Handle)); }
+            catch (PlatformNotSupportedException) { }
+        }
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(List<PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
+        }
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Game?.Dispose();
+        // The scene saved what it keeps as it quit; whatever is still unsaved goes now.
+        if (_store != null && _store.Save()) Log.Info("Prefs saved.");
         _server?.Dispose();
+        Log.Info("Vantor stopped.");
     }
 }

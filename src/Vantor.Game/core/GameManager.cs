@@ -7,7 +7,7 @@ namespace Vantor.Game.Core;
 /// The one central object of the scene: owns the profile, applies the login answer, switches modes by level
 /// number (above 0 a built-in race level, 0 home, -1 garage, -2 editor) and keeps the hand items in the local store.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     public const string LevelResourcePrefix = "Levels/Level";
     public const string CaseItemsKey = "caseItems";
@@ -42,6 +42,16 @@ public sealed class GameManager : Behaviour
     public GameObject? groundMaterialManagerPref;
     /// <summary>The running race level on the loaded level object, or null.</summary>
     public Race.Level? level;
+    /// <summary>The level editor, scene content; reset first thing at start-up.</summary>
+    public Editor.MapEditorController? MapEditorController;
+    /// <summary>The UI canvas: the editor camera asks it whether a press landed on a control.</summary>
+    public UiCanvas? GuiCamera;
+    /// <summary>The editor's test play as a race sees it; null while nothing is test-played.</summary>
+    public Race.IEditorTestPlay? testPlay;
+    /// <summary>How many built-in race levels there are ("Levels/Level1" up to this number).</summary>
+    public int builtInLevelCount;
+    /// <summary>The first analytics service; its level-up event is logged at each login and each server level.</summary>
+    public Ads.AppAnalytics? analytics;
 
     public static GameManager? Instance;
 
@@ -64,6 +74,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
+        MapEditorController?.Init();
         Instance = this;
         StartCoroutine(LoadLvl(currentLvl));
     }
@@ -88,6 +99,7 @@ public sealed class GameManager : Behaviour
     internal void ResponceLogin(string response)
     {
         response ??= "";
+        analytics?.LogLevelUp(Ads.AppAnalytics.LoginParameter, 0);
         menu?.CloadControll?.Open(null);
         if (response.Contains(Replies.EmptyData))
         {
@@ -125,6 +137,7 @@ public sealed class GameManager : Behaviour
     IEnumerator LoadLvl(int lvl)
     {
         currentLvl = lvl;
+        remoteLevelRunning = false;
         if (levelGo != null)
         {
             Destroy(levelGo);
@@ -185,9 +198,6 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The record of the profile's selected car (its display template stands in the garage).</summary>
     public Race.CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
-
-    /// <summary>Puts the selected car on the garage stand; the stand stays empty until the garage has its cars.</summary>
-    public void InitFakeCar() { }
 
     /// <summary>Writes the hand items to the local store.</summary>
     void Save()

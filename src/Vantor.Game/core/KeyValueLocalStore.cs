@@ -9,5 +9,9 @@ public sealed class KeyValueLocalStore(KeyValueStore store) : ILocalStore
 
     public string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
     public void SetString(string key, string value) => Store.SetString(key, value ?? "");
+    public int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+    public void SetInt(string key, int value) => Store.SetInt(key, value);
+    public float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+    public void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public bool Save() => Store.Save();
 }

@@ -20,6 +20,14 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
     public UiLabel? msgInfoLb;
     /// <summary>The canvas that takes the pointer for the screens; switched on whenever a screen is shown.</summary>
     public UiCanvas? uiCamera;
+    /// <summary>The layer over every screen (the rewarded video), or null.</summary>
+    public IScreenOverlay? overlay;
+
+    /// <summary>
+    /// True when the screen on top may act on a key: the curtain is open, nothing is drawn over the screens and no
+    /// text field has the keyboard.
+    /// </summary>
+    public bool KeysReachScreens => !IsCloadClose && overlay is not { IsOpen: true } && Scene?.Input.KeyboardCapturedByUi != true;
 
     protected override void Awake()
     {
@@ -48,8 +56,7 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
     protected override void Update()
     {
         // Esc is the back button of whatever screen is on top; the closed curtain blocks it like any input.
-        if (!Input.GetKeyDown(Key.Escape) || IsCloadClose) return;
-        if (Scene?.Input.KeyboardCapturedByUi == true) return;
+        if (!Input.GetKeyDown(Key.Escape) || !KeysReachScreens) return;
         GetScreen(CurrentState)?.GetComponentInChildren<IBackButton>()?.PressBack();
     }
 

@@ -26,10 +26,10 @@ public static class DemoUi
         russian.Color = UiTheme.TextMuted;
 
         UiButton? button = null;
-        button = Ui.Button(panel, "Orbit", "Stop camera", () =>
+        button = Ui.Button(panel, "Orbit", "demo.stopCamera", () =>
         {
             orbit.Enabled = !orbit.Enabled;
-            if (button?.Label is { } caption) caption.Text = orbit.Enabled ? "Stop camera" : "Move camera";
+            if (button?.Label is { } caption) caption.Key = orbit.Enabled ? "demo.stopCamera" : "demo.moveCamera";
         }).Anchor(UiAnchor.Bottom).At(0, -20).Sized(290, 72);
         return canvas;
     }

@@ -1,3 +1,5 @@
+using Vantor.Engine;
+
 namespace Vantor.Game.Editor;
 
 /// <summary>
@@ -10,6 +12,7 @@ public sealed class IconImage
     public readonly int Height;
     readonly Func<byte[]>? _render;
     byte[]? _pixels;
+    UiImage? _image;
 
     /// <summary>An icon drawn by <paramref name="render"/> on first use: Width * Height * 4 bytes, rows from the top.</summary>
     public IconImage(int width, int height, Func<byte[]> render)
@@ -42,4 +45,7 @@ public sealed class IconImage
             return _pixels = pixels;
         }
     }
+
+    /// <summary>The picture as an image the UI draws; made once, so every card and strip showing the icon shares one texture.</summary>
+    public UiImage Image => _image ??= UiImage.FromPixels(Width, Height, Pixels, "icon");
 }

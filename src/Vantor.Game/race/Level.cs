@@ -182,13 +182,21 @@ public sealed class Level : Behaviour
         try { Finished?.Invoke(this); }
         catch (Exception e) { Log.Error($"a finish handler of level '{GameObject.Name}' failed: {e}"); }
         if (gm == null || menu == null) return;
-        if (gm.Profile.IsLvlCompleted(gm.remoteLevelId))
+        if (gm.testPlay is { IsActive: true } editor)
         {
-            (menu.GetInformer(MainMenuState.WinScreen) as IRaceReward)?.ChackReward(false);
+            editor.ExitPlay();
+            menu.ChangeState(MainMenuState.SaveLevelWindow, true, false);
+            return;
+        }
+        var win = menu.GetInformer(MainMenuState.WinScreen) as IRaceReward;
+        // A built-in level lives in the game only: the server can neither pay for it nor take a vote on it.
+        if (!gm.IsRemoteLevel || gm.Profile.IsLvlCompleted(gm.remoteLevelId))
+        {
+            win?.ChackReward(false);
             menu.ChangeState(MainMenuState.WinScreen, true, true);
             return;
         }
-        (menu.GetInformer(MainMenuState.WinScreen) as IRaceReward)?.ChackReward(true);
+        win?.ChackReward(true);
         menu.ChangeState(MainMenuState.RateLevelWindow, true, false);
         gm.Profile.AddCompletedLevel(gm.remoteLevelId);
     }

@@ -38,6 +38,14 @@ public sealed class Liner : MapPart
         Applay(offsetSegment);
     }
 
+    /// <summary>Gives "offset" the pose the next lay starts from (a line the editor rebuilds keeps the pose it had).</summary>
+    public void SetOffsetPose(Vector3 position, Quaternion rotation)
+    {
+        oldOffsetPos = position;
+        oldOffsetRot = rotation;
+        Offset?.SetLocalPose(position, rotation);
+    }
+
     public override void Applay(int deltaSegmentId)
     {
         int n = prefs.Count;

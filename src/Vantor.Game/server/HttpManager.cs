@@ -200,7 +200,7 @@ public sealed partial class HttpManager : ILoginTransport
             >= 400 => HttpErrorControll.Reason.Refused,
             > 0 => HttpErrorControll.Reason.BadAnswer,
             _ => HttpErrorControll.Reason.NoConnection,
-        }, answer.Status);
+        }, answer.Status, answer.Text);
         window.OnClick = () =>
         {
             Request(url, form, response);

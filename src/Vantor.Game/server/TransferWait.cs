@@ -10,5 +10,10 @@ public sealed class TransferWait : Behaviour
 {
     public HttpManager? http;
 
-    protected override void Update() => http?.WaitForTransfers(HttpManager.TransferTimeout);
+    protected override void Update()
+    {
+        http?.WaitForTransfers(HttpManager.TransferTimeout);
+        // Pictures of the meme feed come the same way, as files from an address.
+        WebDownload.WaitForIdle(WebDownload.Timeout);
+    }
 }

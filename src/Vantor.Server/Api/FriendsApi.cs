@@ -8,7 +8,7 @@ namespace Vantor.Server.Api;
 /// <summary>Friend invitations: entering another player's PIN counts a friend once.</summary>
 internal static class FriendsApi
 {
-    public static void Map(IEndpointRouteBuilder app) => app.MapPost(Endpoints.SendPin, SendPin);
+    public static void Map(IEndpointRouteBuilder app) => app.MapPost(Endpoints.SendPin, SendPin).Limited(RequestKind.Pin);
 
     private static async Task<IResult> SendPin(HttpContext ctx, ServerContext s)
     {

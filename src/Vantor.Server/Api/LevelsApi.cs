@@ -11,51 +11,61 @@ internal static class LevelsApi
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(Endpoints.GetLevel, GetLevel);
-        app.MapPost(Endpoints.SaveLevel, SaveLevel);
-        app.MapPost(Endpoints.EditLevel, EditLevel);
-        app.MapPost(Endpoints.GetListLevels, GetListLevels);
-        app.MapPost(Endpoints.GetMyListLevels, GetMyListLevels);
-        app.MapPost(Endpoints.GetNextRemoteLevel, GetNextRemoteLevel);
-        app.MapPost(Endpoints.CompleteLevel, CompleteLevel);
-        app.MapPost(Endpoints.LossLevel, LossLevel);
-        app.MapPost(Endpoints.Get3XReward, Get3XReward);
+        app.MapPost(Endpoints.GetLevel, GetLevel).Limited(RequestKind.Read);
+        app.MapPost(Endpoints.SaveLevel, SaveLevel).Limited(RequestKind.Write);
+        app.MapPost(Endpoints.EditLevel, EditLevel).Limited(RequestKind.Write);
+        app.MapPost(Endpoints.GetListLevels, GetListLevels).Limited(RequestKind.Read);
+        app.MapPost(Endpoints.GetMyListLevels, GetMyListLevels).Limited(RequestKind.Read);
+        app.MapPost(Endpoints.GetNextRemoteLevel, GetNextRemoteLevel).Limited(RequestKind.Read);
+        app.MapPost(Endpoints.CompleteLevel, CompleteLevel).Limited(RequestKind.Write);
+        app.MapPost(Endpoints.LossLevel, LossLevel).Limited(RequestKind.Write);
+        app.MapPost(Endpoints.Get3XReward, Get3XReward).Limited(RequestKind.Write);
     }
 
+    /// <summary>The level file; a fetch by a player's device is remembered, since a win only pays after a run of it.</summary>
     private static async Task<IResult> GetLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var data = await s.Store.GetLevelDataAsync(form.Id(FormFields.Id));
-        return data is null ? Answers.Empty : Answers.Text(data);
+        var id = form.Id(FormFields.Id);
+        var data = await s.Store.GetLevelDataAsync(id);
+        if (data is null) return Answers.Empty;
+        if (s.Options.RewardNeedsRun && await Caller.OptionalProfileAsync(ctx, form, s.Store) is long me)
+            await s.Store.RecordFetchAsync(me, id);
+        return Answers.Text(data);
     }
 
-    private static (string Data, string Name) ReadLevel(ApiForm form, ServerContext s)
+    private static LevelUpload ReadLevel(ApiForm form, ServerContext s)
     {
         var data = form.Blob(FormFields.LevelData, s.Options.MaxLevelBytes);
         var name = form.Text(FormFields.Name, s.Options.MaxLevelNameLength).Trim();
         // Only what the game reads and can start is kept: other players would be handed a level that cannot be driven.
-        if (SerializableLevel.UploadProblem(data) is { } problem) throw ApiError.BadInput(problem);
-        return (data, name);
+        if (SerializableLevel.UploadProblem(data, out var level) is { } problem) throw ApiError.BadInput(problem);
+        return new LevelUpload(name, data, System.Text.Encoding.UTF8.GetByteCount(data), level!.SegmentsBetweenCheckpoints());
     }
+
+    private static ApiError QuotaRefusal(LevelQuotaOutcome outcome, ServerContext s) => outcome == LevelQuotaOutcome.TooManyLevels
+        ? ApiError.Forbidden($"level quota reached: a profile may keep at most {s.Options.MaxLevelsPerProfile} levels")
+        : ApiError.Forbidden($"level quota reached: a profile's levels may take at most {s.Options.MaxLevelBytesPerProfile} bytes together");
 
     private static async Task<IResult> SaveLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var (data, name) = ReadLevel(form, s);
+        var level = ReadLevel(form, s);
         var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        return Answers.Number(await s.Store.SaveLevelAsync(me, name, data));
+        var (id, outcome) = await s.Store.SaveLevelAsync(me, level, s.LevelQuota);
+        return outcome == LevelQuotaOutcome.Ok ? Answers.Number(id) : throw QuotaRefusal(outcome, s);
     }
 
     private static async Task<IResult> EditLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var (data, name) = ReadLevel(form, s);
+        var level = ReadLevel(form, s);
         var id = form.Id(FormFields.Id);
         var me = await Caller.ProfileAsync(ctx, form, s.Store);
         var owner = await s.Store.GetLevelOwnerAsync(id) ?? throw ApiError.NotFound("no such level");
         if (owner != me) throw ApiError.Forbidden("this level belongs to another profile");
-        await s.Store.EditLevelAsync(id, name, data);
-        return Answers.Ok;
+        var outcome = await s.Store.EditLevelAsync(id, level, s.LevelQuota);
+        return outcome == LevelQuotaOutcome.Ok ? Answers.Ok : throw QuotaRefusal(outcome, s);
     }
 
     private static async Task<IResult> GetListLevels(HttpContext ctx, ServerContext s)
@@ -108,19 +118,26 @@ internal static class LevelsApi
     }
 
     /// <summary>
-    /// Records a win. The first win of a level pays the reward here, on the server, so it survives the
-    /// next login; winning one's own level pays nothing (otherwise trivial levels would print coins).
+    /// Records a win. The first win of a level pays the reward here, on the server, so it survives the next login;
+    /// winning one's own level pays nothing (otherwise trivial levels would print coins). A win pays only after a
+    /// plausible run (the device fetched the level at least a run's length before) and within the daily cap. Refusals
+    /// are ordinary answers that say why: the game reads this answer as text, never as an error.
     /// </summary>
     private static async Task<IResult> CompleteLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var id = form.Id(FormFields.Id);
         var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        return await s.Store.CompleteLevelAsync(me, id, s.Options.Reward) switch
+        var result = await s.Store.CompleteLevelAsync(me, id, s.RewardRule);
+        return result.Outcome switch
         {
             CompleteOutcome.Rewarded => Answers.Ok,
             CompleteOutcome.OwnLevel => Answers.Text("own level: no reward"),
             CompleteOutcome.AlreadyCompleted => Answers.Text("already completed"),
+            CompleteOutcome.NotFetched => Answers.Text("no reward: this device never fetched the level, so it cannot have driven it"),
+            CompleteOutcome.TooSoon => Answers.Text(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"no reward: the level was fetched {result.SinceFetch.TotalSeconds:0.0} s ago, and a run of it takes at least {result.Needed.TotalSeconds:0.0} s")),
+            CompleteOutcome.DailyCapReached => Answers.Text($"no reward: at most {s.Options.MaxRewardsPerDay} wins are paid in 24 hours"),
             _ => throw ApiError.NotFound("no such level"),
         };
     }

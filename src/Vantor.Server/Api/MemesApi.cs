@@ -11,7 +11,7 @@ internal static class MemesApi
     public const int MaxPage = 100;
     private static readonly string[] MediaExtensions = [".png", ".jpg", ".jpeg", ".gif", ".mp4"];
 
-    public static void Map(IEndpointRouteBuilder app) => app.MapPost(Endpoints.GetMems, GetMems);
+    public static void Map(IEndpointRouteBuilder app) => app.MapPost(Endpoints.GetMems, GetMems).Limited(RequestKind.Read);
 
     /// <summary>Serves the media folder and makes sure each of its files is a meme.</summary>
     public static async Task UseMediaAsync(WebApplication app, ServerContext s)
@@ -35,6 +35,21 @@ internal static class MemesApi
         await s.Store.SeedMemesAsync(files!, s.Options.MemeTag);
     }
 
+    /// <summary>
+    /// Where this server took the request: the local address and port of the connection, which is where it listens
+    /// (on a wildcard binding, the interface the client reached). The Host header is the client's word and would let
+    /// anyone point the feed of whoever reads this answer at a server of theirs.
+    /// </summary>
+    internal static string ListeningBase(HttpContext ctx)
+    {
+        var ip = ctx.Connection.LocalIpAddress ?? System.Net.IPAddress.Loopback;
+        if (ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
+        var host = ip.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6
+            ? $"[{new System.Net.IPAddress(ip.GetAddressBytes())}]" // without a zone id, which has no place in a URL
+            : ip.ToString();
+        return $"{(ctx.Request.IsHttps ? "https" : "http")}://{host}:{ctx.Connection.LocalPort}";
+    }
+
     private static async Task<IResult> GetMems(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
@@ -43,9 +58,7 @@ internal static class MemesApi
         var teg = form.OptionalText(FormFields.Teg, 32).Trim();
         var memes = await s.Store.ListMemesAsync(teg.Length == 0 ? null : teg, start, count);
 
-        var baseUrl = string.IsNullOrWhiteSpace(s.Options.PublicBaseUrl)
-            ? $"{ctx.Request.Scheme}://{ctx.Request.Host}"
-            : s.Options.PublicBaseUrl.TrimEnd('/');
+        var baseUrl = string.IsNullOrWhiteSpace(s.Options.PublicBaseUrl) ? ListeningBase(ctx) : s.Options.PublicBaseUrl.TrimEnd('/');
         using var buffer = new MemoryStream();
         using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
         {

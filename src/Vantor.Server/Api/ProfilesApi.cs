@@ -9,9 +9,9 @@ internal static class ProfilesApi
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(Endpoints.Login, Login);
-        app.MapPost(Endpoints.GetProfile, Login);
-        app.MapPost(Endpoints.SaveProfile, SaveProfile);
+        app.MapPost(Endpoints.Login, Login).Limited(RequestKind.Read);
+        app.MapPost(Endpoints.GetProfile, Login).Limited(RequestKind.Read);
+        app.MapPost(Endpoints.SaveProfile, SaveProfile).Limited(RequestKind.ProfileCreation);
     }
 
     private static async Task<IResult> Login(HttpContext ctx, ServerContext s)
@@ -23,13 +23,14 @@ internal static class ProfilesApi
 
     /// <summary>
     /// Creates the device's profile once; a repeated post (a double tap) changes nothing. A name that would make every
-    /// later login answer read as "no profile" is refused before anything is stored.
+    /// later login answer read as "no profile", shows nothing, or turns the text around it backwards is refused before
+    /// anything is stored.
     /// </summary>
     private static async Task<IResult> SaveProfile(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var name = form.Text(FormFields.Name, s.Options.MaxNameLength).Trim();
-        if (ProfileNames.LocksOut(name)) throw ApiError.BadInput(ProfileNames.LockOutReason);
+        if (ProfileNames.ReasonOf(ProfileNames.ProblemOf(name)) is { } reason) throw ApiError.BadInput(reason);
         var hash = Caller.DeviceHash(ctx, form);
         var (_, created) = await s.Store.CreateProfileAsync(hash, name, s.Options.StartingCoins, s.StartingCar, Pins.New);
         return created ? Answers.Ok : Answers.Text("profile exists");

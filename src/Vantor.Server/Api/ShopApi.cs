@@ -13,9 +13,9 @@ internal static class ShopApi
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(Endpoints.BuyCar, BuyCar);
-        app.MapPost(Endpoints.SelectCar, SelectCar);
-        app.MapPost(Endpoints.BuyItem, BuyItem);
+        app.MapPost(Endpoints.BuyCar, BuyCar).Limited(RequestKind.Write);
+        app.MapPost(Endpoints.SelectCar, SelectCar).Limited(RequestKind.Write);
+        app.MapPost(Endpoints.BuyItem, BuyItem).Limited(RequestKind.Write);
     }
 
     private static async Task<IResult> BuyCar(HttpContext ctx, ServerContext s)

@@ -1,23 +1,20 @@
-using System.Text.RegularExpressions;
 using Vantor.Protocol;
 using Vantor.Server.Http;
 
 namespace Vantor.Server.Api;
 
 /// <summary>Event counters the game reports ("play_level", "mem_open", ...).</summary>
-internal static partial class StatsApi
+internal static class StatsApi
 {
-    public static void Map(IEndpointRouteBuilder app) => app.MapPost(Endpoints.SendStat, SendStat);
+    public static void Map(IEndpointRouteBuilder app) => app.MapPost(Endpoints.SendStat, SendStat).Limited(RequestKind.Write);
 
-    // Names are identifiers, so a client cannot fill the table with arbitrary text.
-    [GeneratedRegex("^[A-Za-z0-9_.-]{1,64}$")]
-    private static partial Regex NamePattern();
-
+    // Only the events the game reports are counted, so a client cannot fill the table with names of its own.
     private static async Task<IResult> SendStat(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var name = form.Text(FormFields.Name, 64);
-        if (!NamePattern().IsMatch(name)) throw ApiError.BadInput("field name must be letters, digits, '_', '.' or '-'");
+        if (!s.StatNames.Contains(name))
+            throw ApiError.BadInput("field name must be one of the counted events: " + string.Join(", ", s.StatNames.Order(StringComparer.Ordinal)));
         await s.Store.CountStatAsync(name);
         return Answers.Ok;
     }

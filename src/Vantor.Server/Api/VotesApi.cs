@@ -8,8 +8,8 @@ internal static class VotesApi
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(Endpoints.SetLikeLevel, (HttpContext ctx, ServerContext s) => Vote(ctx, s, +1));
-        app.MapPost(Endpoints.SetDisLikeLevel, (HttpContext ctx, ServerContext s) => Vote(ctx, s, -1));
+        app.MapPost(Endpoints.SetLikeLevel, (HttpContext ctx, ServerContext s) => Vote(ctx, s, +1)).Limited(RequestKind.Write);
+        app.MapPost(Endpoints.SetDisLikeLevel, (HttpContext ctx, ServerContext s) => Vote(ctx, s, -1)).Limited(RequestKind.Write);
     }
 
     private static async Task<IResult> Vote(HttpContext ctx, ServerContext s, int value)

@@ -13,10 +13,11 @@ internal static class Answers
     public static IResult Number(long value) => Results.Text(value.ToString(System.Globalization.CultureInfo.InvariantCulture), TextType);
     public static IResult Json(string json) => Results.Text(json, JsonType);
 
-    public static Task WriteErrorAsync(HttpContext ctx, int status, string reason)
+    public static Task WriteErrorAsync(HttpContext ctx, int status, string reason, string? retryAfterSeconds = null)
     {
         ctx.Response.Clear();
         ctx.Response.StatusCode = status;
+        if (retryAfterSeconds is not null) ctx.Response.Headers.RetryAfter = retryAfterSeconds;
         ctx.Response.ContentType = TextType;
         return ctx.Response.WriteAsync(reason);
     }

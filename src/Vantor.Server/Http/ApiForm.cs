@@ -13,6 +13,26 @@ internal sealed class ApiForm
     private ApiForm(IFormCollection form) => _form = form;
 
     /// <summary>
+    /// Middleware: reads the form of a request to any limited endpoint before the endpoint runs, so the device limiter
+    /// can count by the posted device id. The endpoint then takes the same form from <see cref="OfAsync"/>.
+    /// </summary>
+    public static async Task ReadFirstAsync(HttpContext ctx, RequestDelegate next, GameServerOptions options)
+    {
+        if (ctx.GetEndpoint()?.Metadata.GetMetadata<RateLimited>() is not null)
+        {
+            var form = await ReadAsync(ctx, options);
+            ctx.Features.Set(form);
+            if (form.Single(Vantor.Protocol.FormFields.DeviceId, refuseRepeats: false) is { } device && IsText(device, Caller.MaxDeviceIdLength, allowEmpty: false))
+                RateLimits.NoteDevice(ctx, Caller.Hash(device));
+        }
+        await next(ctx);
+    }
+
+    /// <summary>This request's form: the one read before the endpoint, or read now.</summary>
+    public static Task<ApiForm> OfAsync(HttpContext ctx, GameServerOptions options) =>
+        ctx.Features.Get<ApiForm>() is { } form ? Task.FromResult(form) : ReadAsync(ctx, options);
+
+    /// <summary>
     /// Reads and drops a moderately oversized body before refusing it: answering while the client is still sending
     /// makes the connection reset under it, and it would see a transport error instead of the 400 and its reason.
     /// Bodies far beyond the limit are not worth reading; their connection is simply closed.
@@ -61,12 +81,19 @@ internal sealed class ApiForm
         }
     }
 
-    private string? Single(string name)
+    private string? Single(string name, bool refuseRepeats = true)
     {
         if (!_form.TryGetValue(name, out StringValues values) || values.Count == 0) return null;
-        if (values.Count > 1) throw ApiError.BadInput($"field {name} is given more than once");
+        if (values.Count > 1) return refuseRepeats ? throw ApiError.BadInput($"field {name} is given more than once") : null;
         return values[0];
     }
+
+    /// <summary>A text field that is only used when it is given and well-formed; anything else reads as absent.</summary>
+    public string? TextOrNull(string name, int maxLength) =>
+        Single(name, refuseRepeats: false) is { } value && IsText(value, maxLength, allowEmpty: false) ? value : null;
+
+    private static bool IsText(string value, int maxLength, bool allowEmpty) =>
+        (allowEmpty || !string.IsNullOrWhiteSpace(value)) && value.Length <= maxLength && !value.Any(char.IsControl);
 
     public long Id(string name) => Long(name, 1, long.MaxValue);
 

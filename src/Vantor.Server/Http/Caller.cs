@@ -20,9 +20,20 @@ internal static class Caller
     /// <summary>The hash of the posted device id; tags the request for the log.</summary>
     public static string DeviceHash(HttpContext ctx, ApiForm form)
     {
-        var hash = Hash(form.Text(FormFields.DeviceId, MaxDeviceIdLength));
+        var id = form.Text(FormFields.DeviceId, MaxDeviceIdLength);
+        // Hashed already when the form was read for the device limiter.
+        var hash = RateLimits.NotedDevice(ctx) ?? Hash(id);
         ctx.Items[LogTagItem] = hash[..8];
         return hash;
+    }
+
+    /// <summary>The profile of the posting device, or null when it sent no usable device id or has no profile.</summary>
+    public static async Task<long?> OptionalProfileAsync(HttpContext ctx, ApiForm form, IGameStore store)
+    {
+        if (form.TextOrNull(FormFields.DeviceId, MaxDeviceIdLength) is not { } id) return null;
+        var hash = RateLimits.NotedDevice(ctx) ?? Hash(id);
+        ctx.Items[LogTagItem] = hash[..8];
+        return await store.FindProfileIdAsync(hash);
     }
 
     public static string? LogTag(HttpContext ctx) => ctx.Items.TryGetValue(LogTagItem, out var v) ? v as string : null;

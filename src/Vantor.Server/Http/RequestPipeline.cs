@@ -4,7 +4,8 @@ namespace Vantor.Server.Http;
 
 /// <summary>
 /// Outermost middleware: turns refusals into plain-text answers, keeps bad input from ever
-/// surfacing as a 500, and writes one log line per request without any secret in it.
+/// surfacing as a 500, and logs errors always and, when asked, one line per request. What the
+/// request sent is escaped in the log and no secret is in it.
 /// </summary>
 internal sealed class RequestPipeline(RequestDelegate next, ILogger<RequestPipeline> log, GameServerOptions options)
 {
@@ -39,7 +40,7 @@ internal sealed class RequestPipeline(RequestDelegate next, ILogger<RequestPipel
         }
         catch (Exception e) when (!ctx.Response.HasStarted)
         {
-            log.LogError(e, "{Method} {Path} failed", ctx.Request.Method, ctx.Request.Path);
+            log.LogError(e, "{Method} {Path} failed", LogText.Escape(ctx.Request.Method), LogText.Escape(ctx.Request.Path.Value));
             await Answers.WriteErrorAsync(ctx, StatusCodes.Status500InternalServerError, "server error");
         }
         finally
@@ -48,7 +49,7 @@ internal sealed class RequestPipeline(RequestDelegate next, ILogger<RequestPipel
             {
                 var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 log.LogInformation("{Method} {Path} {Status} {Elapsed:0.0}ms device={Device}",
-                    ctx.Request.Method, ctx.Request.Path.Value, ctx.Response.StatusCode, ms, Caller.LogTag(ctx) ?? "-");
+                    LogText.Escape(ctx.Request.Method), LogText.Escape(ctx.Request.Path.Value), ctx.Response.StatusCode, ms, Caller.LogTag(ctx) ?? "-");
             }
         }
     }

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Vantor.Protocol;
 
 namespace Vantor.Server.Storage;
 
@@ -13,11 +14,12 @@ internal sealed class SqliteGameStore : IGameStore
     private const long MaxCoins = int.MaxValue;
 
     private readonly string _connectionString;
+    private readonly TimeProvider _clock;
     private readonly SemaphoreSlim _writeLock = new(1, 1);
 
-    private SqliteGameStore(string connectionString) => _connectionString = connectionString;
+    private SqliteGameStore(string connectionString, TimeProvider clock) => (_connectionString, _clock) = (connectionString, clock);
 
-    public static SqliteGameStore Open(string databasePath)
+    public static SqliteGameStore Open(string databasePath, TimeProvider? clock = null)
     {
         var full = Path.GetFullPath(databasePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -30,10 +32,26 @@ internal sealed class SqliteGameStore : IGameStore
             ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
-        var store = new SqliteGameStore(cs);
+        var store = new SqliteGameStore(cs, clock ?? TimeProvider.System);
         using var c = store.Connect();
         SqliteSchema.Migrate(c);
+        FillCheckpointSegments(c);
         return store;
+    }
+
+    /// <summary>Levels stored before the reward rule counted their checkpoint segments get them from their files, once.</summary>
+    private static void FillCheckpointSegments(SqliteConnection c)
+    {
+        var pending = new List<(long Id, int Segments)>();
+        using (var cmd = Cmd(c, null, "SELECT id, data FROM levels WHERE checkpoint_segments IS NULL"))
+        using (var r = cmd.ExecuteReader())
+            while (r.Read())
+                pending.Add((r.GetInt64(0), SerializableLevel.Parse(r.GetString(1), out _)?.SegmentsBetweenCheckpoints() ?? 0));
+        if (pending.Count == 0) return;
+        using var tx = c.BeginTransaction();
+        foreach (var (id, segments) in pending)
+            Exec(c, tx, "UPDATE levels SET checkpoint_segments = $s WHERE id = $id", ("$s", segments), ("$id", id));
+        tx.Commit();
     }
 
     private SqliteConnection Connect()
@@ -140,22 +158,74 @@ internal sealed class SqliteGameStore : IGameStore
             return (newId, true);
         });
 
-    public Task<long> SaveLevelAsync(long ownerId, string name, string data) => WriteAsync((c, tx) =>
-        Scalar(c, tx, "INSERT INTO levels (owner_id, name, data, created_at, updated_at) VALUES ($o, $n, $d, $t, $t) RETURNING id",
-            ("$o", ownerId), ("$n", name), ("$d", data), ("$t", Now()))!.Value);
+    public Task<(long Id, LevelQuotaOutcome Outcome)> SaveLevelAsync(long ownerId, LevelUpload level, LevelQuota? quota) => WriteAsync((c, tx) =>
+    {
+        if (quota is not null)
+        {
+            var (count, bytes) = OwnedLevels(c, tx, ownerId);
+            if (count + 1 > quota.MaxLevels) return (0L, LevelQuotaOutcome.TooManyLevels);
+            if (bytes + level.Bytes > quota.MaxBytes) return (0L, LevelQuotaOutcome.TooManyBytes);
+        }
+        var id = Scalar(c, tx, """
+            INSERT INTO levels (owner_id, name, data, bytes, checkpoint_segments, created_at, updated_at)
+            VALUES ($o, $n, $d, $b, $s, $t, $t) RETURNING id
+            """, ("$o", ownerId), ("$n", level.Name), ("$d", level.Data), ("$b", level.Bytes), ("$s", level.CheckpointSegments), ("$t", Now()))!.Value;
+        return (id, LevelQuotaOutcome.Ok);
+    });
+
+    private static (long Count, long Bytes) OwnedLevels(SqliteConnection c, SqliteTransaction tx, long ownerId)
+    {
+        using var cmd = Cmd(c, tx, "SELECT COUNT(*), COALESCE(SUM(bytes), 0) FROM levels WHERE owner_id = $o", ("$o", ownerId));
+        using var r = cmd.ExecuteReader();
+        r.Read();
+        return (r.GetInt64(0), r.GetInt64(1));
+    }
+
+    public Task<int> SeedLevelsAsync(string ownerHash, string ownerName, IReadOnlyList<LevelUpload> levels, Func<string> newPin) =>
+        WriteAsync((c, tx) =>
+        {
+            if (Scalar(c, tx, "SELECT id FROM profiles WHERE device_hash = $h", ("$h", ownerHash)) is not null) return 0;
+            string pin;
+            do pin = newPin();
+            while (Scalar(c, tx, "SELECT 1 FROM profiles WHERE pin = $p", ("$p", pin)) is not null);
+            var owner = Scalar(c, tx,
+                "INSERT INTO profiles (device_hash, name, coins, car_id, pin, created_at) VALUES ($h, $n, 0, 0, $p, $t) RETURNING id",
+                ("$h", ownerHash), ("$n", ownerName), ("$p", pin), ("$t", Now()))!.Value;
+            foreach (var level in levels)
+                Exec(c, tx, """
+                    INSERT INTO levels (owner_id, name, data, bytes, checkpoint_segments, created_at, updated_at)
+                    VALUES ($o, $n, $d, $b, $s, $t, $t)
+                    """, ("$o", owner), ("$n", level.Name), ("$d", level.Data), ("$b", level.Bytes), ("$s", level.CheckpointSegments), ("$t", Now()));
+            return levels.Count;
+        });
 
     public Task<long?> GetLevelOwnerAsync(long levelId) =>
         ReadAsync(this, c => Scalar(c, null, "SELECT owner_id FROM levels WHERE id = $id", ("$id", levelId)));
 
-    public Task EditLevelAsync(long levelId, string name, string data) => WriteAsync((c, tx) =>
-        Exec(c, tx, "UPDATE levels SET name = $n, data = $d, updated_at = $t WHERE id = $id",
-            ("$n", name), ("$d", data), ("$t", Now()), ("$id", levelId)));
+    public Task<LevelQuotaOutcome> EditLevelAsync(long levelId, LevelUpload level, LevelQuota? quota) => WriteAsync((c, tx) =>
+    {
+        if (quota is not null && Scalar(c, tx, "SELECT owner_id FROM levels WHERE id = $id", ("$id", levelId)) is long owner)
+        {
+            var (_, bytes) = OwnedLevels(c, tx, owner);
+            var old = Scalar(c, tx, "SELECT bytes FROM levels WHERE id = $id", ("$id", levelId)) ?? 0;
+            if (bytes - old + level.Bytes > quota.MaxBytes) return LevelQuotaOutcome.TooManyBytes;
+        }
+        Exec(c, tx, "UPDATE levels SET name = $n, data = $d, bytes = $b, checkpoint_segments = $s, updated_at = $t WHERE id = $id",
+            ("$n", level.Name), ("$d", level.Data), ("$b", level.Bytes), ("$s", level.CheckpointSegments), ("$t", Now()), ("$id", levelId));
+        return LevelQuotaOutcome.Ok;
+    });
 
     public Task<string?> GetLevelDataAsync(long levelId) => ReadAsync(this, c =>
     {
         using var cmd = Cmd(c, null, "SELECT data FROM levels WHERE id = $id", ("$id", levelId));
         return cmd.ExecuteScalar() as string;
     });
+
+    public Task RecordFetchAsync(long profileId, long levelId) => WriteAsync((c, tx) =>
+        Exec(c, tx, """
+            INSERT INTO fetches (profile_id, level_id, fetched_at_ms) VALUES ($p, $l, $t)
+            ON CONFLICT (profile_id, level_id) DO UPDATE SET fetched_at_ms = excluded.fetched_at_ms
+            """, ("$p", profileId), ("$l", levelId), ("$t", _clock.GetUtcNow().ToUnixTimeMilliseconds())));
 
     public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset) => ReadAsync(this, c =>
     {
@@ -190,18 +260,39 @@ internal sealed class SqliteGameStore : IGameStore
         return true;
     });
 
-    public Task<CompleteOutcome> CompleteLevelAsync(long profileId, long levelId, long reward) => WriteAsync((c, tx) =>
+    public Task<CompleteResult> CompleteLevelAsync(long profileId, long levelId, RewardRule rule) => WriteAsync((c, tx) =>
     {
-        var owner = Scalar(c, tx, "SELECT owner_id FROM levels WHERE id = $l", ("$l", levelId));
-        if (owner is null) return CompleteOutcome.NoSuchLevel;
+        long owner;
+        int segments;
+        using (var cmd = Cmd(c, tx, "SELECT owner_id, COALESCE(checkpoint_segments, 0) FROM levels WHERE id = $l", ("$l", levelId)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) return new CompleteResult(CompleteOutcome.NoSuchLevel);
+            (owner, segments) = (r.GetInt64(0), r.GetInt32(1));
+        }
         if (Scalar(c, tx, "SELECT 1 FROM completions WHERE profile_id = $p AND level_id = $l", ("$p", profileId), ("$l", levelId)) is not null)
-            return CompleteOutcome.AlreadyCompleted;
+            return new CompleteResult(CompleteOutcome.AlreadyCompleted);
+        var now = _clock.GetUtcNow();
         var own = owner == profileId;
-        var granted = own ? 0 : reward;
+        if (!own && rule.MinimumRun is { } minimumRun)
+        {
+            if (Scalar(c, tx, "SELECT fetched_at_ms FROM fetches WHERE profile_id = $p AND level_id = $l", ("$p", profileId), ("$l", levelId)) is not long fetched)
+                return new CompleteResult(CompleteOutcome.NotFetched);
+            var since = now - DateTimeOffset.FromUnixTimeMilliseconds(fetched);
+            var needed = minimumRun(segments);
+            if (since < needed) return new CompleteResult(CompleteOutcome.TooSoon, since, needed);
+        }
+        var granted = own ? 0 : rule.Reward;
+        if (granted > 0)
+        {
+            var paidToday = Scalar(c, tx, "SELECT COUNT(*) FROM completions WHERE profile_id = $p AND reward > 0 AND completed_at > $since",
+                ("$p", profileId), ("$since", Stamp(now - TimeSpan.FromDays(1))))!.Value;
+            if (paidToday >= rule.MaxPerDay) return new CompleteResult(CompleteOutcome.DailyCapReached);
+        }
         Exec(c, tx, "INSERT INTO completions (profile_id, level_id, reward, tripled, completed_at) VALUES ($p, $l, $r, 0, $t)",
-            ("$p", profileId), ("$l", levelId), ("$r", granted), ("$t", Now()));
+            ("$p", profileId), ("$l", levelId), ("$r", granted), ("$t", Stamp(now)));
         if (granted > 0) AddCoins(c, tx, profileId, granted);
-        return own ? CompleteOutcome.OwnLevel : CompleteOutcome.Rewarded;
+        return new CompleteResult(own ? CompleteOutcome.OwnLevel : CompleteOutcome.Rewarded);
     });
 
     public Task<bool> TripleRewardAsync(long profileId) => WriteAsync((c, tx) =>
@@ -281,7 +372,10 @@ internal sealed class SqliteGameStore : IGameStore
     private static void AddCoins(SqliteConnection c, SqliteTransaction tx, long profileId, long amount) =>
         Exec(c, tx, "UPDATE profiles SET coins = MIN(coins + $a, $max) WHERE id = $p", ("$a", amount), ("$max", MaxCoins), ("$p", profileId));
 
-    private static string Now() => DateTime.UtcNow.ToString("O");
+    private string Now() => Stamp(_clock.GetUtcNow());
+
+    // ISO 8601 in UTC with seven decimals and a Z: stamps compare as text in time order.
+    private static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
 
     public ValueTask DisposeAsync()
     {

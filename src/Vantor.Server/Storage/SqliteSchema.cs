@@ -77,6 +77,20 @@ internal static class SqliteSchema
             count INTEGER NOT NULL
         ) WITHOUT ROWID;
         """,
+        // Quotas need each level's size; the reward rule needs the segments a race passes (filled in from the file
+        // when the store opens) and when each profile last fetched each level.
+        """
+        ALTER TABLE levels ADD COLUMN bytes INTEGER NOT NULL DEFAULT 0;
+        UPDATE levels SET bytes = length(CAST(data AS BLOB));
+        ALTER TABLE levels ADD COLUMN checkpoint_segments INTEGER;
+        CREATE TABLE fetches (
+            profile_id INTEGER NOT NULL REFERENCES profiles (id),
+            level_id INTEGER NOT NULL REFERENCES levels (id),
+            fetched_at_ms INTEGER NOT NULL,
+            PRIMARY KEY (profile_id, level_id)
+        ) WITHOUT ROWID;
+        CREATE INDEX completions_by_time ON completions (profile_id, completed_at);
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -40,12 +40,21 @@ panel meme5-checkpoint.png '#ff9a8b' '#ffe3d3' 'Чекпоинт был ПРЯМ
 panel meme6-physics.png '#a1c4fd' '#c2e9fb' 'Физика? Не слышал.' \
   "fill white ellipse 100,110 40,18 0,360 ellipse 140,105 30,15 0,360 fill #c0703a polygon 0,250 140,250 140,200 $(car 260 130 '#16a085')"
 
-# Three seconds: a car crosses the road under a caption.
-ffmpeg -y -loglevel error -f lavfi -i "color=c=#7ec8ff:s=320x240:r=20:d=3" -vf "\
-drawbox=x=0:y=180:w=320:h=60:color=#3b3b3b:t=fill,\
-drawbox=x='mod(t*160\,420)-100':y=140:w=80:h=30:color=#e8412c:t=fill,\
-drawbox=x='mod(t*160\,420)-85':y=122:w=45:h=20:color=#e8412c:t=fill,\
-drawbox=x='mod(t*160\,420)-90':y=165:w=18:h=18:color=#222222:t=fill,\
-drawbox=x='mod(t*160\,420)-42':y=165:w=18:h=18:color=#222222:t=fill,\
-drawtext=fontfile=$FONT:text='Полный газ!':fontcolor=white:fontsize=26:x=(w-text_w)/2:y=20:borderw=2:bordercolor=black" \
-  -c:v libx264 -pix_fmt yuv420p -preset veryslow -crf 30 -movflags +faststart meme7-fullspeed.mp4
+# Three seconds: a car crosses the road under a caption, to a revving engine. drawbox places its box once, so the
+# car is drawn on its own and moved by overlay, which follows the time frame by frame.
+ffmpeg -y -loglevel error \
+  -f lavfi -i "color=c=#7ec8ff:s=320x240:r=20:d=3" \
+  -f lavfi -i "color=c=#00ff00:s=100x66:r=20:d=3" \
+  -f lavfi -i "aevalsrc='0.22*sin(2*PI*t*(70+35*t))+0.12*sin(4*PI*t*(70+35*t))+0.05*sin(6*PI*t*(70+35*t))':s=44100:d=3" \
+  -filter_complex "\
+[1]drawbox=x=0:y=18:w=80:h=30:color=#e8412c:t=fill,\
+drawbox=x=15:y=0:w=45:h=20:color=#e8412c:t=fill,\
+drawbox=x=21:y=4:w=33:h=12:color=#bfe6ff:t=fill,\
+drawbox=x=8:y=42:w=20:h=20:color=#222222:t=fill,\
+drawbox=x=56:y=42:w=20:h=20:color=#222222:t=fill,colorkey=0x00ff00:0.05:0[car];\
+[0]drawbox=x=0:y=180:w=320:h=60:color=#3b3b3b:t=fill,\
+drawbox=x=0:y=206:w=320:h=4:color=white@0.8:t=fill[road];\
+[road][car]overlay=x='mod(t*160\\,420)-100':y=124:eval=frame,\
+drawtext=fontfile=$FONT:text='Полный газ!':fontcolor=white:fontsize=26:x=(w-text_w)/2:y=20:borderw=2:bordercolor=black,\
+format=yuv420p[v]" \
+  -map "[v]" -map 2 -c:v libx264 -preset veryslow -crf 30 -c:a aac -b:a 48k -movflags +faststart -shortest meme7-fullspeed.mp4

@@ -136,4 +136,22 @@ public class AudioTests
         }
         Assert.Equal(0f, last);
     }
+
+    [Theory]
+    [InlineData(0.8f, 0.5f, false, 0.4f)]
+    [InlineData(0.8f, 0f, false, 0f)]
+    [InlineData(0.8f, 2f, false, 0.8f)]
+    [InlineData(0.8f, float.NaN, false, 0.8f)]
+    [InlineData(0.8f, 1f, true, 0f)]
+    public void A_source_plays_at_its_own_volume_times_its_bus(float own, float bus, bool mute, float expected)
+    {
+        using var host = new HeadlessHost();
+        var source = new GameObject("s").AddComponent<AudioSource>(s =>
+        {
+            s.Volume = own;
+            s.Bus = new AudioBus("effects") { Volume = bus };
+            s.Mute = mute;
+        });
+        Assert.Equal(expected, source.EffectiveVolume, 3);
+    }
 }

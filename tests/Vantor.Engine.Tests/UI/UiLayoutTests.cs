@@ -67,6 +67,22 @@ public sealed class UiLayoutTests : UiTestScene
     }
 
     [Fact]
+    public void Grid_CentresARowShorterThanItsColumns_AndFullRowsAsABlock()
+    {
+        var grid = Ui.Grid(Canvas, "Slots", new Vector2(60, 60), columns: 10).Anchor(UiAnchor.TopLeft).Sized(780, 60);
+        grid.Spacing = new Vector2(20, 0);
+        var cells = Enumerable.Range(0, 10).Select(i => Ui.Panel(grid, "Slot" + i).Fill()).ToArray();
+        for (int i = 3; i < 10; i++) cells[i].GameObject.SetActive(false);
+        Canvas.Layout();
+        // Three of ten: 3 * 60 + 2 * 20 = 220 wide, centred in 780.
+        Assert.Equal(new UiRect(280, 0, 60, 60), cells[0].Rect);
+        Assert.Equal(new UiRect(440, 0, 60, 60), cells[2].Rect);
+        for (int i = 3; i < 10; i++) cells[i].GameObject.SetActive(true);
+        Canvas.Layout();
+        Assert.Equal(new UiRect(0, 0, 60, 60), cells[0].Rect);
+    }
+
+    [Fact]
     public void Table_SharesWhatFixedColumnsLeave()
     {
         var table = Ui.Table(Canvas, "Scores", 60, 0, 100).Anchor(UiAnchor.TopLeft).Sized(400, 0);

@@ -47,12 +47,16 @@ public class ButtonCaptionTests
             AssertFit(language, "Play", ScreenKit.CaptionSize.Play, [start.Play]);
             AssertFit(language, "mode button", ScreenKit.CaptionSize.Mode, [start.Garage, start.Home, start.Editor, start.Levels],
                 b => b.Transform.Find("Icon")!.GameObject.GetComponent<UiSprite>());
+            AssertFit(language, "side button", ScreenKit.CaptionSize.Side, [start.Memes, start.Friends],
+                b => b.Transform.Find("Icon")!.GameObject.GetComponent<UiSprite>());
 
-            foreach (var panel in new[] { f.Game.Screens.Race.Panel, f.Game.Screens.Garage, f.Game.Screens.Home, f.Game.Screens.MapEditor })
+            var screens = f.Game.Screens;
+            foreach (var (state, menu) in new[] { (screens.Race.State, screens.Race.Menu), (screens.Garage.State, screens.Garage.Menu),
+                         (screens.Home.State, screens.Home.Menu), (screens.MapEditor.State, screens.MapEditor.Menu) })
             {
-                f.Game.Menu.ChangeState(panel.State, true, true);
+                f.Game.Menu.ChangeState(state, true, true);
                 f.Host.RunFrames(3);
-                AssertFit(language, $"{panel.State} menu button", ScreenKit.CaptionSize.Menu, [panel.Menu]);
+                AssertFit(language, $"{state} menu button", ScreenKit.CaptionSize.Menu, [menu]);
             }
         }
     }

@@ -8,11 +8,12 @@ public sealed class GameArgsTests
     public void Every_flag_is_read()
     {
         var a = GameArgs.Parse(["--data-dir", "/tmp/d", "--offline", "Ира", "--level", "-2", "--frames", "300",
-                                "--screenshot", "/tmp/s.png", "--headless", "--demo", "--gallery", "--lang", "Russian"]);
+                                "--screenshot", "/tmp/s.png", "--headless", "--demo", "--gallery", "--lang", "Russian", "--msaa", "off"]);
         Assert.Null(a.Error);
         Assert.Equal(("/tmp/d", "Ира", -2, 300, "/tmp/s.png"), (a.DataDir, a.Offline, a.Level, a.Frames, a.Screenshot));
         Assert.True(a.Headless && a.Demo && a.Gallery);
         Assert.Equal("Russian", a.Language);
+        Assert.Equal("off", a.Antialiasing);
     }
 
     [Theory]
@@ -23,7 +24,63 @@ public sealed class GameArgsTests
     [InlineData("--frames", "-5")]
     [InlineData("--screenshot")]
     [InlineData("--lang")]
+    [InlineData("--msaa")]
+    [InlineData("--msaa", "8x")]
+    [InlineData("--remote-level")]
+    [InlineData("--remote-level", "0")]
+    [InlineData("--remote-level", "x")]
+    [InlineData("--remote-level", "3", "--offline", "Tester")]
+    [InlineData("--edit")]
+    [InlineData("--edit", "level.json", "--level", "-2")]
+    [InlineData("--screen")]
+    [InlineData("--screen", "nowhere")]
     public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
+
+    [Theory]
+    [InlineData("memes")]
+    [InlineData("friends")]
+    [InlineData("settings")]
+    [InlineData("languages")]
+    [InlineData("garage")]
+    public void A_window_to_open_after_the_login_is_read(string screen)
+    {
+        var a = GameArgs.Parse(["--screen", screen]);
+        Assert.Null(a.Error);
+        Assert.Equal(screen, a.Screen);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--demo" }, null)]
+    [InlineData(new[] { "--demo", "--frames", "10" }, null)]
+    [InlineData(new[] { "--demo", "characters" }, "characters")]
+    [InlineData(new[] { "--demo", "characters", "--frames", "10" }, "characters")]
+    public void Demo_takes_an_optional_name(string[] args, string? name)
+    {
+        var a = GameArgs.Parse(args);
+        Assert.Null(a.Error);
+        Assert.True(a.Demo);
+        Assert.Equal(name, a.DemoName);
+    }
+
+    [Fact]
+    public void An_unknown_demo_is_refused() => Assert.Contains("'cars'", GameArgs.Parse(["--demo", "cars"]).Error);
+
+    [Fact]
+    public void A_level_file_to_edit_is_read()
+    {
+        var a = GameArgs.Parse(["--offline", "Tester", "--edit", "/tmp/my level.json"]);
+        Assert.Null(a.Error);
+        Assert.Equal("/tmp/my level.json", a.Edit);
+    }
+
+    [Fact]
+    public void A_server_level_is_raced_by_its_id()
+    {
+        var a = GameArgs.Parse(["--remote-level", "7", "--player", "Racer"]);
+        Assert.Null(a.Error);
+        Assert.Equal(7, a.RemoteLevel);
+        Assert.Contains("--remote-level ID", GameArgs.Usage);
+    }
 
     [Fact]
     public void No_flags_start_the_game_on_its_own()

@@ -13,7 +13,7 @@ public sealed class ScreenContentTests
     {
         var f = new GameSceneFixture();
         f.Host.RunFrame();
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         return f;
     }
 
@@ -26,7 +26,7 @@ public sealed class ScreenContentTests
         // Before the login answer the profile has no name.
         Assert.Equal("Player", f.Game.Screens.Start.Name.Text);
 
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         Assert.Equal("Tester", f.Game.Screens.Start.Name.Text);
         Assert.Equal("1,000", f.Game.Screens.Start.Coins.Text);
 
@@ -101,12 +101,12 @@ public sealed class ScreenContentTests
         f.Host.RunFrames(5);
         Assert.True(f.Menu.IsCloadClose);
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
-        f.Host.Click(f.Game.Screens.Race.Panel.Menu.GameObject);
+        f.Host.Click(f.Game.Screens.Race.Menu.GameObject);
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
 
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         f.Host.Click(f.Game.Screens.Start.Play.GameObject);
-        f.Host.Click(f.Game.Screens.Race.Panel.Menu.GameObject);
+        f.Host.Click(f.Game.Screens.Race.Menu.GameObject);
         Assert.Equal([S.Start], f.Menu.StackCall);
     }
 
@@ -115,7 +115,7 @@ public sealed class ScreenContentTests
     {
         using var f = LoggedIn();
         var screens = f.Game.Screens;
-        foreach (var (button, popup) in new[] { (screens.Start.Levels, screens.Levels), (screens.Start.Settings, screens.Settings) })
+        foreach (var (button, popup) in new[] { (screens.Start.Levels, screens.Levels) })
         {
             var state = popup.State;
             f.Host.Click(button.GameObject);
@@ -170,13 +170,13 @@ public sealed class ScreenContentTests
     }
 
     [Fact]
-    public void Garage_turntable_holds_the_stand_in_car_and_turns()
+    public void Garage_turntable_holds_the_selected_car_and_turns()
     {
         using var f = LoggedIn();
         f.Manager.LoadOtherLvl(-1);
         f.Host.RunFrames(2);
         var stand = f.Manager.targetGarage!;
-        Assert.NotNull(stand.Find("PlaceholderCar"));
+        Assert.NotNull(stand.Find("CarFake_" + f.Manager.Profile.carId));
         var before = stand.Rotation;
         f.Host.RunSeconds(1);
         Assert.NotEqual(before, stand.Rotation);

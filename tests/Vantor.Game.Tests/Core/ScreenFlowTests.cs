@@ -11,7 +11,7 @@ public sealed class ScreenFlowTests
     {
         var f = new GameSceneFixture();
         f.Host.RunFrame();
-        f.RunToLoggedIn();
+        f.RunToStartScreen();
         return f;
     }
 
@@ -39,8 +39,9 @@ public sealed class ScreenFlowTests
         using var f = LoggedIn();
         Press(f, f.Game.Screens.Start.Play.GameObject);
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
-        var race = Panel(f, S.Race);
-        int shows = race.ShowCount;
+        var fadeIn = f.Game.Screens.Race.Controller.tweenAlpha!;
+        f.Host.RunSeconds(1);
+        Assert.False(fadeIn.IsPlaying);
 
         Press(f, StateButton(f, S.Race, S.LevelsWindow, "LevelsBtn"));
         Assert.Equal([S.Start, S.Race, S.LevelsWindow], f.Menu.StackCall);
@@ -51,7 +52,8 @@ public sealed class ScreenFlowTests
         Assert.Equal([S.Start, S.Race], f.Menu.StackCall);
         Assert.True(f.Shown(S.Race));
         Assert.False(f.Shown(S.LevelsWindow));
-        Assert.Equal(shows + 1, race.ShowCount);
+        // Shown again: the race screen's Show ran and its fade-in plays once more.
+        Assert.True(fadeIn.IsPlaying);
     }
 
     [Fact]
@@ -81,17 +83,17 @@ public sealed class ScreenFlowTests
     public void Back_to_root_unwinds_every_state_above_start()
     {
         using var f = LoggedIn();
-        f.Menu.ChangeState(S.Race, true, true);
+        f.Menu.ChangeState(S.Home, true, true);
         f.Menu.ChangeState(S.Garage, true, true);
         f.Menu.ChangeState(S.Settings, true, false);
-        var race = Panel(f, S.Race);
-        int raceShows = race.ShowCount;
+        var home = Panel(f, S.Home);
+        int homeShows = home.ShowCount;
         f.Menu.BackToRoot();
         Assert.Equal([S.Start], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
-        Assert.False(f.Shown(S.Race) || f.Shown(S.Garage) || f.Shown(S.Settings));
-        // Three steps back: the race panel was shown again on the way down.
-        Assert.Equal(raceShows + 1, race.ShowCount);
+        Assert.False(f.Shown(S.Home) || f.Shown(S.Race) || f.Shown(S.Garage) || f.Shown(S.Settings));
+        // Steps back one at a time: the home panel was shown again on the way down.
+        Assert.Equal(homeShows + 1, home.ShowCount);
     }
 
     [Fact]
@@ -108,11 +110,11 @@ public sealed class ScreenFlowTests
     public void States_without_a_screen_change_only_the_stack_and_have_no_informer()
     {
         using var f = LoggedIn();
-        Assert.Null(f.Menu.GetInformer(S.MemWin));
-        f.Menu.ChangeState(S.MemWin, true, false);
-        Assert.Equal([S.Start, S.MemWin], f.Menu.StackCall);
+        Assert.Null(f.Menu.GetInformer(S.AddBulletsWindow));
+        f.Menu.ChangeState(S.AddBulletsWindow, true, false);
+        Assert.Equal([S.Start, S.AddBulletsWindow], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
-        Assert.Same(f.Screen(S.Garage).GetComponent<ModePanel>(), f.Menu.GetInformer(S.Garage));
+        Assert.Same(f.Screen(S.Garage).GetComponent<Vantor.Game.Garage.GarageMenuControll>(), f.Menu.GetInformer(S.Garage));
     }
 
     [Fact]

@@ -55,38 +55,162 @@ public class ScreenTextTests
     }
 
     /// <summary>
-    /// The texts code sets as it runs (the race line, the error window's reasons, the message window, the finish)
-    /// are keys too: played through in each language, no label is ever asked for a key the table lacks.
+    /// The texts code sets as it runs (the race line, the error window's reasons, the message window, the race
+    /// windows, the rewarded video) are keys too: played through in each language, no label is ever asked for a key
+    /// the table lacks.
     /// </summary>
     [Theory]
     [InlineData("English")]
     [InlineData("Russian")]
     public void Playing_through_the_screens_asks_for_no_missing_text(string language)
     {
-        using var f = new GameSceneFixture();
+        using var f = new GameSceneFixture(server: new StubServer());
         var loc = Localization.For(f.Host.Scene);
         loc.Language = language;
         f.RunToLoggedIn();
 
+        // The race screen with its hearts and the flip button, then every window of a race.
         var s = f.Game.Screens;
+        s.Race.FlipCar.GameObject.SetActive(true);
+        f.Host.RunSeconds(0.4f);
+        foreach (var state in new[] { MainMenuState.GameOverWindow, MainMenuState.LossLevelWindow, MainMenuState.RateLevelWindow })
+        {
+            f.Menu.ChangeState(state, true, false);
+            f.Host.RunSeconds(0.4f);
+            f.Menu.Back();
+        }
+        foreach (var reward in new[] { false, true })
+        {
+            s.Win.Window.ChackReward(reward);
+            f.Menu.ChangeState(MainMenuState.WinScreen, true, true);
+            f.Host.RunSeconds(0.4f);
+            f.Menu.Back();
+        }
+        // The rewarded video from its first second to its end.
+        Assert.True(f.Host.RunUntil(() => f.Game.Context.RewardedVideo.IsLoaded, 3), "no video was loaded");
+        f.Game.Context.RewardedVideo.Show();
+        f.Host.RunSeconds(Content.Screens.RewardedVideoScreen.ClipSeconds + 0.5f);
+
+        f.Menu.BackToRoot();
+        f.Host.RunFrames(2);
         foreach (var button in new[] { s.Start.Levels, s.Start.Settings })
         {
             f.Host.Click(button.GameObject);
             f.Host.RunSeconds(0.4f);
             f.Menu.Back();
         }
+        f.Host.Click(s.Start.SocialLogin.GameObject);
         f.Host.Click(s.Start.Play.GameObject);
         f.Host.RunSeconds(1);
         foreach (var reason in Enum.GetValues<HttpErrorControll.Reason>()) s.HttpError.Window.SetReason(reason, 400);
+        foreach (var said in new[] { "no such level", "this device has no profile", "profileId is not this device's profile",
+                     "this level belongs to another profile", "not enough coins", "name already taken", "no such endpoint",
+                     "server error", "field id is missing", "body too large", Vantor.Protocol.ProfileNames.LockOutReason,
+                     Vantor.Protocol.ProfileNames.DirectionControlReason, Vantor.Protocol.ProfileNames.InvisibleReason,
+                     "level quota reached: a profile may keep at most 100 levels", "Too many changes from this device: at most 120 in 60 s.", "some new reason" })
+            s.HttpError.Window.SetReason(HttpErrorControll.Reason.Refused, 403, said);
+        s.HttpError.Window.SetReason(HttpErrorControll.Reason.Refused, 429, "");
         f.Menu.ShowMessage(Vantor.Game.Race.Level.CannotStartTitle, Vantor.Game.Race.Level.CannotStartText);
         f.Host.RunSeconds(0.4f);
         f.Menu.Back();
-        f.Menu.ChangeState(MainMenuState.RateLevelWindow, true, false);
-        f.Menu.ChangeState(MainMenuState.WinScreen, true, true);
+        f.Menu.ShowMessage(GameManager.NoServerTitle, GameManager.NoServerText);
         f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+        f.Menu.ShowMsg("social.signedIn", 1);
         s.Profile.Window.Show();
-        s.Profile.Error.GameObject.SetActive(true);
+        foreach (var notice in new[] { s.Profile.Error, s.Profile.Reserved, s.Profile.Direction, s.Profile.Invisible }) notice.GameObject.SetActive(true);
         f.Host.RunFrames(2);
+        f.Menu.BackToRoot();
+
+        // The feed (with no server it says there are no memes), its placeholders, the friend window with its
+        // errors and answers, the settings with both pages and the rate window, and the frame-rate readout.
+        f.Host.Click(s.Start.Memes.GameObject);
+        f.Host.RunSeconds(0.4f);
+        foreach (var key in new[] { "memes.cannotLoad", "memes.cannotPlay", "memes.noFfmpeg" })
+        {
+            s.Memes.Items[1].placeholderText!.Key = key;
+            f.Host.RunFrame();
+        }
+        f.Menu.Back();
+        f.Host.Click(s.Start.Friends.GameObject);
+        f.Host.RunSeconds(0.4f);
+        s.Friends.Window.ShowErrorLen();
+        f.Host.RunFrame();
+        s.Friends.Window.ShowErrorMyPin();
+        s.Friends.UsedPin.SetActive(true);
+        f.Host.RunFrame();
+        foreach (var desc in new[] { Vantor.Game.Friends.SendPinBtn.NoPinKey, Vantor.Game.Friends.SendPinBtn.UsedPinKey })
+        {
+            f.Menu.ShowMessage(Vantor.Game.Friends.SendPinBtn.ErrorTitleKey, desc);
+            f.Host.RunFrame();
+            f.Menu.Back();
+        }
+        f.Host.Click(s.Friends.Copy.GameObject);
+        f.Menu.BackToRoot();
+        f.Host.Click(s.Start.Settings.GameObject);
+        f.Host.RunSeconds(0.4f);
+        f.Host.Click(s.Settings.Fullscreen.button!.GameObject);
+        f.Host.Click(s.Settings.Language.GameObject);
+        f.Host.RunFrame();
+        f.Host.Click(s.Settings.LanguagesBack.GameObject);
+        f.Host.Click(s.Settings.Rate.GameObject);
+        f.Host.RunSeconds(0.4f);
+        f.Host.TapKey(Key.F3);
+        f.Host.RunSeconds(0.4f);
+
+        // The garage: every car on the stand with its card and marks, a refused purchase with each of the shop's
+        // reasons, and the car offer window with its line for when there is no video.
+        f.Menu.BackToRoot();
+        f.Host.Click(s.Start.Garage.GameObject);
+        f.Settle();
+        for (int i = 0; i < f.Game.Cars.cars.Count; i++)
+        {
+            f.Host.TapKey(Key.Right);
+            f.Host.RunSeconds(0.2f);
+        }
+        s.Garage.NotForSale.GameObject.SetActive(true);
+        s.Garage.InUse.GameObject.SetActive(true);
+        s.Garage.Select.GameObject.SetActive(true);
+        f.Host.RunFrame();
+        foreach (var answer in new[] { "wrong price: the car costs 700", "unknown car", "car already owned", "car not owned", "not enough coins", "" })
+        {
+            f.Menu.ShowMessage(Vantor.Game.Garage.BuyCarBtn.RefusedTitle, Vantor.Game.Garage.BuyCarBtn.ReasonOf(answer));
+            f.Host.RunFrame();
+            f.Menu.Back();
+        }
+        f.Menu.ChangeState(MainMenuState.CarUpWindow, true, true);
+        f.Host.RunSeconds(0.4f);
+        f.Menu.ShowMsg(Vantor.Game.Garage.CarUpAdsBtn.NoVideoKey, 1);
+        f.Host.RunFrame();
+        f.Menu.Back();
+
+        // The editor: its panel with a few lines, the catalog down to a family, and its messages.
+        f.Menu.BackToRoot();
+        f.Host.Click(s.Start.Editor.GameObject);
+        f.Settle();
+        var editor = f.Manager.MapEditorController!;
+        editor.NewLine();
+        editor.NewLine();
+        f.Host.RunFrames(2);
+        f.Host.Click(s.MapEditor.Palette.Catalog.GameObject);
+        f.Host.RunSeconds(0.4f);
+        foreach (var page in s.Catalog.Window.Cards.Select(c => c.Data).OfType<Vantor.Game.Editor.CatalogPage>().ToList())
+        {
+            s.Catalog.Window.LoadPage(page);
+            f.Host.RunFrames(2);
+            foreach (var family in page.CatalogItems.OfType<Vantor.Game.Editor.CatalogSegment>())
+                for (int i = 0; i < family.SegmentPrefub.Count; i++)
+                {
+                    editor.UseCatalogSegments(family);
+                    for (int k = 0; k < i; k++) editor.ChangeNextSegment();
+                    f.Host.RunFrame();
+                }
+            s.Catalog.Window.Back();
+        }
+        f.Menu.Back();
+        f.Menu.ShowMsg(Vantor.Game.Editor.MapEditorController.LevelFullKey, 1);
+        f.Menu.ShowMessage(Vantor.Game.Editor.EditorStart.CannotOpenTitle, Vantor.Game.Editor.EditorStart.CannotOpenText);
+        f.Host.RunSeconds(0.4f);
 
         Assert.True(loc.Missing.Count == 0, $"{language} texts asked for without an entry: " + string.Join(" | ", loc.Missing));
     }

@@ -52,10 +52,16 @@ public sealed class StartUpAndLoginTests
         Assert.Equal((1, "Tester"), (f.Manager.Profile.id, f.Manager.Profile.name));
         Assert.Equal(1, told);
         Assert.False(f.Game.Curtain.LCload!.ActiveSelf || f.Game.Curtain.colider!.ActiveSelf || f.Game.Curtain.panel!.ActiveSelf);
-        // The start flow lands the player on the start screen over level 1.
+        // The curtain opens on level 1's race screen, with the start screen one Back away.
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
+        Assert.True(f.Shown(MainMenuState.Race));
+        Assert.False(f.Shown(MainMenuState.Start));
+        Assert.True(f.Game.RaceGroup.ActiveSelf);
+        Assert.Equal(1, f.Manager.currentLvl);
+        Assert.True(f.Manager.level is { IsStarted: true });
+        f.Host.TapKey(Engine.Key.Escape);
         Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
         Assert.True(f.Shown(MainMenuState.Start));
-        Assert.True(f.Game.RaceGroup.ActiveSelf);
     }
 
     [Fact]

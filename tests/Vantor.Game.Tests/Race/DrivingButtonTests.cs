@@ -18,7 +18,8 @@ public class DrivingButtonTests
     {
         using var f = new RaceFixture();
         f.ShowRaceScreen();
-        var button = f.Game.Screens.Race.Root.Transform.Find(name)!.GameObject;
+        var race = f.Game.Screens.Race;
+        var button = (name switch { "JoystickUp" => race.Up, "JoystickDown" => race.Down, "JoystickL" => race.Left, _ => race.Right }).GameObject;
         float Input() => throttle ? f.Car.Throttle : f.Car.Steering;
 
         f.Host.PressAndHold(button);

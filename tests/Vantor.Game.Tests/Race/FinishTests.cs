@@ -4,7 +4,7 @@ using Vantor.Game.Tests.Core;
 
 namespace Vantor.Game.Tests.Race;
 
-/// <summary>The end of a race: the finish window shows, and "Next level" goes on to the next built-in level.</summary>
+/// <summary>The end of a built-in race: the win screen without coins, and "Next level" on to the next built-in level.</summary>
 [Collection(GameCollection.Name)]
 public class FinishTests
 {
@@ -16,26 +16,34 @@ public class FinishTests
     }
 
     [Fact]
-    public void FirstFinish_ShowsTheRatingWindowOverTheRace_AndNextLevelGoesOnToLevelTwo()
+    public void BuiltInFinish_ShowsTheWinScreenWithoutCoins_AndNextGoesOnToTheNextBuiltInLevel()
     {
         using var f = new RaceFixture();
         f.ShowRaceScreen(1);
+        f.Manager.Profile.config.reward = 100;
+        int coins = f.Manager.Profile.coins;
 
         DriveThroughEveryMarker(f);
-        Assert.Equal(MainMenuState.RateLevelWindow, f.Game.Menu.CurrentState);
-        var next = f.Game.Screens.RateLevel.Next.GameObject;
-        Assert.True(next.ActiveInHierarchy);
+        // A built-in level lives in the game only: no vote to take, no coins to pay, nothing recorded.
+        Assert.Equal(MainMenuState.WinScreen, f.Game.Menu.CurrentState);
+        Assert.False(f.Game.Screen(MainMenuState.Race)!.ActiveSelf);
+        var win = f.Game.Screens.Win;
+        Assert.False(win.Reward.ActiveSelf || win.Triple.GameObject.ActiveSelf);
+        Assert.True(win.NoReward.GameObject.ActiveInHierarchy);
+        Assert.Equal(coins, f.Manager.Profile.coins);
+        Assert.Empty(f.Manager.Profile.levels_completed);
 
-        f.Host.Click(next);
+        f.Host.Click(win.Next.GameObject);
         Assert.True(f.Host.RunUntil(() => f.Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level2"), 10), "level 2 never started");
         Assert.True(f.Host.RunUntil(() => !f.Game.Menu.IsCloadClose, 5), "the curtain stayed closed");
         Assert.Equal(MainMenuState.Race, f.Game.Menu.CurrentState);
         Assert.Equal(2, f.Manager.currentLvl);
 
-        // Finished before: the win screen replaces the race screen, and it too leads on.
+        // The win screen's keys: Enter goes on.
         DriveThroughEveryMarker(f);
         Assert.Equal(MainMenuState.WinScreen, f.Game.Menu.CurrentState);
-        f.Host.Click(f.Game.Screens.Win.Next.GameObject);
+        f.Host.RunSeconds(0.5f);
+        f.Host.TapKey(Key.Enter);
         Assert.True(f.Host.RunUntil(() => f.Manager.level is { IsStarted: true } l && l.GameObject.Name.StartsWith("Level3"), 10), "level 3 never started");
         Assert.Equal(MainMenuState.Race, f.Game.Menu.CurrentState);
     }

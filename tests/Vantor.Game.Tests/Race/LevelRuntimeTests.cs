@@ -25,7 +25,8 @@ public class LevelRuntimeTests
         Assert.Null(level.Marker);
         Assert.True(f.Car.GetComponent<RigidbodyPause>()!.Paused);
         Assert.False(f.Car.GetComponent<EngineSound>()!.Enabled);
-        Assert.True(f.Manager.Profile.IsLvlCompleted(f.Manager.remoteLevelId));
+        // A built-in level is no server level: its finish records nothing (a server level's finish is in RemoteLevelTests).
+        Assert.Empty(f.Manager.Profile.levels_completed);
     }
 
     [Fact]

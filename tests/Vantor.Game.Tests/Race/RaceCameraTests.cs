@@ -44,8 +44,10 @@ public class RaceCameraTests
             frames++;
             var eye = camera.Transform.Position;
             lowest = MathF.Min(lowest, eye.Y - ground.HeightAt(eye.X, eye.Z));
-            // Nothing of the road or the ground between the car and the lens, seen either way.
-            var middle = car.Transform.Position + car.Transform.Up * camera.LookHeight;
+            // Nothing of the road or the ground between the car and the lens, seen either way. The car's middle is
+            // taken along the camera's up: a car tumbling off the road's edge would put a point along its own up
+            // inside the road beside it.
+            var middle = car.Transform.Position + camera.Up * camera.LookHeight;
             var toEye = eye - middle;
             float d = toEye.Length();
             if (d > 0.05f && (physics.RayCast(middle, toEye, d, GameLayers.Ground, out _) || physics.RayCast(eye, -toEye, d, GameLayers.Ground, out _)))

@@ -19,8 +19,8 @@ public class RaceHudTests
         f.Manager.Profile.id = 5;
         f.Play(RaceFixture.Straight(6, 0, 2, 5), number: 91);
         f.Game.Menu.ChangeState(MainMenuState.Race, true, true);
-        var title = f.Game.Screens.Race.Panel.Title;
-        var status = f.Game.Screens.Race.Panel.Hint;
+        var title = f.Game.Screens.Race.Title;
+        var status = f.Game.Screens.Race.Status;
         f.Host.RunFrames(2);
         Assert.Equal("Level 91", title.Text);
         Assert.StartsWith("Checkpoint 0 of 2", status.Text);
@@ -36,6 +36,9 @@ public class RaceHudTests
         Assert.StartsWith("Checkpoint 1 of 2", status.Text);
         Assert.Equal(1, hud.ChimesPlayed);
         f.EnterMarker();
+        // A built-in level's finish puts the win screen in place of the race screen; back under it, the line says so.
+        Assert.Equal(MainMenuState.WinScreen, f.Game.Menu.CurrentState);
+        f.Game.Menu.Back();
         f.Host.RunFrames(2);
         Assert.Equal("Finish!", status.Text);
         Assert.Equal(2, hud.ChimesPlayed); // the checkpoint chime, then the finish fanfare
@@ -51,7 +54,7 @@ public class RaceHudTests
     {
         using var f = new RaceFixture();
         f.ShowRaceScreen(1);
-        var status = f.Game.Screens.Race.Panel.Hint;
+        var status = f.Game.Screens.Race.Status;
         f.EnterMarker();
         f.Car.Throttle = 1;
         f.Host.RunSeconds(1);
@@ -80,7 +83,7 @@ public class RaceHudTests
     {
         using var f = new RaceFixture();
         f.ShowRaceScreen(1);
-        var status = f.Game.Screens.Race.Panel.Hint;
+        var status = f.Game.Screens.Race.Status;
         f.EnterMarker();
         f.Host.RunSeconds(1.5f); // the car has come to rest: the speed shown does not change
         Assert.Equal("Checkpoint 1 of 5   0 km/h", status.Text);
@@ -96,12 +99,13 @@ public class RaceHudTests
     {
         using var f = new RaceFixture();
         f.ShowRaceScreen(1);
-        var status = f.Game.Screens.Race.Panel.Hint;
+        var status = f.Game.Screens.Race.Status;
         for (int i = 0; i < 10 && !f.Level.IsFinished; i++) f.EnterMarker();
+        // The win window stands over the race; back under it, the line says the level is finished.
+        Assert.Equal(MainMenuState.WinScreen, f.Game.Menu.CurrentState);
+        f.Game.Menu.Back();
         f.Host.RunFrames(2);
         Assert.Equal("Finish!", status.Text);
-        f.Game.Menu.ChangeState(MainMenuState.Race, true, true); // off the finish window, as its buttons do
-        f.Host.RunFrames(2);
 
         PlayAgain(f);
         f.Host.RunFrames(1);

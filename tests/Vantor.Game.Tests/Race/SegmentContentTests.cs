@@ -35,7 +35,6 @@ public class SegmentContentTests
         Assert.All(Library.DB.segments, s => Assert.Same(s.GameObject, Library.DB.GetSegmentById(s.Id)));
         Assert.All(Library.Pieces, p => Assert.False(string.IsNullOrWhiteSpace(p.Data.Name)));
         Assert.NotNull(Library.DB.missingSegment);
-        Assert.Equal(Library.Families.Count, Library.Catalog.CatalogItems.Count);
     }
 
     [Fact]

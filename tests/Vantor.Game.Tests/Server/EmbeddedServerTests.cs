@@ -40,6 +40,53 @@ public sealed class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
+    public async Task Twice_its_connection_cap_in_idle_connections_leave_the_game_server_answering()
+    {
+        // The game's own cap, with a short idle time so the test need not wait out the default.
+        using var server = EmbeddedServer.Start(_dir, out var problem, o => o.KeepAliveSeconds = 2)!;
+        Assert.Null(problem);
+        const int cap = 128;
+        var uri = new Uri(server.BaseUrl);
+        using var kept = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 }) { BaseAddress = uri };
+        Assert.Equal("ok", await kept.GetStringAsync("/health"));
+
+        var flood = new List<System.Net.Sockets.Socket>();
+        try
+        {
+            for (int i = 0; i < 2 * cap; i++)
+            {
+                var s = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                await s.ConnectAsync(System.Net.IPAddress.Loopback, uri.Port);
+                flood.Add(s);
+            }
+            Assert.Equal("ok", await kept.GetStringAsync("/health"));
+            // Everything past the cap was closed at once (a read gives the end of the stream).
+            await Task.Delay(500);
+            var buffer = new byte[1];
+            int refused = flood.Count(s =>
+            {
+                try { return s.Poll(0, System.Net.Sockets.SelectMode.SelectRead) && s.Receive(buffer) == 0; }
+                catch (System.Net.Sockets.SocketException) { return true; }
+            });
+            Assert.InRange(refused, cap, 2 * cap);
+
+            string? answer = null;
+            var until = DateTime.UtcNow.AddSeconds(15);
+            while (answer == null && DateTime.UtcNow < until)
+            {
+                using var fresh = new HttpClient { BaseAddress = uri, Timeout = TimeSpan.FromSeconds(2) };
+                try { answer = await fresh.GetStringAsync("/health"); }
+                catch (HttpRequestException) { await Task.Delay(250); }
+            }
+            Assert.Equal("ok", answer);
+        }
+        finally
+        {
+            foreach (var s in flood) s.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_directory_that_cannot_hold_the_database_is_refused_with_the_reason()
     {
         var blocker = Path.Combine(_dir, "a-file");

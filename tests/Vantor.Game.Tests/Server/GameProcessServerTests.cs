@@ -20,7 +20,8 @@ public sealed class GameProcessServerTests : IDisposable
         var first = GameProcess.Run(["--headless", "--data-dir", _dir, "--player", "Racer", "--frames", "240"], Generous);
         Assert.True(first.ExitCode == 0, first.Output + first.Error);
         Assert.True(LogText.Contains("SaveProfile.php answered: ok"), LogText + first.Output + first.Error);
-        Assert.Contains("parce : {\"id\":1,\"name\":\"Racer\"", LogText);
+        // The seed levels' owner is the database's first profile; the player comes after it.
+        Assert.Matches("parce : {\"id\":[2-9],\"name\":\"Racer\"", LogText);
         Assert.True(File.Exists(Path.Combine(_dir, "vantor-server.db")));
         // The device id is the player's credential: the log only ever has its short tag.
         var deviceId = File.ReadAllText(Path.Combine(_dir, DeviceId.FileName)).Trim();
@@ -29,7 +30,7 @@ public sealed class GameProcessServerTests : IDisposable
         File.Delete(Path.Combine(_dir, GameInfo.LogFileName));
         var second = GameProcess.Run(["--headless", "--data-dir", _dir, "--frames", "120"], Generous);
         Assert.True(second.ExitCode == 0, second.Output + second.Error);
-        Assert.Contains("parce : {\"id\":1,\"name\":\"Racer\"", LogText);
+        Assert.Matches("parce : {\"id\":[2-9],\"name\":\"Racer\"", LogText);
         Assert.DoesNotContain("SaveProfile", LogText);
         Assert.DoesNotContain(deviceId, LogText);
     }

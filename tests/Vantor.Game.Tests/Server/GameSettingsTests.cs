@@ -1,3 +1,4 @@
+using Vantor.Engine;
 using Vantor.Game.Content;
 using Vantor.Game.Core;
 
@@ -24,6 +25,20 @@ public sealed class GameSettingsTests
         Assert.Equal(ok, GameSettings.NormalizeServerUrl(url, out var normalized, out var problem));
         Assert.Equal(expected, normalized);
         Assert.Equal(ok, problem == null);
+    }
+
+    [Theory]
+    [InlineData(null, "", Antialiasing.Auto, false)]
+    [InlineData(null, "off", Antialiasing.Off, false)]
+    [InlineData(null, " ON ", Antialiasing.On, false)]
+    [InlineData("on", "off", Antialiasing.On, false)]
+    [InlineData("auto", "off", Antialiasing.Auto, false)]
+    [InlineData(null, "4x", Antialiasing.Auto, true)]
+    public void Antialiasing_follows_the_flag_then_the_setting_then_the_renderer(string? flag, string setting, Antialiasing expected, bool complains)
+    {
+        using var log = Vantor.Engine.Log.BeginCapture();
+        Assert.Equal(expected, GameSettings.ResolveAntialiasing(flag, setting));
+        Assert.Equal(complains, log.Errors.Count > 0);
     }
 
     [Fact]
@@ -71,6 +86,52 @@ public sealed class GameSettingsTests
             Assert.Equal(("", ""), (settings.serverUrl, settings.language));
             Assert.Contains(log.Errors, e => e.Contains(path));
             Assert.Equal(bytes, File.ReadAllBytes(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("{\"masterVolume\": 2.5}", "masterVolume")]
+    [InlineData("{\"effectsVolume\": -1}", "effectsVolume")]
+    [InlineData("{\"engineVolume\": 7}", "engineVolume")]
+    [InlineData("{\"windowWidth\": 20, \"windowHeight\": 720}", "window size")]
+    [InlineData("{\"windowWidth\": 1280, \"windowHeight\": 99999}", "window size")]
+    public void A_value_the_game_cannot_use_goes_back_to_its_default_with_a_line_saying_so_and_the_rest_is_kept(string json, string what)
+    {
+        var dir = Directory.CreateTempSubdirectory("vantor-settings-").FullName;
+        try
+        {
+            var body = json.TrimEnd('}') + ", \"language\": \"Russian\", \"showFps\": true}";
+            File.WriteAllText(Path.Combine(dir, GameSettings.FileName), body);
+            using var log = Vantor.Engine.Log.BeginCapture();
+            var s = GameSettings.Load(dir);
+            Assert.Equal((1f, 1f, 1f), (s.masterVolume, s.effectsVolume, s.engineVolume));
+            Assert.Equal((GameSettings.DefaultWidth, GameSettings.DefaultHeight), (s.windowWidth, s.windowHeight));
+            Assert.Equal(("Russian", true), (s.language, s.showFps));
+            Assert.Contains(log.Errors, e => e.Contains(what));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Desktop_settings_are_written_and_read_back_with_the_store_pages_by_default()
+    {
+        var dir = Directory.CreateTempSubdirectory("vantor-settings-").FullName;
+        try
+        {
+            var s = GameSettings.Load(dir);
+            Assert.EndsWith("com.brix.vantor", s.storePageUrl);
+            Assert.EndsWith("com.felmark.orbitel", s.otherGameStoreUrl);
+            s.masterVolume = 0.4f;
+            s.fullscreen = true;
+            s.windowWidth = 1920;
+            s.windowHeight = 1080;
+            s.Save();
+            var back = GameSettings.Load(dir);
+            Assert.Equal((0.4f, true, 1920, 1080), (back.masterVolume, back.fullscreen, back.windowWidth, back.windowHeight));
+            // Settings made without a data directory live for the run only.
+            new GameSettings { language = "Russian" }.Save();
+            Assert.Equal("", GameSettings.Load(dir).language);
         }
         finally { Directory.Delete(dir, true); }
     }

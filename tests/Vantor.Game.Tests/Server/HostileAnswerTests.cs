@@ -72,7 +72,7 @@ public sealed class HostileAnswerTests
         f.Settle();
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
         Assert.Equal(("Keeper", 300, kept.id), (f.Manager.Profile.name, f.Manager.Profile.coins, f.Manager.Profile.id));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     static readonly Dictionary<string, (Func<int, string> Answer, Action<Profile> Check)> Odd = new()

@@ -19,6 +19,8 @@ public sealed class ProfileAgreementTests
                         new() { ItemType = 1, BulletsMaxCount = 30, Damage = 15, ShootSpeed = 0.116f, Price = 1, BulletPrice = 50 }];
         o.TextENG = "Tuned \"server\"";
         o.TextRU = "Настроенный сервер";
+        // The levels are won here without a race: this test is about the record, not about the run a reward needs.
+        o.RewardNeedsRun = false;
     }
 
     [Fact]

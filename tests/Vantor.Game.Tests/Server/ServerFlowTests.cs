@@ -49,8 +49,8 @@ public sealed class ServerFlowTests
         Assert.Equal([0], f.Manager.Profile.cars);
         Assert.Equal(6, f.Manager.Profile.pin.Length);
         Assert.False(f.Shown(MainMenuState.CreateProfileWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
-        Assert.True(f.Shown(MainMenuState.Start));
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
+        Assert.True(f.Shown(MainMenuState.Race));
     }
 
     [Fact]
@@ -82,6 +82,36 @@ public sealed class ServerFlowTests
         Assert.Equal("The empty", f.Manager.Profile.name);
     }
 
+    [Theory]
+    [InlineData("\u202Eracer", "Direction", "A name cannot hold text-direction characters.")]
+    [InlineData("Bob\u2066x", "Direction", "A name cannot hold text-direction characters.")]
+    [InlineData("\u200B\u200B\u200B", "Invisible", "A name needs a visible letter or sign.")]
+    [InlineData("\uFEFF\u3164\u200D\uFEFF", "Invisible", "A name needs a visible letter or sign.")]
+    public void A_name_the_server_would_refuse_as_unreadable_gets_its_notice_and_nothing_is_sent(string name, string notice, string text)
+    {
+        using var f = new ServerSceneFixture();
+        f.RunToProfileWindow();
+        var popup = f.Game.Screens.Profile;
+        var shown = notice == "Direction" ? popup.Direction : popup.Invisible;
+
+        f.EnterName(name);
+        f.Settle();
+        Assert.True(shown.GameObject.ActiveSelf);
+        Assert.Equal(text, shown.Text);
+        Assert.All(new[] { popup.Error, popup.Reserved, popup.Direction, popup.Invisible }.Where(l => l != shown),
+            l => Assert.False(l.GameObject.ActiveSelf));
+        Assert.True(f.Shown(MainMenuState.CreateProfileWindow));
+        Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
+
+        // Mending the name takes the notice away at once; saving then creates the profile as usual.
+        popup.Input.Text = "Mended";
+        f.Host.RunFrame();
+        Assert.False(shown.GameObject.ActiveSelf);
+        f.Host.Click(popup.Save.GameObject);
+        f.RunToLoggedIn();
+        Assert.Equal("Mended", f.Manager.Profile.name);
+    }
+
     [Fact]
     public void Returning_device_is_logged_in_at_start_without_the_profile_window()
     {
@@ -90,7 +120,7 @@ public sealed class ServerFlowTests
 
         Assert.Equal("Returner", f.Manager.Profile.name);
         Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
         Assert.False(f.Shown(MainMenuState.CreateProfileWindow));
     }
 
@@ -102,7 +132,7 @@ public sealed class ServerFlowTests
 
         Assert.Equal("Scripted", f.Manager.Profile.name);
         Assert.Equal(1, f.ProfileWindow.SaveCount);
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Theory]
@@ -138,7 +168,7 @@ public sealed class ServerFlowTests
         Assert.Equal(2, posts.Count);
         Assert.Equal(first.Body, posts[1].Body);
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
         // The real server answers: 300 coins do not buy a car of 500.
         Assert.Equal("not enough coins", Assert.Single(answers));
     }
@@ -220,7 +250,7 @@ public sealed class ServerFlowTests
 
         Assert.Contains(f.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("Handling the answer of /Brix/GetListLevels.php failed"));
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]
@@ -322,7 +352,7 @@ public sealed class ServerFlowTests
         Assert.Equal(MainMenuState.HttpErrorWindow, f.Menu.CurrentState);
         // Its close button still goes back.
         f.Host.Click(f.Widget(MainMenuState.HttpErrorWindow, "Dialog/CloseBtn"));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]
@@ -339,7 +369,7 @@ public sealed class ServerFlowTests
         f.Http.SelectCar(0, me, null);
         f.Settle();
 
-        Assert.Equal([MainMenuState.Start, MainMenuState.HttpErrorWindow], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race, MainMenuState.HttpErrorWindow], f.Menu.StackCall);
         f.Wire.Heal(HttpManager.BUY_CAR_URL);
         f.Wire.Heal(HttpManager.SELECT_CAR_URL);
         f.Host.Click(f.Widget(MainMenuState.HttpErrorWindow, "Dialog/ReTryBtn"));
@@ -348,7 +378,7 @@ public sealed class ServerFlowTests
         Assert.Single(f.Wire.To(HttpManager.BUY_CAR_URL));
         Assert.Equal(2, f.Wire.To(HttpManager.SELECT_CAR_URL).Count);
         Assert.False(f.Shown(MainMenuState.HttpErrorWindow));
-        Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race], f.Menu.StackCall);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class ServerSceneFixture : IDisposable
     readonly Action<LogLevel, string> _logTap;
 
     public ServerSceneFixture(string? deviceId = null, Action<ServerSceneFixture>? beforeScene = null, string? playerName = null,
-        Action<Vantor.Server.GameServerOptions>? configureServer = null)
+        Action<Vantor.Server.GameServerOptions>? configureServer = null, Action<GameSceneOptions>? configureScene = null, ILocalStore? store = null)
     {
         Log.ToConsole = false;
         _logTap = (level, text) => { lock (LogLines) LogLines.Add((level, text)); };
@@ -37,8 +37,16 @@ public sealed class ServerSceneFixture : IDisposable
         Http = new HttpManager(Server.BaseUrl, DeviceId, Wire);
         beforeScene?.Invoke(this);
         Host = new HeadlessHost();
-        Game = GameScene.Build(Host.Scene, new GameSceneOptions { Http = Http, DeviceId = DeviceId, PlayerName = playerName });
+        var options = new GameSceneOptions { Http = Http, DeviceId = DeviceId, PlayerName = playerName, Store = store };
+        configureScene?.Invoke(options);
+        Game = GameScene.Build(Host.Scene, options);
     }
+
+    /// <summary>
+    /// Server settings for races the autopilot drives: it races faster than the clock on the wall, so the rule that a
+    /// win pays only a run's length after the level's download is off.
+    /// </summary>
+    public static void ForAutopilot(Vantor.Server.GameServerOptions options) => options.RewardNeedsRun = false;
 
     public GameManager Manager => Game.Manager;
     public MainMenuController Menu => Game.Menu;
@@ -102,6 +110,14 @@ public sealed class ServerSceneFixture : IDisposable
     {
         Assert.True(Pump(() => Manager.Profile.id > 0 && CurtainOpen), "the game never logged in");
         Settle();
+    }
+
+    /// <summary>As <see cref="RunToLoggedIn"/>, then back from level 1's race screen to the start screen, as Menu does.</summary>
+    public void RunToStartScreen()
+    {
+        RunToLoggedIn();
+        Menu.BackToRoot();
+        Host.RunFrames(2);
     }
 
     public void Dispose()

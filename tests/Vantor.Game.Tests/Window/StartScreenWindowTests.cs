@@ -3,7 +3,7 @@ using Vantor.Engine;
 
 namespace Vantor.Game.Tests.Window;
 
-/// <summary>The start of a real run in a window: clouds while the login is pending, then the start screen.</summary>
+/// <summary>The start of a real run in a window: clouds while the login is pending, then level 1's race screen.</summary>
 public sealed class StartScreenWindowTests : IDisposable
 {
     static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
@@ -17,7 +17,7 @@ public sealed class StartScreenWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Clouds_cover_the_start_until_the_login_then_part_on_the_start_screen()
+    public void Clouds_cover_the_start_until_the_login_then_part_on_the_race_of_level_one()
     {
         Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
 
@@ -26,13 +26,16 @@ public sealed class StartScreenWindowTests : IDisposable
         var sky = Average(closed, 560, 120, 160, 60);
         Assert.True(sky.R > 200 && sky.G > 200 && sky.B > 200, $"the closed curtain is not cloud-white: {sky}");
 
-        // Well after the login the curtain has parted on the start screen: the garage button is blue, the home
-        // button orange, both over the meadow.
+        // Well after the login the curtain has parted on level 1's race screen: the blue steering button at the
+        // bottom left, and the three red hearts under the level's name.
         var open = Shot("open.png", 300);
-        var garage = Average(open, 150, 648, 180, 14);
-        var home = Average(open, 420, 648, 180, 14);
-        Assert.True(garage.B > garage.R + 60, $"no blue garage button at the bottom left: {garage}");
-        Assert.True(home.R > home.B + 80, $"no orange home button beside it: {home}");
+        var steer = Average(open, 60, 590, 100, 30);
+        Assert.True(steer.B > steer.R + 60, $"no blue steering button at the bottom left: {steer}");
+        foreach (var x in new[] { 570, 632 })
+        {
+            var heart = Average(open, x, 136, 16, 12);
+            Assert.True(heart.R > 180 && heart.R > heart.G + 100 && heart.R > heart.B + 60, $"no red heart at x {x}: {heart}");
+        }
     }
 
     uint[] Shot(string name, int frames)

@@ -22,6 +22,17 @@ internal static unsafe class ImageDecoder
             return ToRgba(Raylib.LoadImageFromMemory((sbyte*)e, d, data.Length));
     }
 
+    /// <summary>The file kind of an encoded picture by its first bytes (".png", ".jpg", ".gif", ".bmp", ".qoi"), or null.</summary>
+    public static string? Sniff(ReadOnlySpan<byte> data)
+    {
+        if (data.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G'])) return ".png";
+        if (data.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])) return ".jpg";
+        if (data.StartsWith("GIF8"u8)) return ".gif";
+        if (data.StartsWith("BM"u8)) return ".bmp";
+        if (data.StartsWith("qoif"u8)) return ".qoi";
+        return null;
+    }
+
     static (int, int, byte[])? ToRgba(Image image)
     {
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;

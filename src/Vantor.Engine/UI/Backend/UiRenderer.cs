@@ -21,10 +21,22 @@ internal static unsafe class UiRenderer
     static UiRect _scissor;
     static Matrix3x2 _matrix = Matrix3x2.Identity;
     static float _screenScale = 1f;
+    // The batch's current texture (0 for the untextured triangles of shapes): a change starts a new draw call.
+    static uint _batchKey = uint.MaxValue;
+
+    static void Batch(uint key)
+    {
+        if (key == _batchKey) return;
+        _batchKey = key;
+        RenderStats.Add();
+    }
+
+    static void Flushed() => _batchKey = uint.MaxValue;
 
     public static void DrawCanvas(UiCanvas canvas, List<UiWidget> widgets, float scale)
     {
         Rlgl.DrawRenderBatchActive();
+        Flushed();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Ctx.Canvas = canvas;
@@ -54,6 +66,7 @@ internal static unsafe class UiRenderer
         _clipDepth = 0;
         ApplyScissor();
         Rlgl.DrawRenderBatchActive();
+        Flushed();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -93,7 +106,7 @@ internal static unsafe class UiRenderer
     {
         if (_clipDepth == 0)
         {
-            if (_scissorOn) { Raylib.EndScissorMode(); _scissorOn = false; }
+            if (_scissorOn) { Raylib.EndScissorMode(); _scissorOn = false; Flushed(); }
             return;
         }
         var r = ClipStack[_clipDepth - 1];
@@ -101,6 +114,7 @@ internal static unsafe class UiRenderer
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
         Raylib.BeginScissorMode(x, y, w, h);
+        Flushed();
         _scissorOn = true;
         _scissor = r;
     }
@@ -153,6 +167,7 @@ internal static unsafe class UiRenderer
         var centre = r.Center;
         var cc = Gradient(r, centre, top, bottom);
         Rlgl.CheckRenderBatchLimit(n * 3);
+        Batch(0);
         Rlgl.Begin(RlTriangles);
         for (int i = 0; i < n; i++)
         {
@@ -176,6 +191,7 @@ internal static unsafe class UiRenderer
         // An outward band rounds its far edge even around a sharp shape, so shadows get soft corners.
         int n = BuildPerimeter(r, width > 0 ? MathF.Max(radius, 0.02f) : radius, pixelScale);
         Rlgl.CheckRenderBatchLimit(n * 6);
+        Batch(0);
         Rlgl.Begin(RlTriangles);
         for (int i = 0; i < n; i++)
         {
@@ -194,6 +210,7 @@ internal static unsafe class UiRenderer
     {
         if (color.A <= 0) return;
         Rlgl.CheckRenderBatchLimit(3);
+        Batch(0);
         Rlgl.Begin(RlTriangles);
         Vertex(a, color); Vertex(b, color); Vertex(c, color);
         Rlgl.End();
@@ -204,6 +221,7 @@ internal static unsafe class UiRenderer
         if (color.A <= 0) return;
         int n = points * 2;
         Rlgl.CheckRenderBatchLimit(n * 3);
+        Batch(0);
         Rlgl.Begin(RlTriangles);
         for (int i = 0; i < n; i++)
         {
@@ -248,6 +266,7 @@ internal static unsafe class UiRenderer
                 var rec = recs[gi];
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(x + (g.OffsetX - pad) * k, pos.Y + (g.OffsetY - pad) * k, src.Width * k, src.Height * k);
+                Batch(texture.Id);
                 Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, tint);
             }
             x += g.Advance * k;
@@ -267,6 +286,7 @@ internal static unsafe class UiRenderer
         if (tint.A <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
         if (!ImageTextures.TryGet(image, out var tex)) return;
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+        Batch(tex.Id);
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0,
             new Raylib_cs.Color(tint.R8, tint.G8, tint.B8, tint.A8));
     }

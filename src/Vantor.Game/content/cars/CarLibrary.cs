@@ -18,7 +18,7 @@ public static class CarLibrary
     public const string CrashClipPath = "sounds/crash";
 
     /// <summary>The registry from the scene's resources; empty (with the error logged) when the file is missing or broken.</summary>
-    public static CarsDB Load(ResourceStore resources)
+    public static CarsDB Load(ResourceStore resources, Core.GameAudio? audio = null)
     {
         var text = resources.LoadText(DataPath);
         if (text == null)
@@ -26,11 +26,15 @@ public static class CarLibrary
             Log.Error($"car data '{DataPath}' not found under {resources.AssetsRoot}; no cars are available");
             return new CarsDB();
         }
-        return FromText(text, new CarSounds(AudioClip.Load(EngineClipPath, resources), AudioClip.Load(CrashClipPath, resources)));
+        return FromText(text, new CarSounds(AudioClip.Load(EngineClipPath, resources), AudioClip.Load(CrashClipPath, resources),
+            audio?.Engine, audio?.Effects));
     }
 
-    /// <summary>The two sounds every race car plays; either may be missing (the car is then silent there).</summary>
-    public sealed record CarSounds(AudioClip? Engine, AudioClip? Crash);
+    /// <summary>
+    /// The two sounds every race car plays, either of which may be missing (the car is then silent there), and the
+    /// sound groups whose volumes they follow.
+    /// </summary>
+    public sealed record CarSounds(AudioClip? Engine, AudioClip? Crash, AudioBus? EngineBus = null, AudioBus? EffectsBus = null);
 
     public static CarsDB FromText(string text, CarSounds? sounds = null)
     {
@@ -110,9 +114,9 @@ public static class CarLibrary
                 Position = rig.Wheels[i]!.LocalPosition, Radius = car.WheelRadius, Steer = i < 2, Drive = true, Visual = rig.Wheels[i],
             });
         root.AddComponent<RigidbodyPause>();
-        root.AddComponent<AudioSource>(a => { a.Clip = sounds.Engine; a.Loop = true; a.Volume = 0.5f; });
+        root.AddComponent<AudioSource>(a => { a.Clip = sounds.Engine; a.Loop = true; a.Volume = 0.5f; a.Bus = sounds.EngineBus; });
         root.AddComponent<EngineSound>();
-        var crashSource = root.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        var crashSource = root.AddComponent<AudioSource>(a => { a.Volume = 0.8f; a.Bus = sounds.EffectsBus; });
         root.AddComponent<CarImpactSound>(s => { s.clip = sounds.Crash; s.source = crashSource; });
         return root;
     }

@@ -50,6 +50,7 @@ public static class Curtain
         {
             a.Clip = AudioClip.Load("sounds/whoosh");
             a.Volume = 0.6f;
+            a.Bus = game.Audio.Effects;
         });
         var tweenL = left.GameObject.AddComponent<SlideTween>(t => t.duration = SlideSeconds);
         var tweenR = right.GameObject.AddComponent<SlideTween>(t => t.duration = SlideSeconds);

@@ -1,52 +1,79 @@
 using Vantor.Engine;
 using Vantor.Game.Core;
+using Vantor.Game.Editor;
 
 namespace Vantor.Game.Content.Screens;
 
 /// <summary>
 /// Every screen, window and panel of the game, each as the typed handle its builder returned. Built bottom to top:
-/// the start screen and the mode panels, the windows, the message lines, the curtain, and the server error window
-/// over the curtain.
+/// the start screen and the mode panels, the windows, the message lines, the curtain, the server error window
+/// over the curtain, the frame-rate readout, and the rewarded video over everything.
 /// </summary>
 public sealed record GameScreens(
     StartScreen Start,
     RaceScreen Race,
     ModePanelScreen Home,
-    ModePanelScreen Garage,
-    ModePanelScreen MapEditor,
+    GarageScreen Garage,
+    MapEditorScreen MapEditor,
     PlaceholderPopup Levels,
-    PlaceholderPopup Settings,
-    FinishPopup RateLevel,
-    FinishPopup Win,
+    MemesScreen Memes,
+    SettingsPopup Settings,
+    RateGamePopup RateGame,
+    FriendsPopup Friends,
+    RateLevelPopup RateLevel,
+    WinScreenPopup Win,
+    GameOverPopup GameOver,
+    LossLevelPopup LossLevel,
+    CarUpPopup CarUp,
     MessagePopup Message,
     ProfilePopup Profile,
+    CatalogWindow Catalog,
     UiLabel MsgLine,
     UiLabel MsgInfoLine,
     CloadControll Curtain,
-    HttpErrorPopup HttpError)
+    HttpErrorPopup HttpError,
+    FrameReadoutStrip Readout,
+    DesktopSettings Desktop,
+    RewardedVideoScreen Video)
 {
-    public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources)
+    public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor)
     {
         var start = StartScreen.Build(ui, game);
         var race = RaceScreen.Build(ui, game, resources);
         var home = ModePanelScreen.Build(ui, game, MainMenuState.Home, "HomePanel", "home.title", "home.soon", ScreenKit.HomeOrange);
-        var garage = ModePanelScreen.Build(ui, game, MainMenuState.Garage, "GaragePanel", "garage.title", "garage.soon", ScreenKit.GarageBlue);
-        var editor = ModePanelScreen.Build(ui, game, MainMenuState.MapEditor, "MapEditorPanel", "editor.title", "editor.soon", ScreenKit.EditorPurple);
+        var garage = GarageScreen.Build(ui, game);
+        var mapEditor = MapEditorScreen.Build(ui, game, editor);
         var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
-        var settings = PlaceholderPopup.Build(ui, game, MainMenuState.Settings, "SettingsWindow", "settings.title", "settings.soon", UiTheme.Secondary);
-        var rate = FinishPopup.Build(ui, game, MainMenuState.RateLevelWindow, "RateLevelWindow", "finish.rateSoon");
-        var win = FinishPopup.Build(ui, game, MainMenuState.WinScreen, "WinScreen", "finish.winSoon");
+        var memes = MemesScreen.Build(ui, game, resources);
+        // Attached under the readout once that is built; the settings window is handed it now.
+        var desktop = new DesktopSettings { settings = game.Settings, audio = game.Audio, rememberWindow = !game.Scripted };
+        var settings = SettingsPopup.Build(ui, game, desktop);
+        var rateGame = RateGamePopup.Build(ui, game);
+        var friends = FriendsPopup.Build(ui, game);
+        var rate = RateLevelPopup.Build(ui, game);
+        var win = WinScreenPopup.Build(ui, game, resources);
+        var gameOver = GameOverPopup.Build(ui, game);
+        var lossLevel = LossLevelPopup.Build(ui, game);
+        var carUp = CarUpPopup.Build(ui, game);
         var message = MessagePopup.Build(ui, game);
         var profile = ProfilePopup.Build(ui, game);
+        var catalog = CatalogWindow.Build(ui, game, editor);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
-        return new GameScreens(start, race, home, garage, editor, levels, settings, rate, win, message, profile, msg, info, curtain, httpError);
+        var readout = FrameReadoutStrip.Build(ui);
+        desktop.readout = readout.Readout;
+        readout.Root.AddComponent(desktop);
+        // The rewarded video plays over everything, the curtain, the error window and the readout included.
+        var video = RewardedVideoScreen.Build(ui, game, resources);
+        return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, gameOver, lossLevel,
+            carUp, message, profile, catalog, msg, info, curtain, httpError, readout, desktop, video);
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
-        [Start, Race, Home, Garage, MapEditor, Levels, Settings, RateLevel, Win, Message, Profile, HttpError];
+        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
+            Profile, Catalog, HttpError];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

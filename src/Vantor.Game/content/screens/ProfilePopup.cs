@@ -3,8 +3,9 @@ using Vantor.Game.Core;
 
 namespace Vantor.Game.Content.Screens;
 
-/// <summary>The window a device without a profile sees: a welcome, the name field, its two notices and Save.</summary>
-public sealed record ProfilePopup(GameObject Root, CreateProfileWindowControll Window, UiTextInput Input, UiLabel Error, UiLabel Reserved, UiButton Save) : IScreen
+/// <summary>The window a device without a profile sees: a welcome, the name field, its notices and Save.</summary>
+public sealed record ProfilePopup(GameObject Root, CreateProfileWindowControll Window, UiTextInput Input, UiLabel Error, UiLabel Reserved,
+    UiLabel Direction, UiLabel Invisible, UiButton Save) : IScreen
 {
     public MainMenuState State => MainMenuState.CreateProfileWindow;
     public BaseControlInformer? Control => Window;
@@ -17,13 +18,18 @@ public sealed record ProfilePopup(GameObject Root, CreateProfileWindowControll W
         ScreenKit.Body(d.Panel, "Desc", "profile.desc").Anchor(UiAnchor.Top).At(0, 142).Sized(640, 50);
         var input = Ui.TextInput(d.Panel, "Input", "profile.placeholder", CreateProfileWindowControll.MaxNameLength)
             .Anchor(UiAnchor.Top).At(0, 210).Sized(520, 84);
-        var error = Ui.Label(d.Panel, "ErrorLbl", "profile.tooShort", 26).Anchor(UiAnchor.Top).At(0, 300).Sized(640, 40);
-        error.Color = UiTheme.Warning;
-        error.GameObject.SetActive(false);
-        // In the same place: a name is refused for one reason at a time.
-        var reserved = Ui.Label(d.Panel, "ReservedLbl", "profile.reservedName", 26).Anchor(UiAnchor.Top).At(0, 300).Sized(640, 40);
-        reserved.Color = UiTheme.Warning;
-        reserved.GameObject.SetActive(false);
+        // All in one place: a name is refused for one reason at a time.
+        UiLabel Notice(string name, string key)
+        {
+            var label = Ui.Label(d.Panel, name, key, 26).Anchor(UiAnchor.Top).At(0, 300).Sized(640, 40);
+            label.Color = UiTheme.Warning;
+            label.GameObject.SetActive(false);
+            return label;
+        }
+        var error = Notice("ErrorLbl", "profile.tooShort");
+        var reserved = Notice("ReservedLbl", "profile.reservedName");
+        var direction = Notice("DirectionLbl", "profile.directionName");
+        var invisible = Notice("InvisibleLbl", "profile.invisibleName");
         var save = Ui.Button(d.Panel, "SaveBtn", "profile.save", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(0, -32).Sized(300, 96);
         var window = d.Root.GameObject.AddComponent<CreateProfileWindowControll>(w =>
         {
@@ -34,8 +40,10 @@ public sealed record ProfilePopup(GameObject Root, CreateProfileWindowControll W
             w.Input = input;
             w.errorLbl = error.GameObject;
             w.reservedLbl = reserved.GameObject;
+            w.directionLbl = direction.GameObject;
+            w.invisibleLbl = invisible.GameObject;
         });
         save.GameObject.AddComponent<SaveProfileBtn>(b => b.window = window);
-        return new ProfilePopup(d.Root.GameObject, window, input, error, reserved, save);
+        return new ProfilePopup(d.Root.GameObject, window, input, error, reserved, direction, invisible, save);
     }
 }

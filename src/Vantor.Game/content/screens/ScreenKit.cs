@@ -37,8 +37,10 @@ public static class ScreenKit
         public const float Play = 64;
         /// <summary>The row of mode buttons under it (garage, home, editor, levels).</summary>
         public const float Mode = 32;
+        /// <summary>The side buttons under the player's card (the meme feed, friends).</summary>
+        public const float Side = 32;
         /// <summary>The Menu button of every mode's panel.</summary>
-        public const float Menu = 30;
+        public const float Menu = 32;
     }
 
     /// <summary>Gives a button's caption its kind's size, and keeps it there: a caption of a kind is never shrunk on its own.</summary>

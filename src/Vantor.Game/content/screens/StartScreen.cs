@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 using Vantor.Game.Core;
+using Vantor.Game.Editor;
 
 namespace Vantor.Game.Content.Screens;
 
@@ -9,7 +10,8 @@ namespace Vantor.Game.Content.Screens;
 /// and a row of mode buttons along the bottom.
 /// </summary>
 public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, UiButton Settings, UiButton Play,
-    UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels) : IScreen
+    UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels,
+    UiButton Memes, UiButton Friends, UiButton SocialLogin) : IScreen
 {
     public MainMenuState State => MainMenuState.Start;
     public BaseControlInformer? Control => null;
@@ -30,6 +32,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         tagline.OutlineWidth = 2;
 
         var (name, coins) = ProfileCard(start.Transform, game);
+        var social = SignInButton(start.Transform, game);
         var settings = SettingsGear(start.Transform, game);
         var play = PlayButton(start.Transform, game);
 
@@ -50,11 +53,66 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var home = ModeButton("HomeBtn", "start.home", ScreenKit.HomeOrange, UiShape.Triangle);
         game.On<BackBtn>(home);
         var editor = ModeButton("EditorBtn", "start.editor", ScreenKit.EditorPurple, UiShape.Rectangle);
-        game.On<OpenEditorBtn>(editor);
+        game.On<MapEditorBtn>(editor);
         var levels = ModeButton("LevelsBtn", "start.levels", ScreenKit.LevelsTeal, UiShape.Star);
         ScreenKit.StateButton(levels, game.Menu, MainMenuState.LevelsWindow, isHideOld: true);
 
-        return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels);
+        var (memes, friends) = SocialButtons(start.Transform, game);
+
+        return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels,
+            memes, friends, social);
+    }
+
+    /// <summary>The meme feed and the friend window, stacked under the player's card.</summary>
+    static (UiButton memes, UiButton friends) SocialButtons(Transform start, GameContext game)
+    {
+        UiButton Side(string name, string key, Color color, float y)
+        {
+            var b = Ui.Button(start, name, key, color: color).Anchor(UiAnchor.TopLeft).At(24, y).Sized(230, 80);
+            b.CornerRadius = 32;
+            ScreenKit.Caption(b, ScreenKit.CaptionSize.Side).Fill(76, 0, 14, 6);
+            return b;
+        }
+        var memes = Side("MemesBtn", "social.memes", MemesScreen.MemePink, 126);
+        var screen = Ui.Sprite(memes, "Icon", UiShape.RoundedRectangle, UiTheme.Shade(MemesScreen.MemePink, -0.35f), 48).Anchor(UiAnchor.Left).At(18, -3).Sized(50, 40);
+        screen.CornerRadius = 10;
+        var playMark = Ui.Sprite(screen, "Play", UiShape.Triangle, Color.White, 20);
+        playMark.Rotation = 90;
+        // The feed's memes are in Russian: Russian players see it marked as new.
+        var badge = Ui.Panel(memes, "NewBadge", 84, 34).Anchor(UiAnchor.TopRight).At(14, -12);
+        badge.Color = ScreenKit.CoinGold;
+        badge.CornerRadius = 17;
+        badge.ShadowOffset = new Vector2(0, 3);
+        badge.ShadowBlur = 6;
+        badge.BlocksPointer = false;
+        var badgeLb = Ui.Label(badge, "NewLb", "social.new", 20).Fill(6, 0, 6, 2);
+        badgeLb.Color = UiTheme.TextDark;
+        badgeLb.MinFontSize = 12;
+        memes.GameObject.AddComponent<Memes.OnlyRu>(o => o.go = [badge.GameObject]);
+        ScreenKit.StateButton(memes, game.Menu, MainMenuState.MemWin, isHideOld: true);
+
+        var friends = Side("FriendsBtn", "social.friends", FriendsPopup.FriendGreen, 218);
+        var face = Ui.Sprite(friends, "Icon", UiShape.Circle, UiTheme.Shade(FriendsPopup.FriendGreen, -0.35f), 52).Anchor(UiAnchor.Left).At(16, -3);
+        Ui.Sprite(face, "Head", UiShape.Circle, Color.White, 18).At(0, -8);
+        var body = Ui.Sprite(face, "Body", UiShape.RoundedRectangle, Color.White, 14).At(0, 12).Sized(30, 14);
+        body.CornerRadius = 7;
+        ScreenKit.StateButton(friends, game.Menu, MainMenuState.GetFrend, isHideOld: false);
+        return (memes, friends);
+    }
+
+    /// <summary>A small sign-in button under the player's card; it goes away once the player is signed in.</summary>
+    static UiButton SignInButton(Transform start, GameContext game)
+    {
+        var button = Ui.Button(start, "SocialLoginBtn", "social.signIn", color: Color.FromHex("#4267B2")).Anchor(UiAnchor.TopLeft).At(24, 310).Sized(230, 60);
+        button.Depth = 4;
+        button.CornerRadius = 22;
+        button.Label!.FontSize = 26;
+        button.Label!.Fill(54, 0, 12, 4);
+        Ui.Sprite(button, "Head", UiShape.Circle, Color.White, 16).Anchor(UiAnchor.Left).At(22, -9);
+        var body = Ui.Sprite(button, "Body", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Left).At(17, 7).Sized(26, 12);
+        body.CornerRadius = 6;
+        game.On<Ads.SocialLoginBtn>(button, b => b.service = game.Social);
+        return button;
     }
 
     /// <summary>The player's avatar, name and coins, kept up to date by a <see cref="ProfileBadge"/>.</summary>

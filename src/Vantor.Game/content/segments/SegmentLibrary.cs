@@ -7,7 +7,7 @@ namespace Vantor.Game.Content.Segments;
 
 /// <summary>
 /// Builds every segment template from the segment data file: meshes, colliders, start and end points and icons, the
-/// <see cref="SegmentDB"/> registry and the editor's catalog page of families. A piece whose data is wrong is left out
+/// <see cref="SegmentDB"/> registry. A piece whose data is wrong is left out
 /// with an error logged; the rest are built.
 /// </summary>
 public sealed class SegmentLibrary
@@ -19,7 +19,6 @@ public sealed class SegmentLibrary
     public const float BarrierFriction = 0.05f;
 
     public SegmentDB DB { get; } = new();
-    public CatalogPage Catalog { get; } = new() { name = "Сегменты" };
     public List<SegmentFamily> Families { get; } = new();
     public SegmentStyle Style { get; private set; } = new();
 
@@ -60,7 +59,6 @@ public sealed class SegmentLibrary
         foreach (var familyData in data.Families)
         {
             var family = new SegmentFamily { Key = familyData.Key, Name = familyData.Name };
-            var catalogFamily = new CatalogSegment { name = familyData.Name };
             foreach (var pieceData in familyData.Segments)
             {
                 SegmentPiece piece;
@@ -73,14 +71,10 @@ public sealed class SegmentLibrary
                 family.Pieces.Add(piece);
                 _byId.TryAdd(pieceData.Id, piece);
                 DB.segments.Add(piece.Template);
-                catalogFamily.SegmentPrefub.Add(new MapEditorSegment { name = pieceData.Name, icon = piece.Icon, pref = piece.Template.GameObject });
             }
             if (family.Pieces.Count == 0) continue;
-            catalogFamily.icon = family.Pieces[0].Icon;
             Families.Add(family);
-            Catalog.CatalogItems.Add(catalogFamily);
         }
-        if (Families.Count > 0) Catalog.icon = Families[0].Pieces[0].Icon;
         var missing = Piece(data.Missing) ?? Pieces.FirstOrDefault(p => p.Data.Kind == "straight");
         DB.missingSegment = missing?.Template;
         DB.Reload();

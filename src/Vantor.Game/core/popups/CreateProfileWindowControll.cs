@@ -20,6 +20,10 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
     public GameObject? errorLbl;
     /// <summary>The notice that the name holds the words the login answer of a device without a profile is known by.</summary>
     public GameObject? reservedLbl;
+    /// <summary>The notice that the name holds a character that turns the text around it backwards.</summary>
+    public GameObject? directionLbl;
+    /// <summary>The notice that nothing in the name shows (zero-width characters, fillers, marks on nothing).</summary>
+    public GameObject? invisibleLbl;
     bool isEdit;
 
     /// <summary>Names sent by this window, for scripted runs and tests.</summary>
@@ -37,7 +41,10 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
             Input.Changed += text =>
             {
                 if (text.Trim().Length >= MinNameLength) errorLbl?.SetActive(false);
-                if (!ProfileNames.LocksOut(text)) reservedLbl?.SetActive(false);
+                var problem = ProfileNames.ProblemOf(text.Trim());
+                if (problem != NameProblem.LocksOut) reservedLbl?.SetActive(false);
+                if (problem != NameProblem.DirectionControl) directionLbl?.SetActive(false);
+                if (problem != NameProblem.Invisible) invisibleLbl?.SetActive(false);
             };
         }
     }
@@ -45,26 +52,30 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
     public override void Show()
     {
         PopupAppearance.Play(tweenAlpha, tweenScale);
-        errorLbl?.SetActive(false);
-        reservedLbl?.SetActive(false);
+        ShowNotice(null);
         isEdit = true;
     }
 
     public override void Hide() => isEdit = false;
 
     /// <summary>
-    /// Sends the typed name, or shows why not: shorter than three characters, or holding the words "empty data",
-    /// which the server refuses because every later login answer would read as "no profile".
+    /// Sends the typed name, or shows why not, one reason at a time: shorter than three characters; holding the words
+    /// "empty data", which the server refuses because every later login answer would read as "no profile"; holding a
+    /// text-direction control; or showing nothing at all. The last three are the server's own rules.
     /// </summary>
     public void Save()
     {
         // Spaces around a name are not part of it (the server trims them too), so "  a " is too short.
         var name = (Input?.Text ?? "").Trim();
-        bool tooShort = name.Length < MinNameLength;
-        bool locksOut = !tooShort && ProfileNames.LocksOut(name);
-        errorLbl?.SetActive(tooShort);
-        reservedLbl?.SetActive(locksOut);
-        if (tooShort || locksOut) return;
+        var notice = name.Length < MinNameLength ? errorLbl : ProfileNames.ProblemOf(name) switch
+        {
+            NameProblem.LocksOut => reservedLbl,
+            NameProblem.DirectionControl => directionLbl,
+            NameProblem.Invisible => invisibleLbl,
+            _ => null,
+        };
+        ShowNotice(notice);
+        if (notice != null) return;
         if (menu == null || gm == null || gm.HttpManager == null)
         {
             Log.Error("The profile cannot be created: the game has no server link.");
@@ -76,5 +87,12 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
         if (menu.CurrentState == MainMenuState.CreateProfileWindow) menu.Back();
         SaveCount++;
         gm.HttpManager.SaveProfile(name, gm.deviceId, _ => gm.Login());
+    }
+
+    /// <summary>Shows <paramref name="notice"/> alone (they share one place), or none.</summary>
+    void ShowNotice(GameObject? notice)
+    {
+        foreach (var label in new[] { errorLbl, reservedLbl, directionLbl, invisibleLbl })
+            label?.SetActive(label == notice);
     }
 }

@@ -41,22 +41,37 @@ public sealed class HttpErrorControll : BaseControlInformer
         retry?.Invoke();
     }
 
-    /// <summary>Fills the labels for a failure; <paramref name="status"/> is the HTTP status, or 0 without an answer.</summary>
-    public void SetReason(Reason reason, int status)
+    /// <summary>The server's own words for the last refusal, when it gave any (null otherwise).</summary>
+    public string? ServerReason { get; private set; }
+
+    /// <summary>
+    /// Fills the labels for a failure; <paramref name="status"/> is the HTTP status, or 0 without an answer. For a
+    /// refusal, <paramref name="body"/> is the server's answer: a reason the game knows is said in the player's
+    /// language, another plain-text reason as the server wrote it.
+    /// </summary>
+    public void SetReason(Reason reason, int status, string? body = null)
     {
         LastReason = reason;
+        ServerReason = reason == Reason.Refused ? ServerReasons.Readable(body) : null;
         if (title != null)
-            title.Key = reason == Reason.NoConnection ? "http.noConnection" : "http.serverError";
-        if (desc != null)
-        {
-            desc.Key = reason switch
+            title.Key = reason switch
             {
-                Reason.NoConnection => "http.cannotReach",
-                Reason.Refused => "http.refused",
-                _ => "http.badAnswer",
+                Reason.NoConnection => "http.noConnection",
+                Reason.Refused when status is >= 400 and < 500 => "http.refusedTitle",
+                _ => "http.serverError",
             };
-            if (reason == Reason.Refused && status > 0)
-                desc.Text = desc.Text + " (" + status.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
-        }
+        if (desc == null) return;
+        string? known = ServerReason != null ? ServerReasons.KeyOf(ServerReason) : null;
+        if (reason == Reason.Refused) known ??= ServerReasons.KeyOfStatus(status);
+        if (known != null) desc.Key = known;
+        else if (ServerReason != null) desc.Text = ServerReason;
+        else desc.Key = reason switch
+        {
+            Reason.NoConnection => "http.cannotReach",
+            Reason.Refused => "http.refused",
+            _ => "http.badAnswer",
+        };
+        if (reason == Reason.Refused && status > 0)
+            desc.Text = desc.Text + " (" + status.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
     }
 }

@@ -1,0 +1,47 @@
+using Vantor.Engine;
+using Vantor.Game.Content.Segments;
+using Vantor.Game.Editor;
+
+namespace Vantor.Game.Content.Editor;
+
+/// <summary>
+/// The level editor's working parts in the editor group: the orbit camera, the building grid under what it looks at,
+/// and the editor object, which starts with
+/// the catalog's start family and the catalog's root page. Its lines are laid when the game manager starts.
+/// </summary>
+public static class EditorContent
+{
+    public static MapEditorController Build(GameObject group, GameContext game, SegmentLibrary segments, ResourceStore resources)
+    {
+        var catalog = EditorCatalog.Load(resources, segments);
+
+        var cameraGo = ModeScenery.Camera(group.Transform, "EditorCamera", 55f, 900f);
+        var camera = cameraGo.AddComponent<QuaternionCamera>(c =>
+        {
+            c.gm = game.Manager;
+            // Far enough back to see the line the piece joins, from above and behind its right side.
+            c.distance = 72f;
+            c.startX = 35f;
+            c.startY = 38f;
+            c.minDistance = 10f;
+            c.maxDistance = 180f;
+        });
+
+        var grid = ModeScenery.BuildEditorGrid(group.Transform);
+        grid.AddComponent<GridFollow>(g =>
+        {
+            g.camera = camera;
+            g.step = ModeScenery.EditorGridStep * 5;
+        });
+
+        var go = new GameObject("MapEditorController", group.Transform);
+        return go.AddComponent<MapEditorController>(e =>
+        {
+            e.gm = game.Manager;
+            e.menu = game.Menu;
+            e.quaternionCamera = camera;
+            e.currentCatalog = catalog.Start;
+            e.rootCatalog = catalog.Root;
+        });
+    }
+}

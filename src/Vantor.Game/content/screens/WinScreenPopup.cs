@@ -1,0 +1,88 @@
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game.Core;
+using Vantor.Game.Race;
+
+namespace Vantor.Game.Content.Screens;
+
+/// <summary>
+/// The win screen: the trophy of stars, the coins won (or a note that this finish pays none), and three buttons:
+/// Menu (Esc), three times the coins for a rewarded video (V) and the next level (Enter).
+/// </summary>
+public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, GameObject Reward, UiLabel RewardLbl, UiLabel NoReward,
+    UiButton Triple, UiButton Next, UiButton Menu) : IScreen
+{
+    public MainMenuState State => MainMenuState.WinScreen;
+    public BaseControlInformer? Control => Window;
+
+    public static WinScreenPopup Build(Transform ui, GameContext game, ResourceStore resources)
+    {
+        var d = ScreenKit.Window(ui, "WinScreen", 860, 500, ScreenKit.CoinGold);
+        ScreenKit.Ribbon(d.Panel, "win.title", UiTheme.Primary).MinFontSize = 26;
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Ui.Sprite(d.Panel, "Star" + i, UiShape.Star, ScreenKit.CoinGold, i == 1 ? 96 : 72).Anchor(UiAnchor.Top).At((i - 1) * 96, i == 1 ? 62 : 80);
+            star.GameObject.AddComponent<UiTween>(t =>
+            {
+                t.Property = UiTweenProperty.Scale;
+                t.From = Vector2.Zero;
+                t.To = Vector2.One;
+                t.Duration = 0.4f;
+                t.Delay = 0.15f + i * 0.12f;
+                t.Ease = UiEase.OutBack;
+                t.PlayOnEnable = true;
+            });
+        }
+
+        // The reward: a big coin and the amount, on a chip of its own.
+        var reward = ScreenKit.Chip(d.Panel, "Reward", 320, 96).Anchor(UiAnchor.Top).At(0, 188);
+        reward.Color = UiTheme.Shade(UiTheme.Panel, -0.35f);
+        var coin = Ui.Sprite(reward, "Coin", UiShape.Circle, ScreenKit.CoinGold, 68).Anchor(UiAnchor.Left).At(18, 0);
+        coin.BottomColor = Color.FromHex("#E08A00");
+        Ui.Sprite(coin, "Ring", UiShape.Ring, Color.FromHex("#FFF1A8"), 48).Anchor(UiAnchor.Center).Thickness = 5;
+        var plus = Ui.Text(reward, "Plus", "+", 52).Anchor(UiAnchor.Left).At(96, -2).Sized(40, 70);
+        plus.Color = ScreenKit.CoinGold;
+        plus.OutlineWidth = 3;
+        var amount = Ui.Text(reward, "RewardLbl", "0", 56).Anchor(UiAnchor.Left).At(132, -2).Sized(170, 76);
+        amount.Align = UiTextAlign.Left;
+        amount.Color = ScreenKit.CoinGold;
+        amount.OutlineWidth = 3;
+        amount.MinFontSize = 30;
+        var noReward = ScreenKit.Body(d.Panel, "NoReward", "win.noReward", 28).Anchor(UiAnchor.Top).At(0, 196).Sized(660, 84);
+
+        var menu = Ui.Button(d.Panel, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-300, -34).Sized(200, 100);
+        game.On<MenuBtn>(menu);
+        RaceKit.KeyCap(menu, "Esc");
+
+        var triple = RaceKit.IconButton(d.Panel, "Get3XRewardBtn", "win.triple", ScreenKit.HomeOrange, 300).Anchor(UiAnchor.Bottom).At(-15, -34);
+        RaceKit.PlayMark(triple, 50, UiTheme.Text).Anchor(UiAnchor.Left).At(22, -3);
+        RaceKit.Keys(triple, game, MainMenuState.WinScreen, "V", Key.V);
+
+        var next = Ui.Button(d.Panel, "NextLvlBtn", "win.next", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(285, -34).Sized(240, 100);
+        game.On<NextLvlBtn>(next);
+        RaceKit.Keys(next, game, MainMenuState.WinScreen, "Enter", Key.Enter, Key.KpEnter);
+
+        var window = d.Root.GameObject.AddComponent<WinScreenConroll>(w =>
+        {
+            w.gm = game.Manager;
+            w.menu = game.Menu;
+            w.tweenAlpha = d.Alpha;
+            w.tweenScale = d.Scale;
+            w.reward = reward.GameObject;
+            w.rewardLbl = amount;
+            w.noRewardNote = noReward.GameObject;
+            w.Get3XRewardBtn = triple.GameObject;
+            w.AudioSource = d.Root.GameObject.AddComponent<AudioSource>(a =>
+            {
+                a.Clip = AudioClip.Load("sounds/win", resources);
+                a.Volume = 0.9f;
+            });
+        });
+        game.On<Get3XReward>(triple, b =>
+        {
+            b.rewardBasedVideo = game.RewardedVideo;
+            b.winScreen = window;
+        });
+        return new WinScreenPopup(d.Root.GameObject, window, reward.GameObject, amount, noReward, triple, next, menu);
+    }
+}

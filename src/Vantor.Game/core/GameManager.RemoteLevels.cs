@@ -1,0 +1,126 @@
+using System.Collections;
+using Vantor.Engine;
+using Vantor.Game.Race;
+
+namespace Vantor.Game.Core;
+
+// Levels players built, fetched from the server by id and built behind the closed curtain.
+public sealed partial class GameManager
+{
+    public const string RemoteLevelPrefix = "RemoteLevel #";
+    public const string BranchPrefix = "Branch #";
+    public const string PlayLevelStat = StatNames.PlayLevel;
+    public const string NoServerTitle = "race.noServerTitle";
+    public const string NoServerText = "race.noServerText";
+
+    /// <summary>Puts scenery round a level built from a server file (the scene's builder hands it in).</summary>
+    public Action<Level>? dressLevel;
+
+    bool remoteLevelRunning;
+
+    /// <summary>True while the running race is a server level (then <see cref="remoteLevelId"/> is its id).</summary>
+    public bool IsRemoteLevel => remoteLevelRunning && level != null;
+
+    /// <summary>Loads server level <paramref name="id"/> behind the closed curtain.</summary>
+    public void LoadRemoteLevel(int id)
+    {
+        var http = HttpManager;
+        if (http == null)
+        {
+            // Without a server the curtain would close and never open again.
+            Log.Error($"Server level {id} cannot be loaded: this run has no game server.");
+            menu?.ShowMessage(NoServerTitle, NoServerText);
+            return;
+        }
+        http.SendStat(PlayLevelStat, null);
+        currentLvl = id;
+        remoteLevelId = id;
+        if (menu?.CloadControll == null) http.GetLevel(id, OnResponseRemoteLevel);
+        else menu.CloadControll.Close(() => http.GetLevel(id, OnResponseRemoteLevel));
+        analytics?.LogLevelUp(Ads.AppAnalytics.LevelParameter, id);
+    }
+
+    /// <summary>Asks the server for the level after <see cref="remoteLevelId"/> and loads it, or the garage when there is none.</summary>
+    public void LoadNextRemoteLevel()
+    {
+        var http = HttpManager;
+        if (http == null)
+        {
+            Log.Error("There is no next server level: this run has no game server.");
+            menu?.ShowMessage(NoServerTitle, NoServerText);
+            return;
+        }
+        void Ask() => http.GetNextRemoteLevel(remoteLevelId, Profile.id, answer =>
+        {
+            // An answer that is no number leaves nothing to load; the garage at least opens the curtain again.
+            if (!HttpManager.TryReadNumber(answer, "the next level", out int next)) next = 0;
+            if (next <= 0) LoadOtherLvl(-1);
+            else LoadRemoteLevel(next);
+        });
+        if (menu?.CloadControll == null) Ask();
+        else menu.CloadControll.Close(Ask);
+    }
+
+    /// <summary>The answer of the level request: the old level goes, and the new one is built a few frames later.</summary>
+    public void OnResponseRemoteLevel(string data)
+    {
+        data ??= "";
+        SerializableLevel? file = null;
+        if (data.Length > 0)
+        {
+            file = new SerializableLevel();
+            // A text that is no level file builds nothing; the level being played stays as it was.
+            if (!file.Load(data)) file = null;
+            else if (levelGo != null)
+            {
+                Destroy(levelGo);
+                levelGo = null;
+                level = null;
+            }
+        }
+        StartCoroutine(ResponseRemoteLevel(data, file));
+    }
+
+    IEnumerator ResponseRemoteLevel(string data, SerializableLevel? file)
+    {
+        // Three ends of frame: what was destroyed is gone before the new level is built.
+        for (int i = 0; i < 3; i++) yield return WaitForEndOfFrame.Instance;
+        if (file != null) BuildRemoteLevel(file);
+        else if (data.Length > 0) menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+        menu?.CloadControll?.Open(null);
+    }
+
+    void BuildRemoteLevel(SerializableLevel file)
+    {
+        ChackItems(false, HomeItems);
+        ChackItems(false, GarageItems);
+        ChackItems(false, MapEditorItems);
+        ChackItems(true, RaceItems);
+        menu?.ChangeState(MainMenuState.Race, true, true);
+
+        var root = new GameObject(RemoteLevelPrefix + remoteLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var built = root.AddComponent<Level>(l =>
+        {
+            l.gm = this;
+            l.menu = menu;
+        });
+        for (int i = 0; i < file.lines.Count; i++)
+        {
+            var line = new GameObject(BranchPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
+            var liner = line.AddComponent<Liner>();
+            if (segmentDB != null) liner.Load(segmentDB, file.lines[i], 0);
+            built.mapParts.Add(liner);
+        }
+        // One running count through every line: the level-wide segment index the spawn points refer to.
+        int segmentId = 0;
+        foreach (var part in built.mapParts)
+            foreach (var entry in part.info) entry.segmentId = segmentId++;
+        foreach (var p in file.spawnPoints.OrderBy(p => p.segmentId))
+            built.spawnPointInfo.Add(new SpawnPointInfo(p.segmentId, p.offset));
+        try { dressLevel?.Invoke(built); }
+        catch (Exception e) { Log.Error($"The scenery of server level {remoteLevelId} could not be built: {e}"); }
+        levelGo = root;
+        level = built;
+        remoteLevelRunning = true;
+    }
+}

@@ -1,0 +1,41 @@
+using Vantor.Engine;
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Editor;
+
+/// <summary>
+/// The editor's keys, each pressing an on-screen button, so a key does exactly what its button does (and nothing
+/// while that button is hidden or greyed): Enter adds, Backspace removes, Left and Right step through the palette,
+/// Up and Down change the line, N adds a line, C opens the catalog, Ctrl+Z undoes, Ctrl+Y or Ctrl+Shift+Z redoes.
+/// (The camera zooms by + and - itself: they have no button.)
+/// Only on the editor screen, with the curtain open and no text field typing.
+/// </summary>
+public sealed class EditorShortcuts : Behaviour
+{
+    public MainMenuController? menu;
+    public UiButton? add, remove, nextSegment, oldSegment, nextLine, oldLine, newLine, catalog, undo, redo;
+
+    protected override void Update()
+    {
+        if (menu == null || menu.IsCloadClose || menu.CurrentState != MainMenuState.MapEditor) return;
+        var input = Scene!.Input;
+        if (input.KeyboardCapturedByUi) return;
+        if (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))
+        {
+            bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            if (input.GetKeyDown(Key.Z)) Press(shift ? redo : undo);
+            else if (input.GetKeyDown(Key.Y)) Press(redo);
+            return;
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KpEnter)) Press(add);
+        else if (input.GetKeyDown(Key.Backspace)) Press(remove);
+        else if (input.GetKeyDown(Key.Right)) Press(nextSegment);
+        else if (input.GetKeyDown(Key.Left)) Press(oldSegment);
+        else if (input.GetKeyDown(Key.Down)) Press(nextLine);
+        else if (input.GetKeyDown(Key.Up)) Press(oldLine);
+        else if (input.GetKeyDown(Key.N)) Press(newLine);
+        else if (input.GetKeyDown(Key.C)) Press(catalog);
+    }
+
+    static void Press(UiButton? button) => button?.Click();
+}

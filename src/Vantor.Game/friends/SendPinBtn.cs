@@ -1,0 +1,70 @@
+using Vantor.Engine;
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Friends;
+
+/// <summary>
+/// Sends the typed friend's PIN once it passes the local checks (six characters at least, not the player's own),
+/// and shows the server's answer: no such PIN, a PIN entered before, or one more filled slot.
+/// </summary>
+public sealed class SendPinBtn : ClickBtn
+{
+    public const int MinLength = 6;
+    public const string ErrorTitleKey = "friends.errorTitle";
+    public const string NoPinKey = "friends.noPin";
+    public const string UsedPinKey = "friends.usedPin";
+
+    public GetFrendWinControll? control;
+
+    /// <summary>PINs sent to the server by this button.</summary>
+    public int SentCount { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (control?.input != null) control.input.Submitted += _ => OnClick();
+    }
+
+    public override void OnClick()
+    {
+        if (control == null || gm == null) return;
+        // A send is under way: the button is hidden, and Enter in the field must not send a second one.
+        if (control.sendBtn != null && !control.sendBtn.ActiveSelf) return;
+        // Spaces around a pasted PIN are not part of it; the server trims them too.
+        var typed = (control.input?.Text ?? "").Trim();
+        if (typed.Length < MinLength)
+        {
+            control.ShowErrorLen();
+            return;
+        }
+        // The server compares PINs in upper case, so the player's own PIN in any case is still the player's own.
+        var own = gm.Profile.pin ?? "";
+        if (typed.Contains(own, StringComparison.OrdinalIgnoreCase))
+        {
+            control.ShowErrorMyPin();
+            return;
+        }
+        if (gm.HttpManager == null)
+        {
+            Log.Error("The friend's PIN cannot be sent: the game has no server link.");
+            return;
+        }
+        control.sendBtn?.SetActive(false);
+        SentCount++;
+        var window = control;
+        gm.HttpManager.SendPin(gm.Profile.id, typed, answer => OnAnswer(window, answer));
+    }
+
+    void OnAnswer(GetFrendWinControll window, string answer)
+    {
+        answer ??= "";
+        if (answer.Contains(Replies.NoPin)) menu?.ShowMessage(ErrorTitleKey, NoPinKey);
+        else if (answer.Contains(Replies.UsedPin)) menu?.ShowMessage(ErrorTitleKey, UsedPinKey);
+        else if (answer.Contains(Replies.Ok) && gm != null)
+        {
+            gm.Profile.count_friends++;
+            window.Init();
+        }
+        window.sendBtn?.SetActive(true);
+    }
+}

@@ -1,0 +1,19 @@
+using System.Text.Json.Serialization;
+
+namespace Vantor.Protocol;
+
+/// <summary>
+/// One entry of a server level list: the level's id, name and votes. The editor keeps the entry of the level it edits,
+/// so that saving again overwrites that level instead of uploading a new one.
+/// </summary>
+public sealed class ListLevelData
+{
+    /// <summary>Server level id.</summary>
+    public int id;
+    public string name = "";
+    /// <summary>Likes and dislikes.</summary>
+    public int likePlus;
+    public int likeMinus;
+    /// <summary>Marks a placeholder entry of a list that asks for the next page; never in the JSON.</summary>
+    [JsonIgnore] public bool isLoading;
+}

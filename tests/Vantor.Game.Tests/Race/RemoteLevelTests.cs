@@ -1,0 +1,178 @@
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game.Core;
+using Vantor.Game.Race;
+using Vantor.Game.Tests.Core;
+
+namespace Vantor.Game.Tests.Race;
+
+/// <summary>Levels raced from the server: fetched by id, built behind the curtain as lines of segments, and chained.</summary>
+[Collection(GameCollection.Name)]
+public class RemoteLevelTests
+{
+    static (GameSceneFixture f, StubServer server) LoggedIn()
+    {
+        var server = new StubServer();
+        var f = new GameSceneFixture(server: server);
+        f.RunToLoggedIn();
+        return (f, server);
+    }
+
+    static SerializableLine Line(Vector3 position, params int[] segments)
+    {
+        var line = new SerializableLine { position = position };
+        line.segments.AddRange(segments);
+        return line;
+    }
+
+    static SerializableSpawnPoint Spawn(int segment, float z = 0) => new() { segmentId = segment, offset = new Vector3(0, 0, z) };
+
+    /// <summary>Loads server level <paramref name="id"/>, answered with <paramref name="file"/>, and runs until it races.</summary>
+    internal static Level Race(GameSceneFixture f, StubServer server, int id, SerializableLevel file)
+    {
+        server.Answer(HttpManager.GET_LEVEL_URL, RaceFixture.TextOf(file));
+        f.Manager.LoadRemoteLevel(id);
+        Assert.True(f.Pump(() => f.Manager.level is { IsStarted: true } l && l.GameObject.Name == GameManager.RemoteLevelPrefix + id && f.CurtainOpen),
+            $"server level {id} never started");
+        f.Host.RunSeconds(0.5f);
+        return f.Manager.level!;
+    }
+
+    [Fact]
+    public void A_level_of_two_lines_is_built_under_its_root_with_segment_ids_running_through_both()
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        var file = new SerializableLevel();
+        file.lines.Add(Line(Vector3.Zero, 1, 5, 5));
+        file.lines.Add(Line(new Vector3(60, 0, 0), 5, 5, 5, 2));
+        file.spawnPoints.Add(Spawn(0, 5));
+        file.spawnPoints.Add(Spawn(6));
+
+        var level = Race(f, server, 31, file);
+
+        Assert.Equal("RemoteLevel #31", level.GameObject.Name);
+        Assert.Equal(["Branch #1", "Branch #2"], level.mapParts.Select(p => p.GameObject.Name));
+        Assert.All(level.mapParts, p => Assert.Same(level.Transform, p.Transform.Parent));
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6], level.mapParts.SelectMany(p => p.info).Select(i => i.segmentId));
+        Assert.Equal(7, level.Segments.Count);
+        Assert.True(f.Manager.IsRemoteLevel);
+        Assert.Equal((31, 31), (f.Manager.currentLvl, f.Manager.remoteLevelId));
+        Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+        Assert.True(f.Game.RaceGroup.ActiveSelf);
+        // Fetched by id, counted, and logged for the analytics.
+        Assert.Equal("31", Assert.Single(server.To(HttpManager.GET_LEVEL_URL))["id"]);
+        Assert.Equal(GameManager.PlayLevelStat, Assert.Single(server.To(HttpManager.SEND_STAT))["name"]);
+        Assert.Contains(f.Manager.analytics!.File.Recent, l => l.Contains("\"event\":\"level_up\"") && l.Contains("\"level\":31"));
+    }
+
+    [Fact]
+    public void Spawn_points_given_out_of_order_are_held_in_segment_order()
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        var file = new SerializableLevel();
+        file.lines.Add(Line(Vector3.Zero, 1, 5, 5, 5, 5, 5, 5, 5, 5, 2));
+        file.spawnPoints.Add(Spawn(5));
+        file.spawnPoints.Add(Spawn(2));
+        file.spawnPoints.Add(Spawn(9));
+
+        var level = Race(f, server, 12, file);
+
+        Assert.Equal([2, 5, 9], level.spawnPointInfo.Select(p => p.segmentId));
+        Assert.Equal(level.PoseOf(0).position, level.Car!.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-3")]
+    [InlineData("not a number")]
+    public void No_next_level_leads_to_the_garage(string answer)
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        Race(f, server, 5, RaceFixture.Straight(4, 0, 3));
+        server.Answer(HttpManager.GET_NEXT_REMOTE_LEVEL_URL, answer);
+
+        f.Manager.LoadNextRemoteLevel();
+        Assert.True(f.Pump(() => f.Manager.currentLvl == -1 && f.CurtainOpen), "the garage never opened");
+
+        var asked = Assert.Single(server.To(HttpManager.GET_NEXT_REMOTE_LEVEL_URL));
+        Assert.Equal(("5", f.Manager.Profile.id.ToString()), (asked["id"], asked["profileId"]));
+        Assert.Equal(MainMenuState.Garage, f.Menu.CurrentState);
+        Assert.Single(server.To(HttpManager.GET_LEVEL_URL));
+    }
+
+    [Fact]
+    public void The_next_level_is_loaded_behind_the_curtain_closed_only_once()
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        Race(f, server, 5, RaceFixture.Straight(4, 0, 3));
+        server.Answer(HttpManager.GET_NEXT_REMOTE_LEVEL_URL, "17");
+        var curtain = f.Game.Curtain.tweenL!;
+        int closings = 0;
+        bool wasPlaying = false;
+
+        f.Manager.LoadNextRemoteLevel();
+        Assert.True(f.Pump(() =>
+        {
+            if (curtain.IsPlaying && !wasPlaying && curtain.to == Vector3.Zero) closings++;
+            wasPlaying = curtain.IsPlaying;
+            return f.Manager.level is { IsStarted: true } l && l.GameObject.Name == "RemoteLevel #17" && f.CurtainOpen;
+        }), "level 17 never started");
+
+        Assert.Equal(1, closings);
+        Assert.Equal(["5", "17"], server.To(HttpManager.GET_LEVEL_URL).Select(p => p["id"]));
+        Assert.Equal(17, f.Manager.remoteLevelId);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("<html>gateway timeout</html>", true)]
+    public void An_empty_or_unreadable_level_text_keeps_the_level_raced_before_and_opens_the_curtain(string answer, bool message)
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        var before = Race(f, server, 5, RaceFixture.Straight(4, 0, 3));
+        var stack = f.Menu.StackCall.ToList();
+        server.Answer(HttpManager.GET_LEVEL_URL, answer);
+
+        f.Manager.LoadRemoteLevel(6);
+        Assert.True(f.Pump(() => server.To(HttpManager.GET_LEVEL_URL).Count == 2 && f.Http!.InFlight == 0), "the level was never asked for");
+        Assert.True(f.Pump(() => f.CurtainOpen), "the curtain stayed closed");
+        f.Host.RunFrames(5);
+
+        Assert.Same(before, f.Manager.level);
+        Assert.False(before.IsDestroyed);
+        Assert.Same(before.GameObject, f.Manager.LevelObject);
+        Assert.Equal(message, f.Menu.CurrentState == MainMenuState.MessageWindow);
+        if (!message) Assert.Equal(stack, f.Menu.StackCall);
+    }
+
+    [Fact]
+    public void Without_a_server_a_server_level_says_so_and_leaves_the_curtain_open()
+    {
+        using var f = new GameSceneFixture();
+        f.RunToLoggedIn();
+        var level = f.Manager.level;
+
+        f.Manager.LoadRemoteLevel(3);
+        f.Host.RunSeconds(1);
+
+        Assert.True(f.CurtainOpen);
+        Assert.Equal(MainMenuState.MessageWindow, f.Menu.CurrentState);
+        Assert.Same(level, f.Manager.level);
+    }
+
+    [Fact]
+    public void The_remote_level_flag_races_that_level_after_the_first_login()
+    {
+        var server = new StubServer();
+        server.Answer(HttpManager.GET_LEVEL_URL, RaceFixture.TextOf(RaceFixture.Straight(4, 0, 3)));
+        using var f = new GameSceneFixture(server: server, configure: o => o.StartRemoteLevel = 4);
+        f.RunToLoggedIn();
+        Assert.True(f.Pump(() => f.Manager.level is { IsStarted: true } l && l.GameObject.Name == "RemoteLevel #4" && f.CurtainOpen));
+        Assert.Equal([MainMenuState.Start, MainMenuState.Race, MainMenuState.Race], f.Menu.StackCall);
+    }
+}

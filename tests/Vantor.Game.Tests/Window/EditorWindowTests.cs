@@ -1,0 +1,77 @@
+using Raylib_cs;
+using Vantor.Engine;
+using Vantor.Game.Tests.Core;
+
+namespace Vantor.Game.Tests.Window;
+
+/// <summary>The editor in a real window: a three-line level opened from its file, drawn over the building grid.</summary>
+[Collection(GameCollection.Name)]
+public sealed class EditorWindowTests : IDisposable
+{
+    static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-editor-" + Guid.NewGuid().ToString("N"));
+
+    public EditorWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [SkippableFact]
+    public void A_three_line_level_opens_in_the_editor_with_its_panels_over_the_grid()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var level = Path.Combine(_dir, "three.json");
+        File.WriteAllText(level, EditorLevels.ThreeLines());
+        var png = Path.Combine(_dir, "editor.png");
+        var run = GameProcess.Run(["--offline", "Tester", "--edit", level, "--frames", "240", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data")], Generous);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.DoesNotContain(" ERROR ", run.Output);
+        var pixels = Decode(png);
+
+        var add = Average(pixels, 910, 570, 150, 30);
+        var remove = Average(pixels, 1115, 570, 120, 30);
+        var catalog = Average(pixels, 40, 620, 140, 20);
+        var grid = Average(pixels, 420, 440, 440, 80);
+        Assert.True(add.G > add.R + 60 && add.G > add.B + 30, $"no green Add button at the bottom right: {add}");
+        Assert.True(remove.R > remove.G + 60, $"no red Remove button beside it: {remove}");
+        Assert.True(catalog.R > catalog.G + 30 && catalog.B > catalog.G + 30, $"no purple Catalog button at the bottom left: {catalog}");
+        Assert.True(grid.B > grid.R + 40, $"no blueprint grid under the level: {grid}");
+    }
+
+    const int Width = 1280;
+
+    static unsafe uint[] Decode(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width == Width && image.Height == 720, $"{path} is {image.Width}x{image.Height}");
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                var result = new uint[image.Width * image.Height];
+                for (int i = 0; i < result.Length; i++)
+                    result[i] = (uint)(colors[i].R << 24 | colors[i].G << 16 | colors[i].B << 8 | colors[i].A);
+                return result;
+            }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static (int R, int G, int B) Average(uint[] pixels, int x, int y, int w, int h)
+    {
+        long r = 0, g = 0, b = 0;
+        for (int j = y; j < y + h; j++)
+            for (int i = x; i < x + w; i++)
+            {
+                var p = pixels[j * Width + i];
+                r += p >> 24; g += (p >> 16) & 0xFF; b += (p >> 8) & 0xFF;
+            }
+        long n = (long)w * h;
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+}
