@@ -22,6 +22,8 @@ public static partial class ModeScenery
             FogColor = new Color(0.8f, 0.87f, 0.95f),
             FogStart = 90f,
             FogEnd = 420f,
+            // Every race mesh is flat-faced: lit at its corners it looks the same and costs far less per pixel.
+            VertexLighting = true,
         });
 
         // The meadow, hills and trees are the running level's own, shaped round its track (see LevelScenery).

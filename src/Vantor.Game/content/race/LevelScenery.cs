@@ -55,18 +55,20 @@ public static class LevelScenery
         Mountains(scenery, centre, reach, random);
     }
 
+    /// <summary>Beyond these distances a chunk of trees is drawn in fewer faces, then not at all (the fog has them by then).</summary>
+    const float TreeMid = 110f, TreeFar = 220f, TreeGone = 420f;
+
     static void Trees(Transform parent, RacePath path, Vector3 centre, float reach, GroundField ground, Random random)
     {
-        var tree = new MeshBuilder();
-        tree.AddCylinder(0.35f, 0.25f, 2.4f, Trunk, 7);
-        tree.At(new Vector3(0, 1.7f, 0)).AddCone(2.1f, 3.8f, Leaves, 8);
-        tree.At(new Vector3(0, 3.6f, 0)).AddCone(1.5f, 2.9f, LeavesLight, 8);
-        var treeMesh = tree.ToMesh("tree");
+        var treeMesh = Tree(7, 8);
+        // Further off, the same tree in fewer facets, then one cone; each keeps the full tree's outline.
+        var midMesh = Tree(4, 5);
+        var farMesh = new MeshBuilder().At(new Vector3(0, 1.7f, 0)).AddCone(2.1f, 4.8f, Leaves, 4).ToMesh("tree far");
         // The widest crown (the cone's radius at the largest scale) stays outside the camera's corridor.
         const float crown = 2.1f * 1.6f;
 
-        // Trees in chunks of space, so the renderer can cull the ones behind the camera.
-        var chunks = new Dictionary<(int, int), MeshBuilder>();
+        // Trees in chunks of space, so the renderer can cull the ones behind the camera and draw far ones plainer.
+        var chunks = new Dictionary<(int, int), (MeshBuilder full, MeshBuilder mid, MeshBuilder far)>();
         int placed = 0, tries = 0;
         int wanted = Math.Clamp((int)(reach * 3.2f), 160, 700);
         while (placed < wanted && tries++ < wanted * 20)
@@ -75,15 +77,38 @@ public static class LevelScenery
             float d = path.FlatDistance(p);
             // Close to the road, but never on it nor in the camera's way; thinner further out.
             if (d < CameraCorridor + crown || d > 90f || random.NextSingle() < d / 110f) continue;
-            var key = ((int)MathF.Floor(p.X / 60f), (int)MathF.Floor(p.Z / 60f));
-            if (!chunks.TryGetValue(key, out var b)) chunks[key] = b = new MeshBuilder();
+            var key = ((int)MathF.Floor(p.X / 40f), (int)MathF.Floor(p.Z / 40f));
+            if (!chunks.TryGetValue(key, out var b)) chunks[key] = b = (new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
             float s = 0.8f + random.NextSingle() * 0.8f;
-            b.AddMesh(treeMesh, Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau) *
-                                Matrix4x4.CreateTranslation(ground.Under(p)));
+            var place = Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau) * Matrix4x4.CreateTranslation(ground.Under(p));
+            b.full.AddMesh(treeMesh, place);
+            b.mid.AddMesh(midMesh, place);
+            b.far.AddMesh(farMesh, place);
             placed++;
         }
         var trees = new GameObject("Trees", parent).Transform;
-        foreach (var (_, b) in chunks) new GameObject("TreeChunk", trees).AddComponent(new MeshRenderer(b.ToMesh("trees")));
+        var none = new Mesh { Name = "no trees" };
+        foreach (var key in chunks.Keys.OrderBy(k => k))
+        {
+            var b = chunks[key];
+            var renderer = new MeshRenderer(b.full.ToMesh("trees"))
+            {
+                Lods = [new MeshLod(TreeMid, b.mid.ToMesh("trees mid")), new MeshLod(TreeFar, b.far.ToMesh("trees far")), new MeshLod(TreeGone, none)],
+                // The cones are smooth-shaded: lit at the corners their sunny side would change.
+                Lighting = MeshLighting.PerPixel,
+            };
+            new GameObject("TreeChunk", trees).AddComponent(renderer);
+        }
+    }
+
+    /// <summary>A pine: a trunk and two cones of leaves, with <paramref name="trunkSides"/> and <paramref name="crownSides"/> facets round.</summary>
+    static Mesh Tree(int trunkSides, int crownSides)
+    {
+        var tree = new MeshBuilder();
+        tree.AddCylinder(0.35f, 0.25f, 2.4f, Trunk, trunkSides);
+        tree.At(new Vector3(0, 1.7f, 0)).AddCone(2.1f, 3.8f, Leaves, crownSides);
+        tree.At(new Vector3(0, 3.6f, 0)).AddCone(1.5f, 2.9f, LeavesLight, crownSides);
+        return tree.ToMesh("tree");
     }
 
     /// <summary>Pennants on tall poles lining both sides of the course, alternating colours, every few dozen metres.</summary>
@@ -116,7 +141,8 @@ public static class LevelScenery
                 b.At(foot + new Vector3(0, pole - 0.9f, 0) - flat * 0.65f, new Vector3(0, yaw, 0)).AddWedge(new Vector3(0.05f, 0.9f, 1.3f), color);
             }
         }
-        new GameObject("Flags", parent).AddComponent(new MeshRenderer(b.ToMesh("flags")));
+        var flags = new GameObject("Flags", parent).Transform;
+        foreach (var tile in MeshBuilder.SplitIntoTiles(b.ToMesh("flags"), 120f, "flags")) new GameObject("FlagTile", flags).AddComponent(new MeshRenderer(tile));
     }
 
     /// <summary>A grandstand beside the start and another beside the finish, facing the road from beyond the camera's corridor.</summary>
@@ -174,6 +200,8 @@ public static class LevelScenery
             b.At(p, new Vector3(0, random.NextSingle() * 360, 0)).AddCone(w, h, Rock, 7);
             b.At(p + new Vector3(0, h * 0.68f, 0), new Vector3(0, random.NextSingle() * 360, 0)).AddCone(w * 0.33f, h * 0.33f, Snow, 7);
         }
-        new GameObject("Mountains", parent).AddComponent(new MeshRenderer(b.ToMesh("mountains")));
+        // In tiles round the ring, so those behind the camera are not drawn.
+        var mountains = new GameObject("Mountains", parent).Transform;
+        foreach (var tile in MeshBuilder.SplitIntoTiles(b.ToMesh("mountains"), 250f, "mountains")) new GameObject("MountainTile", mountains).AddComponent(new MeshRenderer(tile));
     }
 }
