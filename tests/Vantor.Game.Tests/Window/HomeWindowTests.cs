@@ -42,13 +42,14 @@ public sealed class HomeWindowTests : IDisposable
         Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
         var firing = Shot("firing.png", 196, "--hold", "ak47", "--attack", "--at", LivingRoom);
         AssertHomeHud(firing, fullHealth: true);
-        // Flames and their glow at the muzzle, in the middle of the view.
+        // Flames and their glow at the muzzle, in the middle of the view (above where the free-pointer hint shows when
+        // another test's window has the focus).
         static bool Flame(int r, int g, int b) => r > 230 && g > 115 && g < 248 && b < 155;
-        int flash = Count(firing, 600, 260, 260, 180, Flame);
+        int flash = Count(firing, 600, 260, 260, 150, Flame);
         Assert.True(flash > 500, $"no muzzle flash ({flash} flame pixels)");
         // A moment later the flash is gone: it is the shot's, not something of the room's.
         var between = Shot("between.png", 199, "--hold", "ak47", "--attack", "--at", LivingRoom);
-        Assert.True(Count(between, 600, 260, 260, 180, Flame) < flash / 5, "the flash does not go out between shots");
+        Assert.True(Count(between, 600, 260, 260, 150, Flame) < flash / 5, "the flash does not go out between shots");
     }
 
     /// <summary>In the back yard, facing the house's back wall a few metres off.</summary>
@@ -59,13 +60,16 @@ public sealed class HomeWindowTests : IDisposable
     {
         Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
         var before = Shot("yard.png", 200, "--hold", "granade_1", "--at", BackYard);
+        AssertHomeHud(before, fullHealth: true);
         var blast = Shot("blast.png", 480, "--hold", "granade_1", "--attack", "--at", BackYard);
         AssertHomeHud(blast, fullHealth: true);
-        // Orange fire where the grenade came down by the wall, right of the crosshair; none there before the throw.
+        // Orange fire where the grenade came down by the wall, right of the crosshair; none there before the throw. (Kept
+        // above the free-pointer hint, orange-rimmed, which shows when another test's window has the focus.)
         static bool Fire(int r, int g, int b) => r > 220 && g > 110 && g < 200 && b < 110;
-        int fire = Count(blast, 660, 340, 250, 160, Fire);
-        Assert.True(fire > 4000, $"no fireball by the house ({fire} fire pixels)");
-        Assert.True(Count(before, 660, 340, 250, 160, Fire) < 200, "fire-coloured pixels there before any throw");
+        int fire = Count(blast, 660, 330, 250, 85, Fire);
+        Assert.True(fire > 3000, $"no fireball by the house ({fire} fire pixels)");
+        int early = Count(before, 660, 330, 250, 85, Fire);
+        Assert.True(early < 200, $"fire-coloured pixels there before any throw ({early})");
         // The next grenade is in hand: olive green low in the middle of the view.
         int olive = Count(blast, 700, 480, 240, 200, (r, g, b) => g > r + 10 && g > b + 20 && r < 120 && g < 150);
         Assert.True(olive > 3000, $"no grenade in hand ({olive} olive pixels)");
