@@ -8,7 +8,7 @@ namespace Vantor.Server.Tests;
 /// Race times of server levels: each profile's best, the board's order, and the times and recordings the server
 /// refuses: faster than the level allows, a recording of another length than the time, one over the cap.
 /// </summary>
-public sealed class TimeTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class TimeTests(ServerFixture server)
 {
     /// <summary>The recording of a run of <paramref name="time"/> hundredths along the x axis, one metre a pose.</summary>
     public static string Recording(int time, int carId = 0)
@@ -35,7 +35,7 @@ public sealed class TimeTests(ServerFixture server) : IClassFixture<ServerFixtur
 
     async Task<long> LevelAsync(int segments = 3) => await (await server.NewPlayerAsync("Author")).SaveLevelAsync(data: LevelData.Sample(segments));
 
-    [Fact]
+    [SkippableFact]
     public async Task Each_profile_keeps_its_best_and_a_slower_run_changes_nothing()
     {
         var level = await LevelAsync();
@@ -67,7 +67,7 @@ public sealed class TimeTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal("", (await Board(ann, other)).bestRun);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_board_is_the_ten_fastest_and_a_tie_goes_to_whoever_drove_it_first()
     {
         var level = await LevelAsync();
@@ -105,7 +105,7 @@ public sealed class TimeTests(ServerFixture server) : IClassFixture<ServerFixtur
         { 200, 1650, true },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Bounds))]
     public async Task A_time_below_what_the_level_allows_is_refused(int segments, int time, bool accepted)
     {
@@ -137,7 +137,7 @@ public sealed class TimeTests(ServerFixture server) : IClassFixture<ServerFixtur
         { RunRecording.ToText(new byte[RunRecording.HeaderBytes + 5 * RunRecording.PoseBytes]), 100, "version 0" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadRecordings))]
     public async Task A_recording_that_is_not_of_the_run_or_is_over_the_cap_is_refused(string recording, int time, string reason)
     {
@@ -149,7 +149,7 @@ public sealed class TimeTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(0, (await Board(player, level)).rank);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Another_profile_a_missing_level_and_bad_fields_are_refused()
     {
         var level = await LevelAsync();
@@ -175,7 +175,7 @@ public sealed class TimeTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Contains("levelId is missing", noLevel.Text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Fifty_parallel_submissions_keep_the_best_exactly()
     {
         const int clients = 50;
@@ -209,3 +209,7 @@ public sealed class TimeTests(ServerFixture server) : IClassFixture<ServerFixtur
         }
     }
 }
+
+public sealed class TimeTestsOnSqlite(SqliteServer server) : TimeTests(server), IClassFixture<SqliteServer>;
+
+public sealed class TimeTestsOnPostgres(PostgresServer server) : TimeTests(server), IClassFixture<PostgresServer>;
