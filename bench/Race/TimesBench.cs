@@ -27,17 +27,30 @@ public static class TimesBench
         Recording();
         using (var host = NewGame(out var game, autopilot: true))
         {
-            // A best on level 1 to race against: the autopilot drives it once, then again beside its ghost.
+            // A best on level 1 to race against: the autopilot drives it once, then twice more, beside its ghost and
+            // without it. The physics repeats exactly, so both runs pass the same frames of the same race.
             var level = DriveToFinish(host, game, 1);
             Console.WriteLine($"level 1 autopilot: {RaceTime.Format(game.Context.Timing.Clock.Steps)}, recording {game.Context.Timing.Records.BestRun("L1").Length} characters");
-            game.Manager.LoadOtherLvl(1);
-            host.RunUntil(() => game.Manager.level is { IsStarted: true } l && l != level, 5);
-            host.RunUntil(() => game.Context.Timing.Ghosts.Personal != null, 2);
-            host.RunSeconds(3);
-            var ghost = game.Context.Timing.Ghosts.Personal!;
-            Measure("frame, race with one ghost", host, 600);
+            var records = game.Context.Timing.Records;
+            foreach (bool ghosts in new[] { true, false, true, false })
+            {
+                records.Ghosts = ghosts;
+                game.Manager.LoadOtherLvl(1);
+                host.RunUntil(() => game.Manager.level is { IsStarted: true } l && l != level, 5);
+                level = game.Manager.level!;
+                // From a second after the start to a second before the autopilot's finish.
+                host.RunSeconds(1);
+                if (ghosts != (game.Context.Timing.Ghosts.Personal is { GameObject.ActiveInHierarchy: true }))
+                    throw new InvalidOperationException("the ghost is not as asked");
+                Measure(ghosts ? "race frame with one ghost" : "race frame without it", host, game, 600);
+                if (level.IsFinished) throw new InvalidOperationException("the race ended inside the measured frames");
+                DriveToFinish(host, game, 1);
+            }
+            records.Ghosts = true;
             // The ghost's own share: its pose from the recording, each frame.
-            var clock = game.Context.Timing.Clock;
+            game.Manager.LoadOtherLvl(1);
+            host.RunUntil(() => game.Context.Timing.Ghosts.Personal != null, 5);
+            var ghost = game.Context.Timing.Ghosts.Personal!;
             var run = ghost.run!;
             const int n = 1_000_000;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -48,9 +61,7 @@ public static class TimesBench
                 ghost.Transform.SetPositionAndRotation(p, r);
             }
             var ns = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1e6 / n;
-            Console.WriteLine($"one ghost's pose per frame: {ns:0} ns, {(GC.GetAllocatedBytesForCurrentThread() - bytes0) / n} bytes allocated (clock at {clock.Steps} steps)");
-            ghost.GameObject.SetActive(false);
-            Measure("frame, race without the ghost", host, 600);
+            Console.WriteLine($"one ghost's pose per frame: {ns:0} ns, {(GC.GetAllocatedBytesForCurrentThread() - bytes0) / n} bytes allocated");
         }
         return 0;
     }
@@ -82,19 +93,31 @@ public static class TimesBench
         }
     }
 
-    static void Measure(string what, HeadlessHost host, int frames)
+    /// <summary>
+    /// Frame times, and the bytes allocated apart in frames where the race moved on (a checkpoint's split, a new spawn
+    /// point): those build texts once, while every other frame should allocate nothing.
+    /// </summary>
+    static void Measure(string what, HeadlessHost host, GameScene game, int frames)
     {
         var times = new List<double>(frames);
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var clock = game.Context.Timing.Clock;
+        var level = game.Manager.level!;
+        long steadyBytes = 0, eventBytes = 0;
+        int events = 0;
         for (int i = 0; i < frames; i++)
         {
+            int version = clock.Version, spawn = level.SpawnIndex;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            if (clock.Version != version || level.SpawnIndex != spawn) { events++; eventBytes += bytes; }
+            else steadyBytes += bytes;
         }
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames;
         times.Sort();
-        Console.WriteLine($"{what}: median {times[frames / 2]:0.000} ms, p95 {times[frames * 95 / 100]:0.000} ms, {perFrame} bytes allocated per frame");
+        Console.WriteLine($"{what}: median {times[frames / 2]:0.000} ms, p95 {times[frames * 95 / 100]:0.000} ms; " +
+                          $"{steadyBytes} bytes allocated over {frames - events} frames, {eventBytes} over the {events} frames a checkpoint was passed in");
     }
 
     /// <summary>The autopilot's time on each built-in level in each car, beside the level's medal times.</summary>
@@ -137,56 +160,70 @@ public static class TimesBench
         return level;
     }
 
-    /// <summary>A real window (Xvfb): frames of level 1 with the autopilot, beside its own best run's ghost, then without it.</summary>
+    /// <summary>
+    /// A real window (Xvfb): frames of level 1 raced by the autopilot beside its own best run's ghost, the ghost turned
+    /// on and off every 20 frames so both kinds of frame come from the same stretches of the race; the level starts
+    /// again at each finish. Only frames while the car races count.
+    /// </summary>
     static int GhostWindow()
     {
         var reason = WindowedHost.WhyNoDisplay();
         if (reason != null) { Console.Error.WriteLine(reason); return 1; }
-        var data = Directory.CreateTempSubdirectory("vantor-times-bench-").FullName;
-        try
+        // The first run drives level 1 headless and keeps its best; the window races it.
+        var store = new MemoryLocalStore();
+        using (var host = NewGame(out var game, autopilot: true, store: store)) DriveToFinish(host, game, 1);
+        var scene = new Scene();
+        var game2 = GameScene.Build(scene, new GameSceneOptions { DeviceId = "bench", Autopilot = true, Store = store, Login = new Vantor.Game.OfflineLogin("Bench") });
+        const int warm = 120, frames = 2400, block = 20;
+        var stamps = new long[frames];
+        var draws = new int[frames];
+        var state = new sbyte[frames]; // 1 ghost shown, 0 not, -1 not racing
+        int count = 0, blockLeft = block;
+        Level? restarted = null;
+        var probe = new GameObject("Stamps").AddComponent<FrameProbe>();
+        probe.OnFrame = () =>
         {
-            // The first run drives level 1 headless and keeps its best; the window races it.
-            var store = new MemoryLocalStore();
-            using (var host = NewGame(out var game, autopilot: true, store: store)) DriveToFinish(host, game, 1);
-            var scene = new Scene();
-            var game2 = GameScene.Build(scene, new GameSceneOptions { DeviceId = "bench", Autopilot = true, Store = store, Login = new Vantor.Game.OfflineLogin("Bench") });
-            const int warm = 300, frames = 600;
-            var stamps = new long[2 * frames + warm];
-            var draws = new int[stamps.Length];
-            int count = 0;
-            bool ghostOff = false;
-            var probe = new GameObject("Stamps").AddComponent<FrameProbe>();
-            probe.OnFrame = () =>
+            if (count >= frames) return;
+            var timing = game2.Context.Timing;
+            var level = game2.Manager.level;
+            bool racing = level is { IsStarted: true, IsFinished: false } && timing.Clock.Steps > 0;
+            stamps[count] = Stopwatch.GetTimestamp();
+            draws[count] = RenderStats.DrawCalls;
+            state[count] = (sbyte)(!racing || count < warm ? -1 : timing.Ghosts.Personal is { GameObject.ActiveInHierarchy: true } ? 1 : 0);
+            count++;
+            if (racing && --blockLeft == 0)
             {
-                if (count >= stamps.Length) return;
-                stamps[count] = Stopwatch.GetTimestamp();
-                draws[count] = RenderStats.DrawCalls;
-                count++;
-                if (count == warm + frames && !ghostOff)
-                {
-                    ghostOff = true;
-                    game2.Context.Timing.Records.Ghosts = false;
-                }
-            };
-            if (!WindowedHost.Run(scene, new HostOptions { Frames = stamps.Length, VSync = false })) return 1;
-            Report("window frame with the ghost", stamps, draws, warm, warm + frames);
-            Report("window frame without it", stamps, draws, warm + frames + 1, stamps.Length);
-            game2.Dispose();
-            return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+                blockLeft = block;
+                timing.Records.Ghosts = !timing.Records.Ghosts;
+            }
+            if (level is { IsFinished: true } && level != restarted)
+            {
+                restarted = level;
+                game2.Manager.LoadOtherLvl(1);
+            }
+        };
+        if (!WindowedHost.Run(scene, new HostOptions { Frames = frames, VSync = false })) return 1;
+        Report("window frame with the ghost", stamps, draws, state, count, 1);
+        Report("window frame without it", stamps, draws, state, count, 0);
+        game2.Dispose();
+        return 0;
     }
 
-    static void Report(string what, long[] stamps, int[] draws, int from, int to)
+    /// <summary>The time from each frame to the next where both are of kind <paramref name="kind"/>, and their draw calls.</summary>
+    static void Report(string what, long[] stamps, int[] draws, sbyte[] state, int count, int kind)
     {
-        var deltas = new double[to - from - 1];
-        for (int i = 0; i < deltas.Length; i++) deltas[i] = (stamps[from + i + 1] - stamps[from + i]) * 1000.0 / Stopwatch.Frequency;
-        Array.Sort(deltas);
-        var drawn = draws.Skip(from).Take(to - from).OrderBy(d => d).ElementAt((to - from) / 2);
-        Console.WriteLine($"{what} (Xvfb): median {deltas[deltas.Length / 2]:0.00} ms, p95 {deltas[deltas.Length * 95 / 100]:0.00} ms, {drawn} draw calls");
+        var deltas = new List<double>();
+        var drawn = new List<int>();
+        for (int i = 0; i + 1 < count; i++)
+        {
+            if (state[i] != kind || state[i + 1] != kind) continue;
+            deltas.Add((stamps[i + 1] - stamps[i]) * 1000.0 / Stopwatch.Frequency);
+            drawn.Add(draws[i + 1]);
+        }
+        if (deltas.Count == 0) { Console.WriteLine($"{what}: no frames"); return; }
+        deltas.Sort();
+        drawn.Sort();
+        Console.WriteLine($"{what} (Xvfb, {deltas.Count} frames): median {deltas[deltas.Count / 2]:0.00} ms, p95 {deltas[deltas.Count * 95 / 100]:0.00} ms, {drawn[drawn.Count / 2]} draw calls");
     }
 
     sealed class FrameProbe : Behaviour
