@@ -176,6 +176,7 @@ public sealed class GameScene : IDisposable
             "languages" => [start.Settings, screens.Settings.Language],
             // The car after the selected one: one the player does not own yet, with its price.
             "garage" => [start.Garage, screens.Garage.Next],
+            "picker" => [start.Picker],
             _ => [],
         };
         game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>

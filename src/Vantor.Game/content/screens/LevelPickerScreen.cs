@@ -43,7 +43,9 @@ public sealed record LevelPickerScreen(GameObject Root, LevelPickerControll Wind
         RaceKit.KeyCap(back, "Esc");
         var play = Ui.Button(d.Panel, "PlayBtn", "common.play", color: PickerGreen).Anchor(UiAnchor.Bottom).At(230, -32).Sized(300, 96);
         play.Label!.Fill(70, 0, 16, 6);
-        var arrow = Ui.Sprite(play, "Arrow", UiShape.Triangle, Color.White, 40).Anchor(UiAnchor.Left).At(40, -4);
+        var arrow = Ui.Sprite(play, "Arrow", UiShape.Triangle, Color.White, 40).Anchor(UiAnchor.Left).At(44, 0);
+        // Turned about its own middle, not about the edge it is anchored to.
+        arrow.Pivot = new Vector2(0.5f);
         arrow.Rotation = 90;
         game.On<PickLevelBtn>(play, b => b.picker = window);
         RaceKit.Keys(play, game, MainMenuState.LevelPicker, "Enter", Key.Enter, Key.KpEnter);

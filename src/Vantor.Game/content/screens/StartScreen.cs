@@ -191,7 +191,9 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var caption = play.Label!;
         caption.FontSize = 64;
         caption.Fill(110, 0, 40, 10);
-        var arrow = Ui.Sprite(play, "Arrow", UiShape.Triangle, Color.White, 54).Anchor(UiAnchor.Left).At(70, -8);
+        var arrow = Ui.Sprite(play, "Arrow", UiShape.Triangle, Color.White, 54).Anchor(UiAnchor.Left).At(84, -4);
+        // Turned about its own middle, not about the edge it is anchored to.
+        arrow.Pivot = new Vector2(0.5f);
         arrow.Rotation = 90;
         game.On<PlayBtn>(play, b => b.records = game.Timing.Records);
         play.GameObject.AddComponent<UiTween>(t =>
