@@ -79,6 +79,7 @@ public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, Ga
             w.reward = reward.GameObject;
             w.rewardLbl = amount;
             w.noRewardNote = noReward.GameObject;
+            w.noRewardLbl = noReward;
             w.Get3XRewardBtn = triple.GameObject;
             w.AudioSource = d.Root.GameObject.AddComponent<AudioSource>(a =>
             {
