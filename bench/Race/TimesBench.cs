@@ -134,6 +134,10 @@ public static class TimesBench
             {
                 using var host = NewGame(out var game, autopilot: true);
                 game.Manager.Profile.carId = car;
+                // Loaded afresh even for level 1, which the login has already started in the first car.
+                var old = game.Manager.level;
+                game.Manager.LoadOtherLvl(n);
+                host.RunUntil(() => game.Manager.level is { IsStarted: true } l && l != old, 5);
                 var level = DriveToFinish(host, game, n);
                 line += level.IsFinished ? $"{RaceTime.Format(game.Context.Timing.Clock.Steps),-10} " : "not done   ";
             }
