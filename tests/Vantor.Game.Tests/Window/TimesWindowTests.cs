@@ -13,7 +13,8 @@ namespace Vantor.Game.Tests.Window;
 /// </summary>
 public sealed class TimesWindowTests : IDisposable
 {
-    static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
+    // A whole race in software GL, beside the rest of the suite: well over a thousand frames at a tenth of a second each.
+    static readonly TimeSpan Generous = TimeSpan.FromMinutes(6);
     const int Width = 1280, Height = 720;
     /// <summary>How far ahead the edited best is: ten poses, half a second.</summary>
     const int Ahead = 10 * RunRecording.SampleSteps;
