@@ -46,8 +46,9 @@ public sealed class GameScene : IDisposable
         // The four modes, each a group of scenery with its own camera and light.
         var modes = ModeGroups.Build();
 
-        // Racing: the built-in levels, laid from their files when first played.
+        // Racing: the built-in levels, laid from their files when first played, and the times raced on them.
         RaceLevels.Register(scene, segments.DB, game);
+        game = game with { Times = RaceTiming.Build(game, scene.Resources, options.Http) };
 
         // The level editor in its group, with the catalog of pieces it builds with; its screens are built below.
         var editor = EditorContent.Build(modes.Editor, game, segments, scene.Resources);
@@ -175,6 +176,7 @@ public sealed class GameScene : IDisposable
             "languages" => [start.Settings, screens.Settings.Language],
             // The car after the selected one: one the player does not own yet, with its price.
             "garage" => [start.Garage, screens.Garage.Next],
+            "picker" => [start.Picker],
             _ => [],
         };
         game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>
