@@ -15,12 +15,13 @@ return args.FirstOrDefault() switch
     "editor" => Vantor.Bench.Editor.EditorBench.Run(args[1..]),
     "video" => Vantor.Bench.Engine.VideoBench.Run(args[1..]),
     "outcomes" => Vantor.Bench.Race.OutcomeBench.Run(args[1..]),
+    "times" => Vantor.Bench.Race.TimesBench.Run(args[1..]),
     "garage" => Vantor.Bench.Garage.GarageBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home, editor, video [frames] [width height], outcomes, garage");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], editor, video [frames] [width height], outcomes, garage, times [medals|window]");
     return 2;
 }

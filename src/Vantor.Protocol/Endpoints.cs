@@ -26,4 +26,8 @@ public static class Endpoints
     public const string SendPin = "/Brix/SendPin.php";
     public const string GetMems = "/BrixMem/getMems.php";
     public const string SendStat = "/BrixMem/sendStat.php";
+    /// <summary>A finished run's time and recording; the server keeps each profile's best per level.</summary>
+    public const string SubmitTime = "/Brix/SubmitTime.php";
+    /// <summary>A level's ten best times, the caller's own rank and time, and the recording of the best run.</summary>
+    public const string GetTopTimes = "/Brix/GetTopTimes.php";
 }

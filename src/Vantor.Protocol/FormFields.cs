@@ -20,4 +20,10 @@ public static class FormFields
     public const string Start = "start";
     public const string Count = "count";
     public const string Teg = "teg";
+    /// <summary>The server level a time is for.</summary>
+    public const string LevelId = "levelId";
+    /// <summary>A run's time in hundredths of a second (physics steps).</summary>
+    public const string Time = "time";
+    /// <summary>A run's recording (<see cref="RunRecording"/>) as base64url text.</summary>
+    public const string Recording = "recording";
 }

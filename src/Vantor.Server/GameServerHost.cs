@@ -112,6 +112,7 @@ public static class GameServerHost
         FriendsApi.Map(app);
         MemesApi.Map(app);
         StatsApi.Map(app);
+        TimesApi.Map(app);
         return app;
     }
 }

@@ -16,6 +16,7 @@ internal sealed class ServerContext(GameServerOptions options, IGameStore store)
     public IReadOnlySet<int> BulletPrices { get; } = options.EffectiveBulletPrices;
     public int StartingCar { get; } = options.EffectiveCars[0].Id;
     public RewardRule RewardRule { get; } = Runs.RewardRule(options);
+    public TimeRule TimeRule { get; } = Runs.TimeRule(options);
     public LevelQuota LevelQuota { get; } = new(options.MaxLevelsPerProfile, options.MaxLevelBytesPerProfile);
     public IReadOnlySet<string> StatNames { get; } = options.EffectiveStatNames;
 

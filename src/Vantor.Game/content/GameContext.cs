@@ -22,6 +22,11 @@ public sealed record GameContext(GameManager Manager, MainMenuController Menu)
     public Ads.RewardedVideoAd RewardedVideo { get; } = new();
     /// <summary>The social service (the second analytics service and the social login), when the scene has one.</summary>
     public Ads.SocialService? Social { get; init; }
+    /// <summary>Race times (records, clock, ghosts, the server's board), built before the screens that show them.</summary>
+    public Race.RaceTiming? Times { get; init; }
+
+    /// <summary>The race times, which the scene builds before any screen.</summary>
+    public Race.RaceTiming Timing => Times ?? throw new InvalidOperationException("the race timing is built before the screens");
 
     public static GameContext Create(GameSceneOptions options)
     {

@@ -51,8 +51,9 @@ public sealed class GameScene : IDisposable
         // The four modes, each a group of scenery with its own camera and light.
         var modes = ModeGroups.Build();
 
-        // Racing: the built-in levels, laid from their files when first played.
+        // Racing: the built-in levels, laid from their files when first played, and the times raced on them.
         RaceLevels.Register(scene, segments.DB, game);
+        game = game with { Times = RaceTiming.Build(game, scene.Resources, options.Http) };
 
         // The level editor in its group, with the catalog of pieces it builds with; its screens are built below.
         var editor = EditorContent.Build(modes.Editor, game, segments, scene.Resources);
@@ -186,6 +187,7 @@ public sealed class GameScene : IDisposable
             "garage" => [start.Garage, screens.Garage.Next],
             // The home (unless the run starts there), and its "+" once the item in hand runs out (with --hold ak47:0/0, say).
             "bullets" => options.StartLevel == 0 ? [screens.Home.Plus] : [start.Home, screens.Home.Plus],
+            "picker" => [start.Picker],
             _ => [],
         };
         game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>

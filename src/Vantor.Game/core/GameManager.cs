@@ -50,6 +50,8 @@ public sealed partial class GameManager : Behaviour
     public Race.IEditorTestPlay? testPlay;
     /// <summary>How many built-in race levels there are ("Levels/Level1" up to this number).</summary>
     public int builtInLevelCount;
+    /// <summary>The race clock: the running race's time (an editor's test play reads it too).</summary>
+    public Race.RaceClock? raceClock;
     /// <summary>The first analytics service; its level-up event is logged at each login and each server level.</summary>
     public Ads.AppAnalytics? analytics;
 

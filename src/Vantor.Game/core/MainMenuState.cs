@@ -27,4 +27,6 @@ public enum MainMenuState
     MessageWindow = 25,
     MemWin = 26,
     AddBulletsWindow = 28,
+    /// <summary>The built-in levels with their best times and medals.</summary>
+    LevelPicker = 40,
 }

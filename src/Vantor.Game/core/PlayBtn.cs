@@ -2,8 +2,18 @@ using Vantor.Engine;
 
 namespace Vantor.Game.Core;
 
-/// <summary>Starts built-in race level 1 at once, without the curtain.</summary>
+/// <summary>
+/// Starts the first built-in race level without a medal at once, without the curtain; with a medal on every one it
+/// opens the level picker instead.
+/// </summary>
 public sealed class PlayBtn : ClickBtn
 {
-    public override void OnClick() => gm?.LoadOtherLvl(1);
+    public Race.RaceRecords? records;
+
+    public override void OnClick()
+    {
+        int next = records?.NextLevel() ?? 1;
+        if (next > 0) gm?.LoadOtherLvl(next);
+        else menu?.ChangeState(MainMenuState.LevelPicker, true, false);
+    }
 }

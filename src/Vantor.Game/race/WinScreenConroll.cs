@@ -18,8 +18,9 @@ public sealed class WinScreenConroll : BaseControlInformer, IRaceReward
     public AudioSource? AudioSource;
     public UiLabel? rewardLbl;
     public GameObject? Get3XRewardBtn;
-    /// <summary>Shown instead of the reward when the finish pays nothing.</summary>
+    /// <summary>Shown instead of the reward when the finish pays nothing, with its label.</summary>
     public GameObject? noRewardNote;
+    public UiLabel? noRewardLbl;
 
     int paid, shown;
 
@@ -32,6 +33,8 @@ public sealed class WinScreenConroll : BaseControlInformer, IRaceReward
     {
         reward?.SetActive(isActive);
         noRewardNote?.SetActive(!isActive);
+        // A built-in level never pays; a server level pays for its first win only.
+        if (noRewardLbl != null) noRewardLbl.Key = gm?.IsRemoteLevel == true ? "win.noReward" : "win.noRewardBuiltIn";
         Get3XRewardBtn?.SetActive(isActive);
         paid = shown = 0;
         if (!isActive || gm == null) return;

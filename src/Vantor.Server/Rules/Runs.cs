@@ -16,6 +16,9 @@ internal static class Runs
         return TimeSpan.FromSeconds(Math.Max(options.MinRunSeconds, driving));
     }
 
+    /// <summary>The rule a submitted race time must meet: no run of a level is faster than its minimum.</summary>
+    public static TimeRule TimeRule(GameServerOptions options) => new(segments => Minimum(options, segments));
+
     /// <summary>The rule a first win must meet under these settings.</summary>
     public static RewardRule RewardRule(GameServerOptions options) => new(
         options.Reward,

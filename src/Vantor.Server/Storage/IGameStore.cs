@@ -12,6 +12,7 @@ public enum BuyOutcome { Ok, AlreadyOwned, NotEnoughCoins }
 public enum CompleteOutcome { Rewarded, OwnLevel, AlreadyCompleted, NoSuchLevel, NotFetched, TooSoon, DailyCapReached }
 public enum PinOutcome { Ok, NoPin, UsedPin }
 public enum LevelQuotaOutcome { Ok, TooManyLevels, TooManyBytes }
+public enum TimeOutcome { Best, NotBetter, NoSuchLevel, TooFast }
 
 /// <summary>What one profile may keep in levels; null where the caller is not a player (seeding).</summary>
 public sealed record LevelQuota(int MaxLevels, long MaxBytes);
@@ -27,6 +28,18 @@ public sealed record RewardRule(long Reward, int MaxPerDay, Func<int, TimeSpan>?
 
 /// <summary>The outcome of a win; for <see cref="CompleteOutcome.TooSoon"/> how long ago the level was fetched and how long a run takes.</summary>
 public sealed record CompleteResult(CompleteOutcome Outcome, TimeSpan SinceFetch = default, TimeSpan Needed = default);
+
+/// <summary>What a submitted time must meet: no faster than <paramref name="MinimumRun"/> gives for the level's checkpoint segments.</summary>
+public sealed record TimeRule(Func<int, TimeSpan> MinimumRun);
+
+/// <summary>The outcome of a submitted time: the profile's best on the level after it, and for <see cref="TimeOutcome.TooFast"/> the shortest run allowed.</summary>
+public sealed record TimeResult(TimeOutcome Outcome, int Best = 0, TimeSpan Needed = default);
+
+/// <summary>One place on a level's board.</summary>
+public sealed record BoardRow(string Name, int Time, int Rank);
+
+/// <summary>A level's best times in rank order, the asking profile's place and best (0 for none), and the first place's recording.</summary>
+public sealed record LevelBoard(IReadOnlyList<BoardRow> Top, int MyRank, int MyTime, byte[]? BestRun);
 
 /// <summary>
 /// Everything the endpoints need from storage. Each changing call is one transaction, and every
@@ -69,6 +82,14 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Multiplies the latest first-completion reward once; false when there is none to take.</summary>
     Task<bool> TripleRewardAsync(long profileId);
     Task<bool> LoseLevelAsync(long profileId, long levelId);
+
+    /// <summary>
+    /// Keeps <paramref name="time"/> (hundredths) and its recording as the profile's best on the level when it beats the
+    /// one kept; an equal time keeps the older, which ranks first. A best replaced ranks as driven now.
+    /// </summary>
+    Task<TimeResult> SubmitTimeAsync(long profileId, long levelId, int time, byte[] recording, TimeRule rule);
+    /// <summary>The level's <paramref name="count"/> best, fastest first and, on equal times, the earlier first; null when there is no such level.</summary>
+    Task<LevelBoard?> TopTimesAsync(long levelId, long? profileId, int count);
 
     Task<BuyOutcome> BuyCarAsync(long profileId, int carId, long price);
     Task<bool> SelectCarAsync(long profileId, int carId);

@@ -17,7 +17,7 @@ namespace Vantor.Server.Storage;
 /// parallel purchases would mostly fail and retry; here they queue. A PIN use locks both profiles in id order, so two
 /// players entering each other's PIN cannot deadlock; a deadlock or serialization failure is retried all the same.
 /// </summary>
-internal sealed class PostgresGameStore : IGameStore, ISharedRequestCounts
+internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCounts
 {
     private const long MaxCoins = int.MaxValue;
     private const int Attempts = 5;

@@ -12,7 +12,7 @@ namespace Vantor.Server.Storage;
 /// </summary>
 internal static class SqliteCopy
 {
-    private enum Kind { Long, Int, NullableInt, Text, Time }
+    private enum Kind { Long, Int, NullableInt, Text, Time, Bytes }
 
     private sealed record Table(string Name, string? Identity, params (string Name, Kind Kind)[] Columns);
 
@@ -32,6 +32,8 @@ internal static class SqliteCopy
         new("memes", "id", ("id", Kind.Long), ("file", Kind.Text), ("tag", Kind.Text), ("likes", Kind.Long)),
         new("stats", null, ("name", Kind.Text), ("count", Kind.Long)),
         new("fetches", null, ("profile_id", Kind.Long), ("level_id", Kind.Long), ("fetched_at_ms", Kind.Long)),
+        new("best_times", "id", ("id", Kind.Long), ("profile_id", Kind.Long), ("level_id", Kind.Long), ("time", Kind.Int), ("recording", Kind.Bytes),
+            ("set_at", Kind.Time)),
     ];
 
     /// <summary>The command line's --copy-from: 0 when every row arrived, 1 with the reason otherwise.</summary>
@@ -132,6 +134,7 @@ internal static class SqliteCopy
                         case Kind.Long: await importer.WriteAsync(r.GetInt64(i), NpgsqlDbType.Bigint); break;
                         case Kind.Int or Kind.NullableInt: await importer.WriteAsync(r.GetInt32(i), NpgsqlDbType.Integer); break;
                         case Kind.Text: await importer.WriteAsync(r.GetString(i), NpgsqlDbType.Text); break;
+                        case Kind.Bytes: await importer.WriteAsync((byte[])r.GetValue(i), NpgsqlDbType.Bytea); break;
                         default: await importer.WriteAsync(Time(r.GetString(i)), NpgsqlDbType.TimestampTz); break;
                     }
                 }

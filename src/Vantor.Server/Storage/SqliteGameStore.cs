@@ -8,7 +8,7 @@ namespace Vantor.Server.Storage;
 /// process-wide lock so 50 parallel purchases wait their turn instead of spinning on SQLITE_BUSY.
 /// Transactions are BEGIN IMMEDIATE (the provider's default), so a read-check-write never races.
 /// </summary>
-internal sealed class SqliteGameStore : IGameStore
+internal sealed partial class SqliteGameStore : IGameStore
 {
     // Coins are an int in the game's profile record; never let a balance grow past it.
     private const long MaxCoins = int.MaxValue;

@@ -91,6 +91,19 @@ internal static class SqliteSchema
         ) WITHOUT ROWID;
         CREATE INDEX completions_by_time ON completions (profile_id, completed_at);
         """,
+        // Each profile's best run per level. A best replaced gets a new id, so among equal times the lower id was driven first.
+        """
+        CREATE TABLE best_times (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            profile_id INTEGER NOT NULL REFERENCES profiles (id),
+            level_id INTEGER NOT NULL REFERENCES levels (id),
+            time INTEGER NOT NULL CHECK (time > 0),
+            recording BLOB NOT NULL,
+            set_at TEXT NOT NULL,
+            UNIQUE (profile_id, level_id)
+        );
+        CREATE INDEX best_times_by_level ON best_times (level_id, time, id);
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

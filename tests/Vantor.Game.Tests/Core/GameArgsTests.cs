@@ -42,6 +42,7 @@ public sealed class GameArgsTests
     [InlineData("settings")]
     [InlineData("languages")]
     [InlineData("garage")]
+    [InlineData("picker")]
     public void A_window_to_open_after_the_login_is_read(string screen)
     {
         var a = GameArgs.Parse(["--screen", screen]);

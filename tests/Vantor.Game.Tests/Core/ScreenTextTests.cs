@@ -64,10 +64,33 @@ public class ScreenTextTests
     [InlineData("Russian")]
     public void Playing_through_the_screens_asks_for_no_missing_text(string language)
     {
-        using var f = new GameSceneFixture(server: new StubServer());
+        var stub = new StubServer();
+        using var f = new GameSceneFixture(server: stub);
         var loc = Localization.For(f.Host.Scene);
         loc.Language = language;
         f.RunToLoggedIn();
+
+        // Level 1 timed to the finish twice, a best and then a slower run against it (splits, medals, the best's
+        // lines), the level picker, and a server level's board, first on its way, then empty, then with the player's row.
+        TimedRun(f);
+        f.Host.RunSeconds(1);
+        TimedRun(f, dawdle: 2);
+        f.Menu.BackToRoot();
+        f.Host.Click(f.Game.Screens.Start.Picker.GameObject);
+        f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+        stub.Answer(Endpoints.GetLevel, Race.RaceFixture.TextOf(Race.RaceFixture.Straight(4, 0, 3)));
+        stub.Answer(Endpoints.GetTopTimes, "{\"times\":[],\"rank\":0,\"time\":0,\"bestRun\":\"\"}");
+        f.Manager.LoadRemoteLevel(7);
+        Assert.True(f.Pump(() => f.Manager.IsRemoteLevel && f.Manager.level is { IsStarted: true } && f.CurtainOpen), "the server level never started");
+        f.Menu.ChangeState(MainMenuState.WinScreen, true, true);
+        f.Host.RunFrames(2);
+        stub.Answer(Endpoints.GetTopTimes, "{\"times\":[{\"name\":\"Ann\",\"time\":4000,\"rank\":1}],\"rank\":1,\"time\":4000,\"bestRun\":\"\"}");
+        f.Game.Context.Timing.Board!.Load(7);
+        f.Host.RunFrames(2);
+        Assert.True(f.Pump(() => f.Game.Context.Timing.Board.Current is { rank: 1 }));
+        f.Host.RunFrames(2);
+        f.Menu.BackToRoot();
 
         // The race screen with its hearts and the flip button, then every window of a race.
         var s = f.Game.Screens;
@@ -247,5 +270,26 @@ public class ScreenTextTests
         home.Player.Damage(200, false);
         f.Host.RunSeconds(1f);
         Assert.True(loc.Missing.Count == 0, $"{language} texts asked for without an entry: " + string.Join(" | ", loc.Missing));
+    }
+
+    /// <summary>Level 1 afresh, through every marker to the finish (the race screen shown at each split), then the win screen.</summary>
+    static void TimedRun(GameSceneFixture f, float dawdle = 0)
+    {
+        var old = f.Manager.level;
+        f.Manager.LoadOtherLvl(1);
+        Assert.True(f.Host.RunUntil(() => f.Manager.level is { IsStarted: true } l && l != old, 5));
+        var level = f.Manager.level!;
+        f.Host.RunFrames(2);
+        level.CarController!.Throttle = 1;
+        f.Host.RunSeconds(0.2f + dawdle);
+        while (!level.IsFinished)
+        {
+            Race.RaceSteps.EnterMarker(f.Host, level);
+            f.Host.RunFrames(2);
+        }
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(MainMenuState.WinScreen, f.Menu.CurrentState);
+        f.Menu.Back();
+        f.Host.RunFrames(2);
     }
 }

@@ -30,6 +30,7 @@ public class FinishTests
         var win = f.Game.Screens.Win;
         Assert.False(win.Reward.ActiveSelf || win.Triple.GameObject.ActiveSelf);
         Assert.True(win.NoReward.GameObject.ActiveInHierarchy);
+        Assert.Equal("win.noRewardBuiltIn", win.NoReward.Key);
         Assert.Equal(coins, f.Manager.Profile.coins);
         Assert.Empty(f.Manager.Profile.levels_completed);
 

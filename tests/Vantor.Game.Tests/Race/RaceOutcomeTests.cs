@@ -171,6 +171,7 @@ public class RaceOutcomeTests
         var win = f.Game.Screens.Win;
         Assert.False(win.Reward.ActiveSelf || win.Triple.GameObject.ActiveSelf);
         Assert.True(win.NoReward.GameObject.ActiveSelf);
+        Assert.Equal("win.noReward", win.NoReward.Key);
         Assert.Equal(coins, f.Manager.Profile.coins);
         f.Pump(() => f.Http!.InFlight == 0);
         Assert.Empty(server.To(HttpManager.COMPLETE_LEVEL_URL));

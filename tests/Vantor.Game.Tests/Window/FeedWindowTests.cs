@@ -55,7 +55,8 @@ public sealed class FeedWindowTests : IDisposable
     {
         Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
         var shot = Shot("friends.png", "friends", 320, Data("friends"));
-        var pinCard = Average(shot, 315, 230, 60, 30);
+        // The card's band above the letters: the PIN is drawn at random, and a wide one reaches far to the left.
+        var pinCard = Average(shot, 320, 197, 380, 8);
         Assert.True(pinCard.R > 220 && pinCard.G > 220, $"no light PIN card: {pinCard}");
         var pin = Average(shot, 410, 215, 240, 50);
         Assert.True(pin.R < pinCard.R - 25, $"no dark PIN letters on the card: {pin}");

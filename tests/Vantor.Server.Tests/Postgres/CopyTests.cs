@@ -1,4 +1,5 @@
 using System.Net;
+using Vantor.Protocol;
 using Vantor.Server.Storage;
 
 namespace Vantor.Server.Tests;
@@ -12,7 +13,7 @@ public sealed partial class CopyTests
     [System.Text.RegularExpressions.GeneratedRegex("\"pin\":\"[A-Z0-9]{6}\"")]
     private static partial System.Text.RegularExpressions.Regex Pin();
 
-    /// <summary>A SQLite server that has seen play: profiles, cars, levels, votes, wins, tripled rewards, give-ups, PINs, fetches, stats.</summary>
+    /// <summary>A SQLite server that has seen play: profiles, cars, levels, votes, wins, tripled rewards, give-ups, PINs, fetches, stats, race times.</summary>
     private static async Task<(ServerFixture Server, Player[] Players, long[] Levels)> PlayedAsync()
     {
         var sqlite = new ServerFixture(StoreKind.Sqlite);
@@ -36,6 +37,9 @@ public sealed partial class CopyTests
         Assert.Equal("ok", (await buyer.PostAsync("/Brix/SelectCar.php", ("carId", "0"), ("profileId", buyer.IdText))).Text);
         Assert.Equal("ok", (await buyer.PostAsync("/Brix/SendPin.php", ("id", buyer.IdText), ("pin", author.Pin))).Text);
         Assert.Equal("ok", (await racer.PostAsync("/Brix/SendPin.php", ("id", racer.IdText), ("pin", author.Pin))).Text);
+        foreach (var (p, time) in new[] { (racer, 3000), (buyer, 2500) })
+            Assert.Equal("ok", (await p.PostAsync(Endpoints.SubmitTime, ("levelId", levels[1].ToString()), ("profileId", p.IdText), ("time", time.ToString()),
+                ("recording", TimeTests.Recording(time)))).Text);
         await sqlite.PostAsync("/BrixMem/sendStat.php", ("name", "play_level"));
         await sqlite.PostAsync("/BrixMem/sendStat.php", ("name", "mem_open"));
         await sqlite.StopAsync();
@@ -66,6 +70,13 @@ public sealed partial class CopyTests
         list.Add(("/Brix/SaveProfile.php", [("name", "Again"), ("deviceId", author.DeviceId)]));
         // The run the racer began before the move still counts after it, and new rows get the next ids on both.
         list.Add(("/Brix/CompleteLevel.php", [("id", levels[0].ToString()), ("profileId", racer.IdText), ("deviceId", racer.DeviceId)]));
+        list.Add(("/Brix/GetTopTimes.php", [("levelId", levels[1].ToString()), ("deviceId", racer.DeviceId)]));
+        list.Add(("/Brix/SubmitTime.php", [("levelId", levels[1].ToString()), ("profileId", racer.IdText), ("time", "3100"),
+            ("recording", TimeTests.Recording(3100)), ("deviceId", racer.DeviceId)]));
+        // A tie with the copied best ranks after it: the copy kept which was driven first.
+        list.Add(("/Brix/SubmitTime.php", [("levelId", levels[1].ToString()), ("profileId", author.IdText), ("time", "2500"),
+            ("recording", TimeTests.Recording(2500, carId: 1)), ("deviceId", author.DeviceId)]));
+        list.Add(("/Brix/GetTopTimes.php", [("levelId", levels[1].ToString()), ("deviceId", author.DeviceId)]));
         list.Add(("/Brix/SaveLevel.php", [("levelData", LevelData.Sample()), ("name", "After the move"), ("profileId", author.IdText), ("deviceId", author.DeviceId)]));
         list.Add(("/Brix/SaveProfile.php", [("name", "Newcomer"), ("deviceId", "newcomer")]));
         list.Add(("/Brix/Login.php", [("deviceId", "newcomer")]));
@@ -84,7 +95,7 @@ public sealed partial class CopyTests
 
         var counts = await SqliteCopy.CopyAsync(sqlite.SqlitePath, pg.PostgresDatabase(), 4);
         Assert.Equal(
-            [("profiles", 5L), ("owned_cars", 6), ("levels", 5), ("votes", 2), ("completions", 2), ("losses", 1), ("used_pins", 2), ("memes", 7), ("stats", 2), ("fetches", 3)],
+            [("profiles", 5L), ("owned_cars", 6), ("levels", 5), ("votes", 2), ("completions", 2), ("losses", 1), ("used_pins", 2), ("memes", 7), ("stats", 2), ("fetches", 3), ("best_times", 2)],
             counts);
 
         // Both on one clock and one public address, so times and meme URLs agree.

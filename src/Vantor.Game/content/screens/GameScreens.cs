@@ -39,6 +39,9 @@ public sealed record GameScreens(
     DesktopSettings Desktop,
     RewardedVideoScreen Video)
 {
+    /// <summary>The built-in levels with their medals, over the start screen.</summary>
+    public required LevelPickerScreen LevelPicker { get; init; }
+
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor, HandItemLibrary handItems)
     {
         var start = StartScreen.Build(ui, game);
@@ -48,6 +51,7 @@ public sealed record GameScreens(
         var mapEditor = MapEditorScreen.Build(ui, game, editor);
         var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
         var memes = MemesScreen.Build(ui, game, resources);
+        var picker = LevelPickerScreen.Build(ui, game, Content.Race.RaceLevels.Count);
         // Attached under the readout once that is built; the settings window is handed it now.
         var desktop = new DesktopSettings { settings = game.Settings, audio = game.Audio, rememberWindow = !game.Scripted };
         var settings = SettingsPopup.Build(ui, game, desktop);
@@ -71,13 +75,13 @@ public sealed record GameScreens(
         // The rewarded video plays over everything, the curtain, the error window and the readout included.
         var video = RewardedVideoScreen.Build(ui, game, resources);
         return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, gameOver, lossLevel,
-            carUp, message, profile, catalog, addBullets, msg, info, curtain, httpError, readout, desktop, video);
+            carUp, message, profile, catalog, addBullets, msg, info, curtain, httpError, readout, desktop, video) { LevelPicker = picker };
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
-            Profile, Catalog, AddBullets, HttpError];
+            Profile, Catalog, AddBullets, HttpError, LevelPicker];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

@@ -17,6 +17,9 @@ public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, Ra
 {
     public const int Lives = 3;
 
+    /// <summary>The clock with its splits, and the ghost switch.</summary>
+    public required RaceClockChip Clock { get; init; }
+
     public MainMenuState State => MainMenuState.Race;
     public BaseControlInformer? Control => Controller;
 
@@ -99,7 +102,8 @@ public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, Ra
             h.checkpointSound = AudioClip.Load("sounds/checkpoint", resources);
             h.finishSound = AudioClip.Load("sounds/win", resources);
         });
-        return new RaceScreen(root, controller, readouts, menu, home, title, status, hearts, flip, left, right, up, down, restart, stuck);
+        var clock = RaceClockChip.Build(hud, game, game.Timing.Clock, game.Timing.Records);
+        return new RaceScreen(root, controller, readouts, menu, home, title, status, hearts, flip, left, right, up, down, restart, stuck) { Clock = clock };
     }
 
     /// <summary>Menu: back to the start screen, the race waiting behind it (Esc).</summary>

@@ -13,6 +13,9 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
     UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels,
     UiButton Memes, UiButton Friends, UiButton SocialLogin) : IScreen
 {
+    /// <summary>The level picker, beside Play.</summary>
+    public required UiButton Picker { get; init; }
+
     public MainMenuState State => MainMenuState.Start;
     public BaseControlInformer? Control => null;
 
@@ -35,6 +38,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var social = SignInButton(start.Transform, game);
         var settings = SettingsGear(start.Transform, game);
         var play = PlayButton(start.Transform, game);
+        var picker = PickerButton(start.Transform, game);
 
         float x = -405;
         UiButton ModeButton(string btnName, string key, Color color, UiShape icon)
@@ -60,7 +64,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var (memes, friends) = SocialButtons(start.Transform, game);
 
         return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels,
-            memes, friends, social);
+            memes, friends, social) { Picker = picker };
     }
 
     /// <summary>The meme feed and the friend window, stacked under the player's card.</summary>
@@ -163,6 +167,20 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         return settings;
     }
 
+    /// <summary>Beside Play: the built-in levels with their medals, over the start screen.</summary>
+    static UiButton PickerButton(Transform start, GameContext game)
+    {
+        var picker = Ui.Button(start, "PickerBtn", "start.medals", color: Color.FromHex("#F2A93B")).Anchor(UiAnchor.Center).At(310, 70).Sized(140, 140);
+        picker.CornerRadius = 40;
+        picker.Depth = 10;
+        picker.Label!.FontSize = 24;
+        picker.Label!.MinFontSize = 14;
+        picker.Label!.Fill(6, 92, 6, 14);
+        WinTimesPanel.MedalDisc(picker, ScreenKit.CoinGold, 70).Anchor(UiAnchor.Top).At(0, 18);
+        ScreenKit.StateButton(picker, game.Menu, MainMenuState.LevelPicker, isHideOld: false);
+        return picker;
+    }
+
     /// <summary>The one button a new player needs, with an arrow and a slow pulse that draws the eye.</summary>
     static UiButton PlayButton(Transform start, GameContext game)
     {
@@ -170,9 +188,11 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         play.CornerRadius = 44;
         play.Depth = 10;
         ScreenKit.Caption(play, ScreenKit.CaptionSize.Play).Fill(110, 0, 40, 10);
-        var arrow = Ui.Sprite(play, "Arrow", UiShape.Triangle, Color.White, 54).Anchor(UiAnchor.Left).At(70, -8);
+        var arrow = Ui.Sprite(play, "Arrow", UiShape.Triangle, Color.White, 54).Anchor(UiAnchor.Left).At(84, -4);
+        // Turned about its own middle, not about the edge it is anchored to.
+        arrow.Pivot = new Vector2(0.5f);
         arrow.Rotation = 90;
-        game.On<PlayBtn>(play);
+        game.On<PlayBtn>(play, b => b.records = game.Timing.Records);
         play.GameObject.AddComponent<UiTween>(t =>
         {
             t.Property = UiTweenProperty.Scale;

@@ -6,22 +6,29 @@ using Vantor.Game.Race;
 namespace Vantor.Game.Content.Screens;
 
 /// <summary>
-/// The win screen: the trophy of stars, the coins won (or a note that this finish pays none), and three buttons:
+/// The win screen: on the left the trophy of stars, the run's time against the best and the coins won (or a note
+/// that this finish pays none); on the right the level's medals or its board of best times; and three buttons:
 /// Menu (Esc), three times the coins for a rewarded video (V) and the next level (Enter).
 /// </summary>
 public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, GameObject Reward, UiLabel RewardLbl, UiLabel NoReward,
     UiButton Triple, UiButton Next, UiButton Menu) : IScreen
 {
+    /// <summary>The run's time, the best, and the medals or the board.</summary>
+    public required WinTimesPanel Times { get; init; }
+
+    /// <summary>Where the left column's centre is, from the dialog's centre.</summary>
+    const float Left = -270;
+
     public MainMenuState State => MainMenuState.WinScreen;
     public BaseControlInformer? Control => Window;
 
     public static WinScreenPopup Build(Transform ui, GameContext game, ResourceStore resources)
     {
-        var d = ScreenKit.Window(ui, "WinScreen", 860, 500, ScreenKit.CoinGold);
+        var d = ScreenKit.Window(ui, "WinScreen", 1120, 600, ScreenKit.CoinGold);
         ScreenKit.Ribbon(d.Panel, "win.title", UiTheme.Primary).MinFontSize = 26;
         for (int i = 0; i < 3; i++)
         {
-            var star = Ui.Sprite(d.Panel, "Star" + i, UiShape.Star, ScreenKit.CoinGold, i == 1 ? 96 : 72).Anchor(UiAnchor.Top).At((i - 1) * 96, i == 1 ? 62 : 80);
+            var star = Ui.Sprite(d.Panel, "Star" + i, UiShape.Star, ScreenKit.CoinGold, i == 1 ? 80 : 60).Anchor(UiAnchor.Top).At(Left + (i - 1) * 80, i == 1 ? 58 : 72);
             star.GameObject.AddComponent<UiTween>(t =>
             {
                 t.Property = UiTweenProperty.Scale;
@@ -35,7 +42,7 @@ public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, Ga
         }
 
         // The reward: a big coin and the amount, on a chip of its own.
-        var reward = ScreenKit.Chip(d.Panel, "Reward", 320, 96).Anchor(UiAnchor.Top).At(0, 188);
+        var reward = ScreenKit.Chip(d.Panel, "Reward", 320, 96).Anchor(UiAnchor.Top).At(Left, 300);
         reward.Color = UiTheme.Shade(UiTheme.Panel, -0.35f);
         var coin = Ui.Sprite(reward, "Coin", UiShape.Circle, ScreenKit.CoinGold, 68).Anchor(UiAnchor.Left).At(18, 0);
         coin.BottomColor = Color.FromHex("#E08A00");
@@ -48,17 +55,18 @@ public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, Ga
         amount.Color = ScreenKit.CoinGold;
         amount.OutlineWidth = 3;
         amount.MinFontSize = 30;
-        var noReward = ScreenKit.Body(d.Panel, "NoReward", "win.noReward", 28).Anchor(UiAnchor.Top).At(0, 196).Sized(660, 84);
+        var noReward = ScreenKit.Body(d.Panel, "NoReward", "win.noReward", 26).Anchor(UiAnchor.Top).At(Left, 300).Sized(480, 100);
+        var times = WinTimesPanel.Build(d.Panel, game, Left);
 
-        var menu = Ui.Button(d.Panel, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-300, -34).Sized(200, 100);
+        var menu = Ui.Button(d.Panel, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-400, -34).Sized(200, 100);
         game.On<MenuBtn>(menu);
         RaceKit.KeyCap(menu, "Esc");
 
-        var triple = RaceKit.IconButton(d.Panel, "Get3XRewardBtn", "win.triple", ScreenKit.HomeOrange, 300).Anchor(UiAnchor.Bottom).At(-15, -34);
+        var triple = RaceKit.IconButton(d.Panel, "Get3XRewardBtn", "win.triple", ScreenKit.HomeOrange, 300).Anchor(UiAnchor.Bottom).At(-60, -34);
         RaceKit.PlayMark(triple, 50, UiTheme.Text).Anchor(UiAnchor.Left).At(22, -3);
         RaceKit.Keys(triple, game, MainMenuState.WinScreen, "V", Key.V);
 
-        var next = Ui.Button(d.Panel, "NextLvlBtn", "win.next", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(285, -34).Sized(240, 100);
+        var next = Ui.Button(d.Panel, "NextLvlBtn", "win.next", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(365, -34).Sized(280, 100);
         game.On<NextLvlBtn>(next);
         RaceKit.Keys(next, game, MainMenuState.WinScreen, "Enter", Key.Enter, Key.KpEnter);
 
@@ -71,6 +79,7 @@ public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, Ga
             w.reward = reward.GameObject;
             w.rewardLbl = amount;
             w.noRewardNote = noReward.GameObject;
+            w.noRewardLbl = noReward;
             w.Get3XRewardBtn = triple.GameObject;
             w.AudioSource = d.Root.GameObject.AddComponent<AudioSource>(a =>
             {
@@ -83,6 +92,6 @@ public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, Ga
             b.rewardBasedVideo = game.RewardedVideo;
             b.winScreen = window;
         });
-        return new WinScreenPopup(d.Root.GameObject, window, reward.GameObject, amount, noReward, triple, next, menu);
+        return new WinScreenPopup(d.Root.GameObject, window, reward.GameObject, amount, noReward, triple, next, menu) { Times = times };
     }
 }

@@ -1,0 +1,163 @@
+using Vantor.Engine;
+using Vantor.Game.Core;
+
+namespace Vantor.Game.Race;
+
+/// <summary>
+/// The race clock. It counts physics steps, a hundredth of a second each, so a time is exact and the same on every
+/// machine. It starts at the first throttle after the start (or when the car is under way without it, say rolling
+/// off a slope), keeps running through respawns, takes a split at each checkpoint and stops at the finish, where the
+/// run is kept as the level's best when it beats it, and a server level's time goes to the server's board.
+/// </summary>
+public sealed class RaceClock : Behaviour
+{
+    public GameManager? gm;
+    public RaceRecords? records;
+    /// <summary>The server's board of the level being raced; null without a server.</summary>
+    public RaceBoard? board;
+    /// <summary>Speed in m/s past which a car given no throttle counts as under way.</summary>
+    public float rollingSpeed = 1f;
+
+    [NonSerialized] Level? level;
+    [NonSerialized] string? key;
+    [NonSerialized] int steps, seen, splitCount, bestTime, remoteId;
+    [NonSerialized] bool running, done;
+    [NonSerialized] int[] splits = new int[16];
+    [NonSerialized] int[] bestSplits = [];
+    [NonSerialized] float sinceStep;
+    [NonSerialized] readonly RunRecorder recorder = new();
+
+    /// <summary>The level being timed, or null.</summary>
+    public Level? Level => level;
+    /// <summary>The level's key in the records; null when its runs are not kept (an editor test play).</summary>
+    public string? Key => key;
+    /// <summary>Steps counted so far: the time in hundredths.</summary>
+    public int Steps => steps;
+    /// <summary>True from the first throttle on, the finish included.</summary>
+    public bool Started => running;
+    public bool Finished => done;
+    public int SplitCount => splitCount;
+    /// <summary>The time at checkpoint <paramref name="i"/> (0 for the first after the start; the finish is the last).</summary>
+    public int Split(int i) => splits[i];
+    /// <summary>The best kept for this level when it started (0 for none), and its split at checkpoint <paramref name="i"/> (0 when it has none).</summary>
+    public int BestTime => bestTime;
+    public int BestSplit(int i) => (uint)i < (uint)bestSplits.Length ? bestSplits[i] : 0;
+    /// <summary>The finished run of this level, or null until the finish.</summary>
+    public RunResult? Result { get; private set; }
+    /// <summary>Changes with every new level, checkpoint and finish, so readouts redraw only then.</summary>
+    public int Version { get; private set; }
+    /// <summary>Records the car's poses as it drives.</summary>
+    public RunRecorder Recorder => recorder;
+
+    /// <summary>
+    /// The clock as the car is drawn this frame: the car shows between its last two physics poses, one step behind the
+    /// clock, so a ghost placed at this step stays level with it between steps.
+    /// </summary>
+    public float DrawnStep
+    {
+        get
+        {
+            if (!running) return 0;
+            if (done) return steps;
+            return Math.Max(0, steps - 1 + Math.Clamp(sinceStep / Time.FixedDeltaTime, 0f, 1f));
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        // Kept beside the main loop's own count of time towards the next step (see DrawnStep).
+        sinceStep -= Time.FixedDeltaTime;
+        var now = gm?.level;
+        if (now != level) Adopt(now);
+        if (level == null || !level.IsStarted || done) return;
+        CatchUp();
+        var car = level.Car;
+        var vehicle = level.CarController;
+        if (!running)
+        {
+            if (vehicle == null || (vehicle.Throttle == 0 && MathF.Abs(vehicle.Speed) <= rollingSpeed)) return;
+            running = true;
+            recorder.Begin(gm?.Profile.carId ?? 0, car!.Transform.Position, car.Transform.Rotation);
+            Version++;
+        }
+        steps++;
+        if (car != null) recorder.Step(steps, car.Transform.Position, car.Transform.Rotation);
+        else recorder.Step(steps, default, System.Numerics.Quaternion.Identity);
+    }
+
+    protected override void Update()
+    {
+        sinceStep = Math.Clamp(sinceStep + Time.DeltaTime, 0f, Time.FixedDeltaTime);
+    }
+
+    void Adopt(Level? now)
+    {
+        if (level != null) level.Finished -= OnFinished;
+        level = now;
+        steps = seen = splitCount = 0;
+        running = done = false;
+        Result = null;
+        key = null;
+        bestTime = 0;
+        bestSplits = [];
+        Version++;
+        if (now == null || gm == null) return;
+        now.Finished += OnFinished;
+        if (gm.testPlay is { IsActive: true }) return;
+        if (gm.IsRemoteLevel)
+        {
+            remoteId = gm.remoteLevelId;
+            key = RaceRecords.ServerKey(remoteId);
+            board?.Load(remoteId);
+        }
+        else if (gm.currentLvl > 0) key = RaceRecords.BuiltInKey(gm.currentLvl);
+        if (key != null && records != null)
+        {
+            bestTime = records.BestTime(key);
+            bestSplits = records.BestSplits(key);
+        }
+    }
+
+    /// <summary>Takes a split for every checkpoint the level has passed since the last step.</summary>
+    void CatchUp()
+    {
+        if (level == null) return;
+        while (seen < level.SpawnIndex)
+        {
+            seen++;
+            if (splitCount == splits.Length) Array.Resize(ref splits, splits.Length * 2);
+            splits[splitCount++] = steps;
+            Version++;
+        }
+    }
+
+    void OnFinished(Level finished)
+    {
+        if (finished != level || done) return;
+        CatchUp();
+        done = true;
+        Version++;
+        if (!running || steps == 0) return;
+        if (level.Car is { } car) recorder.Finish(steps, car.Transform.Position, car.Transform.Rotation);
+        var recording = recorder.ToText();
+        int previous = bestTime;
+        bool newBest = key != null && records != null && records.Keep(key, steps, splits.AsSpan(0, splitCount), recording);
+        var medals = key != null && !gm!.IsRemoteLevel ? records?.MedalsOf(gm.currentLvl) : null;
+        Result = new RunResult(steps, previous, newBest, medals, medals?.MedalFor(steps) ?? Medal.None);
+        if (key == null) return;
+        if (gm!.IsRemoteLevel && board != null)
+        {
+            // A run too long to record is the player's best here, but the server keeps no time without its run.
+            if (recording.Length > 0) board.Submit(remoteId, steps, recording);
+            else Log.Info($"A run of {RaceTime.Format(steps)} on server level {remoteId} is too long to record; it is kept here only.");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (level != null) level.Finished -= OnFinished;
+    }
+}
+
+/// <summary>A finished run: its time, the best kept before it (0 for none), whether it is the new best, and for a built-in level its medals and the one it won.</summary>
+public sealed record RunResult(int Time, int PreviousBest, bool IsNewBest, LevelMedals? Medals, Medal Medal);

@@ -1,0 +1,59 @@
+using System.Data;
+using Npgsql;
+
+namespace Vantor.Server.Storage;
+
+// Race times: each profile's best per level with its recording, and the level's board.
+internal sealed partial class PostgresGameStore
+{
+    public Task<TimeResult> SubmitTimeAsync(long profileId, long levelId, int time, byte[] recording, TimeRule rule) => WriteAsync(async (c, tx) =>
+    {
+        // The profile's turn: its parallel runs, through any instance, compare against the best the one before kept.
+        await LockProfile(c, tx, profileId);
+        if (await Scalar(c, tx, "SELECT COALESCE(checkpoint_segments, 0) FROM levels WHERE id = @l", ("l", levelId)) is not long segments)
+            return new TimeResult(TimeOutcome.NoSuchLevel);
+        var needed = rule.MinimumRun((int)segments);
+        // Whole hundredths: a run that took exactly the least time the level allows passes.
+        if (time < Math.Ceiling(needed.TotalSeconds * 100 - 1e-6)) return new TimeResult(TimeOutcome.TooFast, Needed: needed);
+        var old = await Scalar(c, tx, "SELECT time FROM best_times WHERE profile_id = @p AND level_id = @l", ("p", profileId), ("l", levelId));
+        if (old is long kept && kept <= time) return new TimeResult(TimeOutcome.NotBetter, (int)kept);
+        // A new row, so a new id: among equal times the board ranks by when each was driven.
+        await Exec(c, tx, "DELETE FROM best_times WHERE profile_id = @p AND level_id = @l", ("p", profileId), ("l", levelId));
+        await Exec(c, tx, "INSERT INTO best_times (profile_id, level_id, time, recording, set_at) VALUES (@p, @l, @t, @r, @at)",
+            ("p", profileId), ("l", levelId), ("t", time), ("r", recording), ("at", _clock.GetUtcNow()));
+        return new TimeResult(TimeOutcome.Best, time);
+    });
+
+    public Task<LevelBoard?> TopTimesAsync(long levelId, long? profileId, int count) => OnConnectionAsync(async c =>
+    {
+        // The first row brings the best run's recording. One snapshot, so the rows, the caller's place and the recording are of one moment; a read-only snapshot never
+        // fails for a race.
+        await using var tx = await c.BeginTransactionAsync(IsolationLevel.RepeatableRead);
+        if (await Scalar(c, tx, "SELECT 1 FROM levels WHERE id = @l", ("l", levelId)) is null) return (LevelBoard?)null;
+        var top = new List<BoardRow>();
+        byte[]? best = null;
+        await using (var cmd = Cmd(c, tx, """
+                         SELECT p.name, b.time, CASE WHEN row_number() OVER (ORDER BY b.time, b.id) = 1 THEN b.recording END
+                         FROM best_times b JOIN profiles p ON p.id = b.profile_id
+                         WHERE b.level_id = @l ORDER BY b.time, b.id LIMIT @n
+                         """, ("l", levelId), ("n", count)))
+        await using (var r = await cmd.ExecuteReaderAsync())
+            while (await r.ReadAsync())
+            {
+                if (!r.IsDBNull(2)) best = r.GetFieldValue<byte[]>(2);
+                top.Add(new BoardRow(r.GetString(0), r.GetInt32(1), top.Count + 1));
+            }
+        int myRank = 0, myTime = 0;
+        if (profileId is long me)
+        {
+            await using var cmd = Cmd(c, tx, """
+                SELECT b.time, (SELECT COUNT(*) FROM best_times o WHERE o.level_id = b.level_id AND (o.time < b.time OR (o.time = b.time AND o.id < b.id)))
+                FROM best_times b WHERE b.level_id = @l AND b.profile_id = @p
+                """, ("l", levelId), ("p", me));
+            await using var r = await cmd.ExecuteReaderAsync();
+            if (await r.ReadAsync()) (myTime, myRank) = (r.GetInt32(0), (int)r.GetInt64(1) + 1);
+        }
+        await tx.CommitAsync();
+        return new LevelBoard(top, myRank, myTime, best);
+    });
+}
