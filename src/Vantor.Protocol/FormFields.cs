@@ -20,4 +20,8 @@ public static class FormFields
     public const string Start = "start";
     public const string Count = "count";
     public const string Teg = "teg";
+    /// <summary>With a level's upload: 1 when its author drove this version to the finish in the editor, else 0 (or absent).</summary>
+    public const string Verified = "verified";
+    /// <summary>With a verified upload: how long the author's drive took, in whole milliseconds.</summary>
+    public const string AuthorTime = "authorTime";
 }

@@ -91,6 +91,11 @@ internal static class SqliteSchema
         ) WITHOUT ROWID;
         CREATE INDEX completions_by_time ON completions (profile_id, completed_at);
         """,
+        // The author's proof of each level's current version: driven to the finish in the editor, and in how long.
+        """
+        ALTER TABLE levels ADD COLUMN verified INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE levels ADD COLUMN author_time_ms INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;
