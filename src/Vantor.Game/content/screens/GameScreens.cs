@@ -35,6 +35,11 @@ public sealed record GameScreens(
     DesktopSettings Desktop,
     RewardedVideoScreen Video)
 {
+    /// <summary>The editor's transform mode, spawn-point mode and save window.</summary>
+    public required MapEditorTransformScreen Transform { get; init; }
+    public required SpawnPointScreen SpawnPoints { get; init; }
+    public required SaveLevelPopup SaveLevel { get; init; }
+
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor)
     {
         var start = StartScreen.Build(ui, game);
@@ -42,6 +47,8 @@ public sealed record GameScreens(
         var home = ModePanelScreen.Build(ui, game, MainMenuState.Home, "HomePanel", "home.title", "home.soon", ScreenKit.HomeOrange);
         var garage = ModePanelScreen.Build(ui, game, MainMenuState.Garage, "GaragePanel", "garage.title", "garage.soon", ScreenKit.GarageBlue);
         var mapEditor = MapEditorScreen.Build(ui, game, editor);
+        var transform = MapEditorTransformScreen.Build(ui, game, editor);
+        var spawnPoints = SpawnPointScreen.Build(ui, game, editor);
         var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
         var memes = MemesScreen.Build(ui, game, resources);
         // Attached under the readout once that is built; the settings window is handed it now.
@@ -56,6 +63,7 @@ public sealed record GameScreens(
         var message = MessagePopup.Build(ui, game);
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
+        var saveLevel = SaveLevelPopup.Build(ui, game, editor);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
@@ -65,13 +73,18 @@ public sealed record GameScreens(
         // The rewarded video plays over everything, the curtain, the error window and the readout included.
         var video = RewardedVideoScreen.Build(ui, game, resources);
         return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, gameOver, lossLevel,
-            message, profile, catalog, msg, info, curtain, httpError, readout, desktop, video);
+            message, profile, catalog, msg, info, curtain, httpError, readout, desktop, video)
+        {
+            Transform = transform,
+            SpawnPoints = spawnPoints,
+            SaveLevel = saveLevel,
+        };
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, Message, Profile,
-            Catalog, HttpError];
+            Catalog, HttpError, Transform, SpawnPoints, SaveLevel];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();
