@@ -17,9 +17,16 @@ public sealed class EditorShortcuts : Behaviour
     public UiButton? add, remove, nextSegment, oldSegment, nextLine, oldLine, newLine, catalog, undo, redo;
     public UiButton? transform, checkpoints, testDrive, save;
 
+    // Whether the editor screen had the keys at the end of the last frame: a window over it that closes on a key (the
+    // save window on Enter) must not hand that same key on to the editor.
+    [NonSerialized] bool _ready;
+
+    protected override void LateUpdate() =>
+        _ready = menu != null && !menu.IsCloadClose && menu.CurrentState == MainMenuState.MapEditor && !Scene!.Input.KeyboardCapturedByUi;
+
     protected override void Update()
     {
-        if (menu == null || menu.IsCloadClose || menu.CurrentState != MainMenuState.MapEditor) return;
+        if (!_ready || menu == null || menu.IsCloadClose || menu.CurrentState != MainMenuState.MapEditor) return;
         var input = Scene!.Input;
         if (input.KeyboardCapturedByUi) return;
         if (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))

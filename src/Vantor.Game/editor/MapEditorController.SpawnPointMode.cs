@@ -101,6 +101,7 @@ public sealed partial class MapEditorController
     {
         if (ChosenSegmentId() is not int id || GetSpawnPointById(id) is not { } point) return;
         EndSpawnPointMove();
+        if (point.offset == Vector3.Zero) return;
         History.Perform(new MoveSpawnPointAction(id, point.offset, Vector3.Zero));
     }
 

@@ -62,13 +62,12 @@ public sealed partial class MapEditorController
 
     /// <summary>
     /// Gives the checkpoint on segment <paramref name="segmentId"/> a new offset. Its marker moves by the change, or with
-    /// <paramref name="placeMarker"/> stands anew at the segment's origin plus the offset. False when there is no such
-    /// checkpoint or nothing changes.
+    /// <paramref name="placeMarker"/> stands anew at the segment's origin plus the offset. False when there is no such checkpoint.
     /// </summary>
     internal bool SetSpawnPointOffset(int segmentId, Vector3 offset, bool placeMarker)
     {
         var point = GetSpawnPointById(segmentId);
-        if (point == null || (!placeMarker && point.offset == offset)) return false;
+        if (point == null) return false;
         if (point.go != null)
         {
             if (placeMarker && SegmentById(segmentId) is { } segment) point.go.Transform.Position = segment.Position + offset;
