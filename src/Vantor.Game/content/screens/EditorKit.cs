@@ -67,10 +67,10 @@ public static class EditorKit
     public static readonly Color AxisX = Color.FromHex("#E5484D"), AxisY = Color.FromHex("#2FA866"), AxisZ = Color.FromHex("#3E86F0");
 
     /// <summary>A key cap for <paramref name="key"/>: the arrow keys ("Up", "Down", "Left", "Right") as a triangle, any other by its name.</summary>
-    public static UiPanel Cap(Component parent, string name, string key)
+    public static UiPanel Cap(Component parent, string name, string key, float fontSize = 18)
     {
         float? arrow = key switch { "Up" => 0, "Right" => 90, "Down" => 180, "Left" => 270, _ => null };
-        if (arrow is not float rotation) return Keycap(parent, name, key);
+        if (arrow is not float rotation) return Keycap(parent, name, key, fontSize);
         var cap = Keycap(parent, name, "", 18);
         cap.Size = new Vector2(34, 30);
         var t = Ui.Sprite(cap, "Arrow", UiShape.Triangle, Color.White, 12).Anchor(UiAnchor.Center);
@@ -107,6 +107,7 @@ public static class EditorKit
     public readonly record struct AxisRow(UiLabel Value, UiButton Minus, UiButton Plus, HoldToAccelerateBtn LessHold, HoldToAccelerateBtn MoreHold);
 
     public const float RowWidth = 386;
+    const float HoldWidth = 110;
 
     /// <summary>
     /// Builds an axis row at <paramref name="y"/> in <paramref name="card"/>: each button shows its sign and its key,
@@ -119,9 +120,9 @@ public static class EditorKit
         badge.BottomColor = UiTheme.Shade(color, -0.3f);
         var letter = Ui.Text(badge, "Letter", axis, 26).Fill();
         letter.OutlineWidth = 2;
-        var (minus, lessHold) = Hold<T>(card, axis + "Less", 70, y, color, false, less, game, editor, state);
-        var (plus, moreHold) = Hold<T>(card, axis + "More", 70 + 100 + 100, y, color, true, more, game, editor, state);
-        var value = Ui.Text(card, axis + "Value", "", 24).Anchor(UiAnchor.TopLeft).At(70 + 100, y + 12).Sized(100, 42);
+        var (minus, lessHold) = Hold<T>(card, axis + "Less", 68, y, color, false, less, game, editor, state);
+        var (plus, moreHold) = Hold<T>(card, axis + "More", 68 + HoldWidth + 90, y, color, true, more, game, editor, state);
+        var value = Ui.Text(card, axis + "Value", "", 24).Anchor(UiAnchor.TopLeft).At(68 + HoldWidth, y + 12).Sized(90, 42);
         value.MinFontSize = 14;
         value.OutlineWidth = 1.5f;
         return new AxisRow(value, minus, plus, lessHold, moreHold);
@@ -130,12 +131,13 @@ public static class EditorKit
     static (UiButton, T) Hold<T>(UiPanel card, string name, float x, float y, Color color, bool isUp, (string Cap, Key Key) key,
         GameContext game, MapEditorController editor, MainMenuState state) where T : HoldToAccelerateBtn, new()
     {
-        var b = Ui.Button(card, name, "", color: color).Anchor(UiAnchor.TopLeft).At(x, y).Sized(96, 66);
+        var b = Ui.Button(card, name, "", color: color).Anchor(UiAnchor.TopLeft).At(x, y).Sized(HoldWidth, 66);
         b.CornerRadius = 20;
         b.Depth = 5;
-        if (isUp) Plus(b, -18, 14, 26, Color.White);
-        else Minus(b, -18, 14, 26, Color.White);
-        Cap(b, "Key", key.Cap).Anchor(UiAnchor.Right).At(-8, -3);
+        // The sign at the left, the key at the right: a long key name ("PgUp") gets a smaller cap rather than crowding the sign.
+        if (isUp) Plus(b, -HoldWidth / 2 + 26, 16, 24, Color.White);
+        else Minus(b, -HoldWidth / 2 + 26, 16, 24, Color.White);
+        Cap(b, "Key", key.Cap, key.Cap.Length > 3 ? 14 : 18).Anchor(UiAnchor.Right).At(-8, -3);
         var hold = b.GameObject.AddComponent<T>(h =>
         {
             h.IsUp = isUp;
@@ -153,9 +155,9 @@ public static class EditorKit
     {
         var b = Ui.Button(card, name, captionKey, color: color).Anchor(UiAnchor.Top).At(0, y).Sized(width, 66);
         b.CornerRadius = 22;
-        b.Label!.FontSize = 24;
+        b.Label!.FontSize = 23;
         b.Label!.MinFontSize = 14;
-        b.Label!.Fill(14, 0, 70, 6);
+        b.Label!.Fill(14, 0, 78, 6);
         Cap(b, "Key", cap).Anchor(UiAnchor.Right).At(-12, -3);
         game.On<T>(b, e => e.editor = editor);
         PressedBy(b, game, state, keys);

@@ -61,12 +61,12 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
     /// <summary>Four arrows out of a centre: moving the line every way.</summary>
     static void MoveGlyph(UiButton button)
     {
-        var holder = Ui.Sprite(button, "Move", UiShape.Rectangle, Color.Clear, 34).Anchor(UiAnchor.Top).At(-88, 18);
-        Ui.Sprite(holder, "Bar", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Center).Sized(26, 5);
-        Ui.Sprite(holder, "Pole", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Center).Sized(5, 26);
-        foreach (var (x, y, r) in new[] { (0f, -15f, 0f), (15f, 0f, 90f), (0f, 15f, 180f), (-15f, 0f, 270f) })
+        var holder = Ui.Sprite(button, "Move", UiShape.Rectangle, Color.Clear, 28).Anchor(UiAnchor.Top).At(-92, 21);
+        Ui.Sprite(holder, "Bar", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Center).Sized(20, 4);
+        Ui.Sprite(holder, "Pole", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Center).Sized(4, 20);
+        foreach (var (x, y, r) in new[] { (0f, -11f, 0f), (11f, 0f, 90f), (0f, 11f, 180f), (-11f, 0f, 270f) })
         {
-            var tip = Ui.Sprite(holder, "Tip" + r, UiShape.Triangle, Color.White, 12).Anchor(UiAnchor.Center).At(x, y);
+            var tip = Ui.Sprite(holder, "Tip" + r, UiShape.Triangle, Color.White, 10).Anchor(UiAnchor.Center).At(x, y);
             tip.Pivot = new System.Numerics.Vector2(0.5f);
             tip.Rotation = r;
         }

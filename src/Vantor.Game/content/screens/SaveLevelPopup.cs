@@ -52,7 +52,7 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
         var save = Ui.Button(d.Panel, "SaveLevelBtn", "editor.save.save", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(170, -30).Sized(300, 92);
         save.Label!.FontSize = 32;
         save.Label!.MinFontSize = 16;
-        save.Label!.Fill(58, 0, 84, 6);
+        save.Label!.Fill(58, 0, 98, 6);
         UploadGlyph(save);
         EditorKit.Keycap(save, "Key", "Enter").Anchor(UiAnchor.Right).At(-14, -3);
         EditorKit.PressedBy(save, game, MainMenuState.SaveLevelWindow, Key.Enter, Key.KpEnter);
@@ -128,9 +128,9 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
     internal static void UploadGlyph(UiButton button)
     {
         var holder = Ui.Sprite(button, "Upload", UiShape.Rectangle, Color.Clear, 40).Anchor(UiAnchor.Left).At(14, -3);
-        var head = Ui.Sprite(holder, "Head", UiShape.Triangle, Color.White, 22).Anchor(UiAnchor.Top).At(0, 0);
+        Ui.Sprite(holder, "Shaft", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Top).At(0, 12).Sized(9, 18);
+        var head = Ui.Sprite(holder, "Head", UiShape.Triangle, Color.White, 24).Anchor(UiAnchor.Top).At(0, 0).Sized(26, 16);
         head.Pivot = new Vector2(0.5f);
-        Ui.Sprite(holder, "Shaft", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Top).At(0, 18).Sized(8, 14);
-        Ui.Sprite(holder, "Tray", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Bottom).At(0, 0).Sized(34, 6);
+        Ui.Sprite(holder, "Tray", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Bottom).At(0, -2).Sized(34, 6);
     }
 }
