@@ -177,6 +177,8 @@ public sealed class GameScene : IDisposable
             "friends" => [start.Friends],
             "settings" => [start.Settings],
             "languages" => [start.Settings, screens.Settings.Language],
+            // The car after the selected one: one the player does not own yet, with its price.
+            "garage" => [start.Garage, screens.Garage.Next],
             // The editor's screens, from the level --edit opened.
             "transform" => [screens.MapEditor.Lines.Transform],
             "checkpoints" => [screens.MapEditor.Checkpoints, screens.SpawnPoints.NextSegment],
