@@ -26,4 +26,8 @@ public static class FormFields
     public const string Time = "time";
     /// <summary>A run's recording (<see cref="RunRecording"/>) as base64url text.</summary>
     public const string Recording = "recording";
+    /// <summary>With a level's upload: 1 when its author drove this version to the finish in the editor, else 0 (or absent).</summary>
+    public const string Verified = "verified";
+    /// <summary>With a verified upload: how long the author's drive took, in whole milliseconds.</summary>
+    public const string AuthorTime = "authorTime";
 }

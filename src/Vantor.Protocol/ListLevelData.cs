@@ -14,6 +14,10 @@ public sealed class ListLevelData
     /// <summary>Likes and dislikes.</summary>
     public int likePlus;
     public int likeMinus;
+    /// <summary>The level's author drove this version of it to the finish (the "finished by its author" mark).</summary>
+    public bool verified;
+    /// <summary>How long that drive took, in milliseconds; 0 when not <see cref="verified"/>.</summary>
+    public int authorTime;
     /// <summary>Marks a placeholder entry of a list that asks for the next page; never in the JSON.</summary>
     [JsonIgnore] public bool isLoading;
 }

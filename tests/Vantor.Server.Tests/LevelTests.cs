@@ -44,7 +44,7 @@ public abstract class LevelTests(ServerFixture server)
         var allIds = Ids(all);
         Assert.Equal(allIds.OrderDescending(), allIds);
         var entry = all.Json.GetProperty("levels")[0];
-        Assert.Equal(["id", "name", "likePlus", "likeMinus"], entry.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["id", "name", "likePlus", "likeMinus", "verified", "authorTime"], entry.EnumerateObject().Select(p => p.Name));
 
         var page = await server.PostAsync("/Brix/GetListLevels.php", ("limit", "2"), ("offset", "1"));
         Assert.Equal(allIds.Skip(1).Take(2), Ids(page));

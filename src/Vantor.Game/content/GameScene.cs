@@ -121,11 +121,15 @@ public sealed class GameScene : IDisposable
         gm.dressLevel = level => LevelScenery.Build(level.Transform, level, 1000 + gm.remoteLevelId);
     }
 
-    /// <summary>The game manager's editor, reset at start-up, and the canvas the editor camera tells presses on controls by.</summary>
+    /// <summary>
+    /// The game manager's editor, reset at start-up, and the canvas the editor camera tells presses on controls by; a
+    /// race asks the editor whether it is a test drive.
+    /// </summary>
     static void SetUpEditor(GameManager gm, MapEditorController editor, UiCanvas canvas)
     {
         gm.MapEditorController = editor;
         gm.GuiCamera = canvas;
+        gm.testPlay = editor;
     }
 
     /// <summary>The stand-ins of the outside services: the ad service with its rewarded video, and the two analytics services.</summary>
@@ -188,6 +192,11 @@ public sealed class GameScene : IDisposable
             // The home (unless the run starts there), and its "+" once the item in hand runs out (with --hold ak47:0/0, say).
             "bullets" => options.StartLevel == 0 ? [screens.Home.Plus] : [start.Home, screens.Home.Plus],
             "picker" => [start.Picker],
+            // The editor's screens, from the level --edit opened.
+            "transform" => [screens.MapEditor.Lines.Transform],
+            "checkpoints" => [screens.MapEditor.Checkpoints, screens.SpawnPoints.NextSegment],
+            "testdrive" => [screens.MapEditor.TestDrive],
+            "save" => [screens.MapEditor.Save],
             _ => [],
         };
         game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>

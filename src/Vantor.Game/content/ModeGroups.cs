@@ -14,7 +14,6 @@ public sealed record ModeGroups(GameObject Race, GameObject Home, GameObject Gar
         var raceCamera = ModeScenery.BuildRace(race);
         ModeScenery.BuildHome(home);
         var stand = ModeScenery.BuildGarage(garage);
-        ModeScenery.BuildEditor(editor);
         return new ModeGroups(race, home, garage, editor, raceCamera, stand);
     }
 }

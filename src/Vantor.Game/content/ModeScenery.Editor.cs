@@ -10,12 +10,13 @@ public static partial class ModeScenery
     public const float EditorGridStep = 4f;
 
     /// <summary>
-    /// The editor: its light and the axes beside the origin. The building grid, the camera and the lines are the editor's
-    /// working parts (EditorContent): the grid follows the camera's target.
+    /// The editor's workshop look: its light and the axes beside the origin, on a child of the editor group that the
+    /// test drive hides (the building grid joins it: EditorContent, which also builds the camera and the lines' parts).
     /// </summary>
-    public static void BuildEditor(GameObject group)
+    public static GameObject BuildEditorWorkshop(GameObject group)
     {
-        Lighting(group, new RenderSettings
+        var workshop = new GameObject("Workshop", group.Transform);
+        workshop.AddComponent<ModeLighting>(l => l.settings = new RenderSettings
         {
             SunDirection = new Vector3(-0.3f, -0.85f, 0.4f),
             SunColor = new Color(0.95f, 0.97f, 1f),
@@ -30,8 +31,65 @@ public static partial class ModeScenery
             SkyGround = new Color(0.2f, 0.24f, 0.38f),
             SunDisc = false,
         });
+        Add(workshop.Transform, "Axes", Axes(), new Vector3(-10, GridDepth + 0.05f, -6));
+        return workshop;
+    }
 
-        Add(group.Transform, "Axes", Axes(), new Vector3(-10, GridDepth + 0.05f, -6));
+    /// <summary>
+    /// The test drive's world in the editor group, hidden until a test drive: a clear afternoon over the level (its
+    /// scenery is built round the level for each drive) and the camera that follows the car.
+    /// </summary>
+    public static (GameObject World, FollowCamera Camera) BuildTestDrive(GameObject group)
+    {
+        var world = new GameObject("TestDrive", group.Transform);
+        world.AddComponent<ModeLighting>(l => l.settings = new RenderSettings
+        {
+            SunDirection = new Vector3(-0.5f, -0.75f, 0.45f),
+            SunColor = new Color(1f, 0.94f, 0.82f),
+            AmbientSky = new Color(0.5f, 0.58f, 0.72f),
+            AmbientGround = new Color(0.62f, 0.64f, 0.5f),
+            SkyTop = new Color(0.22f, 0.45f, 0.86f),
+            SkyHorizon = new Color(0.8f, 0.87f, 0.95f),
+            SkyGround = new Color(0.6f, 0.7f, 0.6f),
+            FogColor = new Color(0.8f, 0.87f, 0.95f),
+            FogStart = 90f,
+            FogEnd = 420f,
+        });
+        var camera = Camera(world.Transform, "TestDriveCamera", 55f, 800f).AddComponent<FollowCamera>(c => c.ObstacleMask = GameLayers.Ground);
+        world.SetActive(false);
+        return (world, camera);
+    }
+
+    /// <summary>
+    /// The moved line's axes in transform mode: red x, green y and blue z arrows along the line's own axes, the way
+    /// its move buttons push it, with a ring about the vertical for turning. Hidden until transform mode opens.
+    /// </summary>
+    public static GameObject BuildLineAxes(GameObject group)
+    {
+        var b = new MeshBuilder();
+        const float length = 9f;
+        foreach (var (rotation, color) in new[]
+                 {
+                     (Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2), new Color(0.95f, 0.3f, 0.3f)),
+                     (Quaternion.Identity, new Color(0.35f, 0.9f, 0.4f)),
+                     (Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), new Color(0.35f, 0.6f, 1f)),
+                 })
+        {
+            b.At(Vector3.Zero, rotation).AddCylinder(0.22f, length, color, 12);
+            b.At(Vector3.Transform(new Vector3(0, length, 0), rotation), rotation).AddCone(0.7f, 1.8f, color, 14);
+        }
+        // The turn about the vertical: a flat ring of short dashes round the line's start.
+        var ring = new Color(1f, 0.82f, 0.15f);
+        for (int i = 0; i < 28; i++)
+        {
+            if (i % 2 == 1) continue;
+            float a = i * MathF.Tau / 28;
+            b.At(new Vector3(MathF.Cos(a) * 6f, 0.1f, MathF.Sin(a) * 6f), new Vector3(0, -a * MathEx.Rad2Deg, 0)).AddBox(new Vector3(0.3f, 0.14f, 1.2f), ring);
+        }
+        b.ResetTransform().AddSphere(0.55f, Color.White, 14, 10);
+        var axes = Add(group.Transform, "LineAxes", b.ToMesh("line axes"), Vector3.Zero);
+        axes.SetActive(false);
+        return axes;
     }
 
     /// <summary>

@@ -15,11 +15,14 @@ public sealed class EditorHistory(MapEditorController editor)
     public bool CanRedo => _redo.Count > 0;
     public int UndoCount => _undo.Count;
     public int RedoCount => _redo.Count;
+    /// <summary>Changes with every step done, undone or redone and with every new start: what a test drive proved is of one version.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Does <paramref name="action"/> and records it when it changed something.</summary>
     public bool Perform(IEditorAction action)
     {
         if (!action.Do(editor)) return false;
+        Version++;
         _redo.Clear();
         _undo.Add(action);
         if (_undo.Count > MaxSteps) _undo.RemoveAt(0);
@@ -32,6 +35,7 @@ public sealed class EditorHistory(MapEditorController editor)
         var action = _undo[^1];
         _undo.RemoveAt(_undo.Count - 1);
         action.Undo(editor);
+        Version++;
         _redo.Add(action);
         return true;
     }
@@ -43,6 +47,7 @@ public sealed class EditorHistory(MapEditorController editor)
         _redo.RemoveAt(_redo.Count - 1);
         // It ran on exactly this state before, so it changes something again.
         action.Do(editor);
+        Version++;
         _undo.Add(action);
         return true;
     }
@@ -52,5 +57,6 @@ public sealed class EditorHistory(MapEditorController editor)
     {
         _undo.Clear();
         _redo.Clear();
+        Version++;
     }
 }

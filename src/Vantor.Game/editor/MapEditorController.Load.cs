@@ -26,7 +26,10 @@ public sealed partial class MapEditorController
         }
         // Only a level that opened belongs to this record: saving must not overwrite it with another level.
         this.listLvlData = listLvlData;
+        Session++;
 
+        StopTestPlay();
+        CloseModes();
         RemovePinger();
         for (int i = Liners.Count - 1; i >= 0; i--)
             if (Liners[i] != null) Destroy(Liners[i].GameObject);
@@ -63,6 +66,8 @@ public sealed partial class MapEditorController
             spawnPointsSegmentId.Add(point.segmentId);
         }
         History.Clear();
+        // A level from the server keeps its author's proof until it is changed.
+        SetProof(listLvlData is { verified: true, authorTime: > 0 } known ? new AuthorProof(true, known.authorTime) : AuthorProof.None);
         return true;
     }
 

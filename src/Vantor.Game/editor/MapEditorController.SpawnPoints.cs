@@ -7,26 +7,81 @@ namespace Vantor.Game.Editor;
 public sealed partial class MapEditorController
 {
     /// <summary>
-    /// Deletes the checkpoint on segment <paramref name="segmentId"/> with its marker; -1 means the segment chosen in
-    /// spawn-point mode, whose marker then stays as that mode's preview.
+    /// Deletes the checkpoint on segment <paramref name="segmentId"/> with its marker. -1 means the segment chosen in
+    /// spawn-point mode: that delete is a step of the history, and its marker stays where it is as the mode's preview.
     /// </summary>
     public void DeleteSpawnPoint(int segmentId)
     {
-        bool chosen = segmentId == -1;
-        if (chosen)
+        if (segmentId != -1)
         {
-            if (CurrentLiner == null || (uint)spawnPointMarker >= (uint)CurrentLiner.info.Count) return;
-            segmentId = CurrentLiner.info[spawnPointMarker].segmentId;
+            TakeSpawnPoint(segmentId, keepMarker: false);
+            return;
         }
+        if (ChosenSegmentId() is int chosen && spawnPointsSegmentId.Contains(chosen)) History.Perform(new DeleteSpawnPointAction(chosen));
+    }
+
+    /// <summary>Takes the checkpoint off segment <paramref name="segmentId"/>; its marker goes, or stays as the preview.</summary>
+    internal void TakeSpawnPoint(int segmentId, bool keepMarker)
+    {
         int index = IndexOfSpawnPoint(segmentId);
         if (index < 0) return;
         var point = spawnpoints[index];
-        SpawnPointMarker = point.go;
         spawnPointsSegmentId.Remove(segmentId);
         spawnpoints.RemoveAt(index);
-        if (chosen) return;
-        if (point.go != null) Destroy(point.go);
-        SpawnPointMarker = null;
+        if (keepMarker)
+        {
+            if (SpawnPointMarker != null && SpawnPointMarker != point.go) Destroy(SpawnPointMarker);
+            SpawnPointMarker = point.go;
+            return;
+        }
+        if (point.go != null) Retire(point.go);
+    }
+
+    /// <summary>
+    /// Puts a checkpoint with <paramref name="offset"/> on segment <paramref name="segmentId"/>, at <paramref name="index"/>
+    /// in the list (-1: at its end). The preview marker of spawn-point mode becomes its marker when it stands on that
+    /// segment; otherwise it gets a new one. False when the segment has a checkpoint already or does not exist.
+    /// </summary>
+    internal bool PutSpawnPoint(int segmentId, Vector3 offset, int index)
+    {
+        if (spawnPointsSegmentId.Contains(segmentId) || SegmentById(segmentId) is not { } segment) return false;
+        MapEditorSpawnPointInfo? point;
+        if (SpawnPointMarker != null && IsChosenInSpawnPointMode(segmentId))
+        {
+            // A preview left by a delete stands at the old offset; the marker shows where the race will put the checkpoint.
+            point = new MapEditorSpawnPointInfo { segmentId = segmentId, offset = offset, go = SpawnPointMarker };
+            SpawnPointMarker.Transform.Position = segment.Position + offset;
+            SpawnPointMarker = null;
+        }
+        else point = NewSpawnPoint(segmentId, offset);
+        if (point == null) return false;
+        spawnpoints.Insert(index < 0 ? spawnpoints.Count : Math.Min(index, spawnpoints.Count), point);
+        spawnPointsSegmentId.Add(segmentId);
+        return true;
+    }
+
+    /// <summary>
+    /// Gives the checkpoint on segment <paramref name="segmentId"/> a new offset. Its marker moves by the change, or with
+    /// <paramref name="placeMarker"/> stands anew at the segment's origin plus the offset. False when there is no such checkpoint.
+    /// </summary>
+    internal bool SetSpawnPointOffset(int segmentId, Vector3 offset, bool placeMarker)
+    {
+        var point = GetSpawnPointById(segmentId);
+        if (point == null) return false;
+        if (point.go != null)
+        {
+            if (placeMarker && SegmentById(segmentId) is { } segment) point.go.Transform.Position = segment.Position + offset;
+            else point.go.Transform.LocalPosition += offset - point.offset;
+        }
+        point.offset = offset;
+        return true;
+    }
+
+    /// <summary>The checkpoint on segment <paramref name="segfmentId"/>, or null.</summary>
+    public MapEditorSpawnPointInfo? GetSpawnPointById(int segfmentId)
+    {
+        int index = IndexOfSpawnPoint(segfmentId);
+        return index < 0 ? null : spawnpoints[index];
     }
 
     int IndexOfSpawnPoint(int segmentId)
@@ -86,6 +141,13 @@ public sealed partial class MapEditorController
         }
         else Log.Error("the editor has no checkpoint marker template or holder; the checkpoint has no marker");
         return new MapEditorSpawnPointInfo { segmentId = segmentId, offset = offset, go = marker };
+    }
+
+    /// <summary>Out of sight at once, gone at the end of the frame.</summary>
+    static void Retire(GameObject go)
+    {
+        go.SetActive(false);
+        Destroy(go);
     }
 
     void ClearSpawnPoints()

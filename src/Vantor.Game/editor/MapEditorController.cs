@@ -53,7 +53,14 @@ public sealed partial class MapEditorController : Behaviour
     /// <summary>The undo and redo stacks of the level's changes.</summary>
     [field: NonSerialized] public EditorHistory History { get; }
 
-    public MapEditorController() => History = new EditorHistory(this);
+    public MapEditorController()
+    {
+        History = new EditorHistory(this);
+        onFinished = OnTestFinished;
+    }
+
+    /// <summary>Changes each time a new level is started or a level is opened: which level the editor holds.</summary>
+    public int Session { get; private set; }
 
     /// <summary>Index in <see cref="Liners"/> of the current line.</summary>
     public int LineMarker => lineMarker;
@@ -73,6 +80,9 @@ public sealed partial class MapEditorController : Behaviour
     public void Init()
     {
         Instance = this;
+        Session++;
+        StopTestPlay();
+        CloseModes();
         listLvlData = null;
         lineMarker = 0;
         RemovePinger();
@@ -88,6 +98,7 @@ public sealed partial class MapEditorController : Behaviour
         UseCatalogSegments(currentCatalog);
         // The starting line is the level's beginning, not a step to take back.
         History.Clear();
+        SetProof(AuthorProof.None);
     }
 
     /// <summary>Builds with <paramref name="newCatalog"/>: its first piece becomes the selection; the level is not changed.</summary>
@@ -118,11 +129,16 @@ public sealed partial class MapEditorController : Behaviour
         if (menu?.GetInformer(MainMenuState.MapEditor) is MapEditorControll screen) screen.ShowSelection(currentCatalog, SelectedSegment);
     }
 
-    /// <summary>Writes the level as a level file into <see cref="LvlData"/> (unchanged, with the reason logged, when it cannot be written).</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the level as a level file into <see cref="LvlData"/>. False, with <see cref="LvlData"/> unchanged and the
+    /// reason logged, when it cannot be written; a caller must then not send the old text as this level.
+    /// </summary>
+    public bool Save()
     {
         var text = serializer.Save(this);
-        if (text != null) LvlData = text;
+        if (text == null) return false;
+        LvlData = text;
+        return true;
     }
 
     /// <summary>World position of a line's root.</summary>

@@ -22,8 +22,12 @@ public sealed class RaceHud : Behaviour
     [NonSerialized] int _shownLevel = int.MinValue, _shownPassed = -1, _shownTotal = -1, _shownSpeed = -1, _shownLanguage = -1;
     [NonSerialized] bool _shownFinished;
     [NonSerialized] Level? _shownFor;
+    [NonSerialized] bool _shownTestDrive;
     [NonSerialized] VehicleController? _shownCar;
     [NonSerialized] readonly StuckWatch _stuck = new();
+
+    /// <summary>The title of an editor's test drive.</summary>
+    public const string TestDriveKey = "editor.testDrive";
 
     /// <summary>Checkpoint chimes and finish fanfares played so far (sounds are silent without a device).</summary>
     public int ChimesPlayed { get; private set; }
@@ -41,10 +45,13 @@ public sealed class RaceHud : Behaviour
 
         bool languageChanged = loc.Version != _shownLanguage;
         _shownLanguage = loc.Version;
-        if (gm.currentLvl != _shownLevel || languageChanged)
+        bool testDrive = gm.testPlay is { IsActive: true };
+        if (gm.currentLvl != _shownLevel || languageChanged || testDrive != _shownTestDrive)
         {
             _shownLevel = gm.currentLvl;
-            Title.Text = loc.Format("race.title", gm.currentLvl);
+            _shownTestDrive = testDrive;
+            // A level in the editor has no number yet.
+            Title.Text = testDrive ? loc.Localize(TestDriveKey) : loc.Format("race.title", gm.currentLvl);
         }
 
         int total = Math.Max(0, level.spawnPointInfo.Count - 1);

@@ -77,6 +77,16 @@ public sealed partial class HttpManager
     public void EditLevel(int id, string LvlData, string name, Action<string>? response) =>
         Post(EDIT_LEVEL_URL, new RequestForm().Add(FormFields.LevelData, LvlData).Add(FormFields.Name, name).Add(FormFields.Id, id), response);
 
+    /// <summary>Uploads a new level with its author's proof (whether the author drove this version to the finish, and in how long).</summary>
+    public void SaveLevel(string LvlData, string name, int profileId, AuthorProof proof, Action<string>? response) =>
+        Post(SAVE_LEVEL_URL, new RequestForm().Add(FormFields.LevelData, LvlData).Add(FormFields.Name, name).Add(FormFields.ProfileId, profileId)
+            .Add(FormFields.Verified, proof.VerifiedField).Add(FormFields.AuthorTime, proof.AuthorTimeMs), response);
+
+    /// <summary>Overwrites level <paramref name="id"/> with a new version and that version's proof.</summary>
+    public void EditLevel(int id, string LvlData, string name, AuthorProof proof, Action<string>? response) =>
+        Post(EDIT_LEVEL_URL, new RequestForm().Add(FormFields.LevelData, LvlData).Add(FormFields.Name, name).Add(FormFields.Id, id)
+            .Add(FormFields.Verified, proof.VerifiedField).Add(FormFields.AuthorTime, proof.AuthorTimeMs), response);
+
     public void SetLikeLevel(int lvl, int profileId, Action<string>? response) =>
         Post(SET_LIKE_LEVEL_URL, new RequestForm().Add(FormFields.Id, lvl).Add(FormFields.ProfileId, profileId), response);
 

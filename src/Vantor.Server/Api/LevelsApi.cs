@@ -40,7 +40,19 @@ internal static class LevelsApi
         var name = form.Text(FormFields.Name, s.Options.MaxLevelNameLength).Trim();
         // Only what the game reads and can start is kept: other players would be handed a level that cannot be driven.
         if (SerializableLevel.UploadProblem(data, out var level) is { } problem) throw ApiError.BadInput(problem);
-        return new LevelUpload(name, data, System.Text.Encoding.UTF8.GetByteCount(data), level!.SegmentsBetweenCheckpoints());
+        return new LevelUpload(name, data, System.Text.Encoding.UTF8.GetByteCount(data), level!.SegmentsBetweenCheckpoints(), ReadProof(form));
+    }
+
+    /// <summary>
+    /// The author's proof sent with an upload; games from before it send none, which is no proof. It is only ever
+    /// stored with the caller's own level: a new level is the caller's, and an edit is refused to anyone but the owner.
+    /// </summary>
+    private static AuthorProof ReadProof(ApiForm form)
+    {
+        if (form.OptionalLong(FormFields.Verified, 0, 1) is not 1) return AuthorProof.None;
+        var ms = form.OptionalLong(FormFields.AuthorTime, 1, AuthorProof.MaxAuthorTimeMs)
+            ?? throw ApiError.BadInput($"field {FormFields.AuthorTime} is missing: a verified level needs its author's time");
+        return new AuthorProof(true, (int)ms);
     }
 
     private static ApiError QuotaRefusal(LevelQuotaOutcome outcome, ServerContext s) => outcome == LevelQuotaOutcome.TooManyLevels
@@ -100,6 +112,8 @@ internal static class LevelsApi
                 w.WriteString("name", l.Name);
                 w.WriteNumber("likePlus", l.LikePlus);
                 w.WriteNumber("likeMinus", l.LikeMinus);
+                w.WriteBoolean("verified", l.Proof.Verified);
+                w.WriteNumber("authorTime", l.Proof.Verified ? l.Proof.AuthorTimeMs : 0);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

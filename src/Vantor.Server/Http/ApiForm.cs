@@ -109,6 +109,9 @@ internal sealed class ApiForm
         return value;
     }
 
+    /// <summary>A whole-number field older games do not send: null when absent, refused like <see cref="Long"/> when malformed.</summary>
+    public long? OptionalLong(string name, long min, long max) => Single(name) is null ? null : Long(name, min, max);
+
     /// <summary>A numeric field the client pages with; out-of-range values are clamped rather than refused.</summary>
     public int Clamped(string name, int min, int max)
     {

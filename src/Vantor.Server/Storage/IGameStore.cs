@@ -1,10 +1,13 @@
+using Vantor.Protocol;
+
 namespace Vantor.Server.Storage;
 
 public sealed record ProfileRecord(
     long Id, string Name, long Coins, int CarId, string Pin, int CountFriends, int IsUsePin,
     IReadOnlyList<int> Cars, IReadOnlyList<long> LevelsCompleted, IReadOnlyList<long> LevelsLoss);
 
-public sealed record LevelSummary(long Id, string Name, long LikePlus, long LikeMinus);
+/// <summary>A level as the lists show it; <paramref name="Proof"/> is its author's proof of the stored version.</summary>
+public sealed record LevelSummary(long Id, string Name, long LikePlus, long LikeMinus, AuthorProof Proof = default);
 
 public sealed record MemeRecord(long Id, string File, long Likes);
 
@@ -17,8 +20,11 @@ public enum TimeOutcome { Best, NotBetter, NoSuchLevel, TooFast }
 /// <summary>What one profile may keep in levels; null where the caller is not a player (seeding).</summary>
 public sealed record LevelQuota(int MaxLevels, long MaxBytes);
 
-/// <summary>A level file as stored: its text, its size in UTF-8 bytes and the segments a race on it passes at least.</summary>
-public sealed record LevelUpload(string Name, string Data, long Bytes, int CheckpointSegments);
+/// <summary>
+/// A level file as stored: its text, its size in UTF-8 bytes, the segments a race on it passes at least, and its
+/// author's proof (none unless the owner sent one with this version).
+/// </summary>
+public sealed record LevelUpload(string Name, string Data, long Bytes, int CheckpointSegments, AuthorProof Proof = default);
 
 /// <summary>
 /// What a first win must meet to be paid. <paramref name="MinimumRun"/> gives, from the level's checkpoint segments, how

@@ -167,9 +167,10 @@ internal sealed partial class SqliteGameStore : IGameStore
             if (bytes + level.Bytes > quota.MaxBytes) return (0L, LevelQuotaOutcome.TooManyBytes);
         }
         var id = Scalar(c, tx, """
-            INSERT INTO levels (owner_id, name, data, bytes, checkpoint_segments, created_at, updated_at)
-            VALUES ($o, $n, $d, $b, $s, $t, $t) RETURNING id
-            """, ("$o", ownerId), ("$n", level.Name), ("$d", level.Data), ("$b", level.Bytes), ("$s", level.CheckpointSegments), ("$t", Now()))!.Value;
+            INSERT INTO levels (owner_id, name, data, bytes, checkpoint_segments, verified, author_time_ms, created_at, updated_at)
+            VALUES ($o, $n, $d, $b, $s, $v, $at, $t, $t) RETURNING id
+            """, ("$o", ownerId), ("$n", level.Name), ("$d", level.Data), ("$b", level.Bytes), ("$s", level.CheckpointSegments),
+            ("$v", level.Proof.VerifiedField), ("$at", level.Proof.AuthorTimeMs), ("$t", Now()))!.Value;
         return (id, LevelQuotaOutcome.Ok);
     });
 
@@ -210,8 +211,12 @@ internal sealed partial class SqliteGameStore : IGameStore
             var old = Scalar(c, tx, "SELECT bytes FROM levels WHERE id = $id", ("$id", levelId)) ?? 0;
             if (bytes - old + level.Bytes > quota.MaxBytes) return LevelQuotaOutcome.TooManyBytes;
         }
-        Exec(c, tx, "UPDATE levels SET name = $n, data = $d, bytes = $b, checkpoint_segments = $s, updated_at = $t WHERE id = $id",
-            ("$n", level.Name), ("$d", level.Data), ("$b", level.Bytes), ("$s", level.CheckpointSegments), ("$t", Now()), ("$id", levelId));
+        // The proof belongs to the version it came with: a new version without one is not proven.
+        Exec(c, tx, """
+            UPDATE levels SET name = $n, data = $d, bytes = $b, checkpoint_segments = $s, verified = $v, author_time_ms = $at, updated_at = $t
+            WHERE id = $id
+            """, ("$n", level.Name), ("$d", level.Data), ("$b", level.Bytes), ("$s", level.CheckpointSegments),
+            ("$v", level.Proof.VerifiedField), ("$at", level.Proof.AuthorTimeMs), ("$t", Now()), ("$id", levelId));
         return LevelQuotaOutcome.Ok;
     });
 
@@ -230,12 +235,13 @@ internal sealed partial class SqliteGameStore : IGameStore
     public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset) => ReadAsync(this, c =>
     {
         var sql = ownerId is null
-            ? "SELECT id, name, like_plus, like_minus FROM levels ORDER BY id DESC LIMIT $l OFFSET $o"
-            : "SELECT id, name, like_plus, like_minus FROM levels WHERE owner_id = $owner ORDER BY id DESC LIMIT $l OFFSET $o";
+            ? "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels ORDER BY id DESC LIMIT $l OFFSET $o"
+            : "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels WHERE owner_id = $owner ORDER BY id DESC LIMIT $l OFFSET $o";
         using var cmd = Cmd(c, null, sql, ("$l", limit), ("$o", offset), ("$owner", ownerId));
         using var r = cmd.ExecuteReader();
         var list = new List<LevelSummary>();
-        while (r.Read()) list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3)));
+        while (r.Read())
+            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt64(4) != 0, r.GetInt32(5))));
         return (IReadOnlyList<LevelSummary>)list;
     });
 

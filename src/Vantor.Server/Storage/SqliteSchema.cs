@@ -104,6 +104,11 @@ internal static class SqliteSchema
         );
         CREATE INDEX best_times_by_level ON best_times (level_id, time, id);
         """,
+        // The author's proof of each level's current version: driven to the finish in the editor, and in how long.
+        """
+        ALTER TABLE levels ADD COLUMN verified INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE levels ADD COLUMN author_time_ms INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

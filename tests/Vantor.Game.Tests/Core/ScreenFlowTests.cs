@@ -110,10 +110,10 @@ public sealed class ScreenFlowTests
     public void States_without_a_screen_change_only_the_stack_and_have_no_informer()
     {
         using var f = LoggedIn();
-        // The level's save window is a state of the stack alone.
-        Assert.Null(f.Menu.GetInformer(S.SaveLevelWindow));
-        f.Menu.ChangeState(S.SaveLevelWindow, true, false);
-        Assert.Equal([S.Start, S.SaveLevelWindow], f.Menu.StackCall);
+        // Every window has its screen now but the curtain's state, which is one of the stack alone.
+        Assert.Null(f.Menu.GetInformer(S.Cload));
+        f.Menu.ChangeState(S.Cload, true, false);
+        Assert.Equal([S.Start, S.Cload], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
         Assert.Same(f.Screen(S.Garage).GetComponent<Vantor.Game.Garage.GarageMenuControll>(), f.Menu.GetInformer(S.Garage));
     }

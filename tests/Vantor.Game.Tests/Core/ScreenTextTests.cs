@@ -234,6 +234,33 @@ public class ScreenTextTests
         f.Menu.ShowMsg(Vantor.Game.Editor.MapEditorController.LevelFullKey, 1);
         f.Menu.ShowMessage(Vantor.Game.Editor.EditorStart.CannotOpenTitle, Vantor.Game.Editor.EditorStart.CannotOpenText);
         f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+
+        // Its modes: moving and turning a line, the checkpoints with and without one on the piece, a test drive to
+        // the finish, and the save window, proven and not, new and updating.
+        f.Host.Click(s.MapEditor.Lines.Transform.GameObject);
+        f.Host.RunSeconds(0.4f);
+        f.Host.Click(s.Transform.Done.GameObject);
+        f.Host.Click(s.MapEditor.Checkpoints.GameObject);
+        f.Host.RunSeconds(0.4f);
+        f.Host.Click(s.SpawnPoints.Add.GameObject);
+        f.Host.RunFrames(2);
+        f.Host.Click(s.SpawnPoints.Done.GameObject);
+        f.Host.Click(s.MapEditor.TestDrive.GameObject);
+        f.Host.RunFrames(2);
+        var drive = editor.TestLevel!;
+        for (int i = 0; i < 6 && !drive.IsFinished; i++) Vantor.Game.Tests.Race.RaceSteps.EnterMarker(f.Host, drive);
+        f.Host.RunSeconds(0.4f);
+        s.SaveLevel.Error.GameObject.SetActive(true);
+        f.Host.RunFrame();
+        f.Menu.Back();
+        editor.AddSegment();
+        editor.listLvlData = new ListLevelData { id = 9, name = "Mine" };
+        f.Host.Click(s.MapEditor.Save.GameObject);
+        f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+        f.Menu.ShowMessage(Vantor.Game.Editor.SaveLevelWindowControll.NotWrittenTitle, Vantor.Game.Editor.SaveLevelWindowControll.NotWrittenText);
+        f.Host.RunSeconds(0.4f);
 
         Assert.True(loc.Missing.Count == 0, $"{language} texts asked for without an entry: " + string.Join(" | ", loc.Missing));
     }

@@ -11,14 +11,16 @@ namespace Vantor.Game.Tests.Editor;
 /// <summary>The real scene logged in and switched to the editor the way the start screen's button does, curtain open.</summary>
 public sealed class EditorFixture : IDisposable
 {
-    public readonly GameSceneFixture Scene = new();
+    public readonly GameSceneFixture Scene;
 
     /// <summary>Ids of the catalog's start family (straights): 10 m, 5 m, 20 m.</summary>
     public const int Straight10 = 4, Straight5 = 3, Straight20 = 5;
     public const int Right90 = 22, Climb20 = 10;
 
-    public EditorFixture()
+    /// <param name="server">A stand-in game server for the editor's uploads; none (no server at all) when not given.</param>
+    public EditorFixture(HttpMessageHandler? server = null)
     {
+        Scene = new GameSceneFixture(server: server);
         Scene.RunToStartScreen();
         Scene.Host.Click(Screens.Start.Editor.GameObject);
         Scene.Settle();
@@ -65,6 +67,21 @@ public sealed class EditorFixture : IDisposable
     }
 
     public int[] SpawnIds() => Editor.spawnpoints.Select(p => p.segmentId).ToArray();
+
+    /// <summary>Presses a button through the pointer and lets a frame run.</summary>
+    public void Press(UiButton button)
+    {
+        Host.Click(button.GameObject);
+        Host.RunFrame();
+    }
+
+    /// <summary>Opens the level and goes to line <paramref name="line"/> (0-based) with the line panel's arrows.</summary>
+    public void OpenOnLine(SerializableLevel file, int line)
+    {
+        Open(file);
+        while (Editor.LineMarker != line) Editor.ChangeNextLine();
+        Host.RunFrame();
+    }
 
     public int[] LineLengths() => Editor.Liners.Select(l => l.info.Count).ToArray();
 

@@ -1,3 +1,4 @@
+using Vantor.Game.Content.Screens;
 using Vantor.Engine;
 using Vantor.Game.Core;
 using Vantor.Game.Editor;
@@ -65,12 +66,14 @@ public class EditorScreenTests
         Assert.Equal("Branch #3", lines.Name.Text);
         Assert.Equal("Line 3 of 3", lines.Count.Text);
         Assert.True(lines.Delete.GameObject.ActiveSelf && lines.Next.GameObject.ActiveSelf && lines.Old.GameObject.ActiveSelf);
-        Assert.Equal(292, lines.Frame.Size.Y);
+        Assert.True(lines.Transform.GameObject.ActiveSelf);
+        Assert.Equal(LinePanel.FullHeight, lines.Frame.Size.Y);
 
         Press(f, lines.Next);
         Assert.Equal("Line 1 of 3", lines.Count.Text);
         Assert.False(lines.Delete.GameObject.ActiveSelf, "the first line cannot be deleted");
-        Assert.Equal(204, lines.Frame.Size.Y);
+        Assert.False(lines.Transform.GameObject.ActiveSelf, "the first line cannot be moved");
+        Assert.Equal(LinePanel.ShortHeight, lines.Frame.Size.Y);
         Press(f, lines.Old);
         Press(f, lines.Old);
         Assert.Equal("Line 2 of 3", lines.Count.Text);

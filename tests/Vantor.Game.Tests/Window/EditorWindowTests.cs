@@ -40,6 +40,61 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(grid.B > grid.R + 40, $"no blueprint grid under the level: {grid}");
     }
 
+    /// <summary>
+    /// The editor's modes in a real window, each reached through its buttons from the three-line level: its panels
+    /// drawn in their colours over the view, and the test drive in the race's world rather than the workshop's.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("transform", 300)]
+    [InlineData("checkpoints", 300)]
+    [InlineData("save", 300)]
+    [InlineData("testdrive", 700)]
+    public void The_editors_modes_draw_as_finished_screens(string screen, int frames)
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var level = Path.Combine(_dir, "three.json");
+        File.WriteAllText(level, EditorLevels.ThreeLines());
+        var png = Path.Combine(_dir, screen + ".png");
+        string[] args = ["--offline", "Tester", "--edit", level, "--screen", screen, "--frames", frames.ToString(), "--screenshot", png,
+            "--data-dir", Path.Combine(_dir, "data-" + screen)];
+        var run = GameProcess.Run(screen == "testdrive" ? [.. args, "--autopilot"] : args, Generous);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.DoesNotContain(" ERROR ", run.Output);
+        Assert.Contains($"--screen: opening {screen}", run.Output);
+        var pixels = Decode(png);
+        bool Red((int R, int G, int B) c) => c.R > c.G + 60 && c.R > c.B + 50;
+        bool Green((int R, int G, int B) c) => c.G > c.R + 50 && c.G > c.B + 30;
+        bool Blue((int R, int G, int B) c) => c.B > c.R + 60 && c.B > c.G + 20;
+        switch (screen)
+        {
+            case "transform":
+                // Done, and the position card's rows: x red, y green, z blue, with the turn card's the same at the right.
+                Assert.True(Green(Average(pixels, 60, 40, 130, 40)), $"no green Done button: {Average(pixels, 60, 40, 130, 40)}");
+                Assert.True(Red(Average(pixels, 100, 190, 80, 40)), $"no red x row: {Average(pixels, 100, 190, 80, 40)}");
+                Assert.True(Green(Average(pixels, 100, 270, 80, 40)), $"no green y row: {Average(pixels, 100, 270, 80, 40)}");
+                Assert.True(Blue(Average(pixels, 100, 350, 80, 40)), $"no blue z row: {Average(pixels, 100, 350, 80, 40)}");
+                Assert.True(Red(Average(pixels, 1140, 190, 80, 40)), $"no red x turn row: {Average(pixels, 1140, 190, 80, 40)}");
+                break;
+            case "checkpoints":
+                Assert.True(Green(Average(pixels, 60, 415, 240, 30)), $"no green Add checkpoint button: {Average(pixels, 60, 415, 240, 30)}");
+                Assert.True(Red(Average(pixels, 940, 190, 80, 40)), $"no red x row to move it: {Average(pixels, 940, 190, 80, 40)}");
+                break;
+            case "save":
+                var field = Average(pixels, 360, 215, 560, 60);
+                Assert.True(field.R > 220 && field.G > 220 && field.B > 220, $"no light name field: {field}");
+                Assert.True(Green(Average(pixels, 680, 530, 240, 50)), $"no green Save button: {Average(pixels, 680, 530, 240, 50)}");
+                Assert.True(Blue(Average(pixels, 340, 530, 240, 50)), $"no blue Test drive button: {Average(pixels, 340, 530, 240, 50)}");
+                break;
+            case "testdrive":
+                // The race screen's steering and throttle over the race's meadow and sky, not the blueprint grid.
+                Assert.True(Blue(Average(pixels, 60, 560, 110, 100)), $"no steering button: {Average(pixels, 60, 560, 110, 100)}");
+                Assert.True(Green(Average(pixels, 1110, 440, 110, 100)), $"no throttle button: {Average(pixels, 1110, 440, 110, 100)}");
+                var all = Average(pixels, 0, 0, Width, 720);
+                Assert.True(all.G >= all.B && all.B < all.R + 40, $"the drive looks like the workshop, not the race: {all}");
+                break;
+        }
+    }
+
     const int Width = 1280;
 
     static unsafe uint[] Decode(string path)

@@ -1,13 +1,15 @@
 using Vantor.Engine;
+using Vantor.Game.Content.Race;
 using Vantor.Game.Content.Segments;
 using Vantor.Game.Editor;
 
 namespace Vantor.Game.Content.Editor;
 
 /// <summary>
-/// The level editor's working parts in the editor group: the orbit camera, the building grid under what it looks at,
-/// and the editor object, which starts with
-/// the catalog's start family and the catalog's root page. Its lines are laid when the game manager starts.
+/// The level editor's working parts in the editor group: the orbit camera, the workshop (its light, the axes and the
+/// building grid under what the camera looks at), the test drive's world, the moved line's axes, and the editor
+/// object, which starts with the catalog's start family and the catalog's root page. Its lines are laid when the game
+/// manager starts.
 /// </summary>
 public static class EditorContent
 {
@@ -27,7 +29,12 @@ public static class EditorContent
             c.maxDistance = 180f;
         });
 
-        var grid = ModeScenery.BuildEditorGrid(group.Transform);
+        // The building look, hidden while a test drive shows the level in the race's light and scenery instead.
+        var workshop = ModeScenery.BuildEditorWorkshop(group);
+        var (testDrive, _) = ModeScenery.BuildTestDrive(group);
+        var lineAxes = ModeScenery.BuildLineAxes(group);
+
+        var grid = ModeScenery.BuildEditorGrid(workshop.Transform);
         grid.AddComponent<GridFollow>(g =>
         {
             g.camera = camera;
@@ -35,13 +42,20 @@ public static class EditorContent
         });
 
         var go = new GameObject("MapEditorController", group.Transform);
-        return go.AddComponent<MapEditorController>(e =>
+        var editor = go.AddComponent<MapEditorController>(e =>
         {
             e.gm = game.Manager;
             e.menu = game.Menu;
             e.quaternionCamera = camera;
             e.currentCatalog = catalog.Start;
             e.rootCatalog = catalog.Root;
+            e.workshop = workshop;
+            e.testDrive = testDrive;
+            e.lineAxes = lineAxes;
+            // The scenery a server level gets, from the same seed: the test drive shows the level as others will race it.
+            e.dressTestPlay = (level, id) => LevelScenery.Build(level.Transform, level, 1000 + id);
         });
+        lineAxes.AddComponent<LineAxesFollow>(a => a.editor = editor);
+        return editor;
     }
 }

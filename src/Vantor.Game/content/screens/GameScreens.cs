@@ -41,6 +41,10 @@ public sealed record GameScreens(
 {
     /// <summary>The built-in levels with their medals, over the start screen.</summary>
     public required LevelPickerScreen LevelPicker { get; init; }
+    /// <summary>The editor's transform mode, spawn-point mode and save window.</summary>
+    public required MapEditorTransformScreen Transform { get; init; }
+    public required SpawnPointScreen SpawnPoints { get; init; }
+    public required SaveLevelPopup SaveLevel { get; init; }
 
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor, HandItemLibrary handItems)
     {
@@ -49,6 +53,8 @@ public sealed record GameScreens(
         var home = HomeMenuScreen.Build(ui, game, handItems);
         var garage = GarageScreen.Build(ui, game);
         var mapEditor = MapEditorScreen.Build(ui, game, editor);
+        var transform = MapEditorTransformScreen.Build(ui, game, editor);
+        var spawnPoints = SpawnPointScreen.Build(ui, game, editor);
         var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
         var memes = MemesScreen.Build(ui, game, resources);
         var picker = LevelPickerScreen.Build(ui, game, Content.Race.RaceLevels.Count);
@@ -66,6 +72,7 @@ public sealed record GameScreens(
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
         var addBullets = AddBulletsPopup.Build(ui, game, home, new BulletOffer(handItems.Fallbacks()));
+        var saveLevel = SaveLevelPopup.Build(ui, game, editor);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
@@ -75,13 +82,19 @@ public sealed record GameScreens(
         // The rewarded video plays over everything, the curtain, the error window and the readout included.
         var video = RewardedVideoScreen.Build(ui, game, resources);
         return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, gameOver, lossLevel,
-            carUp, message, profile, catalog, addBullets, msg, info, curtain, httpError, readout, desktop, video) { LevelPicker = picker };
+            carUp, message, profile, catalog, addBullets, msg, info, curtain, httpError, readout, desktop, video)
+        {
+            LevelPicker = picker,
+            Transform = transform,
+            SpawnPoints = spawnPoints,
+            SaveLevel = saveLevel,
+        };
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
-            Profile, Catalog, AddBullets, HttpError, LevelPicker];
+            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

@@ -5,16 +5,16 @@ namespace Vantor.Game.Content.Screens;
 
 /// <summary>
 /// The line panel at the editor's left: the current line's name between the previous and next buttons, "line n of m",
-/// and the new-line and delete-line buttons, each showing its key.
+/// and the new-line, delete-line and move-and-turn buttons, each showing its key (the last two for lines after the first).
 /// </summary>
 public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLabel Count, UiButton Old, UiButton Next,
-    UiButton NewLine, UiButton Delete)
+    UiButton NewLine, UiButton Delete, UiButton Transform)
 {
     public const float Width = 272;
 
     public static LinePanel Build(Transform parent, GameContext game, MapEditorController editor)
     {
-        var frame = ScreenKit.Chip(parent, "LinePanel", Width, 292)
+        var frame = ScreenKit.Chip(parent, "LinePanel", Width, FullHeight)
             .Anchor(UiAnchor.TopLeft).At(24, 122);
         frame.CornerRadius = 28;
         // A drag that starts on the panel is no turn of the camera.
@@ -36,6 +36,8 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
         EditorKit.Plus(newLine, -88, 22, 26, Color.White);
         var delete = Wide<DeleteLine>(frame, game, editor, "DeleteLineBtn", "editor.deleteLine", UiTheme.Danger, 200, null);
         EditorKit.Minus(delete, -88, 22, 26, Color.White);
+        var transform = Wide<TransformBtn>(frame, game, editor, "TransformBtn", "editor.moveLine", ScreenKit.LevelsTeal, 288, "T");
+        MoveGlyph(transform);
 
         var info = frame.GameObject.AddComponent<LineInfo>(l =>
         {
@@ -45,11 +47,29 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
             l.old = old.GameObject;
             l.next = next.GameObject;
             l.DeleteLineBtn = delete.GameObject;
+            l.TransformChange = transform.GameObject;
             l.frame = frame;
-            l.fullHeight = 292;
-            l.shortHeight = 204;
+            l.fullHeight = FullHeight;
+            l.shortHeight = ShortHeight;
         });
-        return new LinePanel(frame, info, name, count, old, next, newLine, delete);
+        return new LinePanel(frame, info, name, count, old, next, newLine, delete, transform);
+    }
+
+    /// <summary>The panel's height with every button, and for the first line, which can be neither deleted nor moved.</summary>
+    public const float FullHeight = 380, ShortHeight = 204;
+
+    /// <summary>Four arrows out of a centre: moving the line every way.</summary>
+    static void MoveGlyph(UiButton button)
+    {
+        var holder = Ui.Sprite(button, "Move", UiShape.Rectangle, Color.Clear, 28).Anchor(UiAnchor.Top).At(-92, 21);
+        Ui.Sprite(holder, "Bar", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Center).Sized(20, 4);
+        Ui.Sprite(holder, "Pole", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Center).Sized(4, 20);
+        foreach (var (x, y, r) in new[] { (0f, -11f, 0f), (11f, 0f, 90f), (0f, 11f, 180f), (-11f, 0f, 270f) })
+        {
+            var tip = Ui.Sprite(holder, "Tip" + r, UiShape.Triangle, Color.White, 10).Anchor(UiAnchor.Center).At(x, y);
+            tip.Pivot = new System.Numerics.Vector2(0.5f);
+            tip.Rotation = r;
+        }
     }
 
     static UiButton Arrow<T>(UiPanel frame, GameContext game, MapEditorController editor, string name, UiAnchor anchor, float x, float rotation)
@@ -69,7 +89,7 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
         var b = Ui.Button(frame, name, key, color: color).Anchor(UiAnchor.Top).At(0, y).Sized(Width - 32, 76);
         b.CornerRadius = 24;
         b.Label!.FontSize = 26;
-        b.Label!.Fill(56, 0, cap != null ? 46 : 12, 6);
+        b.Label!.Fill(56, 0, cap != null ? 52 : 12, 6);
         if (cap != null) EditorKit.Keycap(b, "Key", cap).Anchor(UiAnchor.Right).At(-12, -3);
         game.On<T>(b, e => e.editor = editor);
         return b;

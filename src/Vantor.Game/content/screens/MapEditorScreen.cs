@@ -6,13 +6,18 @@ using Vantor.Game.Editor;
 namespace Vantor.Game.Content.Screens;
 
 /// <summary>
-/// The editor panel over the building grid: Menu, the title and Undo/Redo along the top, the line panel at the left,
-/// the list of keys at the right and the palette along the bottom. The keys press the same buttons.
+/// The editor panel over the building grid: Menu, Save, the title and Undo/Redo along the top, the line panel at the
+/// left, Test drive, Checkpoints and the keys without a button of their own at the right, and the palette along the
+/// bottom. The keys press the same buttons.
 /// </summary>
 public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, UiButton Menu, UiLabel Title, UiButton Undo,
-    UiButton Redo, LinePanel Lines, PaletteStrip Palette, UiPanel Keys, EditorShortcuts Shortcuts) : IScreen
+    UiButton Redo, LinePanel Lines, PaletteStrip Palette, UiPanel Keys, EditorShortcuts Shortcuts, UiButton Save, UiButton TestDrive,
+    UiButton Checkpoints) : IScreen
 {
     public MainMenuState State => MainMenuState.MapEditor;
+
+    /// <summary>The checkpoints' colour: the amber of their rings.</summary>
+    public static readonly Color CheckpointAmber = Color.FromHex("#F29D1F");
     public BaseControlInformer? Control => Editor;
 
     public static MapEditorScreen Build(Transform ui, GameContext game, MapEditorController editor)
@@ -39,7 +44,12 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         var redo = HistoryButton<RedoBtn>(c, game, editor, "RedoBtn", "editor.redo", EditorGlyphs.Redo, -24);
         var undo = HistoryButton<UndoBtn>(c, game, editor, "UndoBtn", "editor.undo", EditorGlyphs.Undo, -24 - 170 - 12);
 
+        var save = SaveButton(c, game);
         var lines = LinePanel.Build(c, game, editor);
+        var testDrive = ColumnButton<PlayMEBtn>(c, game, editor, "PlayMEBtn", "editor.testDrive", UiTheme.Primary, 122, "P");
+        SaveLevelPopup.PlayGlyph(testDrive);
+        var checkpoints = ColumnButton<OpenSpawnPointMod>(c, game, editor, "OpenSpawnPointMod", "editor.checkpoints", CheckpointAmber, 214, "K");
+        FlagGlyph(checkpoints);
         var keys = KeysCard(c);
         var palette = PaletteStrip.Build(c, game, editor, control);
 
@@ -73,8 +83,12 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
             s.newLine = lines.NewLine;
             s.undo = undo;
             s.redo = redo;
+            s.transform = lines.Transform;
+            s.testDrive = testDrive;
+            s.checkpoints = checkpoints;
+            s.save = save;
         });
-        return new MapEditorScreen(root, control, menu, title, undo, redo, lines, palette, keys, shortcuts);
+        return new MapEditorScreen(root, control, menu, title, undo, redo, lines, palette, keys, shortcuts, save, testDrive, checkpoints);
     }
 
     /// <summary>Back to the start screen, as on every mode's panel (Esc presses it too).</summary>
@@ -91,6 +105,45 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         return menu;
     }
 
+    /// <summary>Save, beside Menu: opens the save window over the editor (Ctrl+S).</summary>
+    static UiButton SaveButton(Transform parent, GameContext game)
+    {
+        var save = Ui.Button(parent, "SaveBtn", "editor.save.button", color: ScreenKit.LevelsTeal).Anchor(UiAnchor.TopLeft).At(226, 24).Sized(200, 80);
+        save.Label!.FontSize = 30;
+        save.Label!.MinFontSize = 16;
+        save.Label!.Fill(56, 0, 12, 22);
+        SaveLevelPopup.UploadGlyph(save);
+        EditorKit.Keycap(save, "Key", "Ctrl+S").Anchor(UiAnchor.Bottom).At(0, 14);
+        ScreenKit.StateButton(save, game.Menu, MainMenuState.SaveLevelWindow, isHideOld: false);
+        return save;
+    }
+
+    /// <summary>A big button of the right-hand column, with its picture at the left and its key at the right.</summary>
+    static UiButton ColumnButton<T>(Transform parent, GameContext game, MapEditorController editor, string name, string key, Color color, float y, string cap)
+        where T : EditorButton, new()
+    {
+        var b = Ui.Button(parent, name, key, color: color).Anchor(UiAnchor.TopRight).At(-24, y).Sized(316, 80);
+        b.CornerRadius = 28;
+        b.Label!.FontSize = 30;
+        b.Label!.MinFontSize = 16;
+        b.Label!.Fill(64, 0, 52, 6);
+        EditorKit.Keycap(b, "Key", cap).Anchor(UiAnchor.Right).At(-14, -3);
+        game.On<T>(b, e => e.editor = editor);
+        return b;
+    }
+
+    /// <summary>A checkpoint's flag on its pole, on the button's left.</summary>
+    static void FlagGlyph(UiButton button)
+    {
+        var holder = Ui.Sprite(button, "Flag", UiShape.Rectangle, Color.Clear, 40).Anchor(UiAnchor.Left).At(16, -3);
+        var dark = Color.FromHex("#2A1E05");
+        Ui.Sprite(holder, "Pole", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Left).At(6, 0).Sized(5, 38);
+        for (int x = 0; x < 3; x++)
+            for (int y = 0; y < 2; y++)
+                Ui.Sprite(holder, $"Check{x}{y}", UiShape.Rectangle, ((x + y) & 1) == 0 ? dark : Color.White, 9)
+                    .Anchor(UiAnchor.TopLeft).At(11 + x * 8, 2 + y * 8).Sized(8, 8);
+    }
+
     static UiButton HistoryButton<T>(Transform parent, GameContext game, MapEditorController editor, string name, string key, UiImage glyph, float x)
         where T : EditorButton, new()
     {
@@ -104,7 +157,10 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         return b;
     }
 
-    /// <summary>The editor's keys and mouse, listed at the right: what a player can press without hunting for it.</summary>
+    /// <summary>
+    /// The keys and mouse moves that have no button of their own, listed at the right (the buttons show their keys):
+    /// what a player can do without hunting for it.
+    /// </summary>
     static UiPanel KeysCard(Transform parent)
     {
         var rows = new (Func<UiPanel, string, UiPanel> cap, string what)[]
@@ -116,21 +172,17 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
                 EditorKit.Keycap(wheel, "Keys", "+ -", width: 38).Anchor(UiAnchor.Left).At(64, 0);
                 return wheel;
             }, "editor.key.zoom"),
-            ((p, n) => EditorKit.Keycap(p, n, "Enter"), "editor.key.add"),
-            ((p, n) => EditorKit.Keycap(p, n, "Backspace"), "editor.key.remove"),
             ((p, n) => EditorKit.ArrowsCap(p, n, 270, 90), "editor.key.piece"),
             ((p, n) => EditorKit.ArrowsCap(p, n, 0, 180), "editor.key.line"),
-            ((p, n) => EditorKit.Keycap(p, n, "N"), "editor.key.newLine"),
-            ((p, n) => EditorKit.Keycap(p, n, "C"), "editor.key.catalog"),
             ((p, n) => EditorKit.Keycap(p, n, "Ctrl+Z"), "editor.key.undo"),
             ((p, n) => EditorKit.Keycap(p, n, "Ctrl+Y"), "editor.key.redo"),
         };
-        const float rowHeight = 31, top = 54;
-        var card = ScreenKit.Chip(parent, "KeysCard", 316, top + rows.Length * rowHeight + 12).Anchor(UiAnchor.TopRight).At(-24, 122);
+        const float rowHeight = 30, top = 50;
+        var card = ScreenKit.Chip(parent, "KeysCard", 316, top + rows.Length * rowHeight + 10).Anchor(UiAnchor.TopRight).At(-24, 306);
         card.CornerRadius = 24;
         // A drag that starts on the panel is no turn of the camera.
         card.BlocksPointer = true;
-        var heading = Ui.Label(card, "Title", "editor.keys", 24).Anchor(UiAnchor.Top).At(0, 12).Sized(280, 32);
+        var heading = Ui.Label(card, "Title", "editor.keys", 24).Anchor(UiAnchor.Top).At(0, 10).Sized(280, 32);
         heading.Color = ScreenKit.CoinGold;
         heading.OutlineWidth = 1.5f;
         for (int i = 0; i < rows.Length; i++)
