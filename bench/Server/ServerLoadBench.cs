@@ -15,7 +15,7 @@ namespace Vantor.Bench.Server;
 /// </summary>
 public static class ServerLoadBench
 {
-    private sealed record Case(string Name, Func<int, HttpRequestMessage> Request);
+    internal sealed record Case(string Name, Func<int, HttpRequestMessage> Request);
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -35,12 +35,12 @@ public static class ServerLoadBench
         foreach (var name in Seeded.CaseNames)
         {
             var results = new Dictionary<Seeded, List<(double Rate, double P50, double P99, double Cpu)>> { [off] = [], [on] = [] };
-            foreach (var server in new[] { off, on }) await Measure(server.Http, server.Case(name), Math.Min(1000, requests), 5, concurrency); // warm-up
+            foreach (var server in new[] { off, on }) await Measure(server.Clients, server.Case(name), Math.Min(1000, requests), 5, concurrency); // warm-up
             for (var r = 0; r < rounds; r++)
                 foreach (var server in r % 2 == 0 ? new[] { off, on } : [on, off])
                 {
                     var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-                    var (count, elapsed, p50, p99) = await Measure(server.Http, server.Case(name), requests, seconds, concurrency);
+                    var (count, elapsed, p50, p99) = await Measure(server.Clients, server.Case(name), requests, seconds, concurrency);
                     var cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / count;
                     results[server].Add((count / elapsed.TotalSeconds, p50, p99, cpuUs));
                 }
@@ -97,30 +97,39 @@ public static class ServerLoadBench
             $"limiters alone: {perThread * threads / watch.Elapsed.TotalSeconds:F0} requests/s on {threads} thread{(threads == 1 ? "" : "s")}, {cpuUs:F2} us of CPU per request"));
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores"; }
         catch (IOException) { return "unknown"; }
     }
 
-    /// <summary>One server with 200 profiles and 500 levels, and the requests measured against it.</summary>
-    private sealed class Seeded : IAsyncDisposable
+    /// <summary>
+    /// One server with 200 profiles and 500 levels, and the requests measured against it; with a shared database, more
+    /// instances of it, each request of the load going to the next instance in turn as a round-robin balancer sends it.
+    /// </summary>
+    internal sealed class Seeded : IAsyncDisposable
     {
         public static readonly string[] CaseNames = ["empty (/health)", "Login", "GetListLevels"];
         private const int Profiles = 200, Levels = 500;
         private readonly string _dir;
         private readonly string[] _devices = Enumerable.Range(0, Profiles).Select(i => $"bench-device-{i:D4}").ToArray();
 
-        private Seeded(string dir, RunningGameServer server, HttpClient http) => (_dir, Server, Http) = (dir, server, http);
+        private readonly List<RunningGameServer> _servers;
 
-        public RunningGameServer Server { get; }
-        public HttpClient Http { get; }
+        private Seeded(string dir, List<RunningGameServer> servers, HttpClient[] clients) => (_dir, _servers, Clients) = (dir, servers, clients);
 
-        public static async Task<Seeded> StartAsync(bool limiter, int concurrency)
+        public RunningGameServer Server => _servers[0];
+        public HttpClient Http => Clients[0];
+        /// <summary>One client per instance.</summary>
+        public HttpClient[] Clients { get; }
+
+        public static async Task<Seeded> StartAsync(bool limiter, int concurrency, string? postgres = null, int instances = 1)
         {
             var dir = Path.Combine(Path.GetTempPath(), "vantor-bench-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
             var options = GameServerOptions.ForDataDirectory(dir);
+            options.Database = postgres;
+            options.DatabasePoolSize = concurrency;
             options.LogRequests = false;
             options.MaxConnections = 4 * concurrency;
             options.RateLimits.Enabled = limiter;
@@ -128,9 +137,11 @@ public static class ServerLoadBench
             (options.RateLimits.Read, options.RateLimits.Write, options.RateLimits.ProfileCreation, options.RateLimits.Pin) =
                 (outOfReach, outOfReach, outOfReach, outOfReach);
             options.MaxLevelsPerProfile = Levels;
-            var server = await GameServerHost.StartAsync(options);
-            var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = concurrency }) { BaseAddress = new Uri(server.BaseUrl) };
-            var seeded = new Seeded(dir, server, http);
+            var servers = new List<RunningGameServer>();
+            for (var i = 0; i < instances; i++) servers.Add(await GameServerHost.StartAsync(options));
+            var clients = servers.Select(server =>
+                new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = concurrency }) { BaseAddress = new Uri(server.BaseUrl) }).ToArray();
+            var seeded = new Seeded(dir, servers, clients);
             await seeded.SeedAsync();
             return seeded;
         }
@@ -165,14 +176,15 @@ public static class ServerLoadBench
 
         public async ValueTask DisposeAsync()
         {
-            Http.Dispose();
-            await Server.StopAsync();
+            foreach (var c in Clients) c.Dispose();
+            foreach (var server in _servers) await server.StopAsync();
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }
     }
 
-    private static async Task<(int Count, TimeSpan Elapsed, double P50, double P99)> Measure(
-        HttpClient http, Case c, int requests, int seconds, int concurrency)
+    /// <summary>Request i goes to client i modulo their number.</summary>
+    internal static async Task<(int Count, TimeSpan Elapsed, double P50, double P99)> Measure(
+        HttpClient[] clients, Case c, int requests, int seconds, int concurrency)
     {
         var next = -1;
         var deadline = Stopwatch.StartNew();
@@ -185,7 +197,7 @@ public static class ServerLoadBench
             {
                 var started = Stopwatch.GetTimestamp();
                 using var request = c.Request(i);
-                using var response = await http.SendAsync(request);
+                using var response = await clients[i % clients.Length].SendAsync(request);
                 await response.Content.ReadAsByteArrayAsync();
                 if (!response.IsSuccessStatusCode) Interlocked.Increment(ref failures);
                 latencies[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -210,7 +222,7 @@ public static class ServerLoadBench
         return await response.Content.ReadAsStringAsync();
     }
 
-    private static int Arg(string[] args, string name, int fallback)
+    internal static int Arg(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;

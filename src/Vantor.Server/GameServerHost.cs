@@ -91,12 +91,14 @@ public static class GameServerHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(options.DatabasePath, options.Clock));
+        // Opened and migrated before anything is served; the container disposes it with the server.
+        var store = await GameStores.OpenAsync(options);
+        builder.Services.AddSingleton<IGameStore>(_ => store);
         builder.Services.AddSingleton<ServerContext>();
         builder.Services.AddRateLimiter(_ => { });
 
         var app = builder.Build();
-        var context = app.Services.GetRequiredService<ServerContext>(); // opens and migrates the database now
+        var context = app.Services.GetRequiredService<ServerContext>();
         if (capNote is not null) app.Logger.LogWarning("{Note}", capNote);
         app.UseMiddleware<RequestPipeline>();
         app.MapGet("/health", () => Answers.Ok);

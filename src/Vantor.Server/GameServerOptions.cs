@@ -35,7 +35,8 @@ public sealed class RatePolicy
 
 /// <summary>
 /// Request rates by kind. Counted in this process's memory: several instances behind a balancer each count their own
-/// share, and a restart forgives. What must hold across instances (quotas, rewards) lives in storage instead.
+/// share of reads and writes, and a restart forgives. On PostgreSQL, PIN attempts and new profiles are also counted in the
+/// database, so those hold across instances, as quotas and rewards do.
 /// </summary>
 public sealed class RateLimitSettings
 {
@@ -61,8 +62,19 @@ public sealed class GameServerOptions
 {
     public const string SectionName = "Vantor";
 
-    /// <summary>SQLite file; created with its schema when missing.</summary>
+    /// <summary>SQLite file; created with its schema when missing. Used unless <see cref="Database"/> is set.</summary>
     public string DatabasePath { get; set; } = "vantor.db";
+
+    /// <summary>
+    /// A PostgreSQL connection string (postgres://user:password@host:5432/vantor, or Npgsql's Host=...;Database=...),
+    /// for a database shared by several instances; the schema is created and migrated at start. Empty: SQLite.
+    /// </summary>
+    public string? Database { get; set; }
+
+    /// <summary>Most PostgreSQL connections this instance holds at once; every instance's together stay under the server's max_connections.</summary>
+    public int DatabasePoolSize { get; set; } = 32;
+
+    internal bool UsesPostgres => !string.IsNullOrWhiteSpace(Database);
 
     /// <summary>Addresses Kestrel binds when started through <see cref="GameServerHost"/>.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
@@ -181,7 +193,13 @@ public sealed class GameServerOptions
     internal void Validate()
     {
         var problems = new List<string>();
-        if (string.IsNullOrWhiteSpace(DatabasePath)) problems.Add("DatabasePath is empty");
+        if (UsesPostgres)
+        {
+            try { Storage.PostgresConnection.Normalize(Database!); }
+            catch (ArgumentException e) { problems.Add("Database: " + e.Message); }
+            if (DatabasePoolSize < 1) problems.Add("DatabasePoolSize must be at least 1");
+        }
+        else if (string.IsNullOrWhiteSpace(DatabasePath)) problems.Add("DatabasePath is empty");
         if (StartingCoins < 0) problems.Add("StartingCoins is negative");
         if (Reward < 0) problems.Add("Reward is negative");
         if (CountGetFrend < 0) problems.Add("CountGetFrend is negative");

@@ -4,7 +4,7 @@ using System.Text;
 namespace Vantor.Server.Tests;
 
 /// <summary>Bad input is the client's fault: 400 with a plain-text reason, never a 500, nothing written.</summary>
-public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class BadInputTests(ServerFixture server)
 {
     private const string Me = "<me>";
     private const string NoDevice = "<no device>";
@@ -49,7 +49,7 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         { "/BrixMem/sendStat.php", "", "name is missing" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public async Task Bad_field_is_400_with_a_reason(string path, string form, string reason)
     {
@@ -68,7 +68,7 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal(before, (await player.ProfileAsync()).GetRawText());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Bad_profile_name_creates_no_profile()
     {
         var device = Guid.NewGuid().ToString();
@@ -84,7 +84,7 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         { "", null },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NotForms))]
     public async Task Body_that_is_not_a_form_is_400(string body, string? type)
     {
@@ -95,7 +95,7 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Contains("expected a form", await response.Content.ReadAsStringAsync());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)] // chunked: no length to check up front
     public async Task Oversized_body_is_400(bool withLength)
@@ -114,7 +114,7 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Contains("too large", await response.Content.ReadAsStringAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Malformed_percent_encoding_is_not_a_500()
     {
         using var content = new StringContent("deviceId=%ZZ%&name=%", Encoding.UTF8, "application/x-www-form-urlencoded");
@@ -122,7 +122,7 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.True(response.StatusCode is HttpStatusCode.OK or HttpStatusCode.BadRequest, response.StatusCode.ToString());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/Brix/Login.php", HttpStatusCode.MethodNotAllowed, "POST")]
     [InlineData("/Brix/NoSuchThing.php", HttpStatusCode.NotFound, "no such endpoint")]
     [InlineData("/media/missing.png", HttpStatusCode.NotFound, "no such endpoint")]
@@ -134,3 +134,7 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Contains(reason, await response.Content.ReadAsStringAsync());
     }
 }
+
+public sealed class BadInputTestsOnSqlite(SqliteServer server) : BadInputTests(server), IClassFixture<SqliteServer>;
+
+public sealed class BadInputTestsOnPostgres(PostgresServer server) : BadInputTests(server), IClassFixture<PostgresServer>;

@@ -3,7 +3,7 @@ using System.Net;
 namespace Vantor.Server.Tests;
 
 /// <summary>Fifty clients at once, each on its own connection: no lost update, no coins below zero.</summary>
-public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<ServerFixture>, IDisposable
+public abstract class ConcurrencyTests(ServerFixture server) : IDisposable
 {
     private const int Clients = 50;
     private readonly HttpClient[] _clients = Enumerable.Range(0, Clients)
@@ -14,7 +14,7 @@ public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<Serve
         foreach (var c in _clients) c.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Parallel_votes_all_count_and_changed_votes_all_move()
     {
         var author = await server.NewPlayerAsync();
@@ -45,7 +45,7 @@ public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<Serve
         return (e.GetProperty("likePlus").GetInt32(), e.GetProperty("likeMinus").GetInt32());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Parallel_purchases_by_one_player_never_overspend()
     {
         var player = await server.NewPlayerAsync();
@@ -65,7 +65,7 @@ public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(boughtCars == 1 ? [0, 1] : [0], owned);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Parallel_purchases_by_fifty_players_all_go_through()
     {
         var players = await Task.WhenAll(Enumerable.Range(0, Clients).Select(_ => server.NewPlayerAsync()));
@@ -80,7 +80,7 @@ public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<Serve
     public static TheoryData<string> OnceOnly => new() { "CompleteLevel", "Get3XReward", "SendPin", "SaveProfile" };
 
     /// <summary>A double tap multiplied by fifty: whatever pays out (coins, a friend, a new profile) pays once.</summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(OnceOnly))]
     public async Task Fifty_copies_of_a_paying_request_pay_once(string what)
     {
@@ -119,7 +119,7 @@ public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(what == "CompleteLevel" || what == "Get3XReward" ? 1 : 0, profile.GetProperty("levels_completed").GetArrayLength());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Fifty_new_devices_racing_one_profile_each_get_exactly_one()
     {
         var device = Guid.NewGuid().ToString();
@@ -131,3 +131,7 @@ public sealed class ConcurrencyTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(ServerFixture.StartingCoins, login.Json.GetProperty("coins").GetInt64());
     }
 }
+
+public sealed class ConcurrencyTestsOnSqlite(SqliteServer server) : ConcurrencyTests(server), IClassFixture<SqliteServer>;
+
+public sealed class ConcurrencyTestsOnPostgres(PostgresServer server) : ConcurrencyTests(server), IClassFixture<PostgresServer>;

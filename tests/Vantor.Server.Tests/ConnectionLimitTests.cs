@@ -8,6 +8,7 @@ namespace Vantor.Server.Tests;
 /// Idle connections cannot take the server down: past the cap new ones are closed at once, the connections it has
 /// are still served, and the idle ones are dropped after the keep-alive time, so newcomers are served again.
 /// </summary>
+[Collection(TimedTests.Name)]
 public sealed class ConnectionLimitTests
 {
     private const int Cap = 10;
@@ -16,7 +17,7 @@ public sealed class ConnectionLimitTests
     public async Task Twice_the_cap_in_idle_connections_leave_the_server_answering_health()
     {
         await using var server = new ServerFixture();
-        var options = ServerFixture.Options(server.Directory);
+        var options = server.Options();
         (options.MaxConnections, options.KeepAliveSeconds, options.RequestHeadersSeconds) = (Cap, 2, 2);
         await server.StartAsync(options);
         var uri = new Uri(server.Server.BaseUrl);
@@ -69,4 +70,14 @@ public sealed class ConnectionLimitTests
             catch (SocketException) { return true; }
         });
     }
+}
+
+/// <summary>
+/// Tests that time the server against the clock (timeouts, rate windows) run on their own, after the rest of this
+/// assembly, so the suite's own load does not stretch what they time.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TimedTests
+{
+    public const string Name = "Timed against the clock";
 }

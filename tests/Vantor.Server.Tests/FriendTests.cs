@@ -1,10 +1,10 @@
 namespace Vantor.Server.Tests;
 
-public sealed class FriendTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class FriendTests(ServerFixture server)
 {
     private static Task<Reply> SendPin(Player p, string pin) => p.PostAsync("/Brix/SendPin.php", ("id", p.IdText), ("pin", pin));
 
-    [Fact]
+    [SkippableFact]
     public async Task A_friends_pin_counts_once_and_marks_its_owner()
     {
         var me = await server.NewPlayerAsync();
@@ -22,7 +22,7 @@ public sealed class FriendTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal("ok", (await SendPin(friend, me.Pin)).Text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Typed_pins_are_read_case_and_space_insensitively()
     {
         var me = await server.NewPlayerAsync();
@@ -30,7 +30,7 @@ public sealed class FriendTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal("ok", (await SendPin(me, $"  {friend.Pin.ToLowerInvariant()} ")).Text);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("ZZZZZZ")]
     [InlineData("")]
     [InlineData("own")]
@@ -44,3 +44,7 @@ public sealed class FriendTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal(0, p.GetProperty("is_use_pin").GetInt32());
     }
 }
+
+public sealed class FriendTestsOnSqlite(SqliteServer server) : FriendTests(server), IClassFixture<SqliteServer>;
+
+public sealed class FriendTestsOnPostgres(PostgresServer server) : FriendTests(server), IClassFixture<PostgresServer>;

@@ -8,7 +8,7 @@ namespace Vantor.Server.Tests;
 /// Every endpoint, every field, every kind of garbage a broken or hostile client can send: the answer is
 /// never a 500, a 400 always says why in plain text, and the server keeps serving afterwards.
 /// </summary>
-public sealed class HostileRequestTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class HostileRequestTests(ServerFixture server)
 {
     // A well-formed request per endpoint; "P" is the caller's profile id, "L" one of its levels, "D" a level file.
     private static readonly (string Path, string Fields)[] Endpoints =
@@ -97,7 +97,7 @@ public sealed class HostileRequestTests(ServerFixture server) : IClassFixture<Se
         return await server.Http.PostAsync(path, content);
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(FieldCases))]
     public async Task A_bad_value_in_any_field_is_refused_or_harmless(string path, string field, string bad)
     {
@@ -119,7 +119,7 @@ public sealed class HostileRequestTests(ServerFixture server) : IClassFixture<Se
     }
 
     /// <summary>Whole-request damage: fields left out or doubled, bytes that are not UTF-8, bodies of other kinds.</summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(ShapeCases))]
     public async Task A_malformed_request_is_refused_or_harmless(string path, string shape)
     {
@@ -160,3 +160,7 @@ public sealed class HostileRequestTests(ServerFixture server) : IClassFixture<Se
         return content;
     }
 }
+
+public sealed class HostileRequestTestsOnSqlite(SqliteServer server) : HostileRequestTests(server), IClassFixture<SqliteServer>;
+
+public sealed class HostileRequestTestsOnPostgres(PostgresServer server) : HostileRequestTests(server), IClassFixture<PostgresServer>;

@@ -2,12 +2,12 @@ using System.Net;
 
 namespace Vantor.Server.Tests;
 
-public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class LevelTests(ServerFixture server)
 {
     private static long[] Ids(Reply list) =>
         list.Json.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("id").GetInt64()).ToArray();
 
-    [Fact]
+    [SkippableFact]
     public async Task Saved_level_comes_back_byte_for_byte()
     {
         var player = await server.NewPlayerAsync();
@@ -20,7 +20,7 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         Assert.Equal(data, got.Text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Unknown_level_is_the_empty_text()
     {
         var got = await server.PostAsync("/Brix/GetLevel.php", ("id", "987654321"));
@@ -28,7 +28,7 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         Assert.Equal("", got.Text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Lists_are_newest_first_paged_and_my_list_holds_only_my_levels()
     {
         var me = await server.NewPlayerAsync();
@@ -54,7 +54,7 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         Assert.Equal("Mine 2", myList.Json.GetProperty("levels")[0].GetProperty("name").GetString());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("0", "0", 1)]       // limit below 1 still gives one level
     [InlineData("1000", "0", 100)]  // limit above 100 is capped
     [InlineData("5", "-30", 5)]     // negative offset reads from the start
@@ -68,7 +68,7 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         Assert.Equal(expected, Ids(reply).Length);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Edit_overwrites_the_owners_level_only()
     {
         var owner = await server.NewPlayerAsync();
@@ -109,7 +109,7 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         { LevelData.Sample().Replace("\"z\":5}", "\"z\":-1000001}"), "spawn point 0 has \"offset\" farther than" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NotLevels))]
     public async Task Text_that_is_not_a_level_is_refused_and_nothing_is_saved(string data, string reason)
     {
@@ -145,7 +145,7 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Undrivable))]
     public async Task Level_without_a_start_and_a_finish_on_its_segments_is_refused_and_never_handed_out(string path, string data, string reason)
     {
@@ -170,7 +170,7 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         Assert.Equal("0", (await other.PostAsync("/Brix/GetNextRemoteLevel.php", ("id", kept.ToString()), ("profileId", other.IdText))).Text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Level_over_the_size_limit_is_refused()
     {
         var player = await server.NewPlayerAsync();
@@ -180,3 +180,7 @@ public sealed class LevelTests(ServerFixture server) : IClassFixture<ServerFixtu
         Assert.Contains("too large", reply.Text);
     }
 }
+
+public sealed class LevelTestsOnSqlite(SqliteServer server) : LevelTests(server), IClassFixture<SqliteServer>;
+
+public sealed class LevelTestsOnPostgres(PostgresServer server) : LevelTests(server), IClassFixture<PostgresServer>;

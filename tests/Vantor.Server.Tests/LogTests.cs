@@ -13,7 +13,7 @@ public sealed class LogTests
     {
         var server = new ServerFixture();
         var logs = new LogCollector();
-        var options = ServerFixture.Options(server.Directory);
+        var options = server.Options();
         options.LogRequests = logRequests;
         logs.AddTo(options);
         await server.StartAsync(options);
@@ -78,7 +78,7 @@ public sealed class LogTests
             cmd.Parameters.AddWithValue("$p", player.Id);
             cmd.ExecuteNonQuery();
         }
-        var options = ServerFixture.Options(server.Directory);
+        var options = server.Options();
         logs.AddTo(options);
         await server.StartAsync(options);
 

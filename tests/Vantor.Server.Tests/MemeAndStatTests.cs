@@ -3,7 +3,7 @@ using Vantor.Server.Storage;
 
 namespace Vantor.Server.Tests;
 
-public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class MemeAndStatTests(ServerFixture server)
 {
     private async Task<string[]> UrlsAsync(string start, string count, string teg)
     {
@@ -16,7 +16,7 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         }).ToArray();
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Feed_lists_seeded_pictures_and_a_video_that_this_server_serves()
     {
         var urls = await UrlsAsync("0", "100", "ru");
@@ -33,7 +33,7 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Feed_pages_by_start_and_count_and_filters_by_tag()
     {
         var all = await UrlsAsync("0", "100", "");
@@ -43,7 +43,7 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         Assert.Empty(await UrlsAsync("1000", "10", "ru"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Host", "evil.example:666")]
     [InlineData("X-Forwarded-Host", "evil.example:666")]
     [InlineData("Forwarded", "host=evil.example:666;proto=https")]
@@ -65,11 +65,11 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         Assert.All(urls, u => Assert.StartsWith(server.Server.BaseUrl + "/media/", u));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Meme_urls_start_with_the_public_base_url_when_one_is_set()
     {
-        await using var other = new ServerFixture();
-        var options = ServerFixture.Options(other.Directory);
+        await using var other = new ServerFixture(server.Store);
+        var options = other.Options();
         options.PublicBaseUrl = "https://vantor.example.com/";
         await other.StartAsync(options);
         var reply = await other.PostAsync("/BrixMem/getMems.php", ("start", "0"), ("count", "3"), ("teg", "ru"));
@@ -77,19 +77,19 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
             m => Assert.StartsWith("https://vantor.example.com/media/", m.GetProperty("url").GetString()));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Media_outside_the_folder_is_not_served()
     {
         using var response = await server.Http.GetAsync("/media/..%2Ftest.db");
         Assert.NotEqual(HttpStatusCode.OK, response.StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Stats_are_counted_by_name()
     {
         async Task<long> Count(string name)
         {
-            await using var store = SqliteGameStore.Open(Path.Combine(server.Directory, "test.db"));
+            await using var store = await server.OpenStoreAsync();
             return await store.GetStatAsync(name);
         }
         var before = (await Count("mem_open"), await Count("mem_slide"));
@@ -100,7 +100,7 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal((before.Item1 + 3, before.Item2 + 1), (await Count("mem_open"), await Count("mem_slide")));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("mem_open_2")]
     [InlineData("Play_Level")]
     [InlineData("play_level ")]
@@ -111,7 +111,11 @@ public sealed class MemeAndStatTests(ServerFixture server) : IClassFixture<Serve
 
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Equal("field name must be one of the counted events: mem_open, mem_slide, play_level", reply.Text);
-        await using var store = SqliteGameStore.Open(Path.Combine(server.Directory, "test.db"));
+        await using var store = await server.OpenStoreAsync();
         Assert.Equal(0, await store.GetStatAsync(name));
     }
 }
+
+public sealed class MemeAndStatTestsOnSqlite(SqliteServer server) : MemeAndStatTests(server), IClassFixture<SqliteServer>;
+
+public sealed class MemeAndStatTestsOnPostgres(PostgresServer server) : MemeAndStatTests(server), IClassFixture<PostgresServer>;

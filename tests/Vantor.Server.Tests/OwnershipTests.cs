@@ -3,7 +3,7 @@ using System.Net;
 namespace Vantor.Server.Tests;
 
 /// <summary>The server acts only for the profile of the posting device.</summary>
-public sealed class OwnershipTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class OwnershipTests(ServerFixture server)
 {
     public static TheoryData<string, string> ForeignProfile => new()
     {
@@ -31,7 +31,7 @@ public sealed class OwnershipTests(ServerFixture server) : IClassFixture<ServerF
             var v => v,
         })).ToArray();
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(ForeignProfile))]
     public async Task Acting_for_another_profile_is_403_and_changes_nothing(string path, string form)
     {
@@ -47,7 +47,7 @@ public sealed class OwnershipTests(ServerFixture server) : IClassFixture<ServerF
         Assert.Equal(before, (await victim.ProfileAsync()).GetRawText());
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(ForeignProfile))]
     public async Task A_device_without_profile_is_403(string path, string form)
     {
@@ -57,7 +57,7 @@ public sealed class OwnershipTests(ServerFixture server) : IClassFixture<ServerF
         Assert.Equal(HttpStatusCode.Forbidden, reply.Status);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_request_without_device_id_is_400()
     {
         var player = await server.NewPlayerAsync();
@@ -66,3 +66,7 @@ public sealed class OwnershipTests(ServerFixture server) : IClassFixture<ServerF
         Assert.Equal(ServerFixture.StartingCoins, await player.CoinsAsync());
     }
 }
+
+public sealed class OwnershipTestsOnSqlite(SqliteServer server) : OwnershipTests(server), IClassFixture<SqliteServer>;
+
+public sealed class OwnershipTestsOnPostgres(PostgresServer server) : OwnershipTests(server), IClassFixture<PostgresServer>;

@@ -1,14 +1,13 @@
-using Microsoft.Data.Sqlite;
 using Vantor.Server;
 
 namespace Vantor.Server.Tests;
 
-public sealed class PersistenceTests
+public abstract class PersistenceTests(StoreKind store)
 {
-    [Fact]
+    [SkippableFact]
     public async Task Everything_survives_a_restart()
     {
-        await using var server = new ServerFixture();
+        await using var server = new ServerFixture(store);
         await server.InitializeAsync();
         var author = await server.NewPlayerAsync("Author");
         var player = await server.NewPlayerAsync("Player");
@@ -22,7 +21,7 @@ public sealed class PersistenceTests
         var authorBefore = (await author.ProfileAsync()).GetRawText();
 
         await server.StopAsync();
-        await server.StartAsync(ServerFixture.Options(server.Directory));
+        await server.StartAsync(server.Options());
 
         Assert.Equal(profileBefore, (await player.ProfileAsync()).GetRawText());
         Assert.Equal(authorBefore, (await author.ProfileAsync()).GetRawText());
@@ -35,22 +34,19 @@ public sealed class PersistenceTests
         Assert.Contains("used pin", (await player.PostAsync("/Brix/SendPin.php", ("id", player.IdText), ("pin", author.Pin))).Text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_database_from_a_newer_server_is_left_alone()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vantor-server-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var options = ServerFixture.Options(dir);
-        using (var c = new SqliteConnection($"Data Source={options.DatabasePath};Pooling=False"))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "PRAGMA user_version = 999;";
-            cmd.ExecuteNonQuery();
-        }
+        await using var server = new ServerFixture(store);
+        await server.InitializeAsync();
+        await server.StopAsync();
+        await server.ExecuteAsync(store == StoreKind.Sqlite ? "PRAGMA user_version = 999" : "UPDATE vantor_schema SET version = 999");
 
-        var error = await Assert.ThrowsAnyAsync<Exception>(() => GameServerHost.StartAsync(options));
+        var error = await Assert.ThrowsAnyAsync<Exception>(() => GameServerHost.StartAsync(server.Options()));
         Assert.Contains("newer", error.Message);
-        Directory.Delete(dir, recursive: true);
     }
 }
+
+public sealed class PersistenceTestsOnSqlite() : PersistenceTests(StoreKind.Sqlite);
+
+public sealed class PersistenceTestsOnPostgres() : PersistenceTests(StoreKind.Postgres);

@@ -1,12 +1,11 @@
 using System.Net;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Vantor.Server.Tests;
 
-public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class ProfileTests(ServerFixture server)
 {
-    [Fact]
+    [SkippableFact]
     public async Task Unknown_device_gets_empty_data_from_login_and_get_profile()
     {
         var device = Guid.NewGuid().ToString();
@@ -18,7 +17,7 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task New_profile_has_every_field_the_first_car_and_the_configured_tuning()
     {
         var player = await server.NewPlayerAsync("Ирина \"Fast\"");
@@ -47,7 +46,7 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(p.GetRawText(), viaGetProfile.Json.GetRawText());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Saving_a_profile_again_keeps_the_first_one()
     {
         var player = await server.NewPlayerAsync("First");
@@ -62,7 +61,7 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(ServerFixture.StartingCoins - 50, p.GetProperty("coins").GetInt32());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("empty data")]
     [InlineData("My empty data car")]
     [InlineData("  empty data  ")]
@@ -81,7 +80,7 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal("ok", (await server.PostAsync("/Brix/SaveProfile.php", ("name", "Mended"), ("deviceId", device))).Text);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("\u200B", "field name has no visible character")]
     [InlineData("\u200B\u200B\u200B", "field name has no visible character")]
     [InlineData("\uFEFF\uFEFF\uFEFF", "field name has no visible character")]
@@ -99,7 +98,7 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal("empty data", (await server.PostAsync("/Brix/Login.php", ("deviceId", device))).Text);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Empty Data")]
     [InlineData("empty  data")]
     [InlineData("emptydata")]
@@ -112,18 +111,11 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(name, (await player.ProfileAsync()).GetProperty("name").GetString());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_profile_named_empty_data_before_names_were_checked_still_logs_in()
     {
         var player = await server.NewPlayerAsync("Old timer");
-        using (var c = new SqliteConnection($"Data Source={Path.Combine(server.Directory, "test.db")};Pooling=False"))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "UPDATE profiles SET name = 'the empty data king' WHERE id = $id";
-            cmd.Parameters.AddWithValue("$id", player.Id);
-            Assert.Equal(1, cmd.ExecuteNonQuery());
-        }
+        Assert.Equal(1, await server.ExecuteAsync("UPDATE profiles SET name = 'the empty data king' WHERE id = @id", ("id", player.Id)));
 
         var login = await server.PostAsync("/Brix/Login.php", ("deviceId", player.DeviceId));
         Assert.DoesNotContain("empty data", login.Text);
@@ -131,11 +123,11 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(player.Id, login.Json.GetProperty("id").GetInt64());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Server_texts_holding_empty_data_do_not_lock_every_player_out()
     {
-        await using var other = new ServerFixture();
-        var options = ServerFixture.Options(other.Directory);
+        await using var other = new ServerFixture(server.Store);
+        var options = other.Options();
         options.TextENG = "No empty data here";
         await other.StartAsync(options);
         var player = await other.NewPlayerAsync("Reader");
@@ -145,7 +137,7 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal("No empty data here", login.Json.GetProperty("config").GetProperty("textENG").GetString());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Every_profile_gets_its_own_pin()
     {
         var players = await Task.WhenAll(Enumerable.Range(0, 30).Select(_ => server.NewPlayerAsync()));
@@ -153,10 +145,14 @@ public sealed class ProfileTests(ServerFixture server) : IClassFixture<ServerFix
         Assert.Equal(players.Length, players.Select(p => p.Id).Distinct().Count());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Health_answers_ok()
     {
         var reply = await server.Http.GetStringAsync("/health");
         Assert.Equal("ok", reply);
     }
 }
+
+public sealed class ProfileTestsOnSqlite(SqliteServer server) : ProfileTests(server), IClassFixture<SqliteServer>;
+
+public sealed class ProfileTestsOnPostgres(PostgresServer server) : ProfileTests(server), IClassFixture<PostgresServer>;

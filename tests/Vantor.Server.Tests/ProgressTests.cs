@@ -3,11 +3,11 @@ using System.Net;
 namespace Vantor.Server.Tests;
 
 /// <summary>Wins, give-ups, the first-win reward, the tripled reward and the next level.</summary>
-public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class ProgressTests(ServerFixture server)
 {
     private static (string, string)[] Fields(long level, Player p) => [("id", level.ToString()), ("profileId", p.IdText)];
 
-    [Fact]
+    [SkippableFact]
     public async Task First_win_pays_the_reward_once_and_is_kept_by_the_server()
     {
         var author = await server.NewPlayerAsync();
@@ -25,7 +25,7 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal([level], p.GetProperty("levels_completed").EnumerateArray().Select(e => e.GetInt64()));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Winning_ones_own_level_records_it_but_pays_nothing()
     {
         var author = await server.NewPlayerAsync();
@@ -41,7 +41,7 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal([level], p.GetProperty("levels_completed").EnumerateArray().Select(e => e.GetInt64()));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Tripled_reward_is_paid_once_per_first_win()
     {
         var author = await server.NewPlayerAsync();
@@ -67,7 +67,7 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal(ServerFixture.StartingCoins + 6 * ServerFixture.Reward, await player.CoinsAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Giving_up_is_recorded_once()
     {
         var author = await server.NewPlayerAsync();
@@ -82,7 +82,7 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal(ServerFixture.StartingCoins, p.GetProperty("coins").GetInt32());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/Brix/CompleteLevel.php")]
     [InlineData("/Brix/LossLevel.php")]
     public async Task Progress_on_a_level_that_does_not_exist_is_not_found(string path)
@@ -93,11 +93,11 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal(ServerFixture.StartingCoins, await player.CoinsAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Next_level_skips_own_won_and_given_up_levels()
     {
         // A server of its own, so no other test's levels sit between these.
-        await using var fresh = new ServerFixture();
+        await using var fresh = new ServerFixture(server.Store);
         await fresh.InitializeAsync();
         var author = await fresh.NewPlayerAsync();
         var player = await fresh.NewPlayerAsync();
@@ -118,3 +118,7 @@ public sealed class ProgressTests(ServerFixture server) : IClassFixture<ServerFi
         Assert.Equal("0", await Next(l5));
     }
 }
+
+public sealed class ProgressTestsOnSqlite(SqliteServer server) : ProgressTests(server), IClassFixture<SqliteServer>;
+
+public sealed class ProgressTestsOnPostgres(PostgresServer server) : ProgressTests(server), IClassFixture<PostgresServer>;

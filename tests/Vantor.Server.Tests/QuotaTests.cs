@@ -4,14 +4,14 @@ using System.Text;
 namespace Vantor.Server.Tests;
 
 /// <summary>What one profile may keep: a number of levels and their bytes together. Past either, nothing is stored.</summary>
-public sealed class QuotaTests
+public abstract class QuotaTests(StoreKind store)
 {
     private static readonly int SampleBytes = Encoding.UTF8.GetByteCount(LevelData.Sample());
 
-    private static async Task<ServerFixture> StartAsync(Action<GameServerOptions> tune)
+    private async Task<ServerFixture> StartAsync(Action<GameServerOptions> tune)
     {
-        var server = new ServerFixture();
-        var options = ServerFixture.Options(server.Directory);
+        var server = new ServerFixture(store);
+        var options = server.Options();
         tune(options);
         await server.StartAsync(options);
         return server;
@@ -24,7 +24,7 @@ public sealed class QuotaTests
         (await p.PostAsync("/Brix/GetMyListLevels.php", ("limit", "100"), ("offset", "0"), ("profileId", p.IdText)))
         .Json.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("name").GetString()!).ToArray();
 
-    [Fact]
+    [SkippableFact]
     public async Task Levels_past_the_count_are_refused_with_the_reason_and_others_may_still_upload()
     {
         await using var server = await StartAsync(o => o.MaxLevelsPerProfile = 3);
@@ -45,7 +45,7 @@ public sealed class QuotaTests
         Assert.True(await other.SaveLevelAsync() > 0);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Bytes_past_the_quota_are_refused_on_save_and_on_edit_and_leave_the_level_as_it_was()
     {
         // Room for two sample levels and a little more.
@@ -70,7 +70,7 @@ public sealed class QuotaTests
         Assert.Equal(shorter, (await server.PostAsync("/Brix/GetLevel.php", ("id", first.ToString()))).Text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Parallel_uploads_at_the_quota_store_exactly_the_quota()
     {
         await using var server = await StartAsync(o => o.MaxLevelsPerProfile = 5);
@@ -85,17 +85,17 @@ public sealed class QuotaTests
         Assert.Equal(5, (await MyLevels(player)).Length);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Seeding_is_not_a_request_and_no_quota_holds_it_back()
     {
         await using var server = await StartAsync(o => o.MaxLevelsPerProfile = 1);
         var player = await server.NewPlayerAsync();
         await server.StopAsync();
-        await using (var store = Storage.SqliteGameStore.Open(Path.Combine(server.Directory, "test.db")))
+        await using (var direct = await server.OpenStoreAsync())
             for (var i = 0; i < 10; i++)
-                Assert.Equal(Storage.LevelQuotaOutcome.Ok, (await store.SaveLevelAsync(player.Id,
+                Assert.Equal(Storage.LevelQuotaOutcome.Ok, (await direct.SaveLevelAsync(player.Id,
                     new Storage.LevelUpload($"Seed {i}", LevelData.Sample(), SampleBytes, 1), quota: null)).Outcome);
-        await server.StartAsync(ServerFixture.Options(server.Directory));
+        await server.StartAsync(server.Options());
         Assert.Equal(10, (await MyLevels(player)).Length);
     }
 
@@ -108,3 +108,7 @@ public sealed class QuotaTests
         }
     }
 }
+
+public sealed class QuotaTestsOnSqlite() : QuotaTests(StoreKind.Sqlite);
+
+public sealed class QuotaTestsOnPostgres() : QuotaTests(StoreKind.Postgres);

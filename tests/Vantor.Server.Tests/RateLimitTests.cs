@@ -8,7 +8,7 @@ namespace Vantor.Server.Tests;
 /// Each kind of request has its own limits per device and per client address. Past one the answer is 429 with the
 /// reason in words and a Retry-After; once the window is over the same caller is served again.
 /// </summary>
-public sealed class RateLimitTests
+public abstract class RateLimitTests(StoreKind store)
 {
     private const int PerDevice = 3, PerAddress = 5, WindowSeconds = 2;
 
@@ -22,10 +22,10 @@ public sealed class RateLimitTests
         { "Pin", "/Brix/SendPin.php", "id=1&pin=ABCDEF" },
     };
 
-    private static async Task<ServerFixture> StartAsync(string kind)
+    private async Task<ServerFixture> StartAsync(string kind)
     {
-        var server = new ServerFixture();
-        var options = ServerFixture.Options(server.Directory);
+        var server = new ServerFixture(store);
+        var options = server.Options();
         var limits = ServerFixture.Unlimited();
         var policy = new RatePolicy(PerDevice, PerAddress, WindowSeconds);
         switch (kind)
@@ -48,7 +48,7 @@ public sealed class RateLimitTests
         return (response.StatusCode, await response.Content.ReadAsStringAsync(), response.Headers.RetryAfter?.ToString());
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Kinds))]
     public async Task Each_policy_answers_429_past_its_limit_and_serves_again_after_its_window(string kind, string path, string fields)
     {
@@ -87,7 +87,7 @@ public sealed class RateLimitTests
         Assert.NotEqual(HttpStatusCode.TooManyRequests, again);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Kinds_are_counted_apart()
     {
         await using var server = await StartAsync("Pin");
@@ -98,7 +98,17 @@ public sealed class RateLimitTests
         Assert.Equal(HttpStatusCode.OK, (await Send(server, "/Brix/Login.php", "", device)).Status);
         Assert.Equal(HttpStatusCode.OK, (await Send(server, "/BrixMem/sendStat.php", "name=play_level", device)).Status);
     }
+}
 
+[Collection(TimedTests.Name)]
+public sealed class RateLimitTestsOnSqlite() : RateLimitTests(StoreKind.Sqlite);
+
+[Collection(TimedTests.Name)]
+public sealed class RateLimitTestsOnPostgres() : RateLimitTests(StoreKind.Postgres);
+
+/// <summary>Who a client is to the address limits.</summary>
+public sealed class AddressKeyTests
+{
     public static TheoryData<string, string> Addresses => new()
     {
         { "127.0.0.1", "127.0.0.1" },

@@ -6,12 +6,12 @@ namespace Vantor.Server.Tests;
 /// A first win pays only after a plausible run: this device fetched the level at least as long before as driving it
 /// takes, and within the daily cap. Refusals are ordinary answers that say why and record nothing.
 /// </summary>
-public sealed class RewardRuleTests
+public abstract class RewardRuleTests(StoreKind store)
 {
-    private static async Task<ServerFixture> StartAsync(Action<GameServerOptions>? tune = null)
+    private async Task<ServerFixture> StartAsync(Action<GameServerOptions>? tune = null)
     {
-        var server = new ServerFixture();
-        var options = ServerFixture.Options(server.Directory);
+        var server = new ServerFixture(store);
+        var options = server.Options();
         tune?.Invoke(options);
         await server.StartAsync(options);
         return server;
@@ -27,7 +27,7 @@ public sealed class RewardRuleTests
     private static async Task<long[]> Completed(Player p) =>
         (await p.ProfileAsync()).GetProperty("levels_completed").EnumerateArray().Select(e => e.GetInt64()).ToArray();
 
-    [Fact]
+    [SkippableFact]
     public async Task The_puppet_level_farm_pays_nothing()
     {
         await using var server = await StartAsync();
@@ -62,7 +62,7 @@ public sealed class RewardRuleTests
         Assert.Empty(await Completed(farmer));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_honest_fetch_wait_and_win_pays_once_and_a_refused_win_can_be_earned_later()
     {
         await using var server = await StartAsync();
@@ -85,7 +85,7 @@ public sealed class RewardRuleTests
         Assert.Equal([level], await Completed(player));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_latest_fetch_starts_the_run()
     {
         await using var server = await StartAsync();
@@ -101,7 +101,7 @@ public sealed class RewardRuleTests
         Assert.Equal("ok", (await Complete(player, level)).Text);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_daily_cap_refuses_past_its_figure_records_nothing_and_pays_again_a_day_later()
     {
         await using var server = await StartAsync(o => o.MaxRewardsPerDay = 2);
@@ -124,7 +124,7 @@ public sealed class RewardRuleTests
         Assert.Equal(ServerFixture.StartingCoins + 3 * ServerFixture.Reward, await player.CoinsAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_server_told_not_to_ask_for_a_run_pays_the_first_win_at_once()
     {
         // What tests of the game's own server use when the race runs faster than the clock.
@@ -137,7 +137,7 @@ public sealed class RewardRuleTests
         Assert.Equal(ServerFixture.StartingCoins + ServerFixture.Reward, await player.CoinsAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_bound_follows_the_settings_and_levels_stored_before_it_get_their_segments_counted()
     {
         await using var server = await StartAsync(o => (o.RunTopSpeed, o.RunSegmentLength, o.MinRunSeconds) = (10, 20, 0));
@@ -147,14 +147,8 @@ public sealed class RewardRuleTests
 
         // As if stored by a server from before the rule: the count is made from the file when the store opens.
         await server.StopAsync();
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(server.Directory, "test.db")};Pooling=False"))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "UPDATE levels SET checkpoint_segments = NULL";
-            cmd.ExecuteNonQuery();
-        }
-        var options = ServerFixture.Options(server.Directory);
+        await server.ExecuteAsync("UPDATE levels SET checkpoint_segments = NULL");
+        var options = server.Options();
         (options.RunTopSpeed, options.RunSegmentLength, options.MinRunSeconds) = (10, 20, 0);
         await server.StartAsync(options);
 
@@ -165,3 +159,7 @@ public sealed class RewardRuleTests
         Assert.Equal("ok", (await Complete(player, level)).Text);
     }
 }
+
+public sealed class RewardRuleTestsOnSqlite() : RewardRuleTests(StoreKind.Sqlite);
+
+public sealed class RewardRuleTestsOnPostgres() : RewardRuleTests(StoreKind.Postgres);

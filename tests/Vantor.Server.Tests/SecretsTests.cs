@@ -5,14 +5,14 @@ using Vantor.Server;
 namespace Vantor.Server.Tests;
 
 /// <summary>The device id is the player's credential: it never appears whole in the log or the database.</summary>
-public sealed class SecretsTests
+public abstract class SecretsTests(StoreKind store)
 {
-    [Fact]
+    [SkippableFact]
     public async Task Device_id_is_neither_logged_nor_stored()
     {
         var logs = new LogCollector();
-        await using var server = new ServerFixture();
-        var options = ServerFixture.Options(server.Directory);
+        await using var server = new ServerFixture(store);
+        var options = server.Options();
         options.LogRequests = true;
         options.ConfigureLogging = b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Trace);
         await server.StartAsync(options);
@@ -28,8 +28,12 @@ public sealed class SecretsTests
         Assert.DoesNotContain(device, text);
         Assert.DoesNotContain(device[7..20], text);
 
-        var stored = string.Concat(Directory.GetFiles(server.Directory).Select(f => Encoding.UTF8.GetString(File.ReadAllBytes(f))));
+        var stored = await server.StoredTextAsync();
         Assert.Contains("Quiet", stored);
         Assert.DoesNotContain(device, stored);
     }
 }
+
+public sealed class SecretsTestsOnSqlite() : SecretsTests(StoreKind.Sqlite);
+
+public sealed class SecretsTestsOnPostgres() : SecretsTests(StoreKind.Postgres);

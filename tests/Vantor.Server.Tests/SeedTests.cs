@@ -4,14 +4,14 @@ using System.Text.Json;
 namespace Vantor.Server.Tests;
 
 /// <summary>A fresh database gets the seed levels once: listed, fetched, raced and paid like any player's level.</summary>
-public sealed class SeedTests : IAsyncLifetime
+public abstract class SeedTests(StoreKind store) : IAsyncLifetime
 {
-    readonly ServerFixture _server = new();
+    readonly ServerFixture _server = new(store);
     readonly string _seed = Path.Combine(AppContext.BaseDirectory, "seed", "levels");
 
     GameServerOptions Seeded(string? dir = null)
     {
-        var options = ServerFixture.Options(_server.Directory);
+        var options = _server.Options();
         options.SeedLevels = true;
         options.SeedDirectory = dir ?? _seed;
         return options;
@@ -24,7 +24,7 @@ public sealed class SeedTests : IAsyncLifetime
     static List<(long Id, string Name)> Levels(Reply list) =>
         list.Json.GetProperty("levels").EnumerateArray().Select(l => (l.GetProperty("id").GetInt64(), l.GetProperty("name").GetString()!)).ToList();
 
-    [Fact]
+    [SkippableFact]
     public async Task A_fresh_database_starts_with_the_seed_levels_once_in_the_order_of_their_list()
     {
         var list = JsonDocument.Parse(File.ReadAllText(Path.Combine(_seed, "levels.json"))).RootElement.EnumerateArray()
@@ -47,7 +47,7 @@ public sealed class SeedTests : IAsyncLifetime
         Assert.Equal(list.Count, Levels(await _server.PostAsync("/Brix/GetListLevels.php", ("limit", "100"), ("offset", "0"))).Count);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_player_races_the_seed_levels_in_order_and_is_paid_for_them()
     {
         await _server.StartAsync(Seeded());
@@ -68,7 +68,7 @@ public sealed class SeedTests : IAsyncLifetime
         Assert.Empty(mine.Json.GetProperty("levels").EnumerateArray());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Seed_entries_that_would_not_pass_as_an_upload_are_left_out()
     {
         var dir = Path.Combine(_server.Directory, "seed");
@@ -88,7 +88,7 @@ public sealed class SeedTests : IAsyncLifetime
         Assert.Equal(["Good"], Levels(await _server.PostAsync("/Brix/GetListLevels.php", ("limit", "100"), ("offset", "0"))).Select(l => l.Name));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Without_a_list_the_database_starts_empty()
     {
         await _server.StartAsync(Seeded(Path.Combine(_server.Directory, "nowhere")));
@@ -97,3 +97,7 @@ public sealed class SeedTests : IAsyncLifetime
         Assert.Empty(Levels(list));
     }
 }
+
+public sealed class SeedTestsOnSqlite() : SeedTests(StoreKind.Sqlite);
+
+public sealed class SeedTestsOnPostgres() : SeedTests(StoreKind.Postgres);

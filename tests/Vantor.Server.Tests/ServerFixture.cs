@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Vantor.Server;
+using Vantor.Server.Storage;
 
 namespace Vantor.Server.Tests;
 
@@ -9,30 +10,66 @@ public sealed record Reply(HttpStatusCode Status, string Text, string? ContentTy
     public JsonElement Json => JsonDocument.Parse(Text).RootElement;
 }
 
-/// <summary>A real server on 127.0.0.1 with its own temporary SQLite file.</summary>
-public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
+/// <summary>The storage a contract test runs on; every store-facing test runs once on each.</summary>
+public enum StoreKind { Sqlite, Postgres }
+
+/// <summary>
+/// A real server on 127.0.0.1 with a database of its own: a temporary SQLite file, or a new PostgreSQL database on the
+/// test cluster (skipped, saying why, when there is none).
+/// </summary>
+public class ServerFixture : IAsyncLifetime, IAsyncDisposable
 {
     public const int StartingCoins = 1000;
     public const int Reward = 100;
 
+    private readonly string _database = "vantor_test_" + Guid.NewGuid().ToString("N");
+    private string? _postgres;
+
+    public ServerFixture() : this(StoreKind.Sqlite) { }
+
+    public ServerFixture(StoreKind store) => Store = store;
+
+    public StoreKind Store { get; }
     public string Directory { get; } = Path.Combine(Path.GetTempPath(), "vantor-server-tests", Guid.NewGuid().ToString("N"));
     public RunningGameServer Server { get; private set; } = null!;
     public HttpClient Http { get; private set; } = null!;
     /// <summary>The server's clock, moved on by hand: a run's minimum time passes without waiting for it.</summary>
     public ManualClock Clock { get; } = new();
 
+    /// <summary>The SQLite file of this fixture (also where its PostgreSQL twin would be copied from).</summary>
+    public string SqlitePath => Path.Combine(Directory, "test.db");
+
     /// <summary>
-    /// The settings of the test servers. One test client plays hundreds of players from one address, so the rates are
-    /// set out of reach; the tests of the limits set their own.
+    /// The settings of the test servers, on this fixture's database. One test client plays hundreds of players from one
+    /// address, so the rates are set out of reach; the tests of the limits set their own.
     /// </summary>
-    public static GameServerOptions Options(string directory) => new()
+    public GameServerOptions Options()
     {
-        DatabasePath = Path.Combine(directory, "test.db"),
-        StartingCoins = StartingCoins,
-        Reward = Reward,
-        LogRequests = false,
-        RateLimits = Unlimited(),
-    };
+        var options = new GameServerOptions
+        {
+            DatabasePath = SqlitePath,
+            StartingCoins = StartingCoins,
+            Reward = Reward,
+            LogRequests = false,
+            RateLimits = Unlimited(),
+        };
+        if (Store == StoreKind.Postgres)
+        {
+            options.Database = PostgresDatabase();
+            // Many test servers share the cluster at once.
+            options.DatabasePoolSize = 24;
+        }
+        return options;
+    }
+
+    /// <summary>This fixture's PostgreSQL database, created on first use.</summary>
+    public string PostgresDatabase()
+    {
+        // Creating it is quick; the tests that need it come through here before any server starts. On the thread pool, so
+        // the wait cannot hold up the test runner's own threads that the creation's continuations would need.
+        _postgres ??= Task.Run(() => TestPostgres.CreateDatabaseAsync(_database)).GetAwaiter().GetResult();
+        return _postgres;
+    }
 
     public static RateLimitSettings Unlimited() => new()
     {
@@ -42,7 +79,7 @@ public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
         Pin = new(1_000_000, 1_000_000, 60),
     };
 
-    public async Task InitializeAsync() => await StartAsync(Options(Directory));
+    public virtual async Task InitializeAsync() => await StartAsync(Options());
 
     /// <summary>Starts the server; unless the options bring a clock of their own, it runs on <see cref="Clock"/>.</summary>
     public async Task StartAsync(GameServerOptions options)
@@ -54,17 +91,61 @@ public sealed class ServerFixture : IAsyncLifetime, IAsyncDisposable
 
     public async Task StopAsync()
     {
-        Http.Dispose();
-        await Server.StopAsync();
+        Http?.Dispose();
+        if (Server is not null) await Server.StopAsync();
     }
 
     public async Task DisposeAsync()
     {
         await StopAsync();
+        if (_postgres is not null) await TestPostgres.DropDatabaseAsync(_database);
         try { System.IO.Directory.Delete(Directory, recursive: true); } catch (IOException) { }
     }
 
     async ValueTask IAsyncDisposable.DisposeAsync() => await DisposeAsync();
+
+    /// <summary>The store this fixture's server uses, opened beside it (seeding, counting).</summary>
+    public async Task<IGameStore> OpenStoreAsync() => await GameStores.OpenAsync(Options());
+
+    /// <summary>Runs SQL that both databases understand straight on this fixture's database; answers the rows changed.</summary>
+    public async Task<int> ExecuteAsync(string sql, params (string Name, object Value)[] ps)
+    {
+        if (Store == StoreKind.Postgres)
+        {
+            await using var pg = new Npgsql.NpgsqlConnection(PostgresDatabase());
+            await pg.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand(sql, pg);
+            foreach (var (name, value) in ps) cmd.Parameters.AddWithValue(name, value);
+            return await cmd.ExecuteNonQueryAsync();
+        }
+        await using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SqlitePath};Pooling=False");
+        await c.OpenAsync();
+        await using var sqlite = c.CreateCommand();
+        sqlite.CommandText = sql;
+        foreach (var (name, value) in ps) sqlite.Parameters.AddWithValue("@" + name, value);
+        return await sqlite.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>Everything stored, as text: the SQLite files' bytes, or every row of every PostgreSQL table.</summary>
+    public async Task<string> StoredTextAsync()
+    {
+        if (Store == StoreKind.Sqlite)
+            return string.Concat(System.IO.Directory.GetFiles(Directory).Select(f => System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(f))));
+        await using var c = new Npgsql.NpgsqlConnection(PostgresDatabase());
+        await c.OpenAsync();
+        var tables = new List<string>();
+        await using (var list = new Npgsql.NpgsqlCommand("SELECT tablename FROM pg_tables WHERE schemaname = 'public'", c))
+        await using (var r = await list.ExecuteReaderAsync())
+            while (await r.ReadAsync()) tables.Add(r.GetString(0));
+        var text = new System.Text.StringBuilder();
+        foreach (var t in tables)
+        {
+            await using var rows = new Npgsql.NpgsqlCommand($"SELECT t::text FROM \"{t}\" t", c);
+            await using var r = await rows.ExecuteReaderAsync();
+            while (await r.ReadAsync()) text.AppendLine(r.GetString(0));
+        }
+        return text.ToString();
+    }
 
     public Task<Reply> PostAsync(string path, params (string Name, string Value)[] fields) => PostAsync(Http, path, fields);
 
@@ -151,3 +232,9 @@ public sealed class ManualClock : TimeProvider
 
     public void Advance(TimeSpan by) => Interlocked.Add(ref _ticks, by.Ticks);
 }
+
+/// <summary>The class fixture of the contract suite on SQLite.</summary>
+public sealed class SqliteServer() : ServerFixture(StoreKind.Sqlite);
+
+/// <summary>The class fixture of the contract suite on PostgreSQL.</summary>
+public sealed class PostgresServer() : ServerFixture(StoreKind.Postgres);

@@ -3,12 +3,12 @@ using System.Net;
 namespace Vantor.Server.Tests;
 
 /// <summary>Purchases are the server's decision: its prices, its coin count, its ownership list.</summary>
-public sealed class ShopTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class ShopTests(ServerFixture server)
 {
     private static (string, string)[] Buy(Player p, int car, int price) =>
         [("carId", car.ToString()), ("profileId", p.IdText), ("price", price.ToString())];
 
-    [Fact]
+    [SkippableFact]
     public async Task Buying_a_car_takes_the_coins_adds_it_and_selects_it()
     {
         var player = await server.NewPlayerAsync();
@@ -21,7 +21,7 @@ public sealed class ShopTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(1, p.GetProperty("carId").GetInt32());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(7, 500)]   // no such car
     [InlineData(1, 1)]     // not the server's price
     [InlineData(1, 0)]
@@ -39,7 +39,7 @@ public sealed class ShopTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(before, (await player.ProfileAsync()).GetRawText());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_car_is_bought_only_once()
     {
         var player = await server.NewPlayerAsync();
@@ -48,7 +48,7 @@ public sealed class ShopTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(ServerFixture.StartingCoins - 500, await player.CoinsAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Only_an_owned_car_can_be_selected()
     {
         var player = await server.NewPlayerAsync();
@@ -63,7 +63,7 @@ public sealed class ShopTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(0, (await player.ProfileAsync()).GetProperty("carId").GetInt32());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(20, true)]
     [InlineData(100, true)]
     [InlineData(0, false)]    // free bullets are not a purchase
@@ -78,7 +78,7 @@ public sealed class ShopTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(ServerFixture.StartingCoins - (accepted ? price : 0), await player.CoinsAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Bullets_stop_when_the_coins_run_out()
     {
         var player = await server.NewPlayerAsync();
@@ -89,3 +89,7 @@ public sealed class ShopTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(0, await player.CoinsAsync());
     }
 }
+
+public sealed class ShopTestsOnSqlite(SqliteServer server) : ShopTests(server), IClassFixture<SqliteServer>;
+
+public sealed class ShopTestsOnPostgres(PostgresServer server) : ShopTests(server), IClassFixture<PostgresServer>;

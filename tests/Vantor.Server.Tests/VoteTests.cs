@@ -2,7 +2,7 @@ using System.Net;
 
 namespace Vantor.Server.Tests;
 
-public sealed class VoteTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class VoteTests(ServerFixture server)
 {
     private async Task<(long Plus, long Minus)> CountsAsync(long level)
     {
@@ -11,7 +11,7 @@ public sealed class VoteTests(ServerFixture server) : IClassFixture<ServerFixtur
         return (entry.GetProperty("likePlus").GetInt64(), entry.GetProperty("likeMinus").GetInt64());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task One_vote_per_profile_and_a_changed_vote_moves_the_count()
     {
         var author = await server.NewPlayerAsync();
@@ -34,7 +34,7 @@ public sealed class VoteTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal((1, 1), await CountsAsync(level));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Vote_on_a_missing_level_is_not_found()
     {
         var a = await server.NewPlayerAsync();
@@ -42,3 +42,7 @@ public sealed class VoteTests(ServerFixture server) : IClassFixture<ServerFixtur
         Assert.Equal(HttpStatusCode.NotFound, reply.Status);
     }
 }
+
+public sealed class VoteTestsOnSqlite(SqliteServer server) : VoteTests(server), IClassFixture<SqliteServer>;
+
+public sealed class VoteTestsOnPostgres(PostgresServer server) : VoteTests(server), IClassFixture<PostgresServer>;

@@ -182,6 +182,8 @@ public sealed class GameScene : IDisposable
             "checkpoints" => [screens.MapEditor.Checkpoints, screens.SpawnPoints.NextSegment],
             "testdrive" => [screens.MapEditor.TestDrive],
             "save" => [screens.MapEditor.Save],
+            // The car after the selected one: one the player does not own yet, with its price.
+            "garage" => [start.Garage, screens.Garage.Next],
             _ => [],
         };
         game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>

@@ -7,7 +7,7 @@ public sealed class GameArgs
 {
     public const string Usage =
         "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
-        " [--screen memes|friends|settings|languages|transform|checkpoints|testdrive|save]";
+        " [--screen memes|friends|settings|languages|garage|transform|checkpoints|testdrive|save] [--msaa auto|on|off]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -32,6 +32,8 @@ public sealed class GameArgs
     public bool Autopilot;
     /// <summary>Interface language for this run instead of the settings' one.</summary>
     public string? Language;
+    /// <summary>Multisampling for this run instead of the settings' choice ("auto", "on", "off").</summary>
+    public string? Antialiasing;
     /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
     public string? Screen;
     /// <summary>Why the line could not be read, or null.</summary>
@@ -84,6 +86,11 @@ public sealed class GameArgs
                 case "--gallery": a.Gallery = true; break;
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;
+                case "--msaa":
+                    a.Antialiasing = Value();
+                    if (a.Antialiasing != null && !GameSettings.TryParseAntialiasing(a.Antialiasing, out _))
+                        a.Error = $"--msaa needs auto, on or off, not '{a.Antialiasing}'";
+                    break;
                 case "--screen":
                     a.Screen = Value();
                     if (a.Screen != null && !ScriptedScreen.Names.Contains(a.Screen))

@@ -63,7 +63,43 @@ internal static class RateLimits
         app.UseWhen(ctx => KindOf(ctx) is not null, limited => limited.UseRateLimiter(byAddress));
         between();
         app.UseWhen(ctx => KindOf(ctx) is not null, limited => limited.UseRateLimiter(byDevice));
+        if (app.Services.GetRequiredService<Storage.IGameStore>() is Storage.ISharedRequestCounts counts)
+            app.UseWhen(ctx => KindOf(ctx) is { } kind && Shared(kind), shared => shared.Use((ctx, next) => SharedWindowsAsync(ctx, next, settings, counts)));
     }
+
+    /// <summary>
+    /// The kinds whose limits guard something across instances: PIN guesses and new (puppet) profiles. On storage that
+    /// instances share, their counts are also kept there, so the instances hold them together; reads and writes, which
+    /// only protect each instance's own load, are counted by each instance alone.
+    /// </summary>
+    public static bool Shared(RequestKind kind) => kind is RequestKind.Pin or RequestKind.ProfileCreation;
+
+    /// <summary>
+    /// Counts the request in the shared windows of its device and its address (fixed windows on the wall clock, the same
+    /// for every instance) and refuses it as the in-memory limiters would once either is past its figure.
+    /// </summary>
+    private static async Task SharedWindowsAsync(HttpContext ctx, RequestDelegate next, RateLimitSettings settings, Storage.ISharedRequestCounts store)
+    {
+        var kind = KindOf(ctx)!.Value;
+        var policy = PolicyOf(settings, kind);
+        var windowMs = policy.WindowSeconds * 1000L;
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var end = (now / windowMs + 1) * windowMs;
+        foreach (var (byDevice, who) in new[] { (false, AddressKey(ctx.Connection.RemoteIpAddress)), (true, NotedDevice(ctx)) })
+        {
+            if (who is null) continue;
+            var count = await store.CountRequestAsync($"{kind}:{(byDevice ? "device" : "address")}:{who}", end);
+            if (count <= (byDevice ? policy.PerDevice : policy.PerAddress)) continue;
+            var seconds = (int)Math.Max(1, Math.Ceiling((end - now) / 1000.0));
+            await Answers.WriteErrorAsync(ctx, StatusCodes.Status429TooManyRequests, Reason(kind, policy, byDevice, seconds), seconds.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        await next(ctx);
+    }
+
+    private static string Reason(RequestKind kind, RatePolicy policy, bool byDevice, int seconds) =>
+        $"Too many {Noun(kind)} from this {(byDevice ? "device" : "network address")}: at most " +
+        $"{(byDevice ? policy.PerDevice : policy.PerAddress)} in {policy.WindowSeconds} s. Try again in {seconds} s.";
 
     /// <summary>The limiter counting each kind of request by client address, or by posted device id.</summary>
     internal static PartitionedRateLimiter<HttpContext> Limiter(RateLimitSettings settings, bool byDevice)
@@ -96,9 +132,8 @@ internal static class RateLimits
             var seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry)
                 ? Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds))
                 : policy.WindowSeconds;
-            var reason = $"Too many {Noun(kind)} from this {(byDevice ? "device" : "network address")}: at most " +
-                         $"{(byDevice ? policy.PerDevice : policy.PerAddress)} in {policy.WindowSeconds} s. Try again in {seconds} s.";
-            return new ValueTask(Answers.WriteErrorAsync(ctx, StatusCodes.Status429TooManyRequests, reason, seconds.ToString(CultureInfo.InvariantCulture)));
+            return new ValueTask(Answers.WriteErrorAsync(ctx, StatusCodes.Status429TooManyRequests, Reason(kind, policy, byDevice, seconds),
+                seconds.ToString(CultureInfo.InvariantCulture)));
         },
     };
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vantor.Protocol;
 using Vantor.Server.Rules;
+using Vantor.Server.Storage;
 
 namespace Vantor.Server.Seed;
 
@@ -29,9 +30,9 @@ internal static class LevelSeed
     }
 
     /// <summary>The seed levels that pass the same check as an upload; the others are logged and left out.</summary>
-    internal static List<(string Name, string Data)> Read(string dir, GameServerOptions options, ILogger log)
+    internal static List<LevelUpload> Read(string dir, GameServerOptions options, ILogger log)
     {
-        var result = new List<(string, string)>();
+        var result = new List<LevelUpload>();
         var listPath = Path.Combine(dir, ListFile);
         if (!File.Exists(listPath))
         {
@@ -66,7 +67,9 @@ internal static class LevelSeed
                 log.LogError("Seed level {File} would be refused as an upload ({Reason}); left out", entry.File, problem);
                 continue;
             }
-            result.Add((entry.Name.Trim(), data));
+            // Recorded like an upload, so the reward rule knows each seeded level's shortest run.
+            var level = SerializableLevel.Parse(data, out _)!;
+            result.Add(new LevelUpload(entry.Name.Trim(), data, System.Text.Encoding.UTF8.GetByteCount(data), level.SegmentsBetweenCheckpoints()));
         }
         return result;
     }

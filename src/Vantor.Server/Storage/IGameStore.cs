@@ -38,8 +38,8 @@ public sealed record CompleteResult(CompleteOutcome Outcome, TimeSpan SinceFetch
 /// Everything the endpoints need from storage. Each changing call is one transaction, and every
 /// check that guards coins or ownership runs inside that transaction, so a second server instance
 /// over a shared database (PostgreSQL) keeps the same guarantees. Profiles are found by the hash of
-/// the device id; the raw id is never stored. Times come from the store's own clock, so every instance over one database
-/// agrees on them.
+/// the device id; the raw id is never stored. Times come from the server's clock (<see cref="GameServerOptions.Clock"/>), so
+/// instances over one database keep their clocks in step.
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
@@ -54,7 +54,7 @@ public interface IGameStore : IAsyncDisposable
     /// Creates the seed levels' owner profile under <paramref name="ownerHash"/> (no device can have that hash) with
     /// <paramref name="levels"/>, in one transaction; does nothing once the owner exists. Answers how many were added.
     /// </summary>
-    Task<int> SeedLevelsAsync(string ownerHash, string ownerName, IReadOnlyList<(string Name, string Data)> levels, Func<string> newPin);
+    Task<int> SeedLevelsAsync(string ownerHash, string ownerName, IReadOnlyList<LevelUpload> levels, Func<string> newPin);
     Task<long?> GetLevelOwnerAsync(long levelId);
     /// <summary>Replaces a level's name and file unless the owner's levels would then break <paramref name="quota"/>.</summary>
     Task<LevelQuotaOutcome> EditLevelAsync(long levelId, LevelUpload level, LevelQuota? quota);
@@ -87,4 +87,17 @@ public interface IGameStore : IAsyncDisposable
 
     Task CountStatAsync(string name);
     Task<long> GetStatAsync(string name);
+}
+
+/// <summary>
+/// Storage that several server instances share (PostgreSQL) also keeps the request counts that must hold across them. A
+/// SQLite file has one server, whose own limiter already counts every request.
+/// </summary>
+public interface ISharedRequestCounts
+{
+    /// <summary>
+    /// Counts one request against <paramref name="key"/>'s window ending at <paramref name="windowEndMs"/> (Unix time),
+    /// a count every instance over the database shares; answers the count so far, this one included.
+    /// </summary>
+    Task<long> CountRequestAsync(string key, long windowEndMs);
 }

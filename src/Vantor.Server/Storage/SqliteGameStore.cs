@@ -182,7 +182,7 @@ internal sealed class SqliteGameStore : IGameStore
         return (r.GetInt64(0), r.GetInt64(1));
     }
 
-    public Task<int> SeedLevelsAsync(string ownerHash, string ownerName, IReadOnlyList<(string Name, string Data)> levels, Func<string> newPin) =>
+    public Task<int> SeedLevelsAsync(string ownerHash, string ownerName, IReadOnlyList<LevelUpload> levels, Func<string> newPin) =>
         WriteAsync((c, tx) =>
         {
             if (Scalar(c, tx, "SELECT id FROM profiles WHERE device_hash = $h", ("$h", ownerHash)) is not null) return 0;
@@ -192,9 +192,11 @@ internal sealed class SqliteGameStore : IGameStore
             var owner = Scalar(c, tx,
                 "INSERT INTO profiles (device_hash, name, coins, car_id, pin, created_at) VALUES ($h, $n, 0, 0, $p, $t) RETURNING id",
                 ("$h", ownerHash), ("$n", ownerName), ("$p", pin), ("$t", Now()))!.Value;
-            foreach (var (name, data) in levels)
-                Exec(c, tx, "INSERT INTO levels (owner_id, name, data, created_at, updated_at) VALUES ($o, $n, $d, $t, $t)",
-                    ("$o", owner), ("$n", name), ("$d", data), ("$t", Now()));
+            foreach (var level in levels)
+                Exec(c, tx, """
+                    INSERT INTO levels (owner_id, name, data, bytes, checkpoint_segments, created_at, updated_at)
+                    VALUES ($o, $n, $d, $b, $s, $t, $t)
+                    """, ("$o", owner), ("$n", level.Name), ("$d", level.Data), ("$b", level.Bytes), ("$s", level.CheckpointSegments), ("$t", Now()));
             return levels.Count;
         });
 

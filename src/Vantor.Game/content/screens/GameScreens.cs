@@ -13,7 +13,7 @@ public sealed record GameScreens(
     StartScreen Start,
     RaceScreen Race,
     ModePanelScreen Home,
-    ModePanelScreen Garage,
+    GarageScreen Garage,
     MapEditorScreen MapEditor,
     PlaceholderPopup Levels,
     MemesScreen Memes,
@@ -24,6 +24,7 @@ public sealed record GameScreens(
     WinScreenPopup Win,
     GameOverPopup GameOver,
     LossLevelPopup LossLevel,
+    CarUpPopup CarUp,
     MessagePopup Message,
     ProfilePopup Profile,
     CatalogWindow Catalog,
@@ -45,7 +46,7 @@ public sealed record GameScreens(
         var start = StartScreen.Build(ui, game);
         var race = RaceScreen.Build(ui, game, resources);
         var home = ModePanelScreen.Build(ui, game, MainMenuState.Home, "HomePanel", "home.title", "home.soon", ScreenKit.HomeOrange);
-        var garage = ModePanelScreen.Build(ui, game, MainMenuState.Garage, "GaragePanel", "garage.title", "garage.soon", ScreenKit.GarageBlue);
+        var garage = GarageScreen.Build(ui, game);
         var mapEditor = MapEditorScreen.Build(ui, game, editor);
         var transform = MapEditorTransformScreen.Build(ui, game, editor);
         var spawnPoints = SpawnPointScreen.Build(ui, game, editor);
@@ -60,6 +61,7 @@ public sealed record GameScreens(
         var win = WinScreenPopup.Build(ui, game, resources);
         var gameOver = GameOverPopup.Build(ui, game);
         var lossLevel = LossLevelPopup.Build(ui, game);
+        var carUp = CarUpPopup.Build(ui, game);
         var message = MessagePopup.Build(ui, game);
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
@@ -73,7 +75,7 @@ public sealed record GameScreens(
         // The rewarded video plays over everything, the curtain, the error window and the readout included.
         var video = RewardedVideoScreen.Build(ui, game, resources);
         return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, gameOver, lossLevel,
-            message, profile, catalog, msg, info, curtain, httpError, readout, desktop, video)
+            carUp, message, profile, catalog, msg, info, curtain, httpError, readout, desktop, video)
         {
             Transform = transform,
             SpawnPoints = spawnPoints,
@@ -83,8 +85,8 @@ public sealed record GameScreens(
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
-        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, Message, Profile,
-            Catalog, HttpError, Transform, SpawnPoints, SaveLevel];
+        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
+            Profile, Catalog, HttpError, Transform, SpawnPoints, SaveLevel];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();
