@@ -494,9 +494,16 @@ public class InfiniteScroll : UiWidget
     protected internal override bool OnScroll(float amount)
     {
         if (IsLockScroll || itemsGo.Count == 0) return false;
-        tp?.Stop();
-        mScroll += aligment == Aligment.horizontal ? amount * WheelStep : -amount * WheelStep;
+        Nudge(amount);
         return true;
+    }
+
+    /// <summary>Throws the content as <paramref name="notches"/> of the wheel would (positive shows what came before).</summary>
+    public void Nudge(float notches)
+    {
+        if (IsLockScroll) return;
+        tp?.Stop();
+        mScroll += aligment == Aligment.horizontal ? notches * WheelStep : -notches * WheelStep;
     }
 
     // ----- the per-frame step -----

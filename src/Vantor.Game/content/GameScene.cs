@@ -177,6 +177,8 @@ public sealed class GameScene : IDisposable
             "friends" => [start.Friends],
             "settings" => [start.Settings],
             "languages" => [start.Settings, screens.Settings.Language],
+            "levels" => [start.Levels],
+            "mylevels" => [start.Levels, screens.Levels.MyTab.GameObject.GetComponent<UiButton>()!],
             // The editor's screens, from the level --edit opened.
             "transform" => [screens.MapEditor.Lines.Transform],
             "checkpoints" => [screens.MapEditor.Checkpoints, screens.SpawnPoints.NextSegment],
