@@ -11,7 +11,8 @@ namespace Vantor.Bench.Editor;
 /// The editor on a level of 10 lines of 50 real pieces (with a checkpoint on every line): Reset with the current line
 /// first and last, what re-laying every line from the current one on would cost instead, and one undo of an added
 /// piece and of a deleted line. Times are medians and 95th percentiles over many steps, bytes are allocated per step,
-/// and "next frame" is the frame after the step, in which the physics takes the new colliders in.
+/// and "next frame" is the frame after the step, in which the physics takes the new colliders in. Then the frames of
+/// the editor at rest, of transform and spawn-point mode (at rest and with a button held), and of a test drive.
 /// </summary>
 public static class EditorBench
 {
@@ -60,8 +61,65 @@ public static class EditorBench
         host.RunFrames(idleFrames);
         double idleMs = Stopwatch.GetElapsedTime(idleT).TotalMilliseconds / idleFrames;
         Console.WriteLine($"an idle editor frame: {idleMs:F2} ms, {(GC.GetAllocatedBytesForCurrentThread() - idle0) / idleFrames} bytes allocated per frame");
+
+        // Transform mode on the last line with PageUp held: the line rises every frame without being laid anew; then
+        // closing the mode lays it once.
+        Select(editor, Lines - 1);
+        editor.OpenTransformMod();
+        host.RunFrames(30);
+        host.HoldKey(Key.PageUp, true);
+        host.RunFrames(30);
+        Frames(host, "a transform-mode frame, a move button held", 300);
+        host.HoldKey(Key.PageUp, false);
+        host.RunFrame();
+        editor.CloseTransformMod();
+        editor.Undo();
+        host.RunFrames(30);
+        Report("closing transform mode, the last line moved", Measure(host, runs, () =>
+        {
+            Select(editor, Lines - 1);
+            editor.OpenTransformMod();
+            editor.SetPosition(new Vector3(0, 3, 0));
+        }, editor.CloseTransformMod, after: () => editor.Undo()));
+        host.RunFrames(30);
+
+        // Spawn-point mode at rest on a piece without a checkpoint (the preview standing), then with a checkpoint held moving.
+        editor.OpenSpawnPointMod();
+        editor.NextSegmentSpawnPoint();
+        host.RunFrames(60);
+        Frames(host, "a spawn-point-mode frame, at rest", 300);
+        host.HoldKey(Key.W, true);
+        host.RunFrames(30);
+        Frames(host, "a spawn-point-mode frame, a move button held", 300);
+        host.HoldKey(Key.W, false);
+        host.RunFrame();
+        editor.CloseSpawhPointMod();
+        host.RunFrames(30);
+
+        // The test drive of the whole level: starting it (scenery round 500 pieces included, its first frame too), then
+        // a frame of the drive with the accelerator held.
+        Report("starting a test drive", Measure(host, Math.Max(3, runs / 8), () => { }, () => { editor.Play(); host.RunFrame(); },
+            after: () => { editor.ExitPlay(); host.RunFrames(2); }));
+        editor.Play();
+        host.RunFrames(60);
+        host.HoldKey(Key.Up, true);
+        host.RunFrames(60);
+        Frames(host, "a test-drive frame, the accelerator held", 300);
+        host.HoldKey(Key.Up, false);
+        editor.ExitPlay();
+        host.RunFrames(2);
         if (editor.SegmentCount != Lines * PerLine) { Console.Error.WriteLine($"the level ended with {editor.SegmentCount} segments"); return 1; }
         return 0;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames and reports the time and the allocation per frame.</summary>
+    static void Frames(HeadlessHost host, string what, int count)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        host.RunFrames(count);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / count;
+        Console.WriteLine($"{what}: {ms:F2} ms, {(GC.GetAllocatedBytesForCurrentThread() - b0) / count} bytes allocated per frame");
     }
 
     static void Select(MapEditorController editor, int line)

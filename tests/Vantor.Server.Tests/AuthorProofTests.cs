@@ -7,7 +7,7 @@ namespace Vantor.Server.Tests;
 /// The author's proof that a level can be finished: sent with an upload, kept with the level's current version, shown
 /// in both lists, and taken only from the level's owner.
 /// </summary>
-public sealed class AuthorProofTests(ServerFixture server) : IClassFixture<ServerFixture>
+public abstract class AuthorProofTests(ServerFixture server)
 {
     private static async Task<JsonElement> MyEntryAsync(Player player, long id)
     {
@@ -37,7 +37,7 @@ public sealed class AuthorProofTests(ServerFixture server) : IClassFixture<Serve
         { "the longest drive a proof may claim", [("verified", "1"), ("authorTime", "86400000")], true, 86400000 },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Uploads))]
     public async Task A_new_level_keeps_the_proof_it_was_sent_with(string name, (string, string)[] proof, bool verified, int time)
     {
@@ -58,7 +58,7 @@ public sealed class AuthorProofTests(ServerFixture server) : IClassFixture<Serve
         { "the flag twice", [("verified", "1"), ("verified", "1"), ("authorTime", "1000")], "field verified is given more than once" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadProofs))]
     public async Task A_malformed_proof_is_refused_and_nothing_is_saved(string name, (string, string)[] proof, string reason)
     {
@@ -70,7 +70,7 @@ public sealed class AuthorProofTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(0, mine.Json.GetProperty("levels").GetArrayLength());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Each_version_carries_its_own_proof_and_only_the_owner_gives_one()
     {
         var owner = await server.NewPlayerAsync();
@@ -96,3 +96,7 @@ public sealed class AuthorProofTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal((false, 0), await ProofAsync(server, owner, id));
     }
 }
+
+public sealed class AuthorProofTestsOnSqlite(SqliteServer server) : AuthorProofTests(server), IClassFixture<SqliteServer>;
+
+public sealed class AuthorProofTestsOnPostgres(PostgresServer server) : AuthorProofTests(server), IClassFixture<PostgresServer>;

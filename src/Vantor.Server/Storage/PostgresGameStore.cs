@@ -201,9 +201,10 @@ internal sealed class PostgresGameStore : IGameStore, ISharedRequestCounts
         }
         var now = _clock.GetUtcNow();
         var id = (await Scalar(c, tx, """
-            INSERT INTO levels (owner_id, name, data, bytes, checkpoint_segments, created_at, updated_at)
-            VALUES (@o, @n, @d, @b, @s, @t, @t) RETURNING id
-            """, ("o", ownerId), ("n", level.Name), ("d", level.Data), ("b", level.Bytes), ("s", level.CheckpointSegments), ("t", now)))!.Value;
+            INSERT INTO levels (owner_id, name, data, bytes, checkpoint_segments, verified, author_time_ms, created_at, updated_at)
+            VALUES (@o, @n, @d, @b, @s, @v, @at, @t, @t) RETURNING id
+            """, ("o", ownerId), ("n", level.Name), ("d", level.Data), ("b", level.Bytes), ("s", level.CheckpointSegments),
+            ("v", level.Proof.VerifiedField), ("at", level.Proof.AuthorTimeMs), ("t", now)))!.Value;
         return (id, LevelQuotaOutcome.Ok);
     });
 
@@ -227,8 +228,12 @@ internal sealed class PostgresGameStore : IGameStore, ISharedRequestCounts
             var old = await Scalar(c, tx, "SELECT bytes FROM levels WHERE id = @id", ("id", levelId)) ?? 0;
             if (bytes - old + level.Bytes > quota.MaxBytes) return LevelQuotaOutcome.TooManyBytes;
         }
-        await Exec(c, tx, "UPDATE levels SET name = @n, data = @d, bytes = @b, checkpoint_segments = @s, updated_at = @t WHERE id = @id",
-            ("n", level.Name), ("d", level.Data), ("b", level.Bytes), ("s", level.CheckpointSegments), ("t", _clock.GetUtcNow()), ("id", levelId));
+        // The proof belongs to the version it came with: a new version without one is not proven.
+        await Exec(c, tx, """
+            UPDATE levels SET name = @n, data = @d, bytes = @b, checkpoint_segments = @s, verified = @v, author_time_ms = @at, updated_at = @t
+            WHERE id = @id
+            """, ("n", level.Name), ("d", level.Data), ("b", level.Bytes), ("s", level.CheckpointSegments),
+            ("v", level.Proof.VerifiedField), ("at", level.Proof.AuthorTimeMs), ("t", _clock.GetUtcNow()), ("id", levelId));
         return LevelQuotaOutcome.Ok;
     });
 
@@ -249,12 +254,14 @@ internal sealed class PostgresGameStore : IGameStore, ISharedRequestCounts
     {
         var orderBy = LevelOrderSql.OrderBy(order);
         await using var cmd = ownerId is null
-            ? Cmd(c, null, "SELECT id, name, like_plus, like_minus FROM levels " + orderBy + " LIMIT @l OFFSET @o", ("l", limit), ("o", offset))
-            : Cmd(c, null, "SELECT id, name, like_plus, like_minus FROM levels WHERE owner_id = @owner " + orderBy + " LIMIT @l OFFSET @o",
+            ? Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels " + orderBy + " LIMIT @l OFFSET @o",
+                ("l", limit), ("o", offset))
+            : Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels WHERE owner_id = @owner " + orderBy + " LIMIT @l OFFSET @o",
                 ("owner", ownerId.Value), ("l", limit), ("o", offset));
         await using var r = await cmd.ExecuteReaderAsync();
         var list = new List<LevelSummary>();
-        while (await r.ReadAsync()) list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3)));
+        while (await r.ReadAsync())
+            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt32(4) != 0, r.GetInt32(5))));
         return (IReadOnlyList<LevelSummary>)list;
     });
 

@@ -95,6 +95,11 @@ internal static class PostgresSchema
             count bigint NOT NULL
         );
         """,
+        // The author's proof of each level's current version: driven to the finish in the editor, and in how long.
+        """
+        ALTER TABLE levels ADD COLUMN verified integer NOT NULL DEFAULT 0 CHECK (verified IN (0, 1));
+        ALTER TABLE levels ADD COLUMN author_time_ms integer NOT NULL DEFAULT 0;
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -23,7 +23,8 @@ public sealed partial class CopyTests
         var levels = new List<long>();
         for (var i = 0; i < 4; i++) levels.Add(await author.SaveLevelAsync($"Track {i}", LevelData.Sample(3 + i)));
         levels.Add(await racer.SaveLevelAsync("Racer's own"));
-        await author.PostAsync("/Brix/EditLevel.php", ("levelData", LevelData.Sample(9)), ("name", "Track 0, again"), ("id", levels[0].ToString()));
+        await author.PostAsync("/Brix/EditLevel.php", ("levelData", LevelData.Sample(9)), ("name", "Track 0, again"), ("id", levels[0].ToString()),
+            ("verified", "1"), ("authorTime", "31250"));
         Assert.Equal("ok", (await racer.WinAsync(levels[1])).Text);
         Assert.Equal("ok", (await racer.PostAsync("/Brix/Get3XReward.php", ("profileId", racer.IdText))).Text);
         Assert.Equal("ok", (await racer.WinAsync(levels[2])).Text);
