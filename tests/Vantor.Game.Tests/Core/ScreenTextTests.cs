@@ -64,7 +64,11 @@ public class ScreenTextTests
     [InlineData("Russian")]
     public void Playing_through_the_screens_asks_for_no_missing_text(string language)
     {
-        using var f = new GameSceneFixture(server: new StubServer());
+        var server = new StubServer();
+        // The level browser's lists: a page of all levels (some finished by their authors) and one of the player's own.
+        server.Answer(HttpManager.GET_LIST_LEVELS_URL, Browser.LevelBrowserTests.Page(24, 20, 0));
+        server.Answer(HttpManager.GET_MY_LIST_LEVELS_URL, Browser.LevelBrowserTests.Page(3, 20, 0, "Mine "));
+        using var f = new GameSceneFixture(server: server);
         var loc = Localization.For(f.Host.Scene);
         loc.Language = language;
         f.RunToLoggedIn();
@@ -93,7 +97,16 @@ public class ScreenTextTests
 
         f.Menu.BackToRoot();
         f.Host.RunFrames(2);
-        foreach (var button in new[] { s.Start.Levels, s.Start.Settings })
+        // The level browser: its loading cards, both tabs and both orders.
+        f.Host.Click(s.Start.Levels.GameObject);
+        f.Host.RunSeconds(0.4f);
+        foreach (var tab in new Component[] { s.Levels.MyTab, s.Levels.AllTab, s.Levels.MostLiked, s.Levels.Newest })
+        {
+            f.Host.Click(tab.GameObject);
+            f.Host.RunSeconds(0.4f);
+        }
+        f.Menu.Back();
+        foreach (var button in new[] { s.Start.Settings })
         {
             f.Host.Click(button.GameObject);
             f.Host.RunSeconds(0.4f);
