@@ -29,6 +29,11 @@ public sealed class LevelFace : Behaviour
     /// <summary>A level's picture out of <paramref name="count"/>: it changes from one id to the next, and the pairs with it repeat only every few rows.</summary>
     public static int PictureOf(int id, int count) => count <= 0 ? 0 : (int)((uint)(id + id / Tints.Length) % (uint)count);
 
+    static readonly string?[] Numbers = new string?[10000];
+
+    /// <summary>"#12": made once per id, so cards flung past again allocate nothing for it.</summary>
+    static string NumberOf(int id) => (uint)id < Numbers.Length ? Numbers[id] ??= "#" + NumberText.Of(id) : "#" + NumberText.Of(id);
+
     public void Show(ListLevelData data)
     {
         if (preview != null)
@@ -39,7 +44,7 @@ public sealed class LevelFace : Behaviour
         }
         int picture = PictureOf(data.id, pictures.Count);
         for (int i = 0; i < pictures.Count; i++) pictures[i].SetActive(i == picture);
-        if (number != null) number.Text = "#" + NumberText.Of(data.id);
+        if (number != null) number.Text = NumberOf(data.id);
         bool proven = data.verified && data.authorTime > 0;
         authorMark?.SetActive(proven);
         if (proven && authorTime != null) authorTime.Text = Protocol.AuthorProof.FormatTime(data.authorTime);
