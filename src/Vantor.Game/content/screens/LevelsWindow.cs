@@ -223,7 +223,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         content.ShadowColor = UiTheme.Shadow.WithAlpha(0.4f);
         content.BlocksPointer = false;
 
-        var preview = Ui.Panel(content, "Preview", CardSize.X - 24, 190).Anchor(UiAnchor.Top).At(0, 12);
+        var preview = Ui.Panel(content, "Preview", CardSize.X - 24, 164).Anchor(UiAnchor.Top).At(0, 12);
         preview.CornerRadius = 22;
         preview.NoShadow();
         preview.BlocksPointer = false;
@@ -232,7 +232,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var number = Ui.Text(chip, "Number", "", 22).Fill(8, 0, 8, 2);
         number.MinFontSize = 12;
 
-        var levelName = Ui.Text(content, "Name", "", 28).Anchor(UiAnchor.Top).At(0, 210).Sized(CardSize.X - 28, 76);
+        var levelName = Ui.Text(content, "Name", "", 28).Anchor(UiAnchor.Top).At(0, 182).Sized(CardSize.X - 28, 66);
         levelName.Wrap = true;
         levelName.MinFontSize = 16;
         levelName.OutlineWidth = 2;
@@ -240,7 +240,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var like = Vote(content, "Like", LikeGreen, up: true, -58);
         var dislike = Vote(content, "DisLike", DislikeRed, up: false, 58);
 
-        var author = Ui.Panel(content, "AuthorMark", CardSize.X - 28, 56).Anchor(UiAnchor.Top).At(0, 338);
+        var author = Ui.Panel(content, "AuthorMark", CardSize.X - 28, 58).Anchor(UiAnchor.Top).At(0, 306);
         author.Color = new Color(0.18f, 0.66f, 0.4f, 0.16f);
         author.BorderWidth = 2;
         author.BorderColor = PlayGreen.WithAlpha(0.7f);
@@ -338,7 +338,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
 
     static UiLabel Vote(UiPanel content, string name, Color color, bool up, float x)
     {
-        var pill = Ui.Panel(content, name + "Pill", 104, 44).Anchor(UiAnchor.Top).At(x, 290);
+        var pill = Ui.Panel(content, name + "Pill", 104, 44).Anchor(UiAnchor.Top).At(x, 252);
         pill.Color = color.WithAlpha(0.18f);
         pill.BorderWidth = 2;
         pill.BorderColor = color.WithAlpha(0.8f);
@@ -424,11 +424,11 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     static GameObject Loop(UiPanel preview)
     {
         var p = Picture(preview, "Loop");
-        var ring = Ui.Sprite(Layer(p), "Ring", UiShape.Ring, new Color(1, 1, 1, 0.9f), 110).Anchor(UiAnchor.Bottom).At(8, -32);
+        var ring = Ui.Sprite(Layer(p), "Ring", UiShape.Ring, new Color(1, 1, 1, 0.9f), 96).Anchor(UiAnchor.Bottom).At(8, -32);
         ring.Thickness = 12;
         ring.BlocksPointer = false;
         Road(Layer(p), 0, -26, 196);
-        Sun(Layer(p), 80, 74);
+        Sun(Layer(p), 78, 56);
         return p;
     }
 
@@ -446,7 +446,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         {
             float t = (i + 1) / 6f;
             var dot = Ui.Sprite(Layer(p), "Flight" + i, UiShape.Circle, new Color(1, 1, 1, 0.75f), 9)
-                .Anchor(UiAnchor.Bottom).At(-60 + 120 * t, -84 - 56 * MathF.Sin(t * MathF.PI));
+                .Anchor(UiAnchor.Bottom).At(-60 + 120 * t, -62 - 44 * MathF.Sin(t * MathF.PI));
             dot.BlocksPointer = false;
         }
         Sun(Layer(p), 70, 66);
