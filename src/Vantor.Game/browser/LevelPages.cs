@@ -28,10 +28,13 @@ public sealed class LevelPages
 
     public static ListLevelData Loading() => new() { isLoading = true };
 
-    /// <summary>Whether the next page should be asked for now (false while it already is).</summary>
-    public bool BeginRequest()
+    /// <summary>
+    /// Whether the next page should be asked for now: false while it already is, unless that request was
+    /// <paramref name="dropped"/> (its error window was closed, so no answer will ever come).
+    /// </summary>
+    public bool BeginRequest(bool dropped = false)
     {
-        if (waiting || Complete) return false;
+        if ((waiting && !dropped) || Complete) return false;
         waiting = true;
         Requests++;
         return true;
@@ -45,10 +48,16 @@ public sealed class LevelPages
     /// new loading entry. An empty page ends the list. A text that is no page changes nothing, so the same page is
     /// asked again the next time the loading entry is shown.
     /// </summary>
-    public Outcome Apply(string data)
+    public Outcome Apply(int askedOffset, string data)
     {
-        waiting = false;
         int loadingIndex = levels.Count - 1;
+        // A request asked again after it seemed lost may still be answered twice; the page is taken once.
+        if (askedOffset != offset || Complete)
+        {
+            Log.Info($"an answer for the level page at {askedOffset} came after that page was taken; it is left out");
+            return new Outcome(false, false, loadingIndex);
+        }
+        waiting = false;
         if (!ListLevelsData.TryParse(data, out var page))
         {
             Log.Error("the level list answer is not a list of levels: " + HttpManager.Preview(data ?? ""));

@@ -52,8 +52,20 @@ public abstract class PagedLevelsScroll : InfiniteScroll
         }
         var pages = Pages;
         if (!CanAsk()) return;
-        if (!pages.BeginRequest()) return;
-        Send(http, pages, data => OnResponse(pages, data));
+        if (!pages.BeginRequest(pages.waiting && Dropped(http))) return;
+        int at = pages.offset;
+        Send(http, pages, data => OnResponse(pages, at, data));
+    }
+
+    /// <summary>
+    /// Whether the request this list waits for can no longer be answered: nothing is under way and no error window
+    /// holds a request for retry (the player closed it), so asking again is the only way to the page.
+    /// </summary>
+    bool Dropped(HttpManager http)
+    {
+        if (http.InFlight > 0) return false;
+        var menu = gm?.menu;
+        return menu == null || !menu.StackCall.Contains(MainMenuState.HttpErrorWindow);
     }
 
     /// <summary>Whether the list may ask the server now (my levels need a logged-in profile).</summary>
@@ -62,12 +74,13 @@ public abstract class PagedLevelsScroll : InfiniteScroll
     protected abstract void Send(HttpManager http, LevelPages pages, Action<string> response);
 
     /// <summary>
-    /// The answer for <paramref name="pages"/>: the first page rebuilds the list; a later one re-binds the card that
-    /// shows the loading entry now. A list not on screen, or showing another cache, rebuilds when it is next shown.
+    /// The answer for the page at <paramref name="askedOffset"/> of <paramref name="pages"/>: the first page rebuilds
+    /// the list; a later one re-binds the card that shows the loading entry now. A list not on screen, or showing
+    /// another cache, rebuilds when it is next shown.
     /// </summary>
-    public void OnResponse(LevelPages pages, string data)
+    public void OnResponse(LevelPages pages, int askedOffset, string data)
     {
-        var outcome = pages.Apply(data);
+        var outcome = pages.Apply(askedOffset, data);
         if (!outcome.Read || pages != Pages || !GameObject.IsLive) return;
         if (outcome.FirstPage)
         {

@@ -207,5 +207,6 @@ public sealed class GameScene : IDisposable
         Level.carController = null;
         MapEditorController.Instance = null;
         SocialAnalytics.Instance = null;
+        Browser.MyLevelsScroll.Instance = null;
     }
 }

@@ -251,6 +251,45 @@ public class LevelBrowserTests
     }
 
     [Fact]
+    public void A_page_whose_error_window_was_closed_is_asked_again_when_its_loading_card_comes_back()
+    {
+        var server = Server(5, 0);
+        server.Answer(HttpManager.GET_LIST_LEVELS_URL, _ => (HttpStatusCode.InternalServerError, "server error"));
+        using var f = Open(server);
+        Assert.True(f.Pump(() => f.Menu.CurrentState == MainMenuState.HttpErrorWindow), "no error window");
+        f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+        f.Menu.Back();
+        f.Host.RunFrames(2);
+
+        server.Answer(HttpManager.GET_LIST_LEVELS_URL, p => PageOf(p, 5));
+        f.Host.Click(f.Game.Screens.Start.Levels.GameObject);
+        Settled(f);
+        var list = Browser(f).All;
+        Assert.Equal(5, list.GetDataCount());
+        Assert.Equal(["0", "0"], server.To(HttpManager.GET_LIST_LEVELS_URL).Select(p => p["offset"]));
+        Assert.Equal("Level 5", list.itemsGo[0].GetComponent<LevelCard>()!.data!.name);
+    }
+
+    [Fact]
+    public void A_page_answered_twice_is_taken_once()
+    {
+        var pages = new LevelPages();
+        pages.levels.Add(LevelPages.Loading());
+        Assert.True(pages.BeginRequest());
+        Assert.False(pages.BeginRequest());
+        Assert.True(pages.Apply(0, Page(45, 20, 0)).Read);
+        Assert.False(pages.Apply(0, Page(45, 20, 0)).Read);
+        Assert.Equal(21, pages.levels.Count);
+        Assert.Equal(20, pages.offset);
+        Assert.True(pages.BeginRequest());
+        // An empty page after a full one ends the list, and a list at its end asks nothing more.
+        Assert.True(pages.Apply(20, Page(20, 20, 20)).Read);
+        Assert.True(pages.Complete);
+        Assert.False(pages.BeginRequest(dropped: true));
+    }
+
+    [Fact]
     public void A_saved_level_joins_my_levels_only_once_the_list_is_complete()
     {
         using var f = Open(Server(3, 2));
@@ -290,5 +329,21 @@ public class LevelBrowserTests
         f.Host.RunFrame();
         Assert.Same(w.AllTab, w.Window.SelectedPage);
         Assert.True(w.All.GameObject.ActiveInHierarchy && w.Newest.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_arrow_keys_throw_the_shown_list_one_way_and_back()
+    {
+        using var f = Open(Server(40, 0));
+        Settled(f);
+        var list = Browser(f).All;
+        f.Host.TapKey(Key.Right);
+        f.Host.TapKey(Key.Right);
+        f.Host.RunSeconds(1.5f);
+        float ahead = list.ContentPosition.X;
+        Assert.True(ahead < -200, $"Right moved the cards to {ahead}");
+        f.Host.TapKey(Key.Left);
+        f.Host.RunSeconds(1.5f);
+        Assert.True(list.ContentPosition.X > ahead + 100, $"Left moved the cards from {ahead} to {list.ContentPosition.X}");
     }
 }
