@@ -47,6 +47,8 @@ public class InfiniteScroll : UiWidget
     /// <summary>Item objects beyond those that fill the viewport; also sizes the recycling margin. At least 2 after <see cref="Init"/>.</summary>
     public int deltaBuffer = 1;
     public UiGrid? grid;
+    /// <summary>The widget whose anchors place the layout inside the viewport (usually the layout itself).</summary>
+    public UiWidget? gridAncher;
     public UiTable? table;
     /// <summary>Nominal item size (width, height).</summary>
     public Vector2 itemSize;
@@ -172,7 +174,8 @@ public class InfiniteScroll : UiWidget
         mMomentum = Vector3.Zero;
         if (deltaBuffer < 2) deltaBuffer = 2;
 
-        // The viewport gets its final size this frame.
+        // The viewport and the layout in it get their final rectangles this frame.
+        if (gridAncher != null) gridAncher.Enabled = true;
         var canvas = Canvas ?? GetComponentInParent<UiCanvas>();
         canvas?.Layout();
         if (itemSize == Vector2.Zero) Log.Error("itemSize == " + itemSize);

@@ -103,6 +103,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             l.offsetGrid = CardGap;
             l.deltaBuffer = 2;
             l.grid = grid;
+            l.gridAncher = grid;
             l.prefub = template;
         });
         list.Fill(14, 12, 14, 12);
