@@ -2,7 +2,7 @@
 # Drives the Release build of the game in a window of its own and keeps screenshots, like tools/play.sh, but on a
 # display that xvfb-run picked free (so it never lands on another run's server) and with the game found by its path.
 # usage: tools/shots/drive.sh OUTDIR SCRIPT -- GAME_ARGS...   (from the repository root, after dotnet build -c Release)
-#   SCRIPT lines: "wait S" | "key NAME" | "click X Y" | "shot NAME"
+#   SCRIPT lines: "wait S" | "key NAME" (xdotool names, "ctrl+s" too) | "type TEXT" | "click X Y" | "shot NAME"
 set -u
 out=$(realpath -m "$1"); script=$(realpath "$2"); shift 2; [ "${1:-}" = "--" ] && shift
 mkdir -p "$out"
@@ -19,6 +19,7 @@ while read -r cmd a b rest; do
   case "\$cmd" in
     wait) sleep "\$a" ;;
     key) xdotool keydown --window "\$win" "\$a"; sleep 0.15; xdotool keyup --window "\$win" "\$a" ;;
+    type) xdotool type --window "\$win" --delay 80 "\$(echo \$a \$b \$rest)" ;;
     click) xdotool mousemove "\$a" "\$b" mousedown 1; sleep 0.15; xdotool mouseup 1 ;;
     shot) import -window root "$out/\$a.png" ;;
   esac

@@ -31,6 +31,8 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
 
     bool isEdit;
     ListLevelData? listLvlData;
+    // Show runs before the window is switched on, when the field cannot take the keyboard yet.
+    [NonSerialized] bool focusName;
 
     public const string NewKey = "editor.save.new";
     public const string UpdateKey = "editor.save.update";
@@ -49,6 +51,9 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
         Input.MaxLength = MaxNameLength;
         // The server refuses control characters in a name; the field never holds them.
         Input.Accepts = static c => !char.IsControl(c);
+        // A name refused as too short is typed on in the same field; were it let go, the next letter could be a
+        // key of the window (P test-drives) instead of part of the name.
+        Input.BlurOnSubmit = false;
         Input.Submitted += _ => Save();
         Input.Changed += text =>
         {
@@ -60,7 +65,11 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
     {
         listLvlData = editor?.listLvlData;
         isEdit = listLvlData != null;
-        if (Input != null) Input.Text = isEdit ? listLvlData!.name : "";
+        if (Input != null)
+        {
+            Input.Text = isEdit ? listLvlData!.name : "";
+            focusName = true;
+        }
         PopupAppearance.Play(tweenAlpha, tweenScale);
         errorLbl?.SetActive(false);
         if (modeLbl != null)
@@ -72,6 +81,15 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
         provenPanel?.SetActive(proof.Verified);
         unprovenPanel?.SetActive(!proof.Verified);
         if (provenLbl != null && proof.Verified) provenLbl.Text = Localization.For(Scene!).Format(ProvenKey, AuthorProof.FormatTime(proof.AuthorTimeMs));
+    }
+
+    protected override void Update()
+    {
+        // The window is there for the name: typing goes into it from the window's first laid-out frame (a field
+        // knows its canvas only from then).
+        if (!focusName || Input is not { Canvas: not null } || !Input.GameObject.ActiveInHierarchy) return;
+        focusName = false;
+        Input.Focus();
     }
 
     /// <summary>

@@ -145,8 +145,11 @@ public sealed class ScreenContentTests
         var camera = f.Host.Scene.MainCamera;
         Assert.NotNull(camera);
         Assert.True(camera.Transform.IsChildOf(root.Transform), $"the view is drawn from {camera.GameObject.Name}");
-        Assert.Same(root.GetComponent<ModeLighting>()!.settings, f.Host.Scene.RenderSettings);
-        Assert.True(root.GetComponentsInChildren<MeshRenderer>().Length >= 3, "the mode has hardly anything to look at");
+        // The editor's light belongs to its workshop, which a test drive swaps for the race's light.
+        Assert.Same(root.GetComponentInChildren<ModeLighting>()!.settings, f.Host.Scene.RenderSettings);
+        // A race's meadow, hills and trees come with its level.
+        int seen = root.GetComponentsInChildren<MeshRenderer>().Length + (f.Manager.LevelObject?.GetComponentsInChildren<MeshRenderer>().Length ?? 0);
+        Assert.True(seen >= 3, "the mode has hardly anything to look at");
     }
 
     [Fact]

@@ -269,21 +269,29 @@ public class EditorModelTests
         Assert.NotNull(new SerializableLevel().Save(e));
     }
 
-    [Fact]
-    public void The_file_starts_on_segment_0_and_ends_on_the_last_segment()
+    public static TheoryData<string, int[], int[], int[]> Files => new()
+    {
+        // A checkpoint the editor holds on the last segment is written besides the finish.
+        { "two lines, a checkpoint in the middle and one on the last segment", [3, 4], [2, 6], [0, 2, 6, 6] },
+        { "one line of one segment: the start and the finish on segment 0", [1], [], [0, 0] },
+        { "a checkpoint on segment 0 is the start's", [2, 2], [0, 1], [0, 1, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void The_file_starts_on_segment_0_and_ends_on_the_last_segment(string name, int[] lengths, int[] checkpoints, int[] written)
     {
         using var f = new EditorFixture();
         var e = f.Editor;
-        f.Open(EditorFixture.Lines([3, 4], 0, 2, 6));
-        // A checkpoint the editor holds on the last segment is written besides the finish.
-        e.spawnpoints.Add(new MapEditorSpawnPointInfo { segmentId = 6, offset = Vector3.UnitX });
-        var file = SerializableLevel.Parse(f.FileText(), out var reason)!;
-        Assert.NotNull(file);
-        Assert.Equal([0, 2, 6, 6], file.spawnPoints.Select(p => p.segmentId));
-        Assert.Equal(Vector3.UnitX, file.spawnPoints[2].offset);
+        f.Open(EditorFixture.Lines(lengths));
+        foreach (var id in checkpoints) e.spawnpoints.Add(new MapEditorSpawnPointInfo { segmentId = id, offset = Vector3.UnitX });
+        var file = SerializableLevel.Parse(f.FileText(), out var reason);
+        Assert.True(file != null, $"{name}: {reason}");
+        Assert.Equal(written, file.spawnPoints.Select(p => p.segmentId));
         Assert.Equal(new Vector3(0, 0, 5), file.spawnPoints[0].offset);
         Assert.Equal(Vector3.Zero, file.spawnPoints[^1].offset);
-        Assert.Equal([3, 4], file.lines.Select(l => l.segments.Count));
+        Assert.All(file.spawnPoints.Skip(1).SkipLast(1), p => Assert.Equal(Vector3.UnitX, p.offset));
+        Assert.Equal(lengths, file.lines.Select(l => l.segments.Count));
         Assert.Null(file.DrivableProblem());
     }
 }

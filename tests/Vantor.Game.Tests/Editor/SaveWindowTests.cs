@@ -71,6 +71,42 @@ public class SaveWindowTests
         Assert.False(window.Error.GameObject.ActiveSelf);
     }
 
+    /// <summary>A letter as a keyboard gives it: the key goes down and its character is typed in the same frame.</summary>
+    static void Letter(EditorFixture f, Key key, string typed)
+    {
+        f.Host.Input.SetKey(key, true);
+        f.Host.Input.Type(typed);
+        f.Host.RunFrame();
+        f.Host.Input.SetKey(key, false);
+        f.Host.RunFrame();
+    }
+
+    [Fact]
+    public void The_name_field_has_the_keys_from_the_start_so_the_window_keys_type_letters_and_Esc_still_closes()
+    {
+        var (f, server, _) = Editing();
+        using var _f = f;
+        OpenWindow(f);
+        var window = f.Screens.SaveLevel;
+        Assert.True(window.Input.IsFocused);
+        // P test-drives in the editor; in a name it is a letter. Enter with a name too short keeps the field.
+        Letter(f, Key.U, "U");
+        Letter(f, Key.P, "p");
+        Assert.Equal("Up", window.Input.Text);
+        Assert.False(f.Editor.IsActive);
+        f.Host.TapKey(Key.Enter);
+        Assert.True(window.Error.GameObject.ActiveSelf);
+        Assert.True(window.Input.IsFocused);
+        Letter(f, Key.P, "p");
+        Assert.Equal("Upp", window.Input.Text);
+        Assert.Equal(MainMenuState.SaveLevelWindow, f.Menu.CurrentState);
+        Assert.False(f.Editor.IsActive);
+
+        f.Host.TapKey(Key.Escape);
+        Assert.Equal(MainMenuState.MapEditor, f.Menu.CurrentState);
+        Assert.Empty(server.To(HttpManager.SAVE_LEVEL_URL));
+    }
+
     [Fact]
     public void A_new_level_answered_123_becomes_level_123_and_the_next_save_updates_it()
     {

@@ -89,7 +89,7 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
         var b = Ui.Button(frame, name, key, color: color).Anchor(UiAnchor.Top).At(0, y).Sized(Width - 32, 76);
         b.CornerRadius = 24;
         b.Label!.FontSize = 26;
-        b.Label!.Fill(56, 0, cap != null ? 46 : 12, 6);
+        b.Label!.Fill(56, 0, cap != null ? 52 : 12, 6);
         if (cap != null) EditorKit.Keycap(b, "Key", cap).Anchor(UiAnchor.Right).At(-12, -3);
         game.On<T>(b, e => e.editor = editor);
         return b;

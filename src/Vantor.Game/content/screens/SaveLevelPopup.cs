@@ -8,7 +8,7 @@ namespace Vantor.Game.Content.Screens;
 /// <summary>
 /// The save window over the editor: what this save does (a new level, or an update of the one being edited), the
 /// name field with its notice, the author's proof (finished by its author, in what time, or not yet driven to the
-/// finish), Test drive and Save, and Close (Esc).
+/// finish), Test drive and Save (Enter), and Close (Esc). The name field has the keyboard from the moment the window is up.
 /// </summary>
 public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Window, UiLabel Mode, UiTextInput Input, UiLabel Error,
     UiPanel Proven, UiLabel ProvenTime, UiPanel Unproven, UiButton TestDrive, UiButton Save, UiButton Close) : IScreen
@@ -23,6 +23,9 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
         var d = ScreenKit.Window(ui, "SaveLevelWindow", 800, 560, ScreenKit.EditorPurple);
         var title = ScreenKit.Ribbon(d.Panel, "editor.save.title", ScreenKit.EditorPurple);
         title.MinFontSize = 24;
+        // Wider than the common ribbon, with room at its rounded ends: "Сохранить уровень" is long.
+        title.Transform.Parent!.GameObject.GetComponent<UiPanel>()!.Sized(520, 84);
+        title.Fill(28, 0, 28, 0);
         var close = Ui.Button(d.Panel, "CloseBtn", "", color: UiTheme.Danger).Anchor(UiAnchor.TopRight).At(-26, 24).Sized(68, 68);
         close.CornerRadius = 34;
         close.Label!.Text = "×";
@@ -43,11 +46,10 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
         var testDrive = Ui.Button(d.Panel, "PlayMEBtn", "editor.testDrive", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-170, -30).Sized(300, 92);
         testDrive.Label!.FontSize = 30;
         testDrive.Label!.MinFontSize = 16;
-        testDrive.Label!.Fill(58, 0, 52, 6);
+        testDrive.Label!.Fill(58, 0, 14, 6);
         PlayGlyph(testDrive);
-        EditorKit.Keycap(testDrive, "Key", "P").Anchor(UiAnchor.Right).At(-14, -3);
+        // No key of its own: the name field has the keyboard while the window is up, and P is a letter of a name.
         game.On<PlayMEBtn>(testDrive, e => e.editor = editor);
-        EditorKit.PressedBy(testDrive, game, MainMenuState.SaveLevelWindow, Key.P);
 
         var save = Ui.Button(d.Panel, "SaveLevelBtn", "editor.save.save", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(170, -30).Sized(300, 92);
         save.Label!.FontSize = 32;
