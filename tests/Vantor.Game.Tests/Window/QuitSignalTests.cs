@@ -42,6 +42,8 @@ public sealed class QuitSignalTests : IDisposable
     {
         Skip.If(OperatingSystem.IsWindows(), "Windows has no POSIX signals.");
         Skip.If(!headless && WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        // A shell starts background jobs with SIGINT ignored, and the game rightly keeps what it inherits.
+        Skip.If(IgnoredOnEntry(signal), $"{name} is ignored by this test run (started as a background job), so the game inherits it ignored.");
 
         // Far more frames than the test waits for: only the signal can end this run.
         var args = new List<string> { "--data-dir", _dir, "--player", "Racer", "--frames", "1000000" };
@@ -73,6 +75,20 @@ public sealed class QuitSignalTests : IDisposable
         // The server let go of the data directory: another copy can start on it now.
         using var next = EmbeddedServer.Start(_dir, out var problem);
         Assert.Null(problem);
+    }
+
+    /// <summary>Whether this process ignores the signal, as read from the kernel's mask of ignored signals.</summary>
+    static bool IgnoredOnEntry(int signal)
+    {
+        const string path = "/proc/self/status";
+        if (!File.Exists(path)) return false;
+        foreach (var line in File.ReadLines(path))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+            return (mask & (1UL << (signal - 1))) != 0;
+        }
+        return false;
     }
 
     static Process Start(IEnumerable<string> args)
