@@ -181,6 +181,8 @@ public sealed class GameScene : IDisposable
             // The car after the selected one: one the player does not own yet, with its price.
             "garage" => [start.Garage, screens.Garage.Next],
             "picker" => [start.Picker],
+            "levels" => [start.Levels],
+            "mylevels" => [start.Levels, screens.Levels.MyTab.GameObject.GetComponent<UiButton>()!],
             // The editor's screens, from the level --edit opened.
             "transform" => [screens.MapEditor.Lines.Transform],
             "checkpoints" => [screens.MapEditor.Checkpoints, screens.SpawnPoints.NextSegment],
@@ -207,5 +209,6 @@ public sealed class GameScene : IDisposable
         Level.carController = null;
         MapEditorController.Instance = null;
         SocialAnalytics.Instance = null;
+        Browser.MyLevelsScroll.Instance = null;
     }
 }

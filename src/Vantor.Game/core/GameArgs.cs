@@ -7,7 +7,7 @@ public sealed class GameArgs
 {
     public const string Usage =
         "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
-        " [--screen memes|friends|settings|languages|garage|picker|transform|checkpoints|testdrive|save] [--msaa auto|on|off]";
+        " [--screen memes|friends|settings|languages|garage|picker|levels|mylevels|transform|checkpoints|testdrive|save] [--msaa auto|on|off]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
