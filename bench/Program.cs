@@ -17,11 +17,12 @@ return args.FirstOrDefault() switch
     "outcomes" => Vantor.Bench.Race.OutcomeBench.Run(args[1..]),
     "times" => Vantor.Bench.Race.TimesBench.Run(args[1..]),
     "garage" => Vantor.Bench.Garage.GarageBench.Run(args[1..]),
+    "browser" => Vantor.Bench.Browser.BrowserBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], editor, video [frames] [width height], outcomes, garage, times [medals|window]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings]");
     return 2;
 }

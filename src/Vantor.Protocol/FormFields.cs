@@ -14,6 +14,8 @@ public static class FormFields
     public const string LevelData = "levelData";
     public const string Limit = "limit";
     public const string Offset = "offset";
+    /// <summary>With the list of all levels: how to sort it, one of <see cref="LevelOrder"/>'s words (absent: newest first).</summary>
+    public const string Order = "order";
     public const string CarId = "carId";
     public const string Price = "price";
     public const string Pin = "pin";

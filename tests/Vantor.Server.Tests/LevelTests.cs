@@ -54,6 +54,38 @@ public abstract class LevelTests(ServerFixture server)
         Assert.Equal("Mine 2", myList.Json.GetProperty("levels")[0].GetProperty("name").GetString());
     }
 
+    [SkippableFact]
+    public async Task The_list_comes_newest_first_or_most_liked_first_and_pages_alike_in_both()
+    {
+        var author = await server.NewPlayerAsync();
+        var liked = await author.SaveLevelAsync("Liked twice");
+        var plain = await author.SaveLevelAsync("Not liked");
+        var once = await author.SaveLevelAsync("Liked once");
+        foreach (var (level, voters) in new[] { (liked, 2), (once, 1) })
+            for (var i = 0; i < voters; i++)
+            {
+                var fan = await server.NewPlayerAsync();
+                Assert.Equal("ok", (await fan.PostAsync("/Brix/SetLikeLevel.php", ("id", level.ToString()), ("profileId", fan.IdText))).Text);
+            }
+
+        var newest = Ids(await server.PostAsync("/Brix/GetListLevels.php", ("limit", "100"), ("offset", "0")));
+        Assert.Equal(newest, Ids(await server.PostAsync("/Brix/GetListLevels.php", ("limit", "100"), ("offset", "0"), ("order", "new"))));
+        Assert.Equal(newest.OrderDescending(), newest);
+
+        var likes = await server.PostAsync("/Brix/GetListLevels.php", ("limit", "100"), ("offset", "0"), ("order", "likes"));
+        var ranked = likes.Json.GetProperty("levels").EnumerateArray()
+            .Select(l => (Id: l.GetProperty("id").GetInt64(), Plus: l.GetProperty("likePlus").GetInt64())).ToArray();
+        Assert.Equal(ranked.OrderByDescending(l => l.Plus).ThenByDescending(l => l.Id), ranked);
+        var order = ranked.Select(l => l.Id).ToList();
+        Assert.True(order.IndexOf(liked) < order.IndexOf(once) && order.IndexOf(once) < order.IndexOf(plain));
+
+        // Pages of the liked order join up without a repeat or a gap, equal likes included.
+        var paged = new List<long>();
+        for (var offset = 0; offset < order.Count; offset += 2)
+            paged.AddRange(Ids(await server.PostAsync("/Brix/GetListLevels.php", ("limit", "2"), ("offset", offset.ToString()), ("order", "likes"))));
+        Assert.Equal(order, paged);
+    }
+
     [SkippableTheory]
     [InlineData("0", "0", 1)]       // limit below 1 still gives one level
     [InlineData("1000", "0", 100)]  // limit above 100 is capped

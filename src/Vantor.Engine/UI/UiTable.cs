@@ -17,6 +17,8 @@ public class UiTable : UiWidget
     public bool FitHeight = true;
     /// <summary>Drawn behind every other row; transparent for none.</summary>
     public Color StripeColor = new(1, 1, 1, 0.06f);
+    /// <summary>Places the children in cells at every layout; off, they keep the places their offsets give them.</summary>
+    public bool Arrange = true;
 
     [NonSerialized] int _count;
     [NonSerialized] float[] _widths = [];
@@ -27,7 +29,29 @@ public class UiTable : UiWidget
     public int ColumnCount => Math.Max(1, ColumnWidths.Length);
     public int RowCount => (_count + ColumnCount - 1) / ColumnCount;
 
-    internal override bool ArrangesChildren => true;
+    internal override bool ArrangesChildren => Arrange;
+
+    /// <summary>
+    /// Stacks the shown children in one column now, each as tall as its content measures (see
+    /// <see cref="UiWidget.MeasureBounds"/>) with the row spacing between, written into their offsets from the
+    /// table's top left; then stops arranging, so whoever owns the children moves them from here on.
+    /// </summary>
+    public void PlaceChildren()
+    {
+        float y = Padding;
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (!go._activeSelf || go._destroyed) continue;
+            var w = go.GetComponent<UiWidget>();
+            if (w == null) continue;
+            w.AnchorMin = w.AnchorMax = w.Pivot = Vector2.Zero;
+            w.Offset = new Vector2(Padding, y);
+            y += MeasureBounds(go).Height + Spacing.Y;
+        }
+        Arrange = false;
+    }
 
     /// <summary>Adds one row of labels (left-aligned, the table's row height), one per text.</summary>
     public UiLabel[] AddRow(params string[] cells)

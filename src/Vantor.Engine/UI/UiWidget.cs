@@ -92,14 +92,50 @@ public abstract class UiWidget : Behaviour
     /// <summary>Draws the widget in canvas units; only called by a windowed host.</summary>
     internal virtual void Draw(UiDrawContext ctx) { }
 
-    internal void ComputeRect(in UiRect parent)
+    internal void ComputeRect(in UiRect parent) => _rect = RectIn(parent);
+
+    /// <summary>The rectangle this widget takes inside <paramref name="parent"/>, computed without laying anything out.</summary>
+    public UiRect RectIn(in UiRect parent)
     {
         float ax0 = parent.X + AnchorMin.X * parent.Width, ax1 = parent.X + AnchorMax.X * parent.Width;
         float ay0 = parent.Y + AnchorMin.Y * parent.Height, ay1 = parent.Y + AnchorMax.Y * parent.Height;
         float w = ax1 - ax0 + Size.X, h = ay1 - ay0 + Size.Y;
         float px = ax0 + (ax1 - ax0) * Pivot.X + Offset.X;
         float py = ay0 + (ay1 - ay0) * Pivot.Y + Offset.Y;
-        _rect = new UiRect(px - Pivot.X * w, py - Pivot.Y * h, w, h);
+        return new UiRect(px - Pivot.X * w, py - Pivot.Y * h, w, h);
+    }
+
+    /// <summary>
+    /// The box round the widgets of <paramref name="root"/>'s tree, hidden ones included, relative to the root's own
+    /// rectangle: what its content measures whatever is shown now. Children are taken at their anchors, not in slots.
+    /// </summary>
+    public static UiRect MeasureBounds(GameObject root)
+    {
+        var own = root.GetComponent<UiWidget>();
+        // A widget pinned to a point is as big as it says; a stretched one as big as it was last laid out.
+        var rect = own == null ? default : new UiRect(0, 0, own.AnchorMin.X == own.AnchorMax.X ? own.Size.X : own._rect.Width,
+            own.AnchorMin.Y == own.AnchorMax.Y ? own.Size.Y : own._rect.Height);
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.Right, y1 = rect.Bottom;
+        Grow(root.Transform, rect, ref x0, ref y0, ref x1, ref y1);
+        return new UiRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static void Grow(Transform t, in UiRect parent, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (go._destroyed) continue;
+            var w = go.GetComponent<UiWidget>();
+            var r = w == null ? parent : w.RectIn(parent);
+            if (w != null)
+            {
+                x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+                x1 = MathF.Max(x1, r.Right); y1 = MathF.Max(y1, r.Bottom);
+            }
+            Grow(children[i], r, ref x0, ref y0, ref x1, ref y1);
+        }
     }
 
     internal bool HasOwnTransform => Scale != Vector2.One || Rotation != 0f;

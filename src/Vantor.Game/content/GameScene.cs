@@ -192,6 +192,8 @@ public sealed class GameScene : IDisposable
             // The home (unless the run starts there), and its "+" once the item in hand runs out (with --hold ak47:0/0, say).
             "bullets" => options.StartLevel == 0 ? [screens.Home.Plus] : [start.Home, screens.Home.Plus],
             "picker" => [start.Picker],
+            "levels" => [start.Levels],
+            "mylevels" => [start.Levels, screens.Levels.MyTab.GameObject.GetComponent<UiButton>()!],
             // The editor's screens, from the level --edit opened.
             "transform" => [screens.MapEditor.Lines.Transform],
             "checkpoints" => [screens.MapEditor.Checkpoints, screens.SpawnPoints.NextSegment],
@@ -223,5 +225,6 @@ public sealed class GameScene : IDisposable
         HomeMenuControll.instance = null;
         HomeUiController.Instance = null;
         Pool.instance = null;
+        Browser.MyLevelsScroll.Instance = null;
     }
 }

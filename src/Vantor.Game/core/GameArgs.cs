@@ -7,7 +7,7 @@ public sealed class GameArgs
 {
     public const string Usage =
         "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
-        " [--screen memes|friends|settings|languages|garage|bullets|picker|transform|checkpoints|testdrive|save] [--msaa auto|on|off]" +
+        " [--screen memes|friends|settings|languages|garage|bullets|picker|levels|mylevels|transform|checkpoints|testdrive|save] [--msaa auto|on|off]" +
         " [--hold ITEM[:[MAGAZINE/]RESERVE]] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N]";
 
     public string? DataDir;

@@ -11,7 +11,7 @@ public sealed class ScriptedScreen : Behaviour
     /// <summary>The editor's screens, reached from a level opened with <c>--edit</c> (transform mode needs two lines at least).</summary>
     public static readonly string[] EditorNames = ["transform", "checkpoints", "testdrive", "save"];
 
-    public static readonly string[] Names = ["memes", "friends", "settings", "languages", "garage", "bullets", "picker", .. EditorNames];
+    public static readonly string[] Names = ["memes", "friends", "settings", "languages", "garage", "bullets", "picker", "levels", "mylevels", .. EditorNames];
 
     public GameManager? gm;
     public MainMenuController? menu;

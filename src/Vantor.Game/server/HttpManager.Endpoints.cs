@@ -93,9 +93,14 @@ public sealed partial class HttpManager
     public void SetDisLikeLevel(int lvl, int profileId, Action<string>? response) =>
         Post(SET_DIS_LIKE_LEVEL_URL, new RequestForm().Add(FormFields.Id, lvl).Add(FormFields.ProfileId, profileId), response);
 
-    /// <summary>A page of all levels, newest first.</summary>
+    /// <summary>A page of all levels, newest first (the server's order when none is sent).</summary>
     public void GetListLevels(int limit, int offset, Action<string>? response) =>
         Post(GET_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset), response);
+
+    /// <summary>A page of all levels in <paramref name="order"/>.</summary>
+    public void GetListLevels(int limit, int offset, LevelOrder order, Action<string>? response) =>
+        Post(GET_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset)
+            .Add(FormFields.Order, LevelOrders.Word(order)), response);
 
     /// <summary>A page of the player's own levels.</summary>
     public void GetMyListLevels(int limit, int offset, int profileId, Action<string>? response) =>

@@ -84,7 +84,7 @@ internal static class LevelsApi
     {
         var form = await s.FormAsync(ctx);
         var (limit, offset) = Page(form);
-        return Answers.Json(ListJson(await s.Store.ListLevelsAsync(null, limit, offset)));
+        return Answers.Json(ListJson(await s.Store.ListLevelsAsync(null, limit, offset, Order(form))));
     }
 
     private static async Task<IResult> GetMyListLevels(HttpContext ctx, ServerContext s)
@@ -93,6 +93,14 @@ internal static class LevelsApi
         var (limit, offset) = Page(form);
         var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
         return Answers.Json(ListJson(await s.Store.ListLevelsAsync(me, limit, offset)));
+    }
+
+    /// <summary>The list's order: newest first when the field is absent, a 400 for any word the game does not send.</summary>
+    private static LevelOrder Order(ApiForm form)
+    {
+        var word = form.OptionalText(FormFields.Order, 64);
+        if (word.Length == 0) return LevelOrder.New;
+        return LevelOrders.TryParse(word, out var order) ? order : throw ApiError.BadInput($"field {FormFields.Order} must be {LevelOrders.New} or {LevelOrders.Likes}");
     }
 
     private static (int Limit, int Offset) Page(ApiForm form) =>

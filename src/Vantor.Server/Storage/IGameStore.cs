@@ -74,7 +74,8 @@ public interface IGameStore : IAsyncDisposable
     Task<string?> GetLevelDataAsync(long levelId);
     /// <summary>Remembers that the profile fetched the level now (the latest fetch counts).</summary>
     Task RecordFetchAsync(long profileId, long levelId);
-    Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset);
+    /// <summary>A page of all levels, or of one owner's levels, in <paramref name="order"/>.</summary>
+    Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset, LevelOrder order = LevelOrder.New);
     Task<long> NextLevelAsync(long afterLevelId, long profileId);
 
     /// <summary>Sets the profile's vote on a level (+1 or -1); false when there is no such level.</summary>

@@ -250,12 +250,13 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
             ON CONFLICT (profile_id, level_id) DO UPDATE SET fetched_at_ms = excluded.fetched_at_ms
             """, ("p", profileId), ("l", levelId), ("t", _clock.GetUtcNow().ToUnixTimeMilliseconds())));
 
-    public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset) => OnConnectionAsync(async c =>
+    public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset, LevelOrder order = LevelOrder.New) => OnConnectionAsync(async c =>
     {
+        var orderBy = LevelOrderSql.OrderBy(order);
         await using var cmd = ownerId is null
-            ? Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels ORDER BY id DESC LIMIT @l OFFSET @o",
+            ? Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels " + orderBy + " LIMIT @l OFFSET @o",
                 ("l", limit), ("o", offset))
-            : Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels WHERE owner_id = @owner ORDER BY id DESC LIMIT @l OFFSET @o",
+            : Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels WHERE owner_id = @owner " + orderBy + " LIMIT @l OFFSET @o",
                 ("owner", ownerId.Value), ("l", limit), ("o", offset));
         await using var r = await cmd.ExecuteReaderAsync();
         var list = new List<LevelSummary>();

@@ -232,11 +232,10 @@ internal sealed partial class SqliteGameStore : IGameStore
             ON CONFLICT (profile_id, level_id) DO UPDATE SET fetched_at_ms = excluded.fetched_at_ms
             """, ("$p", profileId), ("$l", levelId), ("$t", _clock.GetUtcNow().ToUnixTimeMilliseconds())));
 
-    public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset) => ReadAsync(this, c =>
+    public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset, LevelOrder order = LevelOrder.New) => ReadAsync(this, c =>
     {
-        var sql = ownerId is null
-            ? "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels ORDER BY id DESC LIMIT $l OFFSET $o"
-            : "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels WHERE owner_id = $owner ORDER BY id DESC LIMIT $l OFFSET $o";
+        var where = ownerId is null ? "" : "WHERE owner_id = $owner ";
+        var sql = "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels " + where + LevelOrderSql.OrderBy(order) + " LIMIT $l OFFSET $o";
         using var cmd = Cmd(c, null, sql, ("$l", limit), ("$o", offset), ("$owner", ownerId));
         using var r = cmd.ExecuteReader();
         var list = new List<LevelSummary>();

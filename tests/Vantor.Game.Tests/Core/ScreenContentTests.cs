@@ -111,24 +111,20 @@ public sealed class ScreenContentTests
     }
 
     [Fact]
-    public void Placeholder_windows_say_what_they_will_be_and_close_again()
+    public void The_level_browser_opens_from_the_start_screen_on_all_levels_and_closes_again()
     {
         using var f = LoggedIn();
         var screens = f.Game.Screens;
-        foreach (var (button, popup) in new[] { (screens.Start.Levels, screens.Levels) })
-        {
-            var state = popup.State;
-            f.Host.Click(button.GameObject);
-            Assert.Equal(state, f.Menu.CurrentState);
-            var window = f.Screen(state).GetComponent<PlaceholderWindow>()!;
-            Assert.Same(window, popup.Window);
-            Assert.Equal(Localization.For(f.Host.Scene).Localize(window.description), popup.Description.Text);
-            Assert.Contains("soon", popup.Description.Text);
-            f.Host.RunSeconds(0.5f);
-            f.Host.Click(popup.Close.GameObject);
-            Assert.Equal([S.Start], f.Menu.StackCall);
-            Assert.True(f.Shown(S.Start));
-        }
+        var browser = screens.Levels;
+        f.Host.Click(screens.Start.Levels.GameObject);
+        Assert.Equal(S.LevelsWindow, f.Menu.CurrentState);
+        Assert.Same(f.Screen(S.LevelsWindow).GetComponent<Vantor.Game.Browser.LevelsWindowControll>(), browser.Window);
+        Assert.True(browser.All.GameObject.ActiveInHierarchy);
+        Assert.False(browser.Mine.GameObject.ActiveInHierarchy);
+        f.Host.RunSeconds(0.5f);
+        f.Host.Click(browser.Close.GameObject);
+        Assert.Equal([S.Start], f.Menu.StackCall);
+        Assert.True(f.Shown(S.Start));
     }
 
     public static TheoryData<string, int> Modes => new()

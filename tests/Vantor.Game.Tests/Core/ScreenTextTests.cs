@@ -65,6 +65,9 @@ public class ScreenTextTests
     public void Playing_through_the_screens_asks_for_no_missing_text(string language)
     {
         var stub = new StubServer();
+        // The level browser's lists: a page of all levels (some finished by their authors) and one of the player's own.
+        stub.Answer(HttpManager.GET_LIST_LEVELS_URL, Browser.LevelBrowserTests.Page(24, 20, 0));
+        stub.Answer(HttpManager.GET_MY_LIST_LEVELS_URL, Browser.LevelBrowserTests.Page(3, 20, 0, "Mine "));
         using var f = new GameSceneFixture(server: stub);
         var loc = Localization.For(f.Host.Scene);
         loc.Language = language;
@@ -116,7 +119,16 @@ public class ScreenTextTests
 
         f.Menu.BackToRoot();
         f.Host.RunFrames(2);
-        foreach (var button in new[] { s.Start.Levels, s.Start.Settings })
+        // The level browser: its loading cards, both tabs and both orders.
+        f.Host.Click(s.Start.Levels.GameObject);
+        f.Host.RunSeconds(0.4f);
+        foreach (var tab in new Component[] { s.Levels.MyTab, s.Levels.AllTab, s.Levels.MostLiked, s.Levels.Newest })
+        {
+            f.Host.Click(tab.GameObject);
+            f.Host.RunSeconds(0.4f);
+        }
+        f.Menu.Back();
+        foreach (var button in new[] { s.Start.Settings })
         {
             f.Host.Click(button.GameObject);
             f.Host.RunSeconds(0.4f);

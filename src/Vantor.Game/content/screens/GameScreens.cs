@@ -17,7 +17,7 @@ public sealed record GameScreens(
     HomeMenuScreen Home,
     GarageScreen Garage,
     MapEditorScreen MapEditor,
-    PlaceholderPopup Levels,
+    LevelsWindow Levels,
     MemesScreen Memes,
     SettingsPopup Settings,
     RateGamePopup RateGame,
@@ -55,7 +55,7 @@ public sealed record GameScreens(
         var mapEditor = MapEditorScreen.Build(ui, game, editor);
         var transform = MapEditorTransformScreen.Build(ui, game, editor);
         var spawnPoints = SpawnPointScreen.Build(ui, game, editor);
-        var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
+        var levels = LevelsWindow.Build(ui, game);
         var memes = MemesScreen.Build(ui, game, resources);
         var picker = LevelPickerScreen.Build(ui, game, Content.Race.RaceLevels.Count);
         // Attached under the readout once that is built; the settings window is handed it now.
@@ -72,7 +72,7 @@ public sealed record GameScreens(
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
         var addBullets = AddBulletsPopup.Build(ui, game, home, new BulletOffer(handItems.Fallbacks()));
-        var saveLevel = SaveLevelPopup.Build(ui, game, editor);
+        var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Mine);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);

@@ -18,7 +18,7 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
 
     static readonly Color ProvenGreen = Color.FromHex("#2FA866");
 
-    public static SaveLevelPopup Build(Transform ui, GameContext game, MapEditorController editor)
+    public static SaveLevelPopup Build(Transform ui, GameContext game, MapEditorController editor, IMyLevels? myLevels = null)
     {
         var d = ScreenKit.Window(ui, "SaveLevelWindow", 800, 560, ScreenKit.EditorPurple);
         var title = ScreenKit.Ribbon(d.Panel, "editor.save.title", ScreenKit.EditorPurple);
@@ -72,6 +72,7 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
             w.provenPanel = proven.GameObject;
             w.unprovenPanel = unproven.GameObject;
             w.provenLbl = provenTime;
+            w.myLevels = myLevels;
         });
         save.GameObject.AddComponent<SaveLevelBtn>(b => b.window = window);
         return new SaveLevelPopup(d.Root.GameObject, window, mode, input, error, proven, provenTime, unproven, testDrive, save, close);

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game;
+using Vantor.Game.Content;
+using Vantor.Game.Core;
+
+namespace Vantor.Bench.Browser;
+
+/// <summary>
+/// The level browser's list with 10,000 cached levels, flung again and again by real pointer drags across its cards:
+/// the time and the bytes of each frame while the cards recycle, against a frame of the browser at rest, headless.
+/// </summary>
+public static class BrowserBench
+{
+    const int Entries = 10_000;
+
+    public static int Run(string[] args)
+    {
+        // By default, fling until the list has shown its last card.
+        int flings = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5000;
+        var host = new HeadlessHost(frameTime: 1f / 60f);
+        var game = GameScene.Build(host.Scene, new GameSceneOptions { DeviceId = "bench", Login = new OfflineLogin("Bench") });
+        try
+        {
+            host.RunUntil(() => game.Manager.Profile.id > 0 && !game.Menu.IsCloadClose, 10);
+            game.Menu.BackToRoot();
+            host.RunFrames(2);
+            var list = game.Screens.Levels.All;
+            // The cache as ten thousand answered levels, and no loading entry: nothing is asked of a server.
+            var levels = list.Pages.levels;
+            levels.Clear();
+            for (int i = 0; i < Entries; i++)
+                levels.Add(new ListLevelData { id = Entries - i, name = "Track " + (Entries - i), likePlus = i % 37, likeMinus = i % 11, verified = i % 4 == 0, authorTime = 40_000 + i });
+            host.Click(game.Screens.Start.Levels.GameObject);
+            host.RunSeconds(1);
+
+            var centre = host.ScreenPointOf(list.GameObject);
+            void Fling()
+            {
+                host.Input.SetPointer(centre + new Vector2(450, 0));
+                host.Input.SetButton(0, true);
+                host.RunFrame();
+                for (int i = 1; i <= 3; i++)
+                {
+                    host.Input.SetPointer(centre + new Vector2(450 - 300 * i, 0));
+                    host.RunFrame();
+                }
+                host.Input.SetButton(0, false);
+            }
+            // Warm-up: a few flings, so the card texts and layouts of the first cards are made once.
+            for (int i = 0; i < 5; i++)
+            {
+                Fling();
+                host.RunSeconds(1.5f);
+            }
+
+            var still = Frames(host, 300, null);
+            int from = list.StartDataId;
+            var moving = new List<double>();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            int frames = 0;
+            int flung = 0;
+            for (int k = 0; k < flings && list.EndDataId < Entries - 1; k++, flung++)
+            {
+                Fling();
+                for (int i = 0; i < 90; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.RunFrame();
+                    moving.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    frames++;
+                    if (list.Momentum == Vector3.Zero && !list.IsSnappingBack) break;
+                }
+            }
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / Math.Max(1, frames + flung * 4);
+            moving.Sort();
+            Console.WriteLine($"browser at rest ({Entries} cached levels): one frame median {still.Median:0.000} ms, p95 {still.P95:0.000} ms, {still.Bytes} bytes allocated per frame");
+            Console.WriteLine($"browser flung {flung} times across {list.StartDataId - from} cards ({Entries} cached levels, {list.TableTransform!.ChildCount} card objects): " +
+                $"one frame median {moving[moving.Count / 2]:0.000} ms, p95 {moving[moving.Count * 95 / 100]:0.000} ms, max {moving[^1]:0.000} ms, {perFrame} bytes allocated per frame");
+        }
+        finally
+        {
+            host.Dispose();
+            game.Dispose();
+        }
+        return 0;
+    }
+
+    static (double Median, double P95, long Bytes) Frames(HeadlessHost host, int frames, Action? before)
+    {
+        var times = new List<double>(frames);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames;
+        times.Sort();
+        return (times[frames / 2], times[frames * 95 / 100], bytes);
+    }
+}

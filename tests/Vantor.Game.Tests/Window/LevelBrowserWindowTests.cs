@@ -1,0 +1,95 @@
+using Raylib_cs;
+using Vantor.Engine;
+
+namespace Vantor.Game.Tests.Window;
+
+/// <summary>
+/// The level browser in a real window, opened by its button after a real login against the game's own server: the
+/// all-levels tab with the seeded levels' cards and their Play buttons, and my levels with the card for a new level.
+/// </summary>
+public sealed class LevelBrowserWindowTests : IDisposable
+{
+    static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
+    const int Width = 1280, Height = 720;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-browser-" + Guid.NewGuid().ToString("N"));
+
+    public LevelBrowserWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [SkippableFact]
+    public void Both_tabs_show_their_cards_with_the_selected_tab_lit()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+
+        var all = Shot("levels");
+        Assert.True(Count(all, 60, 70, 220, 55, IsTeal) > 4000, "the all-levels tab is not lit");
+        Assert.True(Count(all, 310, 70, 220, 55, IsTeal) < 200, "the my-levels tab is lit on the all-levels tab");
+        // Four whole cards, each with its green Play button and its coloured preview.
+        for (int card = 0; card < 4; card++)
+        {
+            int x = 80 + card * 268;
+            Assert.True(Count(all, x, 545, 210, 55, IsPlayGreen) > 4000, $"card {card} has no Play button");
+            Assert.True(Count(all, x, 180, 210, 150, IsSaturated) > 8000, $"card {card} has no coloured preview");
+        }
+
+        var mine = Shot("mylevels");
+        Assert.True(Count(mine, 310, 70, 220, 55, IsTeal) > 4000, "the my-levels tab is not lit");
+        // A new player has only the first card: the purple plus badge, and no Play anywhere.
+        Assert.True(Count(mine, 130, 215, 120, 120, IsPurple) > 6000, "no new-level card");
+        Assert.True(Count(mine, 80, 540, 1100, 70, IsPlayGreen) < 100, "my levels show a Play button");
+    }
+
+    static bool IsTeal((int R, int G, int B) c) => c.R < 90 && c.G > 150 && c.B > 160;
+    static bool IsPlayGreen((int R, int G, int B) c) => c.G > 140 && c.R < 110 && c.B < 140 && c.G - c.R > 70;
+    static bool IsPurple((int R, int G, int B) c) => c.R > 90 && c.B > 140 && c.B - c.G > 60 && c.R - c.G > 25;
+    static bool IsSaturated((int R, int G, int B) c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 90;
+
+    uint[] Shot(string screen)
+    {
+        var png = Path.Combine(_dir, screen + ".png");
+        var run = GameProcess.Run(["--player", "Browser", "--screen", screen, "--frames", "480", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data")], Generous);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.True(File.Exists(png), $"no screenshot at {png}\n{run.Output}\n{run.Error}");
+        Assert.Contains("--screen: opening " + screen, run.Output);
+        return Decode(png);
+    }
+
+    static unsafe uint[] Decode(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width == Width && image.Height == Height, $"{path} is {image.Width}x{image.Height}");
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                var result = new uint[image.Width * image.Height];
+                for (int i = 0; i < result.Length; i++)
+                    result[i] = (uint)(colors[i].R << 24 | colors[i].G << 16 | colors[i].B << 8 | colors[i].A);
+                return result;
+            }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static (int R, int G, int B) At(uint[] pixels, int x, int y)
+    {
+        var p = pixels[y * Width + x];
+        return ((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF));
+    }
+
+    static int Count(uint[] pixels, int x, int y, int w, int h, Func<(int R, int G, int B), bool> test)
+    {
+        int n = 0;
+        for (int j = y; j < y + h; j++)
+            for (int i = x; i < x + w; i++)
+                if (test(At(pixels, i, j))) n++;
+        return n;
+    }
+}
