@@ -7,16 +7,19 @@ return args.FirstOrDefault() switch
     "stores" => await Vantor.Bench.Server.StoreLoadBench.RunAsync(args[1..]),
     "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
+    "render" => Vantor.Bench.Race.RenderBench.Run(args[1..]),
+    "imagediff" => Vantor.Bench.Engine.ImageDiff.Run(args[1..]),
     "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
     "agents" => Vantor.Bench.Engine.AgentsBench.Run(args[1..]),
     "editor" => Vantor.Bench.Editor.EditorBench.Run(args[1..]),
     "video" => Vantor.Bench.Engine.VideoBench.Run(args[1..]),
     "outcomes" => Vantor.Bench.Race.OutcomeBench.Run(args[1..]),
+    "garage" => Vantor.Bench.Garage.GarageBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, path, agents [window], editor, video [frames] [width height], outcomes");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], editor, video [frames] [width height], outcomes, garage");
     return 2;
 }

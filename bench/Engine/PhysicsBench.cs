@@ -120,7 +120,8 @@ public static class PhysicsBench
             for (int x = 0; x < cells; x++)
             {
                 int i = z * (cells + 1) + x;
-                indices.AddRange([i, i + cells + 1, i + cells + 2, i, i + cells + 2, i + 1]);
+                // Counter-clockwise seen from above, so the ground faces up and the wheel rays hit it.
+                indices.AddRange([i, i + 1, i + cells + 2, i, i + cells + 2, i + cells + 1]);
             }
         return new Mesh { Name = "bench-ground", Positions = positions.ToArray(), Indices = indices.ToArray() };
     }

@@ -17,4 +17,20 @@ public sealed class HostOptions
     public string? Screenshot;
     /// <summary>Frame time of the headless host, in seconds.</summary>
     public float FixedFrameTime = 1f / 60f;
+    /// <summary>Multisampled edges: by the renderer (on a GPU, off where the CPU draws), or forced on or off.</summary>
+    public Antialiasing Antialiasing = Antialiasing.Auto;
+    /// <summary>
+    /// Told after every windowed frame how long it took, from reading input to the finished picture (the GPU waited
+    /// for); return false to close the window. Timing frames this way stalls the GPU, so only benchmarks set it.
+    /// </summary>
+    public Func<double, bool>? FrameFinished;
+}
+
+/// <summary>Whether the window draws with 4x multisampling.</summary>
+public enum Antialiasing
+{
+    /// <summary>On with a GPU; off on a software renderer, where it costs about a third of every frame.</summary>
+    Auto,
+    On,
+    Off,
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -32,20 +33,12 @@ public sealed class WindowedHost
             return false;
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync && options.Frames == 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (no OpenGL 3.3 context). Install Mesa (libgl1-mesa-dri) or run under Xvfb.");
-            return false;
-        }
+        if (!OpenWindow(options)) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         FitToMonitor(options);
-        if (options.Frames > 0 || !options.VSync) Raylib.SetTargetFPS(options.Frames > 0 ? 0 : 144);
+        bool unpaced = options.Frames > 0 || options.FrameFinished != null;
+        if (unpaced || !options.VSync) Raylib.SetTargetFPS(unpaced ? 0 : 144);
         AudioDevice.Open();
 
         scene.MakeActive();
@@ -56,7 +49,8 @@ public sealed class WindowedHost
         window.WindowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (options.Fullscreen) window.SetFullscreen(true);
         Platform.ClipboardWriter = static text => Raylib.SetClipboardText(text);
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} monitor).");
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} monitor), " +
+                 $"drawn by {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, {(Multisampled ? "4x multisampled" : "without multisampling")}.");
         try
         {
             onWindowReady?.Invoke();
@@ -90,9 +84,15 @@ public sealed class WindowedHost
                 if (nowFocused != focused) { focused = nowFocused; scene.SendFocus(focused); }
                 ApplyCursorLock(scene.Input.CursorLocked);
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-                if (options.Frames > 0) dt = options.FixedFrameTime;
+                if (options.Frames > 0 || options.FrameFinished != null) dt = options.FixedFrameTime;
+                long start = Stopwatch.GetTimestamp();
                 scene.Frame(dt);
                 frame++;
+                if (options.FrameFinished != null)
+                {
+                    GlInfo.Finish();
+                    if (!options.FrameFinished(Stopwatch.GetElapsedTime(start).TotalMilliseconds)) break;
+                }
                 if (options.Frames > 0 && frame >= options.Frames) break;
             }
             if (window.QuitRequested) Log.Info($"Quitting: {window.QuitReason}.");
@@ -112,6 +112,52 @@ public sealed class WindowedHost
 
     /// <summary>The smallest window the interface still fits in.</summary>
     public const int MinWidth = 640, MinHeight = 360;
+
+    /// <summary>The OpenGL renderer of the open window ("" before one opened, or when the driver does not say).</summary>
+    public static string Renderer { get; private set; } = "";
+    /// <summary>Whether the open window draws 4x multisampled.</summary>
+    public static bool Multisampled { get; private set; }
+
+    /// <summary>
+    /// Opens the window, multisampled or not as <see cref="HostOptions.Antialiasing"/> says. Left to the renderer, the
+    /// first window opens hidden and without samples: on a software renderer it is simply shown, on a GPU it is
+    /// reopened multisampled (the sample count is fixed when a window is made).
+    /// </summary>
+    static bool OpenWindow(HostOptions options)
+    {
+        bool probe = options.Antialiasing == Antialiasing.Auto;
+        bool msaa = options.Antialiasing == Antialiasing.On;
+        if (!TryInit(options, msaa, hidden: probe)) return false;
+        Renderer = GlInfo.Renderer;
+        if (probe)
+        {
+            msaa = !GlInfo.IsSoftware(Renderer);
+            if (msaa)
+            {
+                Raylib.CloseWindow();
+                if (!TryInit(options, msaa: true, hidden: false)) return false;
+                Renderer = GlInfo.Renderer;
+            }
+            // Raylib keeps the flags of the first window, hidden included.
+            if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        Multisampled = msaa;
+        return true;
+    }
+
+    static bool TryInit(HostOptions options, bool msaa, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.VSync && options.Frames == 0 && options.FrameFinished == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("The window could not be opened (no OpenGL 3.3 context). Install Mesa (libgl1-mesa-dri) or run under Xvfb.");
+        return false;
+    }
 
     static bool _cursorLocked;
 

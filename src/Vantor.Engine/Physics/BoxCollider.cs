@@ -16,6 +16,12 @@ public sealed class BoxCollider : Collider
         return s.X * s.Y * s.Z;
     }
 
+    internal override float Thickness(Vector3 scale)
+    {
+        var s = Vector3.Abs(_size * scale);
+        return MathF.Min(s.X, MathF.Min(s.Y, s.Z));
+    }
+
     internal override RigidBodyShape? CreateShape(Vector3 scale, out Quaternion rotation)
     {
         rotation = Quaternion.Identity;

@@ -30,6 +30,12 @@ public sealed class CapsuleCollider : Collider
         return MathF.PI * r * r * (l + 4f / 3f * r);
     }
 
+    internal override float Thickness(Vector3 scale)
+    {
+        Dimensions(scale, out var r, out _);
+        return 2 * r;
+    }
+
     internal override RigidBodyShape? CreateShape(Vector3 scale, out Quaternion rotation)
     {
         // The underlying capsule runs along Y; turn it onto the chosen axis.

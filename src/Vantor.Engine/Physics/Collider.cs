@@ -64,6 +64,9 @@ public abstract class Collider : Component
     /// <summary>Solid volume for the centre of mass; zero for shapes that have none.</summary>
     internal abstract float Volume(Vector3 scale);
 
+    /// <summary>The shape's thinnest width; a body moving less than about half of it per step cannot pass through a surface unseen.</summary>
+    internal virtual float Thickness(Vector3 scale) => 0f;
+
     /// <summary>Adds this collider's shapes, placed at <paramref name="position"/>/<paramref name="rotation"/> in body space; false when the size is unusable.</summary>
     internal virtual bool BuildShapes(Vector3 scale, Vector3 position, Quaternion rotation, List<RigidBodyShape> into)
     {

@@ -5,8 +5,8 @@ using Jitter2.LinearMath;
 namespace Vantor.Engine;
 
 /// <summary>
-/// Jitter's pair filters: the layer matrix decides which pairs are tested, and trigger pairs are recorded as overlaps
-/// instead of becoming contacts. Runs inside the step (single-threaded); it only reads and records.
+/// Jitter's pair filters: the layer matrix decides which pairs are tested, trigger pairs are recorded as overlaps
+/// instead of becoming contacts, and meshes are left to the physics world's own triangle tests. Runs inside the step (single-threaded).
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -21,6 +21,8 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Meshes were tested triangle by triangle as the step began (PhysicsWorld.CollideMeshes); Jitter's narrow phase never sees them.
+        if (proxyA is MeshProxy || proxyB is MeshProxy) return false;
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return false;
         var a = _world.ColliderOf(sa.ShapeId);
         var b = _world.ColliderOf(sb.ShapeId);

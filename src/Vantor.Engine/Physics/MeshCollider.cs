@@ -20,66 +20,54 @@ public sealed class MeshCollider : Collider
 
     internal override float Volume(Vector3 scale) => 0;
 
-    internal override bool BuildShapes(Vector3 scale, Vector3 position, Quaternion rotation, List<RigidBodyShape> into)
+    /// <summary>The physics world's single broadphase entry for this collider while it is simulated.</summary>
+    [NonSerialized] internal MeshProxy? _proxy;
+
+    /// <summary>
+    /// The triangles and their tree, in the collider's space at <paramref name="scale"/>; null (logged) when the mesh
+    /// cannot collide. Copies of a template share their mesh, so this is built once per mesh, version, scale and
+    /// offset; each copy's body carries its own pose.
+    /// </summary>
+    internal TriangleTree? SharedTree(Vector3 scale)
     {
-        var mesh = _mesh;
-        if (mesh == null || mesh.Indices.Length < 3) return false;
+        var mesh = Mesh;
+        if (mesh == null || mesh.Indices.Length < 3) return null;
         var points = mesh.Positions;
         var indices = mesh.Indices;
         if (indices.Length % 3 != 0)
         {
             Log.Error($"{this}: mesh '{mesh.Name}' has {indices.Length} indices, not a multiple of three; the collider is left out.");
-            return false;
+            return null;
         }
         for (int i = 0; i < indices.Length; i++)
         {
             if ((uint)indices[i] >= (uint)points.Length)
             {
                 Log.Error($"{this}: mesh '{mesh.Name}' index {indices[i]} is outside its {points.Length} vertices; the collider is left out.");
-                return false;
+                return null;
             }
         }
-        var triangles = SharedTriangles(mesh, scale, Center);
-        if (triangles == null) return false;
-        if (position != Vector3.Zero || rotation != Quaternion.Identity)
-        {
-            // Only static bodies reach here, and they sit at the collider's own pose; keep the general case correct anyway.
-            var baked = new Vector3[points.Length];
-            for (int i = 0; i < points.Length; i++)
-                baked[i] = position + Vector3.Transform((points[i] + Center) * scale, rotation);
-            triangles = CreateTriangles(mesh, baked, indices, Mirrored(scale));
-            if (triangles == null) return false;
-        }
-        int before = into.Count;
-        foreach (var shape in TriangleShape.CreateAllShapes(triangles)) into.Add(shape);
-        return into.Count > before;
-    }
-
-    /// <summary>
-    /// Copies of a template share their mesh, so the triangle mesh (with its adjacency, the costly part) is built once
-    /// per mesh, version, scale and offset, in the collider's local space; each copy's body carries its own pose.
-    /// </summary>
-    static readonly ConditionalWeakTable<Mesh, List<CachedTriangles>> Cache = new();
-
-    sealed record CachedTriangles(int Version, Vector3 Scale, Vector3 Center, TriangleMesh Triangles);
-
-    static TriangleMesh? SharedTriangles(Mesh mesh, Vector3 scale, Vector3 center)
-    {
         var entries = Cache.GetOrCreateValue(mesh);
         lock (entries)
         {
             foreach (var e in entries)
-                if (e.Version == mesh.Version && e.Scale == scale && e.Center == center) return e.Triangles;
-            var points = mesh.Positions;
+                if (e.Version == mesh.Version && e.Scale == scale && e.Center == Center) return e.Tree;
             var baked = new Vector3[points.Length];
-            for (int i = 0; i < points.Length; i++) baked[i] = (points[i] + center) * scale;
-            var triangles = CreateTriangles(mesh, baked, mesh.Indices, Mirrored(scale));
+            for (int i = 0; i < points.Length; i++) baked[i] = (points[i] + Center) * scale;
+            var triangles = CreateTriangles(mesh, baked, indices, Mirrored(scale));
             if (triangles == null) return null;
+            // Nothing but slivers: nothing to collide with.
+            if (triangles.Indices.Length == 0) return null;
+            var tree = new TriangleTree(triangles);
             entries.RemoveAll(e => e.Version != mesh.Version);
-            entries.Add(new CachedTriangles(mesh.Version, scale, center, triangles));
-            return triangles;
+            entries.Add(new CachedTree(mesh.Version, scale, Center, tree));
+            return tree;
         }
     }
+
+    static readonly ConditionalWeakTable<Mesh, List<CachedTree>> Cache = new();
+
+    sealed record CachedTree(int Version, Vector3 Scale, Vector3 Center, TriangleTree Tree);
 
     static bool Mirrored(Vector3 scale) => scale.X * scale.Y * scale.Z < 0;
 

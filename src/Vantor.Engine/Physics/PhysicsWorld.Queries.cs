@@ -16,8 +16,12 @@ public sealed partial class PhysicsWorld
 
     Collider? Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape) return null;
-        var c = ColliderOf(shape.ShapeId);
+        var c = proxy switch
+        {
+            MeshProxy mesh => mesh.Collider,
+            RigidBodyShape shape => ColliderOf(shape.ShapeId),
+            _ => null,
+        };
         if (c == null || !c.Enabled) return null;
         if (c.IsTrigger && !_queryTriggers) return null;
         return Layers.Contains(_queryMask, c.GameObject.Layer) ? c : null;
@@ -42,13 +46,13 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         _proxyScratch.Clear();
-        _world.DynamicTree.Query(_proxyScratch, PhysicsConvert.ToJitter(origin), PhysicsConvert.ToJitter(direction));
+        CollectOnRay(origin, direction, maxDistance, _proxyScratch);
         float best = float.PositiveInfinity;
         for (int i = 0; i < _proxyScratch.Count; i++)
         {
             var proxy = _proxyScratch[i];
             var c = Accepts(proxy);
-            if (c == null || !RayShape(proxy, origin, direction, out var distance, out var normal) || distance > maxDistance) continue;
+            if (c == null || !RayShape(proxy, origin, direction, maxDistance, out var distance, out var normal) || distance > maxDistance) continue;
             // Ties go to the earlier collider, so the answer does not depend on tree order.
             if (distance < best || (distance == best && c._id < hit.Collider!._id))
             {
@@ -61,11 +65,61 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Every broadphase entry whose box the ray passes through within <paramref name="maxDistance"/> (a wheel ray of a
+    /// metre looks at a metre of the world, not at everything on its line).
+    /// </summary>
+    void CollectOnRay(Vector3 origin, Vector3 direction, float maxDistance, List<IDynamicTreeProxy> into)
+    {
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root < 0) return;
+        var nodes = tree.Nodes;
+        var o = PhysicsConvert.ToJitter(origin);
+        var inv = new JVector(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        Span<int> stack = stackalloc int[256];
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                var box = node.Proxy!.WorldBoundingBox;
+                if (Slab(in o, in inv, in box.Min, in box.Max, maxDistance)) into.Add(node.Proxy);
+                continue;
+            }
+            if (!Slab(in o, in inv, in node.ExpandedBox.Min, in node.ExpandedBox.Max, maxDistance)) continue;
+            if (top + 2 > stack.Length)
+            {
+                // Deeper than any balanced tree gets; fall back on the unbounded query rather than miss anything.
+                into.Clear();
+                tree.Query(into, o, PhysicsConvert.ToJitter(direction));
+                return;
+            }
+            stack[top++] = node.Left;
+            stack[top++] = node.Right;
+        }
+    }
+
+    static bool Slab(in JVector origin, in JVector inv, in JVector min, in JVector max, float limit)
+    {
+        float t0 = (min.X - origin.X) * inv.X, t1 = (max.X - origin.X) * inv.X;
+        float enter = MathF.Min(t0, t1), exit = MathF.Max(t0, t1);
+        t0 = (min.Y - origin.Y) * inv.Y; t1 = (max.Y - origin.Y) * inv.Y;
+        enter = MathF.Max(enter, MathF.Min(t0, t1)); exit = MathF.Min(exit, MathF.Max(t0, t1));
+        t0 = (min.Z - origin.Z) * inv.Z; t1 = (max.Z - origin.Z) * inv.Z;
+        enter = MathF.Max(enter, MathF.Min(t0, t1)); exit = MathF.Min(exit, MathF.Max(t0, t1));
+        // NaN (a ray along a face of the box) compares false, which keeps the box: a query may look too far, never too short.
+        return !(MathF.Max(enter, 0f) > MathF.Min(exit, limit));
+    }
+
+    /// <summary>
     /// One shape against a ray. Triangles use our own test: Jitter's lets a ray slip through the shared edge of two
     /// triangles, which on grid-built roads is exactly where a wheel ray runs. A ray starting inside a solid is not a hit.
     /// </summary>
-    static bool RayShape(IDynamicTreeProxy proxy, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    static bool RayShape(IDynamicTreeProxy proxy, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
+        if (proxy is MeshProxy mesh) return RayMesh(mesh, origin, direction, maxDistance, out distance, out normal);
         if (proxy is TriangleShape triangle)
         {
             triangle.GetWorldVertices(out var a, out var b, out var c);
@@ -120,11 +174,11 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         _proxyScratch.Clear();
-        _world.DynamicTree.Query(_proxyScratch, PhysicsConvert.ToJitter(origin), PhysicsConvert.ToJitter(direction));
+        CollectOnRay(origin, direction, maxDistance, _proxyScratch);
         foreach (var proxy in _proxyScratch)
         {
             var c = Accepts(proxy);
-            if (c == null || !RayShape(proxy, origin, direction, out var lambda, out var normal) || lambda > maxDistance) continue;
+            if (c == null || !RayShape(proxy, origin, direction, maxDistance, out var lambda, out var normal) || lambda > maxDistance) continue;
             int existing = IndexOf(results, c);
             var hit = new RaycastHit { Point = origin + direction * lambda, Normal = normal, Distance = lambda, Collider = c };
             if (existing < 0) results.Add(hit);
@@ -173,6 +227,11 @@ public sealed partial class PhysicsWorld
         {
             var c = Accepts(proxy);
             if (c == null || results.Contains(c)) continue;
+            if (proxy is MeshProxy mesh)
+            {
+                if (SphereTouchesMesh(mesh, c0, radius)) results.Add(c);
+                continue;
+            }
             var shape = (RigidBodyShape)proxy;
             var body = shape.RigidBody;
             var orientation = body.Orientation;

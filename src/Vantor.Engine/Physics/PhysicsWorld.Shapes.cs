@@ -18,6 +18,7 @@ public struct ShapePenetration
 public sealed partial class PhysicsWorld
 {
     readonly List<Collider> _shapeQueryScratch = new();
+    readonly List<int> _queryTriangles = new();
 
     /// <summary>
     /// Sweeps a capsule (the segment from <paramref name="point1"/> to <paramref name="point2"/>, fattened by
@@ -43,26 +44,47 @@ public sealed partial class PhysicsWorld
         var sweepA = PhysicsConvert.ToJitter(sweep);
         var still = JVector.Zero;
         float best = float.PositiveInfinity;
+        RaycastHit found = default;
         for (int i = 0; i < _proxyScratch.Count; i++)
         {
             var c = Accepts(_proxyScratch[i]);
             if (c == null || Ignored(c, ignore)) continue;
+            if (_proxyScratch[i] is MeshProxy mesh)
+            {
+                // Each triangle under the sweep, as its own shape would have been.
+                ref var md = ref mesh.Body.Data;
+                TrianglesIn(mesh, box);
+                for (int k = 0; k < _queryTriangles.Count; k++)
+                {
+                    var triangle = new TriangleSupport(mesh.Tree.Mesh, _queryTriangles[k]);
+                    if (NarrowPhase.Sweep(support, triangle, oriA, md.Orientation, posA, md.Position, sweepA, still, out _, out var tp, out var tn, out var tl))
+                        Consider(c, tp, tn, tl);
+                }
+                continue;
+            }
             var shape = (RigidBodyShape)_proxyScratch[i];
             var body = shape.RigidBody;
             var oriB = body.Orientation;
             var posB = body.Position;
-            if (!NarrowPhase.Sweep(support, shape, oriA, oriB, posA, posB, sweepA, still, out _, out var pointB, out var normal, out var lambda)) continue;
-            if (!(lambda <= 1f)) continue;
+            if (NarrowPhase.Sweep(support, shape, oriA, oriB, posA, posB, sweepA, still, out _, out var pointB, out var normal, out var lambda))
+                Consider(c, pointB, normal, lambda);
+        }
+        _queryTriangles.Clear();
+        _proxyScratch.Clear();
+        hit = found;
+        return hit.Collider != null;
+
+        void Consider(Collider c, JVector pointB, JVector normal, float lambda)
+        {
+            if (!(lambda <= 1f)) return;
             float distance = MathF.Max(0, lambda) * maxDistance;
-            if (distance > best || (distance == best && c._id > hit.Collider!._id)) continue;
+            if (distance > best || (distance == best && c._id > found.Collider!._id)) return;
             best = distance;
             // Jitter's normal runs from the capsule to the collider; the surface faces the other way.
             var n = PhysicsConvert.FromJitter(normal);
             n = n.LengthSquared() > 1e-12f ? -Vector3.Normalize(n) : -direction;
-            hit = new RaycastHit { Point = PhysicsConvert.FromJitter(pointB), Normal = n, Distance = distance, Collider = c };
+            found = new RaycastHit { Point = PhysicsConvert.FromJitter(pointB), Normal = n, Distance = distance, Collider = c };
         }
-        _proxyScratch.Clear();
-        return hit.Collider != null;
     }
 
     /// <summary>Colliders the capsule touches, into <paramref name="results"/> (cleared first), in a stable order. Returns the count.</summary>
@@ -76,18 +98,31 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         _proxyScratch.Clear();
-        _world.DynamicTree.Query(_proxyScratch, SweptBox(centre, extent, Vector3.Zero));
+        var box = SweptBox(centre, extent, Vector3.Zero);
+        _world.DynamicTree.Query(_proxyScratch, box);
         var posA = PhysicsConvert.ToJitter(centre);
         var oriA = PhysicsConvert.ToJitter(orientation);
         for (int i = 0; i < _proxyScratch.Count; i++)
         {
             var c = Accepts(_proxyScratch[i]);
             if (c == null || Ignored(c, ignore) || results.Contains(c)) continue;
+            if (_proxyScratch[i] is MeshProxy mesh)
+            {
+                ref var md = ref mesh.Body.Data;
+                TrianglesIn(mesh, box);
+                for (int k = 0; k < _queryTriangles.Count; k++)
+                {
+                    var triangle = new TriangleSupport(mesh.Tree.Mesh, _queryTriangles[k]);
+                    if (NarrowPhase.Overlap(support, triangle, oriA, md.Orientation, posA, md.Position)) { results.Add(c); break; }
+                }
+                continue;
+            }
             var shape = (RigidBodyShape)_proxyScratch[i];
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(support, shape, oriA, body.Orientation, posA, body.Position)) results.Add(c);
         }
         _proxyScratch.Clear();
+        _queryTriangles.Clear();
         results.Sort(static (a, b) => a._id.CompareTo(b._id));
         return results.Count;
     }
@@ -105,25 +140,52 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = false;
         _proxyScratch.Clear();
-        _world.DynamicTree.Query(_proxyScratch, SweptBox(centre, extent, Vector3.Zero));
+        var box = SweptBox(centre, extent, Vector3.Zero);
+        _world.DynamicTree.Query(_proxyScratch, box);
         var posA = PhysicsConvert.ToJitter(centre);
         var oriA = PhysicsConvert.ToJitter(orientation);
         for (int i = 0; i < _proxyScratch.Count; i++)
         {
             var c = Accepts(_proxyScratch[i]);
             if (c == null || Ignored(c, ignore)) continue;
+            if (_proxyScratch[i] is MeshProxy mesh)
+            {
+                ref var md = ref mesh.Body.Data;
+                TrianglesIn(mesh, box);
+                for (int k = 0; k < _queryTriangles.Count; k++)
+                {
+                    var triangle = new TriangleSupport(mesh.Tree.Mesh, _queryTriangles[k]);
+                    if (NarrowPhase.MprEpa(support, triangle, oriA, md.Orientation, posA, md.Position, out _, out _, out var tn, out var td, 0.02f))
+                        AddPenetration(results, c, tn, td);
+                }
+                continue;
+            }
             var shape = (RigidBodyShape)_proxyScratch[i];
             var body = shape.RigidBody;
-            if (!NarrowPhase.MprEpa(support, shape, oriA, body.Orientation, posA, body.Position,
-                    out _, out _, out var normal, out var depth, 0.02f)) continue;
-            if (!(depth > 0) || !float.IsFinite(depth)) continue;
-            var n = PhysicsConvert.FromJitter(normal);
-            if (!(n.LengthSquared() > 1e-12f)) continue;
-            // The normal leads from the capsule into the collider; the capsule leaves the other way.
-            results.Add(new ShapePenetration { Collider = c, Normal = -Vector3.Normalize(n), Depth = depth });
+            if (NarrowPhase.MprEpa(support, shape, oriA, body.Orientation, posA, body.Position, out _, out _, out var normal, out var depth, 0.02f))
+                AddPenetration(results, c, normal, depth);
         }
         _proxyScratch.Clear();
+        _queryTriangles.Clear();
         return results.Count;
+    }
+
+    static void AddPenetration(List<ShapePenetration> results, Collider c, JVector normal, float depth)
+    {
+        if (!(depth > 0) || !float.IsFinite(depth)) return;
+        var n = PhysicsConvert.FromJitter(normal);
+        if (!(n.LengthSquared() > 1e-12f)) return;
+        // The normal leads from the capsule into the collider; the capsule leaves the other way.
+        results.Add(new ShapePenetration { Collider = c, Normal = -Vector3.Normalize(n), Depth = depth });
+    }
+
+    /// <summary>The triangles of a mesh whose boxes touch a world box, into the query scratch list (cleared first).</summary>
+    void TrianglesIn(MeshProxy mesh, in JBoundingBox box)
+    {
+        ref var md = ref mesh.Body.Data;
+        LocalBox(box, md.Position, md.Orientation, out var min, out var max);
+        _queryTriangles.Clear();
+        mesh.Tree.Query(min, max, _queryTriangles);
     }
 
     /// <summary>Static colliders (no rigid body) touching the capsule; what navigation bakes from.</summary>

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (_world.IsDisposed) return;
+        _stepDt = dt;
         SyncTransforms();
         PrepareBodies(dt);
         // Contacts are reported after the solver has already slowed the bodies; the speed they met at is this one.
@@ -30,25 +31,11 @@ public sealed partial class PhysicsWorld
     {
         if (_pendingColliders.Count > 0 || _pendingBodies.Count > 0) FlushPending();
         if (_pendingJoints.Count > 0) FlushJoints();
-        for (int i = 0; i < _statics.Count; i++)
+        // Static colliders rarely move; their transforms say when one did, so queries skip this walk otherwise.
+        if (_staticsMoved)
         {
-            var c = _statics[i];
-            var t = c.Transform;
-            if (t._poseVersion == c._syncedVersion) continue;
-            var scale = t.LossyScale;
-            if (scale != c._builtScale)
-            {
-                // A new size needs new shapes; rebuilding reorders the list, so come back to this index.
-                Detach(c);
-                CreateStatic(c);
-                i--;
-                continue;
-            }
-            var body = c._staticBody!;
-            body.Position = PhysicsConvert.ToJitter(t.Position);
-            body.Orientation = PhysicsConvert.ToJitter(t.Rotation);
-            body.SetActivationState(false);
-            c._syncedVersion = t._poseVersion;
+            _staticsMoved = false;
+            SyncStatics();
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -63,6 +50,34 @@ public sealed partial class PhysicsWorld
             rb._hasMoveTarget = false;
             // A teleport is not motion: nothing to draw in between.
             if (rb._interpolate) RememberPose(rb, t.Position, rot, jump: true);
+        }
+    }
+
+    void SyncStatics()
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            if (t._poseVersion == c._syncedVersion) continue;
+            var scale = t.LossyScale;
+            if (scale != c._builtScale)
+            {
+                // A new size needs new shapes; rebuilding reorders the list, so come back to this index.
+                Detach(c);
+                CreateStatic(c);
+                i--;
+                continue;
+            }
+            if (c is MeshCollider { _proxy: { } mesh }) PoseMesh(mesh, t);
+            else
+            {
+                var body = c._staticBody!;
+                body.Position = PhysicsConvert.ToJitter(t.Position);
+                body.Orientation = PhysicsConvert.ToJitter(t.Rotation);
+                body.SetActivationState(false);
+            }
+            c._syncedVersion = t._poseVersion;
         }
     }
 
@@ -135,6 +150,13 @@ public sealed partial class PhysicsWorld
                     if (rb._deltaW != Vector3.Zero) body.AngularVelocity = PhysicsConvert.ToJitter(PhysicsConvert.FromJitter(body.AngularVelocity) + rb._deltaW);
                 }
                 rb._deltaV = rb._deltaW = Vector3.Zero;
+            }
+            if (rb._continuous)
+            {
+                // Continuous collision costs a sweep of every nearby pair; it is only needed in a step that could skip a surface.
+                float travel = (PhysicsConvert.FromJitter(body.Velocity).Length() + PhysicsConvert.FromJitter(body.AngularVelocity).Length() * rb._reach) * dt;
+                bool fast = body.MotionType == MotionType.Dynamic && travel > rb._ccdDistance;
+                if (body.EnableCcd != fast) body.EnableCcd = fast;
             }
         }
     }

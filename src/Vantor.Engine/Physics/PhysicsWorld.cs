@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly int[] _layerMasks = new int[Layers.Count];
     int _nextColliderId;
     bool _stepping;
+    /// <summary>Set by a static collider's transform when it moves; the next sync walks the statics.</summary>
+    internal bool _staticsMoved;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -37,11 +39,15 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = _filter;
         // Two static shapes never meet: keeping their pairs would only cost time whenever level pieces are laid or
         // taken away, where neighbouring pieces overlap at every join.
-        _world.DynamicTree.Filter = static (a, b) =>
-            World.DefaultDynamicTreeFilter(a, b) &&
-            !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         _onBeginCollide = OnBeginCollide;
+        _world.PreStep += CollideMeshes;
+        // Jitter's regular solver meets contacts in an order that follows object hash codes, which differ from process
+        // to process, so the same drive could end apart by metres; the repeatable order costs nothing measurable here.
+        _world.SolveMode = SolveMode.Deterministic;
     }
+
+    static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy p) => p is MeshProxy || p is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     /// <summary>Acceleration of every body that uses gravity (m/s²).</summary>
     public Vector3 Gravity { get => PhysicsConvert.FromJitter(_world.Gravity); set => _world.Gravity = PhysicsConvert.ToJitter(value); }
@@ -81,7 +87,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool LayersCollide(int a, int b) =>
         (uint)a >= Layers.Count || (uint)b >= Layers.Count || (_layerMasks[a] & (1 << b)) != 0;
 
-    internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out var c) ? c : null;
+    /// <summary>The collider of a shape, or of a mesh triangle's contact id.</summary>
+    internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out var c) ? c : MeshColliderOf(shapeId);
 
     // ----- membership -----
 
@@ -170,6 +177,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else if (c._staticBody != null)
         {
             RemoveShapes(c, null);
+            if (c is MeshCollider { _proxy: { } proxy }) RemoveMesh(proxy);
             _world.Remove(c._staticBody);
             c._staticBody = null;
             int last = _statics.Count - 1;
@@ -178,6 +186,7 @@ public sealed partial class PhysicsWorld : IDisposable
             moved._staticIndex = c._staticIndex;
             _statics.RemoveAt(last);
             c._staticIndex = -1;
+            if (c._gameObject?.Transform is { } t && --t._staticColliders <= 0) { t._staticColliders = 0; t._staticWorld = null; }
         }
         EndOverlaps(c);
     }
@@ -236,33 +245,43 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        _shapeScratch.Clear();
-        if (!c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, _shapeScratch)) { _shapeScratch.Clear(); return; }
-        var body = _world.CreateRigidBody();
-        body.Tag = c;
-        body.Friction = c.Friction;
-        body.Restitution = c.Bounciness;
-        body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
-        if (c.IsTrigger)
+        if (c is MeshCollider mesh)
         {
-            // Jitter never tests a static body against a kinematic one; a pinned dynamic body is tested against both
-            // and still cannot move (its pairs never become contacts).
-            body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, 1f);
-            body.AffectedByGravity = false;
-            body.AllowedMotion = MotionAxes.None;
+            if (!CreateMeshStatic(mesh, scale)) return;
         }
-        else body.MotionType = MotionType.Static;
-        // Jitter keeps a new body awake for a while, refreshing the bounds of every shape each step; a level mesh has thousands.
-        body.SetActivationState(false);
-        foreach (var s in _shapeScratch) { c._shapes.Add(s); _byShape[s.ShapeId] = c; }
-        _shapeScratch.Clear();
-        body.Position = PhysicsConvert.ToJitter(t.Position);
-        body.Orientation = PhysicsConvert.ToJitter(t.Rotation);
+        else
+        {
+            _shapeScratch.Clear();
+            if (!c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity, _shapeScratch)) { _shapeScratch.Clear(); return; }
+            var body = _world.CreateRigidBody();
+            body.Tag = c;
+            body.Friction = c.Friction;
+            body.Restitution = c.Bounciness;
+            // Posed and made static before the shapes go in: moving a body later moves every shape through the broadphase again.
+            body.Position = PhysicsConvert.ToJitter(t.Position);
+            body.Orientation = PhysicsConvert.ToJitter(t.Rotation);
+            if (c.IsTrigger)
+            {
+                // Jitter never tests a static body against a kinematic one; a pinned dynamic body is tested against both
+                // and still cannot move (its pairs never become contacts).
+                body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity, 1f);
+                body.AffectedByGravity = false;
+                body.AllowedMotion = MotionAxes.None;
+            }
+            else body.MotionType = MotionType.Static;
+            // Jitter keeps a new body awake for a while, refreshing the bounds of its shapes each step.
+            body.SetActivationState(false);
+            body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+            foreach (var s in _shapeScratch) { c._shapes.Add(s); _byShape[s.ShapeId] = c; }
+            _shapeScratch.Clear();
+            c._staticBody = body;
+        }
         c._syncedVersion = t._poseVersion;
         c._builtScale = scale;
-        c._staticBody = body;
         c._staticIndex = _statics.Count;
         _statics.Add(c);
+        t._staticWorld = this;
+        t._staticColliders++;
     }
 
     void RebuildBody(Rigidbody rb)
@@ -295,6 +314,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         var inertia = Jitter2.LinearMath.JSymmetricMatrix.Zero;
         float volume = 0;
+        float thinnest = float.MaxValue, reach = 0;
         Collider? first = null;
         foreach (var c in rb._colliders)
         {
@@ -308,12 +328,18 @@ public sealed partial class PhysicsWorld : IDisposable
                 c._shapes.Add(s);
                 _byShape[s.ShapeId] = c;
                 if (c.IsTrigger) continue;
+                s.CalculateBoundingBox(Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero, out var box);
+                reach = MathF.Max(reach, Jitter2.LinearMath.JVector.Max(Jitter2.LinearMath.JVector.Abs(box.Min), Jitter2.LinearMath.JVector.Abs(box.Max)).Length());
                 s.CalculateMassInertia(out var si, out _, out var sm);
                 inertia += si;
                 volume += sm;
             }
             body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
-            if (!c.IsTrigger) first ??= c;
+            if (!c.IsTrigger)
+            {
+                first ??= c;
+                thinnest = MathF.Min(thinnest, c.Thickness(scale));
+            }
         }
         _shapeScratch.Clear();
 
@@ -322,6 +348,8 @@ public sealed partial class PhysicsWorld : IDisposable
         else body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity * (0.4f * rb.Mass), rb.Mass);
         if (first != null) { body.Friction = first.Friction; body.Restitution = first.Bounciness; }
         rb._com = com;
+        rb._ccdDistance = thinnest == float.MaxValue ? 0 : thinnest / 2;
+        rb._reach = reach;
         body.Position = PhysicsConvert.ToJitter(pos + Vector3.Transform(com, rot));
         body.Orientation = PhysicsConvert.ToJitter(rot);
         rb._syncedVersion = t._poseVersion;
@@ -335,13 +363,21 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_world.IsDisposed) return;
         foreach (var rb in _bodies.ToArray()) { rb._body = null; rb._index = -1; rb._colliders.Clear(); }
-        foreach (var c in _statics) { c._staticBody = null; c._staticIndex = -1; c._shapes.Clear(); }
+        foreach (var c in _statics)
+        {
+            c._staticBody = null;
+            c._staticIndex = -1;
+            c._shapes.Clear();
+            if (c is MeshCollider m) m._proxy = null;
+            if (c._gameObject != null) { c.Transform._staticColliders = 0; c.Transform._staticWorld = null; }
+        }
         foreach (var j in _joints) j._constraints.Clear();
         _joints.Clear();
         _pendingJoints.Clear();
         _bodies.Clear();
         _statics.Clear();
         _byShape.Clear();
+        _meshBlocks.Clear();
         _overlaps.Clear();
         _events.Clear();
         _world.Dispose();

@@ -17,7 +17,7 @@ public sealed class Rigidbody : Component
     bool _useGravity = true;
     bool _isKinematic;
     bool _paused;
-    bool _continuous;
+    internal bool _continuous;
     internal bool _interpolate;
     RigidbodyConstraints _constraints;
     Vector3 _centerOfMass;
@@ -44,6 +44,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion _prevRot = Quaternion.Identity, _currRot = Quaternion.Identity;
     [NonSerialized] internal bool _hasPoses;
     [NonSerialized] internal Vector3 _stepStartVelocity;
+    /// <summary>Half the thinnest solid collider, and the farthest reach of the body from its centre of mass (for spin).</summary>
+    [NonSerialized] internal float _ccdDistance, _reach;
     // Set before the body exists, applied when it is created.
     [NonSerialized] Vector3 _pendingV, _pendingW;
 
@@ -90,8 +92,12 @@ public sealed class Rigidbody : Component
     /// </summary>
     public bool Interpolate { get => _interpolate; set { _interpolate = value; _hasPoses = false; } }
 
-    /// <summary>Continuous collision detection, for fast bodies that could pass through thin walls in one step.</summary>
-    public bool ContinuousCollision { get => _continuous; set { _continuous = value; if (_body != null) _body.EnableCcd = value; } }
+    /// <summary>
+    /// Continuous collision detection, for fast bodies that could pass through thin walls in one step. It is costly, so
+    /// it only runs in steps where the body moves further than half its thinnest collider (spin included), where a
+    /// step could carry it through a surface unseen.
+    /// </summary>
+    public bool ContinuousCollision { get => _continuous; set { _continuous = value; if (!value && _body != null) _body.EnableCcd = false; } }
 
     public RigidbodyConstraints Constraints { get => _constraints; set { _constraints = value; if (_body != null) _body.AllowedMotion = ToAxes(value); } }
 
@@ -294,7 +300,8 @@ public sealed class Rigidbody : Component
     {
         var b = _body!;
         b.AffectedByGravity = _useGravity;
-        b.EnableCcd = _continuous;
+        // Continuous collision waits for a step fast enough to need it.
+        b.EnableCcd = false;
         b.AllowedMotion = ToAxes(_constraints);
         ApplyDamping();
         ApplyMotionType();

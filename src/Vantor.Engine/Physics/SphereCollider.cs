@@ -22,6 +22,8 @@ public sealed class SphereCollider : Collider
         return 4f / 3f * MathF.PI * r * r * r;
     }
 
+    internal override float Thickness(Vector3 scale) => 2 * ScaledRadius(scale);
+
     internal override RigidBodyShape? CreateShape(Vector3 scale, out Quaternion rotation)
     {
         rotation = Quaternion.Identity;

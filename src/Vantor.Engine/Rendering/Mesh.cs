@@ -16,6 +16,8 @@ public sealed class Mesh
     public Vector2[]? UVs;
     /// <summary>Three indices per triangle, counter-clockwise seen from the front.</summary>
     public int[] Indices = [];
+    /// <summary>Painted over the vertex colours per pixel (a checkered ground in two triangles); null for none.</summary>
+    public MeshPattern? Pattern;
 
     /// <summary>Incremented on every change; the renderer re-uploads when it differs from what it has.</summary>
     public int Version { get; private set; }

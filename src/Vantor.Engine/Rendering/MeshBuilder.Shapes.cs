@@ -170,4 +170,18 @@ public sealed partial class MeshBuilder
     public static Mesh Plane(Vector2 size, Color color) => new MeshBuilder().AddPlane(size, color).ToMesh("plane");
     public static Mesh Grid(Vector2 size, int cellsX, int cellsZ, Color a, Color b) =>
         new MeshBuilder().AddGrid(size, cellsX, cellsZ, a, b).ToMesh("grid");
+
+    /// <summary>
+    /// The same checkered rectangle as <see cref="Grid"/> in two triangles, its cells painted by the renderer
+    /// (<see cref="MeshPattern.Checker"/>): a ground of any size and cell count for the price of one quad.
+    /// </summary>
+    public static Mesh CheckerPlane(Vector2 size, int cellsX, int cellsZ, Color a, Color b)
+    {
+        cellsX = Math.Clamp(cellsX, 1, 1024);
+        cellsZ = Math.Clamp(cellsZ, 1, 1024);
+        var mesh = Plane(size, Color.White);
+        mesh.Name = "checker";
+        mesh.Pattern = MeshPattern.Checker.Regular(-size.X / 2, -size.Y / 2, size.X / cellsX, size.Y / cellsZ, cellsX, cellsZ, a, b);
+        return mesh;
+    }
 }

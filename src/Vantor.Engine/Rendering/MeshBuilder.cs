@@ -176,6 +176,54 @@ public sealed partial class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// Splits a mesh into square tiles of <paramref name="tileSize"/> on the x-z plane, each triangle going to the
+    /// tile under its centre (a triangle is never cut): one renderer per tile lets culling drop the ones out of view,
+    /// which a single mesh spread all round the camera never allows. Empty tiles are left out; the order is by tile.
+    /// </summary>
+    public static List<Mesh> SplitIntoTiles(Mesh mesh, float tileSize, string name = "tile")
+    {
+        var tiles = new List<Mesh>();
+        if (!(tileSize > 0) || mesh.FindProblem() != null) return tiles;
+        var byTile = new SortedDictionary<(int, int), List<int>>();
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor(c.X / tileSize), (int)MathF.Floor(c.Z / tileSize));
+            if (!byTile.TryGetValue(key, out var list)) byTile[key] = list = new List<int>();
+            list.Add(t);
+        }
+        var remap = new int[p.Length];
+        Span<int> corners = stackalloc int[3];
+        foreach (var (_, triangles) in byTile)
+        {
+            Array.Fill(remap, -1);
+            var b = new MeshBuilder();
+            foreach (int t in triangles)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = idx[t + k];
+                    if (remap[v] < 0)
+                    {
+                        var n = v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY;
+                        var col = v < mesh.Colors.Length ? mesh.Colors[v] : Color.White;
+                        Vector2? uv = mesh.UVs != null && v < mesh.UVs.Length ? mesh.UVs[v] : null;
+                        remap[v] = b.AddVertex(p[v], n, col, uv);
+                    }
+                    corners[k] = remap[v];
+                }
+                b.AddTriangleIndices(corners[0], corners[1], corners[2]);
+            }
+            var tile = b.ToMesh(name);
+            tile.Pattern = mesh.Pattern;
+            tiles.Add(tile);
+        }
+        return tiles;
+    }
+
     /// <summary>One mesh of several, each placed by its own matrix (content builds one mesh per object this way).</summary>
     public static Mesh Combine(IEnumerable<(Mesh mesh, Matrix4x4 transform)> parts, string name = "combined")
     {

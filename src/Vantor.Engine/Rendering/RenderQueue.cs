@@ -47,6 +47,15 @@ internal sealed class RenderQueue
             var m = r.Transform.LocalToWorld;
             var bounds = mesh.Bounds.Transformed(m);
             if (!frustum.Intersects(bounds)) { CulledCount++; continue; }
+            var lods = r.Lods;
+            if (lods != null && lods.Length > 0)
+            {
+                float d2 = Vector3.DistanceSquared(eye, bounds.Center);
+                for (int k = 0; k < lods.Length; k++)
+                    if (lods[k].Mesh != null && d2 >= lods[k].Distance * lods[k].Distance) mesh = lods[k].Mesh;
+                // An empty stand-in: nothing to draw from there on.
+                if (mesh.Indices.Length == 0) { CulledCount++; continue; }
+            }
             var item = new Item { Renderer = r, Mesh = mesh, World = m, Tint = r.Tint, Unlit = r.Unlit };
             if (r.ViewModel)
             {

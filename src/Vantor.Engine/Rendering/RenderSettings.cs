@@ -33,6 +33,12 @@ public sealed class RenderSettings
     /// <summary>Draws a sun disc and glow in the sky along <see cref="SunDirection"/>.</summary>
     public bool SunDisc = true;
 
+    /// <summary>
+    /// Renderers left to <see cref="MeshLighting.Auto"/> are lit per vertex: the same picture for flat-faced meshes
+    /// (their normal is the same all over a face) save the highlight, at a fraction of the cost per pixel.
+    /// </summary>
+    public bool VertexLighting;
+
     /// <summary>Unit vector from the scene towards the sun.</summary>
     public Vector3 TowardSun
     {

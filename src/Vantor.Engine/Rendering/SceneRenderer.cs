@@ -16,6 +16,12 @@ public sealed class SceneRenderer : IDrawLayer
     public int DrawnCount { get; private set; }
     /// <summary>Live objects left out of the last frame because they were outside the view.</summary>
     public int CulledCount { get; private set; }
+    /// <summary>Draw calls of the last frame, the sky's included.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent to the GPU in the last frame, the sky's included.</summary>
+    public int Triangles { get; private set; }
+    /// <summary>Draws the sky alone, no meshes: what a frame costs before anything is in it (benchmarks time it).</summary>
+    public bool SkyOnly { get; set; }
 
     readonly RenderQueue _queue = new();
     readonly LitShader _lit = new();
@@ -29,17 +35,21 @@ public sealed class SceneRenderer : IDrawLayer
         var camera = scene.MainCamera;
         if (camera == null)
         {
-            Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight,
-                RaylibConvert.ToRaylib(settings.SkyTop), RaylibConvert.ToRaylib(settings.SkyHorizon));
+            SkyShader.DrawFallback(settings, screenWidth, screenHeight);
             DrawnCount = CulledCount = 0;
+            DrawCalls = 1;
+            Triangles = 2;
             return;
         }
 
-        _sky.Draw(camera, settings, screenWidth, screenHeight);
+        // Without its shader the sky is a gradient under everything; with it, it fills what the meshes leave.
+        if (!_sky.Ready) SkyShader.DrawFallback(settings, screenWidth, screenHeight);
+        DrawCalls = 1;
+        Triangles = 2;
         RenderStats.Add();
 
         var size = new Vector2(screenWidth, screenHeight);
-        _queue.Collect(scene, camera, size);
+        if (!SkyOnly) _queue.Collect(scene, camera, size);
         DrawnCount = _queue.OpaqueCount + _queue.TransparentCount + _queue.ViewModelCount;
         CulledCount = _queue.CulledCount;
 
@@ -49,11 +59,13 @@ public sealed class SceneRenderer : IDrawLayer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         _lit.SetFrame(settings, camera.Transform.Position);
-        for (int i = 0; i < _queue.OpaqueCount; i++) DrawItem(in _queue.Opaque(i));
+        bool vertexLit = settings.VertexLighting;
+        for (int i = 0; i < _queue.OpaqueCount; i++) DrawItem(in _queue.Opaque(i), vertexLit);
+        if (_sky.Ready) _sky.Draw(camera, settings, screenWidth, screenHeight);
         if (_queue.TransparentCount > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _queue.TransparentCount; i++) DrawItem(in _queue.Transparent(i));
+            for (int i = 0; i < _queue.TransparentCount; i++) DrawItem(in _queue.Transparent(i), vertexLit);
             Rlgl.EnableDepthMask();
         }
         if (_queue.ViewModelCount > 0) DrawViewModels(projection);
@@ -76,7 +88,7 @@ public sealed class SceneRenderer : IDrawLayer
             ref readonly var item = ref _queue.ViewModel(i);
             bool seeThrough = item.Tint.A < 1f;
             if (seeThrough) Rlgl.DisableDepthMask();
-            DrawItem(in item);
+            DrawItem(in item, false);
             if (seeThrough) Rlgl.EnableDepthMask();
         }
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -84,15 +96,24 @@ public sealed class SceneRenderer : IDrawLayer
 
     const float ViewModelDepth = 0.05f;
 
-    void DrawItem(in RenderQueue.Item item)
+    void DrawItem(in RenderQueue.Item item, bool vertexLit)
     {
         var gpu = GpuMesh.Get(item.Mesh);
         if (gpu == null) return;
-        _lit.SetTint(item.Tint);
-        _lit.SetUnlit(item.Unlit);
+        var pattern = item.Mesh.Pattern;
+        var lighting = item.Renderer.Lighting;
+        bool perVertex = pattern == null && (lighting == MeshLighting.PerVertex || (lighting == MeshLighting.Auto && vertexLit));
+        var program = perVertex ? _lit.PerVertex : _lit.PerPixel;
+        program.SetMesh(item.Tint, pattern);
+        program.SetUnlit(item.Unlit);
         var model = Matrix4x4.Transpose(item.World);
         var chunks = gpu.Chunks;
-        for (int c = 0; c < chunks.Length; c++) Raylib.DrawMesh(chunks[c], _lit.Material, model);
+        for (int c = 0; c < chunks.Length; c++)
+        {
+            Raylib.DrawMesh(chunks[c], program.Material, model);
+            Triangles += chunks[c].TriangleCount;
+        }
+        DrawCalls += chunks.Length;
         RenderStats.Add(chunks.Length);
     }
 

@@ -19,6 +19,9 @@ public sealed class Transform : Component
     [NonSerialized] bool _dirty = true;
     /// <summary>Bumped whenever the world pose goes stale; physics compares it to skip re-syncing bodies that did not move.</summary>
     [NonSerialized] internal int _poseVersion;
+    /// <summary>The physics world of the static colliders on this object, told when the pose goes stale (null without any).</summary>
+    [NonSerialized] internal PhysicsWorld? _staticWorld;
+    [NonSerialized] internal int _staticColliders;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -190,6 +193,7 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         _poseVersion++;
+        if (_staticWorld != null) _staticWorld._staticsMoved = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

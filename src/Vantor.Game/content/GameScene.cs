@@ -182,6 +182,8 @@ public sealed class GameScene : IDisposable
             "friends" => [start.Friends],
             "settings" => [start.Settings],
             "languages" => [start.Settings, screens.Settings.Language],
+            // The car after the selected one: one the player does not own yet, with its price.
+            "garage" => [start.Garage, screens.Garage.Next],
             _ => [],
         };
         game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>

@@ -11,12 +11,15 @@ public static partial class ModeScenery
     static readonly Color Hazard = new(1f, 0.78f, 0.15f);
     static readonly Color LightStrip = new(0.55f, 0.9f, 1f);
 
-    /// <summary>The garage: a showroom with a lit stand and a turntable. Returns the turntable the display car sits on.</summary>
+    /// <summary>
+    /// The garage: a showroom with a lit stand and a turntable. Returns the spot on the turntable's top where the display
+    /// car stands; it turns with the turntable.
+    /// </summary>
     public static Transform BuildGarage(GameObject group)
     {
         Lighting(group, new RenderSettings
         {
-            SunDirection = new Vector3(0.25f, -0.9f, 0.35f),
+            SunDirection = new Vector3(-0.25f, -0.9f, -0.35f),
             SunColor = new Color(0.92f, 0.95f, 1f),
             SunIntensity = 0.95f,
             AmbientSky = new Color(0.5f, 0.55f, 0.66f),
@@ -34,27 +37,29 @@ public static partial class ModeScenery
         });
 
         var t = group.Transform;
-        Add(t, "Hall", GarageHall(), Vector3.Zero);
+        // The hall is turned to face +z: a car put on the stand unturned shows the camera its front.
+        Add(t, "Hall", GarageHall(), Vector3.Zero, 180f);
         Add(t, "Stand", Stand(), Vector3.Zero);
         var turntable = Add(t, "Turntable", Turntable(), new Vector3(0, 0.5f, 0));
-        turntable.AddComponent<Spin>(s => s.speed = 18f);
-        // Stands in for the display car until the garage puts the selected car here.
-        Add(turntable.Transform, "PlaceholderCar", CarShape(new Color(0.9f, 0.18f, 0.16f)), new Vector3(0, 0.1f, 0));
-        Add(t, "Tyres", Tyres(), new Vector3(-8.5f, 0, 5f));
-        Add(t, "Cabinet", Cabinet(), new Vector3(8.3f, 0, 6.2f), -20f);
+        // Slow enough to take the car in from every side, quick enough that the player sees it turn.
+        turntable.AddComponent<Spin>(s => s.speed = 14f);
+        var spot = new GameObject("CarSpot", turntable.Transform);
+        spot.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        Add(t, "Tyres", Tyres(), new Vector3(8.5f, 0, -5f));
+        Add(t, "Cabinet", Cabinet(), new Vector3(-8.3f, 0, -6.2f), 160f);
 
         var camera = Camera(t, "GarageCamera", 50f, 120f);
         camera.AddComponent<ShowcaseCamera>(c =>
         {
             c.target = new Vector3(0, 0.6f, 0);
-            c.radius = 10.5f;
-            c.height = 3.2f;
-            c.angle = 25f;
+            c.radius = 9f;
+            c.height = 2.9f;
+            c.angle = 205f;
             c.swing = 18f;
             c.speed = 4f;
             c.lookHeight = 0.4f;
         });
-        return turntable.Transform;
+        return spot.Transform;
     }
 
     /// <summary>Tiled floor, three walls with a hazard band, ceiling light bars and two light stands.</summary>
@@ -113,38 +118,6 @@ public static partial class ModeScenery
             b.AddBox(new Vector3(MathF.Cos(a) * 3.2f, 0.105f, MathF.Sin(a) * 3.2f), new Vector3(0.35f, 0.01f, 0.35f), LightStrip);
         }
         return b.ToMesh("turntable");
-    }
-
-    /// <summary>A chunky cartoon car along +z: body, cabin with tinted glass, wheels, lights and a spoiler.</summary>
-    internal static Mesh CarShape(Color paint)
-    {
-        var b = new MeshBuilder();
-        var dark = new Color(0.1f, 0.1f, 0.12f);
-        var glass = new Color(0.2f, 0.3f, 0.45f);
-        b.AddBox(new Vector3(0, 0.75f, 0), new Vector3(1.9f, 0.55f, 4.2f), paint);
-        b.AddBox(new Vector3(0, 0.5f, 0), new Vector3(1.95f, 0.2f, 4.25f), UiTheme.Shade(paint, -0.35f));
-        b.AddBox(new Vector3(0, 1.25f, -0.3f), new Vector3(1.6f, 0.5f, 2f), paint);
-        b.AddBox(new Vector3(0, 1.25f, -0.3f), new Vector3(1.64f, 0.38f, 1.8f), glass);
-        b.AddBox(new Vector3(0, 1.25f, 0.72f), new Vector3(1.5f, 0.36f, 0.04f), glass);
-        b.AddBox(new Vector3(0, 1.52f, -0.3f), new Vector3(1.58f, 0.06f, 1.96f), UiTheme.Shade(paint, 0.1f));
-        // Racing stripe, lights, bumpers.
-        b.AddBox(new Vector3(0, 1.03f, 0.8f), new Vector3(0.45f, 0.02f, 2.5f), Color.White);
-        foreach (float x in new[] { -0.65f, 0.65f })
-        {
-            b.AddBox(new Vector3(x, 0.82f, 2.11f), new Vector3(0.42f, 0.16f, 0.02f), new Color(1f, 0.97f, 0.8f));
-            b.AddBox(new Vector3(x, 0.82f, -2.11f), new Vector3(0.42f, 0.14f, 0.02f), new Color(0.95f, 0.15f, 0.1f));
-        }
-        b.AddBox(new Vector3(0, 1.35f, -1.95f), new Vector3(1.8f, 0.08f, 0.4f), dark);
-        foreach (float x in new[] { -0.7f, 0.7f }) b.AddBox(new Vector3(x, 1.15f, -1.95f), new Vector3(0.08f, 0.35f, 0.2f), dark);
-        // Wheels: cylinders turned onto their sides, with light hubs.
-        foreach (float x in new[] { -1f, 1f })
-            foreach (float z in new[] { -1.35f, 1.35f })
-            {
-                var side = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (x > 0 ? -90 : 90) * MathEx.Deg2Rad);
-                b.At(new Vector3(x * 0.82f, 0.42f, z), side).AddCylinder(0.42f, 0.3f, dark, 18);
-                b.At(new Vector3(x * 1.11f, 0.42f, z), side).AddCylinder(0.22f, 0.02f, new Color(0.8f, 0.82f, 0.86f), 12);
-            }
-        return b.ToMesh("car shape");
     }
 
     static Mesh Tyres()

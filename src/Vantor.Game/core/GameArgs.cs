@@ -7,7 +7,7 @@ public sealed class GameArgs
 {
     public const string Usage =
         "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
-        " [--screen memes|friends|settings|languages] [--hold ITEM] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N]";
+        " [--screen memes|friends|settings|languages|garage] [--msaa auto|on|off] [--hold ITEM] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -37,6 +37,8 @@ public sealed class GameArgs
     public bool HomeAttack;
     public float HomeHurt;
     public Home.HomeScript.Spot? HomeAt;
+    /// <summary>Multisampling for this run instead of the settings' choice ("auto", "on", "off").</summary>
+    public string? Antialiasing;
     /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
     public string? Screen;
     /// <summary>Why the line could not be read, or null.</summary>
@@ -101,6 +103,11 @@ public sealed class GameArgs
                     break;
                 case "--hurt":
                     if (Value() is { } hurt) a.HomeHurt = Home.HomeScript.ParseHurt(hurt, out a.Error) ?? 0;
+                    break;
+                case "--msaa":
+                    a.Antialiasing = Value();
+                    if (a.Antialiasing != null && !GameSettings.TryParseAntialiasing(a.Antialiasing, out _))
+                        a.Error = $"--msaa needs auto, on or off, not '{a.Antialiasing}'";
                     break;
                 case "--screen":
                     a.Screen = Value();

@@ -135,7 +135,7 @@ public sealed class GameLaunch : IDisposable
                 ran++;
             }
             if (Scene.Window.QuitRequested) Log.Info($"Quitting: {Scene.Window.QuitReason}.");
-            Log.Info($"Ran {ran} headless frames.");
+            Log.Info($"Ran {ran} headless frames; {JitReport()}.");
             return 0;
         }
         var window = new HostOptions
@@ -144,6 +144,7 @@ public sealed class GameLaunch : IDisposable
             NoDisplayHint = GameInfo.NoDisplayHint,
             Frames = _options.Frames,
             Screenshot = _options.Screenshot,
+            Antialiasing = GameSettings.ResolveAntialiasing(_options.Antialiasing, _settings.antialiasing),
         };
         // A scripted run's screenshots are comparable: the standard window, whatever the player last chose.
         if (!Scripted)
@@ -152,8 +153,14 @@ public sealed class GameLaunch : IDisposable
             window.Height = _settings.windowHeight;
             window.Fullscreen = _settings.fullscreen;
         }
-        return WindowedHost.Run(Scene, window) ? 0 : 1;
+        bool opened = WindowedHost.Run(Scene, window);
+        if (opened && _options.Frames > 0) Log.Info($"Ran {_options.Frames} frames; {JitReport()}.");
+        return opened ? 0 : 1;
     }
+
+    /// <summary>What the JIT compiler cost this run so far (most of it at start-up): scripted runs log it.</summary>
+    static string JitReport() =>
+        $"the JIT compiled {System.Runtime.JitInfo.GetCompiledMethodCount():N0} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:N0} ms";
 
     /// <summary>
     /// Turns SIGTERM and SIGINT into a quit at the end of the frame under way. A second signal, while that quit

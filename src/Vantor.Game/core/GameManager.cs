@@ -199,9 +199,6 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The record of the profile's selected car (its display template stands in the garage).</summary>
     public Race.CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
 
-    /// <summary>Puts the selected car on the garage stand; the stand stays empty until the garage has its cars.</summary>
-    public void InitFakeCar() { }
-
     /// <summary>Writes the hand items to the local store.</summary>
     void Save()
     {

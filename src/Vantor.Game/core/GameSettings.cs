@@ -19,6 +19,8 @@ public sealed class GameSettings
     /// <summary>Interface language by table name ("English", "Russian"); empty follows the system's language.</summary>
     public string language = "";
 
+    /// <summary>Multisampled edges: "on", "off", or empty for the renderer's choice (on with a GPU, off on a software renderer).</summary>
+    public string antialiasing = "";
     /// <summary>Volume of everything, 0 to 1.</summary>
     public float masterVolume = 1f;
     /// <summary>Volume of the effects: clicks, checkpoints, crashes, the curtain.</summary>
@@ -97,6 +99,7 @@ public sealed class GameSettings
     {
         serverUrl ??= "";
         language ??= "";
+        antialiasing ??= "";
         adAppId ??= "";
         adRewardedUnitId ??= "";
         socialAppId ??= "";
@@ -156,6 +159,31 @@ public sealed class GameSettings
         if (!string.Equals(wanted, Localization.DefaultLanguage, StringComparison.OrdinalIgnoreCase))
             Log.Error($"There is no '{wanted}' interface language (there are: {string.Join(", ", available)}); using English.");
         return Localization.DefaultLanguage;
+    }
+
+    /// <summary>Multisampling for this run: the flag, else the setting, else the renderer's choice; a word it cannot read is logged and ignored.</summary>
+    public static Antialiasing ResolveAntialiasing(string? flag, string? setting)
+    {
+        foreach (var (value, source) in new[] { (flag, "--msaa"), (setting, FileName + ": antialiasing") })
+        {
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            if (TryParseAntialiasing(value, out var mode)) return mode;
+            Log.Error($"{source} '{value}' is not one of auto, on, off; the renderer decides.");
+            return Antialiasing.Auto;
+        }
+        return Antialiasing.Auto;
+    }
+
+    public static bool TryParseAntialiasing(string value, out Antialiasing mode)
+    {
+        mode = Antialiasing.Auto;
+        switch (value.Trim().ToLowerInvariant())
+        {
+            case "auto": return true;
+            case "on": mode = Antialiasing.On; return true;
+            case "off": mode = Antialiasing.Off; return true;
+            default: return false;
+        }
     }
 
     /// <summary>

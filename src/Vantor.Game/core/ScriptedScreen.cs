@@ -8,7 +8,7 @@ namespace Vantor.Game.Core;
 /// </summary>
 public sealed class ScriptedScreen : Behaviour
 {
-    public static readonly string[] Names = ["memes", "friends", "settings", "languages"];
+    public static readonly string[] Names = ["memes", "friends", "settings", "languages", "garage"];
 
     public GameManager? gm;
     public MainMenuController? menu;

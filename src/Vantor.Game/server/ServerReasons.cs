@@ -22,6 +22,10 @@ public static class ServerReasons
         (ProfileNames.LockOutReason, "http.why.nameReserved"),
         (ProfileNames.DirectionControlReason, "http.why.nameHidden"),
         (ProfileNames.InvisibleReason, "http.why.nameInvisible"),
+        // The shop's refusals, which come with an ordinary answer rather than an error status.
+        ("unknown car", "http.why.unknownCar"),
+        ("car already owned", "http.why.carOwned"),
+        ("car not owned", "http.why.carNotOwned"),
     ];
 
     static readonly (string Start, string Key)[] Prefixes =
@@ -32,6 +36,7 @@ public static class ServerReasons
         ("field ", "http.why.badRequest"),
         ("expected a form", "http.why.badRequest"),
         ("the form could not be read", "http.why.badRequest"),
+        ("wrong price", "http.why.priceChanged"),
     ];
 
     /// <summary>The longest reason worth showing; anything longer is not a reason but some page.</summary>

@@ -44,6 +44,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ContinuousCollision_RunsOnlyInStepsFastEnoughToSkipThroughSomething()
+    {
+        using var host = new HeadlessHost(frameTime: 0.01f);
+        var ball = PhysicsScene.Ball(new Vector3(0, 50, 0), radius: 0.25f);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.ContinuousCollision = true;
+        rb.Velocity = new Vector3(0, 0, 2); // 2 cm a step against a half-width of 25 cm
+        host.RunFrames(3);
+        Assert.False(rb._body!.EnableCcd);
+
+        rb.Velocity = new Vector3(0, 0, 40); // 40 cm a step: it could pass a wall between two steps
+        host.RunFrames(2);
+        Assert.True(rb._body!.EnableCcd);
+
+        rb.ContinuousCollision = false;
+        host.RunFrames(2);
+        Assert.False(rb._body!.EnableCcd);
+    }
+
+    [Fact]
     public void CollisionEnter_ArrivesOnceOnLanding_OnBothObjects()
     {
         using var host = new HeadlessHost();

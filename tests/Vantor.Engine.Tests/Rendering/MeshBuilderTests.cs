@@ -183,6 +183,81 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void A_checker_plane_paints_the_grid_s_cells_on_one_quad()
+    {
+        var grid = MeshBuilder.Grid(new Vector2(90, 60), 9, 4, Color.Red, Color.Blue);
+        var plane = MeshBuilder.CheckerPlane(new Vector2(90, 60), 9, 4, Color.Red, Color.Blue);
+        Assert.Equal(2, plane.TriangleCount);
+        Assert.Equal(grid.Bounds, plane.Bounds);
+        var checker = Assert.IsType<MeshPattern.Checker>(plane.Pattern);
+        Assert.Null(checker.FindProblem());
+        Assert.Equal((10, 5), (checker.Xs.Length, checker.Zs.Length));
+        // The shader's rule, cell (i, j) is A when i + j is even, against the grid's own colour of each cell.
+        for (int t = 0; t < grid.TriangleCount; t++)
+        {
+            var idx = grid.Indices;
+            var centre = (grid.Positions[idx[t * 3]] + grid.Positions[idx[t * 3 + 1]] + grid.Positions[idx[t * 3 + 2]]) / 3;
+            int i = Array.FindLastIndex(checker.Xs, x => x <= centre.X), j = Array.FindLastIndex(checker.Zs, z => z <= centre.Z);
+            bool even = (i + j) % 2 == 0;
+            Assert.Equal(grid.Colors[idx[t * 3]], even ? checker.A : checker.B);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_checker_s_line_texture_finds_every_point_s_cell(int seed)
+    {
+        // Lines of varying spacing, as a terrain grid has them: fine in the middle, growing outwards.
+        var random = new Random(seed);
+        var lines = new List<float> { -500 };
+        while (lines[^1] < 500) lines.Add(lines[^1] + (MathF.Abs(lines[^1]) < 100 ? 4f : 4f + random.NextSingle() * 36f));
+        var xs = lines.ToArray();
+        PatternTexture.Axis(xs, out float start, out float bucket, out int count);
+        var texels = new float[count * 4];
+        PatternTexture.Fill(xs, start, bucket, count, texels, 0);
+        for (int n = 0; n < 20000; n++)
+        {
+            float v = -520 + random.NextSingle() * 1040;
+            // The cell between the lines either side, the outer cells going on past the ends.
+            int cell = Math.Clamp(Array.FindLastIndex(xs, x => x <= v), 0, xs.Length - 2);
+            Assert.Equal(cell & 1, (int)PatternTexture.Parity(texels, 0, start, bucket, count, v));
+        }
+    }
+
+    [Fact]
+    public void Tiles_share_out_every_triangle_once_by_where_its_centre_lies()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 12; i++) b.At(new Vector3(i * 7 - 40, 0, (i % 3) * 30 - 30)).AddBox(new Vector3(2, 1, 2), Color.Red);
+        b.At(new Vector3(0.9f, 0, 0.9f)).AddBox(new Vector3(3, 1, 3), Color.Blue); // straddles four tiles, is kept whole
+        var mesh = b.ToMesh("scatter");
+        var tiles = MeshBuilder.SplitIntoTiles(mesh, 25f, "scatter tile");
+
+        Assert.True(tiles.Count > 4, $"{tiles.Count} tiles");
+        Assert.Equal(mesh.TriangleCount, tiles.Sum(t => t.TriangleCount));
+        foreach (var tile in tiles)
+        {
+            Assert.Null(tile.FindProblem());
+            for (int t = 0; t < tile.TriangleCount; t++)
+            {
+                var centre = (tile.Positions[tile.Indices[t * 3]] + tile.Positions[tile.Indices[t * 3 + 1]] + tile.Positions[tile.Indices[t * 3 + 2]]) / 3;
+                var first = (tile.Positions[tile.Indices[0]] + tile.Positions[tile.Indices[1]] + tile.Positions[tile.Indices[2]]) / 3;
+                Assert.Equal(MathF.Floor(first.X / 25f), MathF.Floor(centre.X / 25f));
+                Assert.Equal(MathF.Floor(first.Z / 25f), MathF.Floor(centre.Z / 25f));
+            }
+        }
+        // The same faces, corner for corner, with their colours.
+        var before = Faces(mesh);
+        var after = tiles.SelectMany(Faces).ToList();
+        Assert.Equal(before.OrderBy(f => f).ToList(), after.OrderBy(f => f).ToList());
+
+        static IEnumerable<string> Faces(Mesh m) => Enumerable.Range(0, m.TriangleCount).Select(t =>
+            string.Join(";", Enumerable.Range(0, 3).Select(k => m.Indices[t * 3 + k]).Select(v => $"{m.Positions[v]}{m.Colors[v]}")));
+    }
+
+    [Fact]
     public void Combining_places_each_part_tints_it_and_offsets_its_indices()
     {
         var box = MeshBuilder.Box(Vector3.One, Color.White);

@@ -57,6 +57,35 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void Far_renderers_draw_their_nearest_stand_in_that_the_distance_reaches()
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera();
+        var mid = MeshBuilder.Box(Vector3.One * 0.9f, Color.White);
+        var far = MeshBuilder.Box(Vector3.One * 0.8f, Color.White);
+        var near = Put(new Vector3(0, 0, 10));
+        var middle = Put(new Vector3(0, 0, 40));
+        var distant = Put(new Vector3(0, 0, 80));
+        var plain = Put(new Vector3(2, 0, 80));
+        var gone = Put(new Vector3(-2, 0, 80));
+        foreach (var r in new[] { near, middle, distant }) r.Lods = [new MeshLod(30, mid), new MeshLod(60, far)];
+        gone.Lods = [new MeshLod(50, new Mesh())]; // from 50 m on, nothing
+
+        Visible(host.Scene, cam, out var queue);
+        var drawn = Enumerable.Range(0, queue.OpaqueCount).ToDictionary(i => queue.Opaque(i).Renderer, i => queue.Opaque(i).Mesh);
+        Assert.Same(Cube, drawn[near]);
+        Assert.Same(mid, drawn[middle]);
+        Assert.Same(far, drawn[distant]);
+        Assert.Same(Cube, drawn[plain]);
+        Assert.False(drawn.ContainsKey(gone));
+
+        // Culling still goes by the renderer's own mesh, wherever its stand-ins reach.
+        distant.Transform.Position = new Vector3(0, 0, -80);
+        Visible(host.Scene, cam, out queue);
+        Assert.DoesNotContain(distant, Enumerable.Range(0, queue.OpaqueCount).Select(i => queue.Opaque(i).Renderer));
+    }
+
+    [Fact]
     public void Culling_follows_moves_rotations_and_mesh_edits()
     {
         using var host = new HeadlessHost();

@@ -8,11 +8,12 @@ public sealed class GameArgsTests
     public void Every_flag_is_read()
     {
         var a = GameArgs.Parse(["--data-dir", "/tmp/d", "--offline", "Ира", "--level", "-2", "--frames", "300",
-                                "--screenshot", "/tmp/s.png", "--headless", "--demo", "--gallery", "--lang", "Russian"]);
+                                "--screenshot", "/tmp/s.png", "--headless", "--demo", "--gallery", "--lang", "Russian", "--msaa", "off"]);
         Assert.Null(a.Error);
         Assert.Equal(("/tmp/d", "Ира", -2, 300, "/tmp/s.png"), (a.DataDir, a.Offline, a.Level, a.Frames, a.Screenshot));
         Assert.True(a.Headless && a.Demo && a.Gallery);
         Assert.Equal("Russian", a.Language);
+        Assert.Equal("off", a.Antialiasing);
     }
 
     [Theory]
@@ -23,6 +24,8 @@ public sealed class GameArgsTests
     [InlineData("--frames", "-5")]
     [InlineData("--screenshot")]
     [InlineData("--lang")]
+    [InlineData("--msaa")]
+    [InlineData("--msaa", "8x")]
     [InlineData("--remote-level")]
     [InlineData("--remote-level", "0")]
     [InlineData("--remote-level", "x")]
@@ -30,7 +33,7 @@ public sealed class GameArgsTests
     [InlineData("--edit")]
     [InlineData("--edit", "level.json", "--level", "-2")]
     [InlineData("--screen")]
-    [InlineData("--screen", "garage")]
+    [InlineData("--screen", "nowhere")]
     public void Bad_lines_give_an_error_instead_of_throwing(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
 
     [Theory]
@@ -38,6 +41,7 @@ public sealed class GameArgsTests
     [InlineData("friends")]
     [InlineData("settings")]
     [InlineData("languages")]
+    [InlineData("garage")]
     public void A_window_to_open_after_the_login_is_read(string screen)
     {
         var a = GameArgs.Parse(["--screen", screen]);

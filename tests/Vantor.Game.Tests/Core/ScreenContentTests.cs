@@ -168,13 +168,13 @@ public sealed class ScreenContentTests
     }
 
     [Fact]
-    public void Garage_turntable_holds_the_stand_in_car_and_turns()
+    public void Garage_turntable_holds_the_selected_car_and_turns()
     {
         using var f = LoggedIn();
         f.Manager.LoadOtherLvl(-1);
         f.Host.RunFrames(2);
         var stand = f.Manager.targetGarage!;
-        Assert.NotNull(stand.Find("PlaceholderCar"));
+        Assert.NotNull(stand.Find("CarFake_" + f.Manager.Profile.carId));
         var before = stand.Rotation;
         f.Host.RunSeconds(1);
         Assert.NotEqual(before, stand.Rotation);

@@ -114,7 +114,7 @@ public sealed class ScreenFlowTests
         f.Menu.ChangeState(S.CarUpWindow, true, false);
         Assert.Equal([S.Start, S.CarUpWindow], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
-        Assert.Same(f.Screen(S.Garage).GetComponent<ModePanel>(), f.Menu.GetInformer(S.Garage));
+        Assert.Same(f.Screen(S.Garage).GetComponent<Vantor.Game.Garage.GarageMenuControll>(), f.Menu.GetInformer(S.Garage));
     }
 
     [Fact]

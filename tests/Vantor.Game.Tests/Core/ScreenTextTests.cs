@@ -158,6 +158,32 @@ public class ScreenTextTests
         f.Host.TapKey(Key.F3);
         f.Host.RunSeconds(0.4f);
 
+        // The garage: every car on the stand with its card and marks, a refused purchase with each of the shop's
+        // reasons, and the car offer window with its line for when there is no video.
+        f.Menu.BackToRoot();
+        f.Host.Click(s.Start.Garage.GameObject);
+        f.Settle();
+        for (int i = 0; i < f.Game.Cars.cars.Count; i++)
+        {
+            f.Host.TapKey(Key.Right);
+            f.Host.RunSeconds(0.2f);
+        }
+        s.Garage.NotForSale.GameObject.SetActive(true);
+        s.Garage.InUse.GameObject.SetActive(true);
+        s.Garage.Select.GameObject.SetActive(true);
+        f.Host.RunFrame();
+        foreach (var answer in new[] { "wrong price: the car costs 700", "unknown car", "car already owned", "car not owned", "not enough coins", "" })
+        {
+            f.Menu.ShowMessage(Vantor.Game.Garage.BuyCarBtn.RefusedTitle, Vantor.Game.Garage.BuyCarBtn.ReasonOf(answer));
+            f.Host.RunFrame();
+            f.Menu.Back();
+        }
+        f.Menu.ChangeState(MainMenuState.CarUpWindow, true, true);
+        f.Host.RunSeconds(0.4f);
+        f.Menu.ShowMsg(Vantor.Game.Garage.CarUpAdsBtn.NoVideoKey, 1);
+        f.Host.RunFrame();
+        f.Menu.Back();
+
         // The editor: its panel with a few lines, the catalog down to a family, and its messages.
         f.Menu.BackToRoot();
         f.Host.Click(s.Start.Editor.GameObject);

@@ -87,7 +87,7 @@ public class RaceOutcomeTests
     }
 
     [Fact]
-    public void The_flip_button_shows_for_a_car_lying_still_on_its_roof_and_puts_it_back_on_its_wheels()
+    public void The_flip_button_shows_for_a_car_lying_still_on_its_roof_and_its_offer_puts_it_back_on_its_wheels_for_a_video()
     {
         using var f = new GameSceneFixture();
         f.RunToLoggedIn();
@@ -102,9 +102,56 @@ public class RaceOutcomeTests
         Assert.True(f.Host.RunUntil(() => flip.ActiveSelf, 6), $"no flip button: speed {car.Speed}, grounded {car.IsGrounded}, up {t.Up}");
         Assert.True(t.Up.Y < -0.5f);
 
+        // The button opens the car offer in the race screen's place; not now goes back with the car as it lay.
         f.Host.TapKey(Key.F);
+        Assert.Equal(MainMenuState.CarUpWindow, f.Menu.CurrentState);
+        Assert.False(f.Shown(MainMenuState.Race));
+        f.Host.RunSeconds(0.4f);
+        f.Host.TapKey(Key.Escape);
+        Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+        Assert.True(t.Up.Y < -0.5f);
+        f.Host.RunSeconds(0.2f);
+        Assert.True(flip.ActiveSelf);
+
+        // Watched to its end, the video sets the car back on its wheels and the race comes back.
+        Assert.True(f.Host.RunUntil(() => f.Game.Context.RewardedVideo.IsLoaded, 3), "no video was loaded");
+        f.Host.TapKey(Key.F);
+        f.Host.RunSeconds(0.4f);
+        f.Host.TapKey(Key.Enter);
+        Assert.True(f.Game.Screens.Video.Player.IsOpen);
+        Assert.True(t.Up.Y < -0.5f);
+        f.Host.RunSeconds(Content.Screens.RewardedVideoScreen.ClipSeconds + 0.3f);
+        Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
         Assert.True(t.Up.Y > 0.9f, $"still not upright: up {t.Up}");
         Assert.True(f.Host.RunUntil(() => car.IsGrounded && !flip.ActiveSelf, 3), "the car never came back on its wheels");
+    }
+
+    [Fact]
+    public void Without_a_video_to_show_the_car_offer_says_so_and_the_car_stays_as_it_lay()
+    {
+        using var f = new GameSceneFixture();
+        f.RunToLoggedIn();
+        f.Host.RunSeconds(1);
+        var video = f.Game.Context.RewardedVideo;
+        // The one loaded video is used up elsewhere; the next comes only with the window's focus.
+        Assert.True(f.Host.RunUntil(() => video.IsLoaded, 3), "no video was loaded");
+        video.Show();
+        f.Host.RunSeconds(Content.Screens.RewardedVideoScreen.ClipSeconds + 0.3f);
+        Assert.False(video.IsLoaded);
+
+        var car = f.Manager.level!.CarController!;
+        var t = car.Transform;
+        t.SetPositionAndRotation(t.Position + new Vector3(0, 2, 0), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+        Assert.True(f.Host.RunUntil(() => f.Game.Screens.Race.FlipCar.GameObject.ActiveSelf, 6), "no flip button");
+        f.Host.TapKey(Key.F);
+        f.Host.RunSeconds(0.4f);
+        f.Host.TapKey(Key.Enter);
+        f.Host.RunSeconds(0.3f);
+
+        Assert.Equal(MainMenuState.CarUpWindow, f.Menu.CurrentState);
+        Assert.False(f.Game.Screens.Video.Player.IsOpen);
+        Assert.Equal("No video right now. Try again later.", f.Menu.msgLb!.Text);
+        Assert.True(t.Up.Y < -0.5f);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Vantor.Engine;
 using Vantor.Game.Content;
 using Vantor.Game.Core;
 
@@ -24,6 +25,20 @@ public sealed class GameSettingsTests
         Assert.Equal(ok, GameSettings.NormalizeServerUrl(url, out var normalized, out var problem));
         Assert.Equal(expected, normalized);
         Assert.Equal(ok, problem == null);
+    }
+
+    [Theory]
+    [InlineData(null, "", Antialiasing.Auto, false)]
+    [InlineData(null, "off", Antialiasing.Off, false)]
+    [InlineData(null, " ON ", Antialiasing.On, false)]
+    [InlineData("on", "off", Antialiasing.On, false)]
+    [InlineData("auto", "off", Antialiasing.Auto, false)]
+    [InlineData(null, "4x", Antialiasing.Auto, true)]
+    public void Antialiasing_follows_the_flag_then_the_setting_then_the_renderer(string? flag, string setting, Antialiasing expected, bool complains)
+    {
+        using var log = Vantor.Engine.Log.BeginCapture();
+        Assert.Equal(expected, GameSettings.ResolveAntialiasing(flag, setting));
+        Assert.Equal(complains, log.Errors.Count > 0);
     }
 
     [Fact]

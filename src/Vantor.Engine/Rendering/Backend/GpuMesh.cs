@@ -40,6 +40,7 @@ internal sealed unsafe class GpuMesh
     /// <summary>Frees the GPU copy of a mesh (when a window still holds the graphics context).</summary>
     public static void Release(Mesh mesh)
     {
+        PatternTexture.Release(mesh.Pattern);
         if (mesh.GpuHandle is not GpuMesh gpu) return;
         if (Raylib.IsWindowReady()) gpu.Unload();
         mesh.GpuHandle = null;

@@ -15,7 +15,7 @@ public sealed record GameScreens(
     StartScreen Start,
     RaceScreen Race,
     HomeMenuScreen Home,
-    ModePanelScreen Garage,
+    GarageScreen Garage,
     MapEditorScreen MapEditor,
     PlaceholderPopup Levels,
     MemesScreen Memes,
@@ -26,6 +26,7 @@ public sealed record GameScreens(
     WinScreenPopup Win,
     GameOverPopup GameOver,
     LossLevelPopup LossLevel,
+    CarUpPopup CarUp,
     MessagePopup Message,
     ProfilePopup Profile,
     CatalogWindow Catalog,
@@ -43,7 +44,7 @@ public sealed record GameScreens(
         var start = StartScreen.Build(ui, game);
         var race = RaceScreen.Build(ui, game, resources);
         var home = HomeMenuScreen.Build(ui, game, handItems);
-        var garage = ModePanelScreen.Build(ui, game, MainMenuState.Garage, "GaragePanel", "garage.title", "garage.soon", ScreenKit.GarageBlue);
+        var garage = GarageScreen.Build(ui, game);
         var mapEditor = MapEditorScreen.Build(ui, game, editor);
         var levels = PlaceholderPopup.Build(ui, game, MainMenuState.LevelsWindow, "LevelsWindow", "levels.title", "levels.soon", ScreenKit.LevelsTeal);
         var memes = MemesScreen.Build(ui, game, resources);
@@ -56,6 +57,7 @@ public sealed record GameScreens(
         var win = WinScreenPopup.Build(ui, game, resources);
         var gameOver = GameOverPopup.Build(ui, game);
         var lossLevel = LossLevelPopup.Build(ui, game);
+        var carUp = CarUpPopup.Build(ui, game);
         var message = MessagePopup.Build(ui, game);
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
@@ -69,13 +71,13 @@ public sealed record GameScreens(
         // The rewarded video plays over everything, the curtain, the error window and the readout included.
         var video = RewardedVideoScreen.Build(ui, game, resources);
         return new GameScreens(start, race, home, garage, mapEditor, levels, memes, settings, rateGame, friends, rate, win, gameOver, lossLevel,
-            message, profile, catalog, addBullets, msg, info, curtain, httpError, readout, desktop, video);
+            carUp, message, profile, catalog, addBullets, msg, info, curtain, httpError, readout, desktop, video);
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
-        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, Message, Profile,
-            Catalog, AddBullets, HttpError];
+        [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
+            Profile, Catalog, AddBullets, HttpError];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

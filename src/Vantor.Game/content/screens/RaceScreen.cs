@@ -164,7 +164,7 @@ public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, Ra
             t.Loop = UiTweenLoop.PingPong;
             t.PlayOnEnable = true;
         });
-        game.On<FlipCarBtn>(flip);
+        game.On<Garage.CarUpBtn>(flip);
         RaceKit.Keys(flip, game, MainMenuState.Race, "F", Key.F);
         flip.GameObject.SetActive(false);
         return flip;

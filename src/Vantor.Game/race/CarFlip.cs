@@ -1,19 +1,16 @@
 using System.Numerics;
 using Vantor.Engine;
-using Vantor.Game.Core;
 
 namespace Vantor.Game.Race;
 
 /// <summary>Puts a car that lies still off its wheels back on them, a little above where it lay and facing the same way.</summary>
-public sealed class FlipCarBtn : ClickBtn
+public static class CarFlip
 {
     /// <summary>How high above its spot the car is set down again, in metres.</summary>
-    public float lift = 1.5f;
+    public const float Lift = 1.5f;
 
-    public override void OnClick()
+    public static void Upright(VehicleController car, float lift = Lift)
     {
-        var car = gm?.level?.CarController;
-        if (car == null) return;
         var t = car.Transform;
         var forward = t.Forward;
         var flat = new Vector3(forward.X, 0, forward.Z);
