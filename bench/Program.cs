@@ -11,6 +11,7 @@ return args.FirstOrDefault() switch
     "imagediff" => Vantor.Bench.Engine.ImageDiff.Run(args[1..]),
     "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
     "agents" => Vantor.Bench.Engine.AgentsBench.Run(args[1..]),
+    "home" => Vantor.Bench.Home.HomeBench.Run(args[1..]),
     "editor" => Vantor.Bench.Editor.EditorBench.Run(args[1..]),
     "video" => Vantor.Bench.Engine.VideoBench.Run(args[1..]),
     "outcomes" => Vantor.Bench.Race.OutcomeBench.Run(args[1..]),
@@ -20,6 +21,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], editor, video [frames] [width height], outcomes, garage");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home, editor, video [frames] [width height], outcomes, garage");
     return 2;
 }

@@ -5,7 +5,7 @@ namespace Vantor.Engine;
 /// <summary>
 /// Turns a first-person view from the kit's look input: yaw on <see cref="Body"/> (the player), pitch on this object (the
 /// camera). Outside mobile mode it locks and hides the pointer while enabled; a press on the 3D view locks it again after
-/// the game freed it, and losing the window's focus frees it.
+/// the game freed it, and losing the window's focus or switching to mobile mode frees it.
 /// </summary>
 public sealed class CameraLook : Behaviour
 {
@@ -70,6 +70,8 @@ public sealed class CameraLook : Behaviour
         if (input == null || Scene == null) return;
         var state = Scene.Input;
         if (WantsLock && !state.CursorLocked && state.GetMouseButtonDown(0) && !state.PointerOverUi) state.CursorLocked = true;
+        // Switched to the on-screen controls: the pointer this look held is theirs now (a locked pointer presses no widget).
+        else if (LockPointer && input.IsMobile && state.CursorLocked) state.CursorLocked = false;
         var look = input.Look;
         if (look == Vector2.Zero) return;
         _yaw = MathEx.Wrap180(_yaw + look.X);

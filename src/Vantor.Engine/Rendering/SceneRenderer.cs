@@ -68,7 +68,7 @@ public sealed class SceneRenderer : IDrawLayer
             for (int i = 0; i < _queue.TransparentCount; i++) DrawItem(in _queue.Transparent(i), vertexLit);
             Rlgl.EnableDepthMask();
         }
-        if (_queue.ViewModelCount > 0) DrawViewModels(projection);
+        if (_queue.ViewModelCount > 0) DrawViewModels(projection, vertexLit);
         Raylib.EndMode3D();
         _queue.Clear();
     }
@@ -77,7 +77,7 @@ public sealed class SceneRenderer : IDrawLayer
     /// What the camera holds, in the front twentieth of the depth range: it stays in front of walls a step away, and
     /// still hides its own far faces.
     /// </summary>
-    void DrawViewModels(Matrix4x4 projection)
+    void DrawViewModels(Matrix4x4 projection, bool vertexLit)
     {
         var squeeze = Matrix4x4.Identity;
         squeeze.M33 = ViewModelDepth;
@@ -88,7 +88,7 @@ public sealed class SceneRenderer : IDrawLayer
             ref readonly var item = ref _queue.ViewModel(i);
             bool seeThrough = item.Tint.A < 1f;
             if (seeThrough) Rlgl.DisableDepthMask();
-            DrawItem(in item, false);
+            DrawItem(in item, vertexLit);
             if (seeThrough) Rlgl.EnableDepthMask();
         }
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -104,8 +104,7 @@ public sealed class SceneRenderer : IDrawLayer
         var lighting = item.Renderer.Lighting;
         bool perVertex = pattern == null && (lighting == MeshLighting.PerVertex || (lighting == MeshLighting.Auto && vertexLit));
         var program = perVertex ? _lit.PerVertex : _lit.PerPixel;
-        program.SetMesh(item.Tint, pattern);
-        program.SetUnlit(item.Unlit);
+        program.SetMesh(item.Tint, pattern, item.Unlit);
         var model = Matrix4x4.Transpose(item.World);
         var chunks = gpu.Chunks;
         for (int c = 0; c < chunks.Length; c++)

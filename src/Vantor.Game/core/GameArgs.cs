@@ -32,13 +32,13 @@ public sealed class GameArgs
     public bool Autopilot;
     /// <summary>Interface language for this run instead of the settings' one.</summary>
     public string? Language;
+    /// <summary>Multisampling for this run instead of the settings' choice ("auto", "on", "off").</summary>
+    public string? Antialiasing;
     /// <summary>Scripted runs in the home: the item to hold, the trigger held, damage taken.</summary>
     public ItemTypeEnum? HomeHold;
     public bool HomeAttack;
     public float HomeHurt;
     public Home.HomeScript.Spot? HomeAt;
-    /// <summary>Multisampling for this run instead of the settings' choice ("auto", "on", "off").</summary>
-    public string? Antialiasing;
     /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
     public string? Screen;
     /// <summary>Why the line could not be read, or null.</summary>

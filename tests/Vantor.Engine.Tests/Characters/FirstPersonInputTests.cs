@@ -41,6 +41,18 @@ public sealed class FirstPersonInputTests : IDisposable
     }
 
     [Fact]
+    public void Switching_to_mobile_mode_while_playing_frees_the_pointer_for_the_on_screen_buttons()
+    {
+        Assert.True(_host.Scene.Input.CursorLocked);
+        Kit.IsMobile = true;
+        _host.RunFrame();
+        Assert.False(_host.Scene.Input.CursorLocked, "a locked pointer could press none of the round buttons");
+        _host.Input.SetButton(0, true);
+        _host.RunFrame();
+        Assert.False(_host.Scene.Input.CursorLocked, "a press in mobile mode does not take the pointer back");
+    }
+
+    [Fact]
     public void Dragging_the_stick_walks_and_letting_go_stops()
     {
         Kit.IsMobile = true;

@@ -135,7 +135,7 @@ internal sealed class LitShader
     {
         public Shader Shader;
         public Material Material;
-        int _sunToward, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _specular, _fogColor, _fogRange, _unlit;
+        int _sunToward, _sunColor, _ambientSky, _ambientGround, _cameraPosition, _specular, _fogColor, _fogRange, _unlit = -1;
         float _unlitSet = -1;
         int _checkerGrid = -1, _checkerBuckets = -1, _checkerA = -1, _checkerB = -1;
         bool _checkerOn;
@@ -177,10 +177,16 @@ internal sealed class LitShader
             Set(_fogRange, new Vector2(s.FogStart, s.FogEnd));
         }
 
-        /// <summary>Sets the tint and the pattern of the next mesh drawn (only what changed is sent).</summary>
-        public unsafe void SetMesh(Color tint, MeshPattern? pattern)
+        /// <summary>Sets the tint, the pattern and whether light falls on the next mesh drawn (only what changed is sent).</summary>
+        public unsafe void SetMesh(Color tint, MeshPattern? pattern, bool unlit)
         {
             Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(tint);
+            float u = unlit ? 1f : 0f;
+            if (u != _unlitSet && _unlit >= 0)
+            {
+                _unlitSet = u;
+                Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+            }
             if (_checkerA < 0) return;
             if (pattern is MeshPattern.Checker c && PatternTexture.Get(c) is { } texture)
             {
@@ -196,15 +202,6 @@ internal sealed class LitShader
                 Set(_checkerA, Vector4.Zero);
                 _checkerOn = false;
             }
-        }
-
-        /// <summary>Sets whether the next meshes are drawn without light or shade (sent only when it changes).</summary>
-        public void SetUnlit(bool unlit)
-        {
-            float v = unlit ? 1f : 0f;
-            if (v == _unlitSet || _unlit < 0) return;
-            _unlitSet = v;
-            Raylib.SetShaderValue(Shader, _unlit, v, ShaderUniformDataType.Float);
         }
 
         void Set(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
