@@ -66,6 +66,8 @@ public class PeopleTest : Behaviour, IHittable
     /// <summary>Footsteps, played as each foot comes down.</summary>
     public AudioSource? stepSource;
     public List<AudioClip> stepClips = new();
+    /// <summary>How long the death's push lasts, in seconds: a few physics steps' worth, so the body is thrown rather than nudged.</summary>
+    public float flingSeconds = 0.04f;
 
     /// <summary>Every draw of the person; tests queue their own.</summary>
     [NonSerialized] public Random random = new();
@@ -433,7 +435,7 @@ public class PeopleTest : Behaviour, IHittable
             float a = random.Next(3, 6), b = random.Next(3, 6), c = random.Next(300, 600);
             var away = Transform.Position + up * a - (at - up * b);
             if (away.LengthSquared() < 1e-6f) away = up;
-            rb.AddForce(Vector3.Normalize(away) * c, ForceMode.Force);
+            rb.AddForce(Vector3.Normalize(away) * (c * flingSeconds), ForceMode.Impulse);
         }
     }
 
@@ -497,6 +499,12 @@ public class PeopleTest : Behaviour, IHittable
         if (source == null || clips.Count == 0) return;
         int i = allButLast ? AllButLast(random, clips.Count) : random.Next(0, clips.Count);
         source.PlayOneShot(clips[i]);
+    }
+
+    /// <summary>A person put away with the home (or destroyed) gives up the watcher's place, which nobody else could take.</summary>
+    protected override void OnDisable()
+    {
+        if (stop_people == this) stop_people = null;
     }
 
     protected override void OnDestroy()
