@@ -141,7 +141,11 @@ public sealed class AiStatePursue : IAiState
         var c = controller!;
         index = GetNextIndex(index);
         fromPos = c.Transform.Position;
-        if (c.aiManager != null) toPos = c.aiManager.playerTrayectory[index];
+        var trail = c.aiManager;
+        if (trail == null) return;
+        // Entries not yet written (the home's first 20 seconds) hold the origin: follow the newest point instead of racing there.
+        if (trail.playerTrayectory[index] == Vector3.Zero) index = GetOldIndex(trail.index);
+        toPos = trail.playerTrayectory[index];
     }
 
     public void Update()
