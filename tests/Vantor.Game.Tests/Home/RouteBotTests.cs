@@ -121,7 +121,7 @@ public sealed class RouteBotTests
         f.Host.RunSeconds(0.65f);
         var d = Vector3.Distance(bot.Transform.Position, trail.playerTrayectory[99]);
         Assert.True(d < Vector3.Distance(from, trail.playerTrayectory[99]) - 1f, "the bot does not head for the trail's newest point");
-        Assert.Equal(AiStatePursue.GetOldIndex(0), 99);
+        Assert.Equal(99, AiStatePursue.GetOldIndex(0));
         Assert.Equal(0, AiStatePursue.GetNextIndex(99));
     }
 
