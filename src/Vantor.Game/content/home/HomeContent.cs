@@ -135,6 +135,7 @@ public static class HomeContent
             r.menu = game.Menu;
             r.player = home.Player;
         });
+        if (script.People != null) HomePeople.AddScript(game, home, script.People);
     }
 
     /// <summary>Where each gun rests under the gun mount, and its slight turn in towards the crosshair.</summary>

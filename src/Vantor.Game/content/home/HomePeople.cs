@@ -220,6 +220,21 @@ public static class HomePeople
         return new HomeCrowd(group, map, yard, house, guards, bots, nicks, garage, gate, openDoor, kit);
     }
 
+    /// <summary>For a scripted run: a scene of the people (<see cref="PeopleScript.Names"/>).</summary>
+    public static void AddScript(GameContext game, HomeParts home, string scene)
+    {
+        var crowd = home.People;
+        home.Group.AddComponent<PeopleScript>(s =>
+        {
+            s.scene = scene;
+            s.menu = game.Menu;
+            s.player = home.Player;
+            s.spawners = [crowd.YardSpawner, crowd.HouseSpawner, crowd.GuardSpawner];
+            s.bots = crowd.Bots.ToList();
+            s.doors = home.Doors.ToList();
+        });
+    }
+
     static BotSpawner Spawner(Transform parent, string name, Vector3[] route, int count, PeopleKit kit, bool armed)
     {
         var go = new GameObject(name, parent);
