@@ -30,9 +30,10 @@ public static class HomeBench
         Measure("firing the SMG with reloads", (host, player) =>
         {
             player.FP_Input!.Attack.SetPressed(true);
-            // An endless reserve, so every reload finds bullets.
+            // Three magazines bought whenever the reserve runs low, so every reload finds bullets and the counts come
+            // round again as they do in play (the warm-up sees each once).
             var item = player.gm!.Profile.currentCaseItem;
-            if (item.bulletsAll < 30 && player.currentWeapon is { isReload: false } gun) gun.UpdateBullets(300);
+            if (item.bulletsAll < 30 && player.currentWeapon is { isReload: false } gun) gun.UpdateBullets(90);
         }, hold: ItemTypeEnum.UZI);
         return 0;
     }
@@ -46,8 +47,9 @@ public static class HomeBench
         if (hold is { } type)
         {
             var profile = game.Manager.Profile;
-            var item = profile.caseItems.Find(i => i.itemType == (int)type) ?? new CaseItemData(type, 300, 30);
+            var item = profile.caseItems.Find(i => i.itemType == (int)type) ?? new CaseItemData(type, 90, 30);
             if (!profile.caseItems.Contains(item)) profile.caseItems.Add(item);
+            (item.bulletsAll, item.bulletsCount) = (90, 30);
             profile.currentCaseItem = item;
             player.Init();
         }

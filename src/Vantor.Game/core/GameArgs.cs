@@ -7,7 +7,7 @@ public sealed class GameArgs
 {
     public const string Usage =
         "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
-        " [--screen memes|friends|settings|languages|garage] [--msaa auto|on|off] [--hold ITEM] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N] [--people yard|fight|down|bot|locked]";
+        " [--screen memes|friends|settings|languages|garage|bullets] [--msaa auto|on|off] [--hold ITEM[:[MAGAZINE/]RESERVE]] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N] [--people yard|fight|down|bot|locked]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -36,6 +36,7 @@ public sealed class GameArgs
     public string? Antialiasing;
     /// <summary>Scripted runs in the home: the item to hold, the trigger held, damage taken.</summary>
     public ItemTypeEnum? HomeHold;
+    public Home.HomeScript.Load? HomeLoad;
     public bool HomeAttack;
     public float HomeHurt;
     public Home.HomeScript.Spot? HomeAt;
@@ -48,7 +49,7 @@ public sealed class GameArgs
 
     /// <summary>The home script these flags ask for, or null when none was given.</summary>
     public Home.HomeScript? HomeScript => HomeHold != null || HomeAttack || HomeHurt > 0 || HomeAt != null || HomePeople != null
-        ? new(HomeHold, HomeAttack, HomeHurt, HomeAt) { People = HomePeople } : null;
+        ? new(HomeHold, HomeAttack, HomeHurt, HomeAt, HomeLoad) { People = HomePeople } : null;
 
     public static GameArgs Parse(IReadOnlyList<string> args)
     {
@@ -98,7 +99,7 @@ public sealed class GameArgs
                 case "--autopilot": a.Autopilot = true; break;
                 case "--lang": a.Language = Value(); break;
                 case "--hold":
-                    if (Value() is { } item) a.HomeHold = Home.HomeScript.ParseItem(item, out a.Error);
+                    if (Value() is { } item) a.HomeHold = Home.HomeScript.ParseHold(item, out a.HomeLoad, out a.Error);
                     break;
                 case "--attack": a.HomeAttack = true; break;
                 case "--at":

@@ -8,7 +8,7 @@ namespace Vantor.Game.Core;
 /// </summary>
 public sealed class ScriptedScreen : Behaviour
 {
-    public static readonly string[] Names = ["memes", "friends", "settings", "languages", "garage"];
+    public static readonly string[] Names = ["memes", "friends", "settings", "languages", "garage", "bullets"];
 
     public GameManager? gm;
     public MainMenuController? menu;

@@ -37,6 +37,8 @@ public sealed class HomeMenuControll : BaseControlInformer
     public UiPanel? hurtFlash;
     /// <summary>The knocked-out view: darkness and its words, shown while the player is down.</summary>
     public UiPanel? deathOverlay;
+    /// <summary>The aim mark in the middle of the view; there is nothing to aim at while knocked out.</summary>
+    public GameObject? crosshair;
     /// <summary>Shown while the pointer is free: how to take the view back.</summary>
     public GameObject? pointerHint;
 
@@ -44,6 +46,9 @@ public sealed class HomeMenuControll : BaseControlInformer
     [NonSerialized] Action<int>? _onCoins;
     [NonSerialized] Action? _onLogin;
     [NonSerialized] int _bulletsShown = int.MinValue, _allShown = int.MinValue, _hpShown = 100;
+    // "n/m" texts already made: a gun counts through the same few again and again, and a shot makes no new string.
+    [NonSerialized] readonly Dictionary<long, string> _countTexts = new();
+    const int MostCountTexts = 2048;
 
     /// <summary>The value last given to the health bar (the bar itself shows nothing below 0).</summary>
     public float Health { get; private set; } = 1f;
@@ -108,8 +113,9 @@ public sealed class HomeMenuControll : BaseControlInformer
             hpLbl.Text = shown.ToString(CultureInfo.InvariantCulture);
         }
         if (val < before && hurtFlash != null) hurtFlash.FadeTween(0.55f, 0f, 0.45f);
-        if (deathOverlay == null) return;
         bool down = val <= 0f;
+        if (crosshair != null && crosshair.ActiveSelf == down) crosshair.SetActive(!down);
+        if (deathOverlay == null) return;
         if (down && !deathOverlay.GameObject.ActiveSelf)
         {
             deathOverlay.GameObject.SetActive(true);
@@ -138,11 +144,20 @@ public sealed class HomeMenuControll : BaseControlInformer
             Show("", false);
             return;
         }
-        if (count != _bulletsShown || all != _allShown)
-            bulletsLbl.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + all.ToString(CultureInfo.InvariantCulture);
+        if (count != _bulletsShown || all != _allShown) bulletsLbl.Text = CountText(count, all);
         _bulletsShown = count;
         _allShown = all;
         if (bulletsPlusBtn.ActiveSelf != (all == 0)) bulletsPlusBtn.SetActive(all == 0);
+    }
+
+    string CountText(int count, int all)
+    {
+        long key = (long)count << 32 | (uint)all;
+        if (_countTexts.TryGetValue(key, out var text)) return text;
+        if (_countTexts.Count >= MostCountTexts) _countTexts.Clear();
+        text = count.ToString(CultureInfo.InvariantCulture) + "/" + all.ToString(CultureInfo.InvariantCulture);
+        _countTexts.Add(key, text);
+        return text;
     }
 
     /// <summary>Grenades: the count alone, with the plus button at 10 or fewer.</summary>

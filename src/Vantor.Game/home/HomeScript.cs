@@ -7,10 +7,14 @@ namespace Vantor.Game.Home;
 
 /// <summary>
 /// What a scripted run does once the home is open (for screenshots and checks by hand): the item to hold (added to
-/// the player's items when missing), where the player stands and looks, the trigger held down, and damage taken.
+/// the player's items when missing) and what it is loaded with, where the player stands and looks, the trigger held
+/// down, and damage taken.
 /// </summary>
-public sealed record HomeScript(ItemTypeEnum? Hold, bool Attack, float Hurt, HomeScript.Spot? At = null)
+public sealed record HomeScript(ItemTypeEnum? Hold, bool Attack, float Hurt, HomeScript.Spot? At = null, HomeScript.Load? Loaded = null)
 {
+    /// <summary>A gun's magazine and reserve, or (without a magazine) a gun's reserve or the number of grenades.</summary>
+    public sealed record Load(int? Magazine, int Reserve);
+
     /// <summary>Where the player stands (feet) and looks (degrees right of +z, and up).</summary>
     public sealed record Spot(System.Numerics.Vector3 Feet, float Yaw, float Pitch);
 
@@ -38,6 +42,27 @@ public sealed record HomeScript(ItemTypeEnum? Hold, bool Attack, float Hurt, Hom
         if (Enum.TryParse<ItemTypeEnum>(text, ignoreCase: false, out var type) && Enum.IsDefined(type) && !int.TryParse(text, out _)) return type;
         error = $"'{text}' is not a hand item; one of: {string.Join(", ", Enum.GetNames<ItemTypeEnum>())}";
         return null;
+    }
+
+    /// <summary>"ITEM", "ITEM:RESERVE" or "ITEM:MAGAZINE/RESERVE" ("ak47:0/0", "granade_1:8"), or null with the reason.</summary>
+    public static ItemTypeEnum? ParseHold(string text, out Load? load, out string? error)
+    {
+        load = null;
+        int colon = text.IndexOf(':');
+        var type = ParseItem(colon < 0 ? text : text[..colon], out error);
+        if (type == null || colon < 0) return type;
+        var counts = text[(colon + 1)..].Split('/');
+        var values = new int[counts.Length];
+        bool ok = counts.Length is 1 or 2;
+        for (int i = 0; ok && i < counts.Length; i++)
+            ok = int.TryParse(counts[i], NumberStyles.None, CultureInfo.InvariantCulture, out values[i]) && values[i] <= 9999;
+        if (!ok)
+        {
+            error = $"--hold needs ITEM, ITEM:RESERVE or ITEM:MAGAZINE/RESERVE with counts from 0 to 9999, not '{text}'";
+            return null;
+        }
+        load = counts.Length == 2 ? new Load(values[0], values[1]) : new Load(null, values[0]);
+        return type;
     }
 
     /// <summary>Damage given on the command line, or null with the reason.</summary>
@@ -107,6 +132,11 @@ public sealed class HomeScriptRunner : Behaviour
             item = type == ItemTypeEnum.granade_1 ? new CaseItemData(type, magazine, 0)
                 : magazine > 0 ? new CaseItemData(type, magazine * 2, magazine) : new CaseItemData(type, -1, 0);
             profile.caseItems.Add(item);
+        }
+        if (script!.Loaded is { } load)
+        {
+            if (load.Magazine is { } magazine) item.bulletsCount = magazine;
+            item.bulletsAll = load.Reserve;
         }
         profile.currentCaseItem = item;
         player!.Init();

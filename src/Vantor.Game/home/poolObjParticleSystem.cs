@@ -1,4 +1,3 @@
-using System.Collections;
 using Vantor.Engine;
 
 using Vantor.Game.Core;
@@ -15,38 +14,39 @@ public sealed class poolObjParticleSystem : poolObjBase
     public AudioSource? sound;
 
     [NonSerialized] ParticleSystem[] _all = [];
-    [NonSerialized] readonly WaitForSeconds _check = new(CheckSeconds);
+    // The alive check ("CheckIfAlive"): every half second while playing, timed here rather than by a coroutine so
+    // that a hit, many a second while a gun fires, allocates nothing.
+    [NonSerialized] float _sinceCheck = -1;
 
     protected override void Awake() => _all = GameObject.GetComponentsInChildren<ParticleSystem>(true);
 
     // An effect left playing when its mode was put away is handed back once it is shown again.
     protected override void OnEnable()
     {
-        if (item is { isRun: true }) StartCoroutine(CheckIfAlive());
+        if (item is { isRun: true } && _sinceCheck < 0) _sinceCheck = 0;
     }
+
+    protected override void OnDisable() => _sinceCheck = -1;
 
     public override void Play(PoolItem item)
     {
         base.Play(item);
-        StopAllCoroutines();
         for (int i = 0; i < _all.Length; i++)
             if (_all[i] != ps) _all[i].Play();
         ps?.Play();
         sound?.Play();
-        StartCoroutine(CheckIfAlive());
+        _sinceCheck = 0;
     }
 
-    IEnumerator CheckIfAlive()
+    protected override void Update()
     {
-        while (true)
-        {
-            yield return _check;
-            if (!AnyAlive())
-            {
-                Stop();
-                yield break;
-            }
-        }
+        if (_sinceCheck < 0) return;
+        _sinceCheck += Time.DeltaTime;
+        if (_sinceCheck < CheckSeconds) return;
+        _sinceCheck -= CheckSeconds;
+        if (AnyAlive()) return;
+        _sinceCheck = -1;
+        Stop();
     }
 
     bool AnyAlive()

@@ -98,18 +98,28 @@ public sealed class GameArgsTests
         Assert.Null(a.Error);
         Assert.Equal(new Vantor.Game.Home.HomeScript(ItemTypeEnum.katana_1, true, 60f), a.HomeScript);
         Assert.Null(GameArgs.Parse(["--level", "0"]).HomeScript);
+        // What the item is loaded with: a magazine and a reserve, or the reserve (the grenades) alone.
+        Assert.Equal(new Vantor.Game.Home.HomeScript.Load(0, 0), GameArgs.Parse(["--hold", "ak47:0/0"]).HomeScript!.Loaded);
+        Assert.Equal(new Vantor.Game.Home.HomeScript.Load(null, 8), GameArgs.Parse(["--hold", "granade_1:8"]).HomeScript!.Loaded);
     }
 
     [Theory]
     [InlineData("--hold", "lightsaber")]
     [InlineData("--hold", "3")]
     [InlineData("--hold")]
+    [InlineData("--hold", "ak47:lots")]
+    [InlineData("--hold", "ak47:1/2/3")]
+    [InlineData("--hold", "ak47:-1/0")]
+    [InlineData("--hold", "ak47:")]
     [InlineData("--hurt", "-5")]
     [InlineData("--hurt", "lots")]
     public void Bad_home_script_flags_say_what_is_wrong(params string[] args)
     {
         var error = GameArgs.Parse(args).Error;
         Assert.NotNull(error);
-        Assert.Contains(args[0] == "--hold" && args.Length > 1 ? "katana_1" : args[0] == "--hold" ? "needs a value" : "--hurt", error);
+        string expected = args[0] == "--hurt" ? "--hurt"
+            : args.Length == 1 ? "needs a value"
+            : args[1].Contains(':') ? "ITEM:MAGAZINE/RESERVE" : "katana_1";
+        Assert.Contains(expected, error);
     }
 }

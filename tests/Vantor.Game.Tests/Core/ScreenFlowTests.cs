@@ -31,8 +31,6 @@ public sealed class ScreenFlowTests
         return button.GameObject;
     }
 
-    static ModePanel Panel(GameSceneFixture f, S state) => f.Screen(state).GetComponent<ModePanel>()!;
-
     [Fact]
     public void Replacing_keeps_the_old_state_hidden_under_the_new_and_back_shows_it_again()
     {
@@ -83,17 +81,19 @@ public sealed class ScreenFlowTests
     public void Back_to_root_unwinds_every_state_above_start()
     {
         using var f = LoggedIn();
+        // Every mode has its own screen now; a plain panel bound in the garage's place counts its showings.
+        var panel = new GameObject("CountingPanel", f.Game.UiRoot.Transform).AddComponent<ModePanel>();
+        f.Menu.SetState(S.Garage, panel);
         f.Menu.ChangeState(S.Garage, true, true);
         f.Menu.ChangeState(S.Home, true, true);
         f.Menu.ChangeState(S.Settings, true, false);
-        var garage = Panel(f, S.Garage);
-        int garageShows = garage.ShowCount;
+        int garageShows = panel.ShowCount;
         f.Menu.BackToRoot();
         Assert.Equal([S.Start], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
-        Assert.False(f.Shown(S.Home) || f.Shown(S.Race) || f.Shown(S.Garage) || f.Shown(S.Settings));
+        Assert.False(f.Shown(S.Home) || f.Shown(S.Race) || f.Shown(S.Settings) || panel.GameObject.ActiveSelf);
         // Steps back one at a time: the garage panel was shown again on the way down.
-        Assert.Equal(garageShows + 1, garage.ShowCount);
+        Assert.Equal(garageShows + 1, panel.ShowCount);
     }
 
     [Fact]
@@ -110,9 +110,10 @@ public sealed class ScreenFlowTests
     public void States_without_a_screen_change_only_the_stack_and_have_no_informer()
     {
         using var f = LoggedIn();
-        Assert.Null(f.Menu.GetInformer(S.CarUpWindow));
-        f.Menu.ChangeState(S.CarUpWindow, true, false);
-        Assert.Equal([S.Start, S.CarUpWindow], f.Menu.StackCall);
+        // The level's save window is a state of the stack alone.
+        Assert.Null(f.Menu.GetInformer(S.SaveLevelWindow));
+        f.Menu.ChangeState(S.SaveLevelWindow, true, false);
+        Assert.Equal([S.Start, S.SaveLevelWindow], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
         Assert.Same(f.Screen(S.Garage).GetComponent<Vantor.Game.Garage.GarageMenuControll>(), f.Menu.GetInformer(S.Garage));
     }

@@ -247,8 +247,12 @@ public static class HandItemModels
         var dark = UiTheme.Shade(paint, -0.25f);
         b.At(Vector3.Zero, null, new Vector3(1f, 1.15f, 1f)).AddSphere(0.04f, paint, 10, 7);
         b.ResetTransform();
-        // The grooves of the shell.
-        for (int i = 0; i < 3; i++) b.AddBox(new Vector3(0, -0.025f + i * 0.025f, 0), new Vector3(0.083f, 0.006f, 0.083f), dark);
+        // The grooves of the shell: rings standing just proud of it.
+        for (int i = 0; i < 3; i++)
+        {
+            float y = -0.025f + i * 0.025f, h = y / 0.046f;
+            b.AddCylinder(new Vector3(0, y, 0), Vector3.UnitY, 0.0415f * MathF.Sqrt(1f - h * h) + 0.0015f, 0.006f, dark, 10);
+        }
         Rod(b, new Vector3(0, 0.04f, 0), new Vector3(0, 0.065f, 0), 0.016f, DarkSteel, 8);
         Bar(b, new Vector3(0, 0.062f, 0.01f), new Vector3(0, -0.02f, 0.05f), 0.014f, 0.006f, Steel);
         b.ResetTransform();

@@ -111,6 +111,8 @@ public static class HomeContent
             else
             {
                 var go = new GameObject("Hand_" + type, hands.GripR);
+                // A grenade rests on the curled fingers, most of it in sight, rather than round the grip inside the fist.
+                if (item.Model == "grenade") go.Transform.LocalPosition = new Vector3(0, 0.052f, 0.04f);
                 go.AddComponent(new MeshRenderer(model.Mesh) { ViewModel = true });
                 list.Add(go.AddComponent<CaseItemInformer>(c =>
                 {

@@ -316,7 +316,8 @@ public static class HomeEffects
         {
             r.Mass = 0.45f;
             r.Drag = 0.1f;
-            r.AngularDrag = 0.8f;
+            // A ball would roll on across the lawn; the grenade's lever and its shape stop it within a step or two.
+            r.AngularDrag = 6f;
             r.ContinuousCollision = true;
         });
         root.AddComponent<SphereCollider>(c =>

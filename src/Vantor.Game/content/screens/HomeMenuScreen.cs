@@ -34,7 +34,7 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
 
         ScreenKit.Shade(screen, "TopShade", UiAnchor.StretchTop, 130, top: true);
         ScreenKit.Shade(screen, "BottomShade", UiAnchor.StretchBottom, 150, top: false);
-        Crosshair(screen);
+        var crosshair = Crosshair(screen);
 
         var menu = Ui.Button(screen, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.TopLeft).At(24, 24).Sized(190, 80);
         menu.Label!.FontSize = 32;
@@ -83,11 +83,12 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
         hud.itemNames = items.NameKeys();
         hud.hurtFlash = hurt;
         hud.deathOverlay = knocked;
+        hud.crosshair = crosshair;
         hud.pointerHint = pointer.GameObject;
         return new HomeMenuScreen(root, hud, useUi, menu, health, healthLb, coins, bullets, plus, next, use, itemName, hurt, knocked, keys, pointer);
     }
 
-    static void Crosshair(Transform screen)
+    static GameObject Crosshair(Transform screen)
     {
         var cross = Ui.Group(screen, "Crosshair");
         foreach (var (x, y, w, h) in new[] { (-14f, 0f, 12f, 4f), (14f, 0f, 12f, 4f), (0f, -14f, 4f, 12f), (0f, 14f, 4f, 12f) })
@@ -98,6 +99,7 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
             bar.CornerRadius = 2;
         }
         Ui.Sprite(cross.Transform, "Dot", UiShape.Circle, new Color(1, 1, 1, 0.85f), 5);
+        return cross;
     }
 
     /// <summary>A heart badge, the bar of health and its number.</summary>
