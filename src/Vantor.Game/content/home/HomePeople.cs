@@ -313,15 +313,19 @@ public static class HomePeople
 
             var nick = new GameObject("Nick", go.Transform);
             nick.Transform.LocalPosition = new Vector3(0, body.Look!.Build.Height * body.Look.Scale + 0.32f, 0);
-            var label = Ui.Text(labels, "Nick" + i, "", 24).Anchor(UiAnchor.TopLeft).Sized(260, 40);
+            var label = Ui.Text(labels, "Nick" + i, "", 30).Anchor(UiAnchor.TopLeft).Sized(320, 48);
             label.Color = Color.White;
             label.OutlineColor = Color.FromHex("#1B2A4A");
             label.OutlineWidth = 3;
             label.BlocksPointer = false;
             label.Alpha = 0;
+            // Centred over the head, standing on the point.
+            label.Pivot = new Vector2(0.5f, 1f);
             var shown = nick.AddComponent<NickLabel>(n =>
             {
                 n.anchor = nick.Transform;
+                n.owner = go.Transform;
+                n.occluderMask = Layers.DefaultRaycastMask & ~Layers.Mask(GameLayers.Player);
                 n.camera = rig.Camera;
                 n.label = label;
             });

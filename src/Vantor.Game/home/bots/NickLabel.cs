@@ -16,9 +16,24 @@ public sealed class NickLabel : Behaviour
     public string text = "";
     public float maxDistance = 28f;
     /// <summary>Font size at 4 metres.</summary>
-    public float fontSize = 24f;
+    public float fontSize = 30f;
+    /// <summary>What hides the name when it stands between the camera and the bot (walls, trees), and the bot itself, which does not.</summary>
+    public int occluderMask = Layers.DefaultRaycastMask;
+    public Transform? owner;
 
     [NonSerialized] string _shown = "";
+
+    bool InSight(Vector3 eye, Vector3 at)
+    {
+        var physics = Scene?.Physics;
+        if (physics == null) return true;
+        var d = at - eye;
+        float length = d.Length();
+        if (length < 1e-3f) return true;
+        if (!physics.RayCast(eye, d / length, length, occluderMask, out var hit)) return true;
+        var t = hit.Collider?.Transform;
+        return owner != null && t != null && (t == owner || t.IsChildOf(owner));
+    }
 
     protected override void LateUpdate()
     {
@@ -29,7 +44,7 @@ public sealed class NickLabel : Behaviour
         if (show)
         {
             screen = camera!.WorldToScreen(anchor!.Position);
-            show = screen.Z > 0.3f && screen.Z < maxDistance;
+            show = screen.Z > 0.3f && screen.Z < maxDistance && InSight(camera.Transform.Position, anchor.Position);
         }
         if (!show)
         {

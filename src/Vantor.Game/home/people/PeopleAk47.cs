@@ -89,6 +89,7 @@ public sealed class PeopleAk47 : PeopleTest
 
     public override void Damage(float val, bool isGan)
     {
+        EnsureSetUp();
         if (isDead) return;
         bool kills = hp - val <= 0;
         currentState = State.Attack;

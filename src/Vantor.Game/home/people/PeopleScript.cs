@@ -112,26 +112,17 @@ public sealed class PeopleScript : Behaviour
 
     void Bot()
     {
-        if (bots.Count == 0) return;
-        var bot = bots[0];
-        if (_step == 0 && _since > 0.1f)
-        {
-            _step = 1;
-            _botAt = bot.Transform.Position;
-        }
-        if (_step == 1)
-        {
-            // Follows the bot at five paces, a little to the side, looking at it.
-            var at = bot.Transform.Position;
-            var behind = at - bot.Transform.Forward * 5f + bot.Transform.Right * 1.6f;
-            var d = at + new Vector3(0, 1.2f, 0) - (behind + new Vector3(0, 1.62f, 0));
-            float yaw = MathF.Atan2(d.X, d.Z) * MathEx.Rad2Deg;
-            float pitch = MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathEx.Rad2Deg;
-            Stand(new Vector3(behind.X, 0.02f, behind.Z), yaw, pitch);
-        }
+        if (bots.Count < 2) return;
+        // The bot on the drive's side of the lawn, met head on at a few paces, a little to one side.
+        var bot = bots[1];
+        if (_since < 0.1f) return;
+        var at = bot.Transform.Position;
+        var feet = at + bot.Transform.Forward * 4.5f - bot.Transform.Right * 1.2f;
+        var d = at + new Vector3(0, 1.3f, 0) - (feet + new Vector3(0, 1.62f, 0));
+        float yaw = MathF.Atan2(d.X, d.Z) * MathEx.Rad2Deg;
+        float pitch = MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathEx.Rad2Deg;
+        Stand(new Vector3(feet.X, 0.02f, feet.Z), yaw, pitch);
     }
-
-    [NonSerialized] Vector3 _botAt;
 
     void Locked()
     {

@@ -67,7 +67,7 @@ public class PeopleTest : Behaviour, IHittable
     public AudioSource? stepSource;
     public List<AudioClip> stepClips = new();
     /// <summary>How long the death's push lasts, in seconds: a few physics steps' worth, so the body is thrown rather than nudged.</summary>
-    public float flingSeconds = 0.04f;
+    public float flingSeconds = 0.02f;
 
     /// <summary>Every draw of the person; tests queue their own.</summary>
     [NonSerialized] public Random random = new();
@@ -78,8 +78,15 @@ public class PeopleTest : Behaviour, IHittable
     /// <summary>Damage each strike id deals, and how long after the shout it lands.</summary>
     static readonly (float Delay, float Damage)[] Strikes = [(0, 0), (0.7f, 30), (0.55f, 21), (0.55f, 60)];
 
-    protected override void Start()
+    [NonSerialized] bool _setUp;
+
+    protected override void Start() => EnsureSetUp();
+
+    /// <summary>Runs the first frame's set-up once, whichever comes first: the first frame, or a hit or a step before it.</summary>
+    protected void EnsureSetUp()
     {
+        if (_setUp) return;
+        _setUp = true;
         Setup();
     }
 
@@ -139,6 +146,7 @@ public class PeopleTest : Behaviour, IHittable
 
     protected override void Update()
     {
+        EnsureSetUp();
         if (isDead) return;
         if (stop_people == this && currentState != State.Stop) stop_people = null;
         switch (currentState)
@@ -340,6 +348,7 @@ public class PeopleTest : Behaviour, IHittable
     /// </summary>
     public virtual void Damage(float val, bool isGan)
     {
+        EnsureSetUp();
         if (isDead) return;
         bool kills = hp - val <= 0;
         if (courage > 30 && !isGan) currentState = State.Attack;
