@@ -63,6 +63,7 @@ public sealed class PeopleKit
             p.audioSource3 = grunt;
             p.stepSource = steps;
             p.stepClips = Sounds.Steps.ToList();
+            p.hitClip = Sounds.Punch;
             p.panikaClip = Sounds.Panic.Count > 0 ? Sounds.Panic[Looks.Next(Sounds.Panic.Count)] : null;
             // The lists' last entries are never drawn by the kick and the grunt; each ends with a spare.
             p.kickClip = WithSpare(Sounds.Kicks);
@@ -125,13 +126,13 @@ public sealed class PeopleKit
 
 /// <summary>The people's sounds: steps, panic, kicks at death, strikes' shouts, pain and grunts, and the guards' shot.</summary>
 public sealed record PeopleSounds(IReadOnlyList<AudioClip> Steps, IReadOnlyList<AudioClip> Panic, IReadOnlyList<AudioClip> Kicks,
-    IReadOnlyList<AudioClip> Efforts, IReadOnlyList<AudioClip> Pains, IReadOnlyList<AudioClip> Grunts, AudioClip? Shot, AudioBus? Bus)
+    IReadOnlyList<AudioClip> Efforts, IReadOnlyList<AudioClip> Pains, IReadOnlyList<AudioClip> Grunts, AudioClip? Shot, AudioClip? Punch, AudioBus? Bus)
 {
     public static PeopleSounds Load(ResourceStore resources, HomeSounds home)
     {
         List<AudioClip> Many(params string[] names) => names.Select(n => AudioClip.Load("sounds/" + n, resources)).OfType<AudioClip>().ToList();
         return new PeopleSounds(Many("step1", "step2", "step3"), Many("panic1", "panic2", "panic3"), Many("kick1", "kick2"),
-            home.Efforts, home.Pains, home.Grunts, home.Shot("shot_rifle"), home.Bus);
+            home.Efforts, home.Pains, home.Grunts, home.Shot("shot_rifle"), home.Punch, home.Bus);
     }
 }
 

@@ -66,6 +66,8 @@ public class PeopleTest : Behaviour, IHittable
     /// <summary>Footsteps, played as each foot comes down.</summary>
     public AudioSource? stepSource;
     public List<AudioClip> stepClips = new();
+    /// <summary>The smack of a strike landing on the player.</summary>
+    public AudioClip? hitClip;
     /// <summary>How long the death's push lasts, in seconds: a few physics steps' worth, so the body is thrown rather than nudged.</summary>
     public float flingSeconds = 0.02f;
 
@@ -329,7 +331,11 @@ public class PeopleTest : Behaviour, IHittable
             if (Vector3.Distance(Transform.Position, at) <= 5.1f && PlayerAlive)
             {
                 yield return new WaitForSeconds(Strikes[id].Delay);
-                if (!isDead && PlayerAlive) player!.Damage(Strikes[id].Damage, false);
+                if (!isDead && PlayerAlive)
+                {
+                    if (hitClip != null) audioSource?.PlayOneShot(hitClip);
+                    player!.Damage(Strikes[id].Damage, false);
+                }
             }
         }
         StartCoroutine(ToIdle());
