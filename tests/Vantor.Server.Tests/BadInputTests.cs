@@ -101,7 +101,9 @@ public abstract class BadInputTests(ServerFixture server)
     public async Task Oversized_body_is_400(bool withLength)
     {
         var player = await server.NewPlayerAsync();
-        var body = Encoding.UTF8.GetBytes($"profileId={player.Id}&deviceId={player.DeviceId}&name=x&levelData=" + new string('a', 2 * 1024 * 1024));
+        // Just over the limit: the server answers as soon as it has read the limit, and what the client has not yet
+        // sent by then must fit the sockets' buffers, or its send fails before it reads the answer.
+        var body = Encoding.UTF8.GetBytes($"profileId={player.Id}&deviceId={player.DeviceId}&name=x&levelData=" + new string('a', 1024 * 1024 + 16 * 1024));
         HttpContent content = withLength ? new ByteArrayContent(body) : new StreamContent(new MemoryStream(body));
         content.Headers.ContentType = new("application/x-www-form-urlencoded");
         if (!withLength) content.Headers.ContentLength = null;

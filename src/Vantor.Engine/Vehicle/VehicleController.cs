@@ -4,7 +4,7 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// A ray-cast-wheel vehicle on the <see cref="Rigidbody"/> beside it: a spring-damper per wheel, drive and brake forces
-/// along a speed curve, reverse, steering that eases with speed, partial side-slip correction, anti-roll, downforce and
+/// along a speed curve, reverse, steering that eases in and out and shrinks with speed, partial side-slip correction, anti-roll, downforce and
 /// air control. Inputs run from -1 to +1 and may be set at any time; the forces are worked out once per physics step.
 /// </summary>
 public sealed class VehicleController : Behaviour
@@ -24,7 +24,16 @@ public sealed class VehicleController : Behaviour
     /// <summary>The sideways acceleration (m/s²) steering aims for at speed; the wheel angle shrinks to keep within it.</summary>
     public float SteerLateralAccel = 16f;
     /// <summary>How quickly the wheels turn towards the steering input, in full locks per second.</summary>
-    public float SteerSpeed = 4f;
+    public float SteerSpeed = 6f;
+    /// <summary>
+    /// Seconds the steering input takes to ease in towards a new value, and to ease back towards the centre. An
+    /// all-or-nothing input (a key, a button) so becomes a turn of the wheel a person can hold and a tap only a nudge;
+    /// a stick's input is eased the same way.
+    /// </summary>
+    public float SteerInTime = 0.3f;
+    public float SteerOutTime = 0.05f;
+    /// <summary>Yaw rate full steering asks for, in rad/s: below the speed where the tyres set the limit the wheel angle is held to it.</summary>
+    public float MaxYawRate = 1f;
 
     /// <summary>Spring travel above ride height, in metres.</summary>
     public float SuspensionTravel = 0.25f;
@@ -56,6 +65,13 @@ public sealed class VehicleController : Behaviour
     public float AirPitch = 25f;
     /// <summary>How strongly the body turns back upright in the air (per second²); lands it on its wheels.</summary>
     public float AirLeveling = 4f;
+    /// <summary>How quickly the car, in the air with the steering let go, turns to point where it flies (per second).</summary>
+    public float AirYawDamping = 1.5f;
+
+    /// <summary>How quickly a spin beyond <see cref="YawSlide"/> is taken out on the ground (per second; 0 switches the aid off).</summary>
+    public float YawAssist = 3f;
+    /// <summary>How much faster than its wheels ask for the car may turn, in rad/s, before the aid steps in.</summary>
+    public float YawSlide = 0.4f;
 
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundMask = Layers.DefaultRaycastMask;
@@ -66,10 +82,14 @@ public sealed class VehicleController : Behaviour
     [NonSerialized] int _grounded;
     [NonSerialized] float _speed;
     [NonSerialized] float _steerState;
+    [NonSerialized] float _steerEased, _steerEaseRate;
     [NonSerialized] bool _warned;
 
     /// <summary>Steering input: -1 full left, +1 full right.</summary>
     public float Steering { get => _steering; set => _steering = Clamp(value); }
+
+    /// <summary>The steering input as the wheels follow it, eased in and out (see <see cref="SteerInTime"/>).</summary>
+    public float SteeringEased => _steerEased;
 
     /// <summary>Throttle input: +1 full throttle, -1 brake and then reverse.</summary>
     public float Throttle { get => _throttle; set => _throttle = Clamp(value); }
@@ -249,6 +269,24 @@ public sealed class VehicleController : Behaviour
             rb.AddForce(-up * (Downforce * mass * sp * sp));
             rb.AddForce(-velocity * (AirDrag * mass * sp));
         }
+        YawAssistStep(rb, dt, up);
+    }
+
+    /// <summary>
+    /// A stability aid: the car may turn faster than its wheels ask for by a little (a slide), not by a spin. Landing
+    /// askew, a scrape along a barrier or a tap too many then swing the car round only as far as a driver can catch.
+    /// </summary>
+    void YawAssistStep(Rigidbody rb, float dt, Vector3 up)
+    {
+        if (YawAssist <= 0 || _grounded < 2 || MathF.Abs(_speed) < 3f) return;
+        float wheelBase = WheelBase();
+        if (wheelBase <= 0) return;
+        float asked = _speed * MathF.Tan(_steerState * MathEx.Deg2Rad) / wheelBase;
+        var w = rb.AngularVelocity;
+        float excess = Vector3.Dot(w, up) - asked;
+        float over = MathF.Abs(excess) - YawSlide;
+        if (over <= 0) return;
+        rb.AngularVelocity = w - up * (MathF.Sign(excess) * over * MathF.Min(1f, YawAssist * dt));
     }
 
     /// <summary>Drive force for the throttle at this speed: full at a standstill, fading to nothing at top speed.</summary>
@@ -269,16 +307,22 @@ public sealed class VehicleController : Behaviour
 
     void UpdateSteering(float dt)
     {
-        // At speed the wheels turn only as far as the tyres can follow, so a full lock does not spin the car.
+        // Towards a stronger input slowly, back towards the centre quickly; both ease in and out.
+        bool outward = MathF.Abs(_steering) > MathF.Abs(_steerEased) && _steering * _steerEased >= 0;
+        _steerEased = Math.Clamp(MathEx.SmoothDamp(_steerEased, _steering, ref _steerEaseRate, outward ? SteerInTime : SteerOutTime, dt), -1f, 1f);
+        if (_steering == 0 && MathF.Abs(_steerEased) < 1e-3f) _steerEased = _steerEaseRate = 0;
+
+        // The wheel angle shrinks with speed: at first so that full steering asks for no more than the set yaw rate,
+        // then only as far as the tyres can follow, so a full lock neither whips the car round nor spins it.
         float v = MathF.Abs(_speed);
         float wheelBase = WheelBase();
         float max = MaxSteerAngle;
         if (v > 1f && wheelBase > 0)
         {
-            float radius = v * v / MathF.Max(1f, SteerLateralAccel);
+            float radius = MathF.Max(v * v / MathF.Max(1f, SteerLateralAccel), v / MathF.Max(0.1f, MaxYawRate));
             max = MathF.Min(max, MathF.Atan(wheelBase / radius) * MathEx.Rad2Deg);
         }
-        float target = _steering * max;
+        float target = _steerEased * max;
         _steerState = MathEx.MoveTowards(_steerState, target, SteerSpeed * MaxSteerAngle * dt);
         for (int i = 0; i < Wheels.Count; i++) Wheels[i].SteerAngle = Wheels[i].Steer ? _steerState : 0;
     }
@@ -304,7 +348,8 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>
     /// In the air: the body turns back towards level so that it lands on its wheels; the throttle tips the nose down
-    /// (and the brake lifts it) by up to <see cref="AirPitch"/> to meet a landing slope, and the steering turns it.
+    /// (and the brake lifts it) by up to <see cref="AirPitch"/> to meet a landing slope, and the steering turns it (without
+    /// steering it turns to point where it flies).
     /// Holding the throttle over a long jump never flips the car.
     /// </summary>
     void AirControlStep(Rigidbody rb, float dt, Vector3 up, Vector3 forward)
@@ -327,7 +372,13 @@ public sealed class VehicleController : Behaviour
 
         float dRoll = (rollError * AirLeveling - rollRate * 2f) * dt;
         float dPitch = (pitchError * AirLeveling - pitchRate * 3.5f) * dt;
-        float dYaw = (_steering * AirControl * 0.6f - yawRate) * MathF.Min(1f, 2f * dt) * MathF.Abs(_steering);
+        // Steering turns the car in the air; left alone, it swings round to point where it flies (the turn it took off
+        // with dies away), so it lands running straight rather than sliding sideways into a spin.
+        float wantYaw = _steerEased * AirControl * 0.6f;
+        var v = rb.Velocity;
+        float along = Vector3.Dot(v, forward), across = Vector3.Dot(v, right);
+        if (along > 5f) wantYaw += (1f - MathF.Abs(_steerEased)) * MathF.Atan2(across, along) * AirYawDamping;
+        float dYaw = (wantYaw - yawRate) * MathF.Min(1f, (2f * MathF.Abs(_steerEased) + AirYawDamping) * dt);
         rb.AngularVelocity = w + forward * dRoll + right * dPitch + up * dYaw;
         if (!_warned && !float.IsFinite(rb.AngularVelocity.X)) { _warned = true; Log.Error($"{this}: air control went unstable."); }
     }

@@ -184,8 +184,8 @@ public sealed class GameScene : IDisposable
             "languages" => [start.Settings, screens.Settings.Language],
             // The car after the selected one: one the player does not own yet, with its price.
             "garage" => [start.Garage, screens.Garage.Next],
-            // The home, and its "+" once the item in hand runs out (with --hold ak47:0/0, say).
-            "bullets" => [start.Home, screens.Home.Plus],
+            // The home (unless the run starts there), and its "+" once the item in hand runs out (with --hold ak47:0/0, say).
+            "bullets" => options.StartLevel == 0 ? [screens.Home.Plus] : [start.Home, screens.Home.Plus],
             _ => [],
         };
         game.Manager.GameObject.AddComponent<ScriptedScreen>(s =>

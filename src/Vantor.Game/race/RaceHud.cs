@@ -5,29 +5,39 @@ namespace Vantor.Game.Race;
 
 /// <summary>
 /// The race screen's readouts: the level's name in the title chip, and in the bottom chip the checkpoints passed so
-/// far and the speed, with a chime for each checkpoint and a fanfare at the finish. Texts are rebuilt only when a
-/// shown number changes.
+/// far and the speed, with a chime for each checkpoint and a fanfare at the finish; a "Press R" hint while the car is
+/// stuck. Texts are rebuilt only when a shown number changes, and afresh for every new level and every new car (a
+/// respawn), so nothing of the last run stays on screen.
 /// </summary>
 public sealed class RaceHud : Behaviour
 {
     public GameManager? gm;
     public UiLabel? Title;
     public UiLabel? Status;
+    /// <summary>Shown while the car is stuck.</summary>
+    public GameObject? StuckHint;
     public AudioClip? checkpointSound, finishSound;
     public AudioSource? audioSource;
 
     [NonSerialized] int _shownLevel = int.MinValue, _shownPassed = -1, _shownTotal = -1, _shownSpeed = -1, _shownLanguage = -1;
     [NonSerialized] bool _shownFinished;
     [NonSerialized] Level? _shownFor;
+    [NonSerialized] VehicleController? _shownCar;
+    [NonSerialized] readonly StuckWatch _stuck = new();
 
     /// <summary>Checkpoint chimes and finish fanfares played so far (sounds are silent without a device).</summary>
     public int ChimesPlayed { get; private set; }
 
+    /// <summary>True while the "Press R" hint is up.</summary>
+    public bool ShowsStuckHint => StuckHint != null && StuckHint.ActiveSelf;
+
     protected override void Update()
     {
         var level = gm?.level;
-        if (gm == null || level == null || Title == null || Status == null) return;
+        if (gm == null || level == null || Title == null || Status == null) { ShowStuck(false); return; }
         var loc = Title.Canvas?.Localization ?? Localization.Current;
+        var car = level.CarController;
+        ShowStuck(!level.IsFinished && _stuck.Watch(car, Time.DeltaTime));
 
         bool languageChanged = loc.Version != _shownLanguage;
         _shownLanguage = loc.Version;
@@ -39,17 +49,24 @@ public sealed class RaceHud : Behaviour
 
         int total = Math.Max(0, level.spawnPointInfo.Count - 1);
         int passed = Math.Clamp(level.SpawnIndex, 0, total);
-        int speed = level.CarController is { } car ? (int)MathF.Round(MathF.Abs(car.SpeedKmh)) : 0;
-        // A new level starts counting afresh; within one, each checkpoint passed and the finish are heard once.
-        if (level != _shownFor) { _shownFor = level; _shownPassed = passed; _shownFinished = level.IsFinished; }
+        int speed = car != null ? (int)MathF.Round(MathF.Abs(car.SpeedKmh)) : 0;
+        // A new level or a new car is shown from scratch; within one run each checkpoint passed and the finish are heard once.
+        bool fresh = level != _shownFor || car != _shownCar;
+        if (level != _shownFor) _shownFor = level;
         else if (level.IsFinished && !_shownFinished) Chime(finishSound);
         else if (passed > _shownPassed) Chime(checkpointSound);
-        if (passed == _shownPassed && total == _shownTotal && speed == _shownSpeed && level.IsFinished == _shownFinished && !languageChanged) return;
+        _shownCar = car;
+        if (!fresh && passed == _shownPassed && total == _shownTotal && speed == _shownSpeed && level.IsFinished == _shownFinished && !languageChanged) return;
         _shownPassed = passed;
         _shownTotal = total;
         _shownSpeed = speed;
         _shownFinished = level.IsFinished;
         Status.Text = level.IsFinished ? loc.Localize("race.finish") : loc.Format("race.status", passed, total, speed);
+    }
+
+    void ShowStuck(bool on)
+    {
+        if (StuckHint != null && StuckHint.ActiveSelf != on) StuckHint.SetActive(on);
     }
 
     void Chime(AudioClip? clip)

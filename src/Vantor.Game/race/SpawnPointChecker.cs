@@ -28,10 +28,13 @@ public sealed class SpawnPointChecker : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (Time.FrameCount == frame) return;
-        // The car's colliders sit two levels below the object that carries its vehicle controller.
+        // The car's colliders sit two levels below the object that carries its vehicle controller. Only this level's
+        // own car counts: the car of a level being replaced lives to the end of the frame, and a new level's first
+        // marker may stand right where it was left.
         var grandparent = other.Transform.Parent?.Parent;
-        if (grandparent != null && grandparent.GameObject.GetComponent<VehicleController>() != null)
-            level?.NextSpawnPoint();
+        var vehicle = grandparent?.GameObject.GetComponent<VehicleController>();
+        if (vehicle != null && level != null && vehicle == level.CarController)
+            level.NextSpawnPoint();
         frame = Time.FrameCount;
     }
 }

@@ -213,6 +213,37 @@ public class VehicleTests
     }
 
     [Fact]
+    public void ThrownIntoTheAirAskew_TheCarTurnsToPointWhereItFlies()
+    {
+        using var host = Host();
+        Ground();
+        var car = Car(new Vector3(0, 30, 0), yaw: 25);
+        // Flying along +z, nose 25 degrees off to the right, no keys held.
+        car.Body!.Velocity = new Vector3(0, 0, 20);
+        host.RunSeconds(1.5f);
+        Assert.False(car.IsGrounded);
+        var v = car.Body.Velocity;
+        float off = MathF.Abs(MathF.Atan2(car.Transform.Forward.X, car.Transform.Forward.Z) - MathF.Atan2(v.X, v.Z)) * MathEx.Rad2Deg;
+        Assert.True(off < 5, $"nose still {off:F1} degrees off the way it flies");
+    }
+
+    [Fact]
+    public void ASpinOnTheGround_IsCaughtToASlide()
+    {
+        using var host = Host();
+        Ground();
+        var car = Car(new Vector3(0, 0.05f, 0));
+        host.RunSeconds(0.5f);
+        car.Body!.Velocity = new Vector3(0, 0, 15);
+        // Knocked into a spin, wheels straight.
+        car.Body.AngularVelocity = new Vector3(0, 4, 0);
+        host.RunSeconds(1);
+        float yaw = MathF.Abs(Vector3.Dot(car.Body.AngularVelocity, car.Transform.Up));
+        Assert.True(yaw <= car.YawSlide + 0.2f, $"still spinning at {yaw:F2} rad/s");
+        Assert.True(car.Body.Velocity.Length() > 6, $"the car kept {car.Body.Velocity.Length():F1} m/s");
+    }
+
+    [Fact]
     public void InputsOutsideTheRange_AreClamped()
     {
         using var host = Host();

@@ -150,7 +150,9 @@ public sealed class ScreenContentTests
         Assert.NotNull(camera);
         Assert.True(camera.Transform.IsChildOf(root.Transform), $"the view is drawn from {camera.GameObject.Name}");
         Assert.Same(root.GetComponent<ModeLighting>()!.settings, f.Host.Scene.RenderSettings);
-        Assert.True(root.GetComponentsInChildren<MeshRenderer>().Length >= 3, "the mode has hardly anything to look at");
+        // A race's meadow, hills and trees come with its level.
+        int seen = root.GetComponentsInChildren<MeshRenderer>().Length + (f.Manager.LevelObject?.GetComponentsInChildren<MeshRenderer>().Length ?? 0);
+        Assert.True(seen >= 3, "the mode has hardly anything to look at");
     }
 
     [Fact]

@@ -34,9 +34,7 @@ public class AutopilotTests
         }
         var level = f.Level;
         var pilot = f.Manager.GameObject.GetComponent<Autopilot>()!;
-        float meadow = float.MaxValue;
-        foreach (var s in level.Segments) meadow = MathF.Min(meadow, s.Transform.Position.Y);
-        meadow -= LevelScenery.GroundDrop;
+        var ground = level.GetComponentInChildren<GroundField>()!;
         int checkpoints = 0, last = 0;
         float lowest = float.MaxValue;
         float t = 0;
@@ -45,12 +43,12 @@ public class AutopilotTests
             f.Host.RunFrame();
             t += f.Host.FrameTime;
             if (level.SpawnIndex != last) { checkpoints++; last = level.SpawnIndex; }
-            if (Level.carController is { } car) lowest = MathF.Min(lowest, car.Transform.Position.Y);
+            if (Level.carController is { } car) lowest = MathF.Min(lowest, car.Transform.Position.Y - ground.HeightAt(car.Transform.Position.X, car.Transform.Position.Z));
         }
         Assert.True(level.IsFinished, $"level {number} in car {carId} not finished in {TimeLimit} s: at spawn point {level.SpawnIndex} of {level.spawnPointInfo.Count}, {pilot.Respawns} respawns");
         Assert.Equal(level.spawnPointInfo.Count - 1, checkpoints);
-        // Never through the road into the void: at worst it landed on the meadow below and was respawned.
-        Assert.True(lowest > meadow - 1.5f, $"the car sank to y {lowest}, the meadow is at {meadow}");
+        // Never through the road or the ground into the void: at worst it landed on the meadow and was respawned.
+        Assert.True(lowest > -1.5f, $"the car sank {-lowest:F1} m into the ground");
         Assert.True(pilot.Respawns <= 4, $"{pilot.Respawns} respawns on level {number} in car {carId}");
     }
 

@@ -46,6 +46,20 @@ public sealed class RaceFixture : IDisposable
         return file;
     }
 
+    /// <summary>A straight road of <paramref name="pieces"/> 20 m pieces between the start and the finish, spawn points at both ends.</summary>
+    public static SerializableLevel StraightRoad(int pieces)
+    {
+        var file = new SerializableLevel();
+        var line = new SerializableLine();
+        line.segments.Add(1);
+        for (int i = 0; i < pieces; i++) line.segments.Add(5);
+        line.segments.Add(2);
+        file.lines.Add(line);
+        file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 0, offset = new Vector3(0, 0, 5) });
+        file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = pieces + 1 });
+        return file;
+    }
+
     /// <summary>The file text of <paramref name="file"/>, which a test level always has.</summary>
     public static string TextOf(SerializableLevel file)
     {

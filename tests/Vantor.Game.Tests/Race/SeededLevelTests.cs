@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Vantor.Game.Content.Race;
 using Vantor.Game.Race;
 using Vantor.Game.Tests.Core;
 
@@ -44,7 +43,7 @@ public class SeededLevelTests
         var level = Read(file);
         Assert.Null(level.DrivableProblem());
         using var f = new RaceFixture();
-        var library = Content.Segments.SegmentLibrary.Load(f.Host.Scene.Resources);
+        var library = Vantor.Game.Content.Segments.SegmentLibrary.Load(f.Host.Scene.Resources);
         var known = library.Pieces.Select(p => p.Data.Id).ToHashSet();
         var ids = level.lines.SelectMany(l => l.segments).ToList();
         Assert.All(ids, id => Assert.Contains(id, known));
@@ -70,19 +69,21 @@ public class SeededLevelTests
             Assert.True(MathF.Abs(along.Y) < 0.05f, $"{file}: checkpoint {i} is on a road {MathF.Asin(along.Y) * 57.3f:0} degrees steep");
         }
         var pilot = f.Manager.GameObject.GetComponent<Autopilot>()!;
-        float meadow = level.Segments.Min(s => s.Transform.Position.Y) - LevelScenery.GroundDrop;
+        var ground = level.GetComponentInChildren<GroundField>()!;
         int checkpoints = 0, last = 0;
-        float lowest = float.MaxValue, t = 0;
+        float sunk = float.MinValue, t = 0;
+        var deepest = System.Numerics.Vector3.Zero;
         while (!level.IsFinished && t < TimeLimit)
         {
             f.Host.RunFrame();
             t += f.Host.FrameTime;
             if (level.SpawnIndex != last) { checkpoints++; last = level.SpawnIndex; }
-            if (level.CarController is { } car) lowest = MathF.Min(lowest, car.Transform.Position.Y);
+            if (level.CarController is { } car && ground.HeightAt(car.Transform.Position.X, car.Transform.Position.Z) - car.Transform.Position.Y is var depth && depth > sunk)
+                (sunk, deepest) = (depth, car.Transform.Position);
         }
         Assert.True(level.IsFinished, $"{file} not finished in {TimeLimit} s: at spawn point {level.SpawnIndex} of {level.spawnPointInfo.Count}, {pilot.Respawns} respawns");
         Assert.Equal(level.spawnPointInfo.Count - 1, checkpoints);
-        Assert.True(lowest > meadow - 1.5f, $"the car sank to y {lowest}, the meadow is at {meadow}");
+        Assert.True(sunk < 1.5f, $"the car sank {sunk:F1} m into the meadow at {deepest}");
         Assert.True(pilot.Respawns <= 4, $"{pilot.Respawns} respawns on {file}");
     }
 }

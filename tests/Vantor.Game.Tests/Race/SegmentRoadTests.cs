@@ -74,8 +74,13 @@ public class SegmentRoadTests
         Assert.Equal(-0.5f, b.Min.Y, 3);
         Assert.Equal(0f, b.Min.Z, 3);
         Assert.Equal(10f, b.Max.Z, 3);
-        // The car drives on the whole width, kerbs included, at deck height.
-        var deck = piece.Collision.Positions.Where(p => MathF.Abs(p.Y) < 1e-4f).ToArray();
+        // The car drives on the whole width, kerbs included, at deck height (the faces looking up; the barriers stand on its edges).
+        var c = piece.Collision;
+        var deck = Enumerable.Range(0, c.Indices.Length / 3)
+            .Select(t => (a: c.Positions[c.Indices[3 * t]], b: c.Positions[c.Indices[3 * t + 1]], d: c.Positions[c.Indices[3 * t + 2]]))
+            .Where(t => MathF.Abs(Vector3.Normalize(Vector3.Cross(t.b - t.a, t.d - t.a)).Y) > 0.99f)
+            .SelectMany(t => new[] { t.a, t.b, t.d })
+            .Where(p => MathF.Abs(p.Y) < 1e-4f).ToArray();
         Assert.Equal(-3f, deck.Min(p => p.X), 3);
         Assert.Equal(3f, deck.Max(p => p.X), 3);
     }

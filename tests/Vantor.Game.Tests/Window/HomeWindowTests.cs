@@ -5,7 +5,7 @@ namespace Vantor.Game.Tests.Window;
 
 /// <summary>
 /// The home in a real window, the game run as a player would see it: a melee item in hand in the living room, a rifle
-/// firing with its HUD, and the knocked-out view.
+/// firing with its HUD, a grenade going off against the house, the bullets window, and the knocked-out view.
 /// </summary>
 public sealed class HomeWindowTests : IDisposable
 {
@@ -49,6 +49,43 @@ public sealed class HomeWindowTests : IDisposable
         // A moment later the flash is gone: it is the shot's, not something of the room's.
         var between = Shot("between.png", 199, "--hold", "ak47", "--attack", "--at", LivingRoom);
         Assert.True(Count(between, 600, 260, 260, 180, Flame) < flash / 5, "the flash does not go out between shots");
+    }
+
+    /// <summary>In the back yard, facing the house's back wall a few metres off.</summary>
+    const string BackYard = "4,0.02,-21,10,-3";
+
+    [SkippableFact]
+    public void A_thrown_grenade_goes_off_in_a_fireball_by_the_house_with_the_next_one_in_hand()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var before = Shot("yard.png", 200, "--hold", "granade_1", "--at", BackYard);
+        var blast = Shot("blast.png", 480, "--hold", "granade_1", "--attack", "--at", BackYard);
+        AssertHomeHud(blast, fullHealth: true);
+        // Orange fire where the grenade came down by the wall, right of the crosshair; none there before the throw.
+        static bool Fire(int r, int g, int b) => r > 220 && g > 110 && g < 200 && b < 110;
+        int fire = Count(blast, 660, 340, 250, 160, Fire);
+        Assert.True(fire > 4000, $"no fireball by the house ({fire} fire pixels)");
+        Assert.True(Count(before, 660, 340, 250, 160, Fire) < 200, "fire-coloured pixels there before any throw");
+        // The next grenade is in hand: olive green low in the middle of the view.
+        int olive = Count(blast, 700, 480, 240, 200, (r, g, b) => g > r + 10 && g > b + 20 && r < 120 && g < 150);
+        Assert.True(olive > 3000, $"no grenade in hand ({olive} olive pixels)");
+    }
+
+    [SkippableFact]
+    public void With_the_rifle_empty_its_plus_button_opens_the_bullets_window_over_the_home()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var shot = Shot("bullets.png", 420, "--hold", "ak47:0/0", "--screen", "bullets", "--at", LivingRoom);
+        // The window's orange title bar, its green Buy button and its orange video button.
+        var title = Average(shot, 460, 100, 360, 60);
+        Assert.True(title.R > 170 && title.G > 90 && title.G < 170 && title.B < 100, $"no bullets window title: {title}");
+        var buy = Average(shot, 340, 490, 250, 40);
+        Assert.True(buy.G > 150 && buy.G > buy.R + 60, $"no Buy button: {buy}");
+        var video = Average(shot, 690, 490, 250, 40);
+        Assert.True(video.R > 200 && video.B < 120, $"no video button: {video}");
+        // The home is darkened behind it, the empty magazine still read on the card with its plus.
+        var room = Average(shot, 20, 300, 200, 200);
+        Assert.True(room.R < 150, $"the home is not shaded behind the window: {room}");
     }
 
     [SkippableFact]

@@ -53,7 +53,12 @@ public sealed class QuitSignalTests : IDisposable
         Assert.Contains("parce : ", LogText);
 
         Assert.Equal(0, kill(game.Id, signal));
-        Assert.True(game.WaitForExit(60_000), "the game did not end after " + name);
+        if (!game.WaitForExit(60_000))
+        {
+            // Leave no game running behind a failed test; the log says where it stood.
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not end after {name}:\n{LogText}");
+        }
         game.WaitForExit();
 
         Assert.Equal(0, game.ExitCode);

@@ -101,7 +101,8 @@ public static class CarLibrary
         // Low centre of mass, between the axles, so the car lands on its wheels.
         body.CenterOfMass = new Vector3(0, car.Clearance + 0.25f, 0);
         root.SetLayerRecursively(GameLayers.Car);
-        // A scraping body slides rather than sticks, so a car that touches a wall or bottoms out keeps going.
+        // A scraping body slides rather than sticks, so a car that touches a wall or bottoms out keeps going (the road
+        // pieces are as slippery: a contact takes the rougher of the two).
         foreach (var collider in root.GetComponentsInChildren<Collider>(true)) collider.Friction = 0.1f;
 
         var vehicle = root.AddComponent<VehicleController>();
@@ -130,6 +131,8 @@ public static class CarLibrary
         v.SuspensionTravel = Math.Clamp(h.Suspension, 0.08f, 0.6f);
         v.Grip = 1.1f * h.Grip;
         v.SteerLateralAccel = 13f * h.Grip;
+        // A car with a larger lock also turns quicker at low speed.
+        v.MaxYawRate = h.SteerAngle / 32f;
     }
 
     static GameObject DisplayTemplate(CarDefinition car, CarModel model)

@@ -61,7 +61,8 @@ public sealed class CarModel
             g.AddBoxBetween(new(-hw, c + 0.05f, -hl + 0.05f), new(hw, c + 0.2f, -hl + 0.3f), trim, trim);
             g.AddBoxBetween(new(-hw * 0.8f, c + 0.1f, hl - 0.2f), new(hw * 0.8f, c + 0.28f, hl), trim, trim);
             floorHalfWidth = tw;
-            boxes.Add(Overhangs(tw, tl, c, belt));
+            // Over the wheels and bumpers, not just the tub: against a barrier the wheels stay over the road, not over its edge.
+            boxes.Add(Overhangs(hw + 0.05f, hl, c, belt));
             boxes.Add((new(0, (belt + cage) / 2, (cz0 + cz1) / 2), new(cx * 2, cage - belt, cz1 - cz0)));
         }
         else

@@ -5,15 +5,13 @@ using Vantor.Game.Race;
 namespace Vantor.Game.Content.Race;
 
 /// <summary>
-/// Scenery around a laid track, so speed can be felt: a meadow below it (solid, grassy to drive on), trees that flash
-/// past, grandstands at the start and the finish, flags along the road and mountains fading in the fog. Everything is
-/// placed from a fixed seed, so a level looks the same every run.
+/// Scenery around a laid track, so speed can be felt: a meadow below it carved clear of the road (solid, grassy to drive
+/// on), trees that flash past, grandstands at the start and the finish, flags along the course and mountains fading in
+/// the fog, all kept out of the camera's way. Everything is placed from a fixed seed, so a level looks the same every run.
 /// </summary>
 public static class LevelScenery
 {
-    static readonly Color GrassA = new(0.42f, 0.62f, 0.32f);
-    static readonly Color GrassB = new(0.38f, 0.57f, 0.29f);
-    static readonly Color Trunk = new(0.45f, 0.3f, 0.18f);
+        static readonly Color Trunk = new(0.45f, 0.3f, 0.18f);
     static readonly Color Leaves = new(0.2f, 0.5f, 0.25f);
     static readonly Color LeavesLight = new(0.27f, 0.58f, 0.3f);
     static readonly Color Stand = new(0.78f, 0.8f, 0.84f);
@@ -23,8 +21,12 @@ public static class LevelScenery
     static readonly Color Snow = new(0.95f, 0.96f, 0.98f);
     static readonly Color[] FlagColors = [new(0.9f, 0.2f, 0.2f), new(1f, 0.8f, 0.15f), new(0.2f, 0.5f, 0.9f), new(0.95f, 0.95f, 0.95f)];
 
-    /// <summary>Drop from the lowest road point to the meadow.</summary>
-    public const float GroundDrop = 8f;
+    /// <summary>
+    /// How far from the road's centre line the camera may be while the car is on the road (half the road with its
+    /// barriers, plus the camera's distance behind the car): nothing of the scenery stands nearer, so nothing comes
+    /// between the camera and the car.
+    /// </summary>
+    public const float CameraCorridor = 13.5f;
 
     public static void Build(Transform root, Level level, int seed)
     {
@@ -38,68 +40,88 @@ public static class LevelScenery
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in path.Points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        float groundY = min.Y - GroundDrop;
-        var centre = ((min + max) / 2) with { Y = groundY };
+        var centre = ((min + max) / 2) with { Y = LevelTerrain.MeadowHeight };
         float reach = MathF.Max(max.X - min.X, max.Z - min.Z) / 2;
         var random = new Random(seed * 7919 + 17);
 
         var scenery = new GameObject("Scenery", root).Transform;
 
         // The meadow: big enough that the fog swallows its edge, solid so a car that falls off lands on grass.
-        float size = reach * 2 + 900;
-        var ground = new GameObject("Ground", scenery);
-        ground.Transform.LocalPosition = centre;
-        ground.AddComponent(new MeshRenderer(MeshBuilder.Grid(new Vector2(size, size), 90, 90, GrassA, GrassB)));
-        var solid = new GameObject("Solid", ground.Transform);
-        solid.Transform.LocalPosition = new Vector3(0, -1, 0);
-        solid.AddComponent<BoxCollider>(b => b.Size = new Vector3(size, 2, size));
-        ground.AddComponent<GroundSurface>(s => s.Material = "grass");
+        var ground = LevelTerrain.Build(new GameObject("Ground", scenery), segments, path, reach + 450, random);
 
-        Trees(scenery, path, centre, reach, groundY, random);
-        Flags(scenery, path, random);
-        Stands(scenery, path, groundY);
+        Trees(scenery, path, centre, reach, ground, random);
+        Flags(scenery, path, ground, random);
+        Stands(scenery, path, ground);
         Mountains(scenery, centre, reach, random);
     }
 
-    static void Trees(Transform parent, RacePath path, Vector3 centre, float reach, float groundY, Random random)
-    {
-        var tree = new MeshBuilder();
-        tree.AddCylinder(0.35f, 0.25f, 2.4f, Trunk, 7);
-        tree.At(new Vector3(0, 1.7f, 0)).AddCone(2.1f, 3.8f, Leaves, 8);
-        tree.At(new Vector3(0, 3.6f, 0)).AddCone(1.5f, 2.9f, LeavesLight, 8);
-        var treeMesh = tree.ToMesh("tree");
+    /// <summary>Beyond these distances a chunk of trees is drawn in fewer faces, then not at all (the fog has them by then).</summary>
+    const float TreeMid = 110f, TreeFar = 220f, TreeGone = 420f;
 
-        // Trees in chunks of space, so the renderer can cull the ones behind the camera.
-        var chunks = new Dictionary<(int, int), MeshBuilder>();
+    static void Trees(Transform parent, RacePath path, Vector3 centre, float reach, GroundField ground, Random random)
+    {
+        var treeMesh = Tree(7, 8);
+        // Further off, the same tree in fewer facets, then one cone; each keeps the full tree's outline.
+        var midMesh = Tree(4, 5);
+        var farMesh = new MeshBuilder().At(new Vector3(0, 1.7f, 0)).AddCone(2.1f, 4.8f, Leaves, 4).ToMesh("tree far");
+        // The widest crown (the cone's radius at the largest scale) stays outside the camera's corridor.
+        const float crown = 2.1f * 1.6f;
+
+        // Trees in chunks of space, so the renderer can cull the ones behind the camera and draw far ones plainer.
+        var chunks = new Dictionary<(int, int), (MeshBuilder full, MeshBuilder mid, MeshBuilder far)>();
         int placed = 0, tries = 0;
         int wanted = Math.Clamp((int)(reach * 3.2f), 160, 700);
         while (placed < wanted && tries++ < wanted * 20)
         {
             var p = centre + new Vector3((random.NextSingle() * 2 - 1) * (reach + 120), 0, (random.NextSingle() * 2 - 1) * (reach + 120));
             float d = path.FlatDistance(p);
-            // Close to the road, but never on it; thinner further out.
-            if (d < 9f || d > 90f || random.NextSingle() < d / 110f) continue;
-            var key = ((int)MathF.Floor(p.X / 60f), (int)MathF.Floor(p.Z / 60f));
-            if (!chunks.TryGetValue(key, out var b)) chunks[key] = b = new MeshBuilder();
+            // Close to the road, but never on it nor in the camera's way; thinner further out.
+            if (d < CameraCorridor + crown || d > 90f || random.NextSingle() < d / 110f) continue;
+            var key = ((int)MathF.Floor(p.X / 40f), (int)MathF.Floor(p.Z / 40f));
+            if (!chunks.TryGetValue(key, out var b)) chunks[key] = b = (new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
             float s = 0.8f + random.NextSingle() * 0.8f;
-            b.AddMesh(treeMesh, Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau) *
-                                Matrix4x4.CreateTranslation(p with { Y = groundY }));
+            var place = Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau) * Matrix4x4.CreateTranslation(ground.Under(p));
+            b.full.AddMesh(treeMesh, place);
+            b.mid.AddMesh(midMesh, place);
+            b.far.AddMesh(farMesh, place);
             placed++;
         }
         var trees = new GameObject("Trees", parent).Transform;
-        foreach (var (_, b) in chunks) new GameObject("TreeChunk", trees).AddComponent(new MeshRenderer(b.ToMesh("trees")));
+        var none = new Mesh { Name = "no trees" };
+        foreach (var key in chunks.Keys.OrderBy(k => k))
+        {
+            var b = chunks[key];
+            var renderer = new MeshRenderer(b.full.ToMesh("trees"))
+            {
+                Lods = [new MeshLod(TreeMid, b.mid.ToMesh("trees mid")), new MeshLod(TreeFar, b.far.ToMesh("trees far")), new MeshLod(TreeGone, none)],
+                // The cones are smooth-shaded: lit at the corners their sunny side would change.
+                Lighting = MeshLighting.PerPixel,
+            };
+            new GameObject("TreeChunk", trees).AddComponent(renderer);
+        }
     }
 
-    /// <summary>Pennants on poles along both road edges, alternating colours, every few dozen metres.</summary>
-    static void Flags(Transform parent, RacePath path, Random random)
+    /// <summary>A pine: a trunk and two cones of leaves, with <paramref name="trunkSides"/> and <paramref name="crownSides"/> facets round.</summary>
+    static Mesh Tree(int trunkSides, int crownSides)
+    {
+        var tree = new MeshBuilder();
+        tree.AddCylinder(0.35f, 0.25f, 2.4f, Trunk, trunkSides);
+        tree.At(new Vector3(0, 1.7f, 0)).AddCone(2.1f, 3.8f, Leaves, crownSides);
+        tree.At(new Vector3(0, 3.6f, 0)).AddCone(1.5f, 2.9f, LeavesLight, crownSides);
+        return tree.ToMesh("tree");
+    }
+
+    /// <summary>Pennants on tall poles lining both sides of the course, alternating colours, every few dozen metres.</summary>
+    static void Flags(Transform parent, RacePath path, GroundField ground, Random random)
     {
         var b = new MeshBuilder();
-        const float half = 5.6f;
+        // Just outside the camera's corridor, so they flash past beside the car rather than across it.
+        const float apart = CameraCorridor + 0.5f, pole = 4.6f;
         for (int i = 2; i < path.Count - 2; i += 6)
         {
             var p = path.Points[i];
             var up = path.Ups[i];
-            // Flags only where the road is roughly level; on walls and loops they would stick out sideways.
+            // Flags only where the road is roughly level; on walls and loops the line bends away from the ground.
             if (up.Y < 0.9f) continue;
             var dir = path.Points[i + 1] - path.Points[i - 1];
             var flat = new Vector3(dir.X, 0, dir.Z);
@@ -108,18 +130,23 @@ public static class LevelScenery
             var side = new Vector3(flat.Z, 0, -flat.X);
             for (int s = -1; s <= 1; s += 2)
             {
-                var foot = p + side * (half * s);
+                var foot = p + side * (apart * s);
+                // Another stretch of the course may pass close by; no flag stands in its way either.
+                if (path.FlatDistance(foot) < apart - 0.01f) continue;
+                foot = ground.Under(foot);
                 var color = FlagColors[random.Next(FlagColors.Length)];
-                b.At(foot).AddCylinder(0.06f, 3.4f, Stand, 6);
+                b.At(foot).AddCylinder(0.07f, pole, Stand, 6);
                 float yaw = MathF.Atan2(flat.X, flat.Z) * MathEx.Rad2Deg;
-                b.At(foot + new Vector3(0, 2.6f, 0), new Vector3(0, yaw + 90, 0)).AddWedge(new Vector3(0.05f, 0.8f, 1.2f), color);
+                // The pennant's tall edge on the pole, its tip streaming back along the road.
+                b.At(foot + new Vector3(0, pole - 0.9f, 0) - flat * 0.65f, new Vector3(0, yaw, 0)).AddWedge(new Vector3(0.05f, 0.9f, 1.3f), color);
             }
         }
-        new GameObject("Flags", parent).AddComponent(new MeshRenderer(b.ToMesh("flags")));
+        var flags = new GameObject("Flags", parent).Transform;
+        foreach (var tile in MeshBuilder.SplitIntoTiles(b.ToMesh("flags"), 120f, "flags")) new GameObject("FlagTile", flags).AddComponent(new MeshRenderer(tile));
     }
 
-    /// <summary>A grandstand beside the start and another beside the finish, facing the road.</summary>
-    static void Stands(Transform parent, RacePath path, float groundY)
+    /// <summary>A grandstand beside the start and another beside the finish, facing the road from beyond the camera's corridor.</summary>
+    static void Stands(Transform parent, RacePath path, GroundField ground)
     {
         var stands = new GameObject("Grandstands", parent).Transform;
         foreach (int i in new[] { Math.Min(2, path.Count - 1), Math.Max(0, path.Count - 3) })
@@ -129,9 +156,9 @@ public static class LevelScenery
             var flat = new Vector3(dir.X, 0, dir.Z);
             flat = flat.LengthSquared() < 1e-4f ? Vector3.UnitZ : Vector3.Normalize(flat);
             var side = new Vector3(-flat.Z, 0, flat.X);
-            var foot = path.Points[i] + side * 16f;
-            foot.Y = groundY;
-            float height = path.Points[i].Y - groundY + 6;
+            // The stand's front edge is a metre in front of its foot.
+            var foot = ground.Under(path.Points[i] + side * (CameraCorridor + 2f));
+            float height = path.Points[i].Y - foot.Y + 6;
             var go = new GameObject("Grandstand", stands);
             go.Transform.SetLocalPose(foot, MathEx.LookRotation(-side, Vector3.UnitY));
             go.AddComponent(new MeshRenderer(Grandstand(height)));
@@ -173,6 +200,8 @@ public static class LevelScenery
             b.At(p, new Vector3(0, random.NextSingle() * 360, 0)).AddCone(w, h, Rock, 7);
             b.At(p + new Vector3(0, h * 0.68f, 0), new Vector3(0, random.NextSingle() * 360, 0)).AddCone(w * 0.33f, h * 0.33f, Snow, 7);
         }
-        new GameObject("Mountains", parent).AddComponent(new MeshRenderer(b.ToMesh("mountains")));
+        // In tiles round the ring, so those behind the camera are not drawn.
+        var mountains = new GameObject("Mountains", parent).Transform;
+        foreach (var tile in MeshBuilder.SplitIntoTiles(b.ToMesh("mountains"), 250f, "mountains")) new GameObject("MountainTile", mountains).AddComponent(new MeshRenderer(tile));
     }
 }

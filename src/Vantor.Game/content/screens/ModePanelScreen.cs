@@ -20,8 +20,7 @@ public sealed record ModePanelScreen(MainMenuState State, GameObject Root, ModeP
         ScreenKit.Shade(root.Transform, "TopShade", UiAnchor.StretchTop, 140, top: true);
 
         var menu = Ui.Button(root.Transform, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.TopLeft).At(24, 24).Sized(190, 80);
-        menu.Label!.FontSize = 32;
-        menu.Label!.Fill(54, 0, 12, 6);
+        ScreenKit.Caption(menu, ScreenKit.CaptionSize.Menu).Fill(54, 0, 12, 6);
         var bars = Ui.Group(menu, "Bars");
         for (int i = 0; i < 3; i++)
         {

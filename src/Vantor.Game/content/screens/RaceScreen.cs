@@ -8,11 +8,12 @@ namespace Vantor.Game.Content.Screens;
 /// <summary>
 /// The race screen: Menu and the way to the garage top left, the level's name with the hearts under it in the
 /// middle, restart top right, the flip-car button over the road when the car is stuck, steering bottom left,
-/// throttle and brake bottom right and the checkpoint and speed line between them. Every button has its key.
+/// throttle and brake bottom right and the checkpoint and speed line between them; while the car is going nowhere, a
+/// hint under the hearts to press restart. Every button has its key.
 /// </summary>
 public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, RaceHud Hud, UiButton Menu, UiButton Home,
     UiLabel Title, UiLabel Status, IReadOnlyList<LikeIcon> Hearts, UiButton FlipCar,
-    UiButton Left, UiButton Right, UiButton Up, UiButton Down, UiButton Restart) : IScreen
+    UiButton Left, UiButton Right, UiButton Up, UiButton Down, UiButton Restart, UiPanel StuckHint) : IScreen
 {
     public const int Lives = 3;
 
@@ -79,24 +80,33 @@ public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, Ra
         controller.Likes.AddRange(hearts);
         controller.carUpBtn = flip.GameObject;
 
+        // Under the hearts, in the restart button's colour: what to do when the car is going nowhere.
+        var stuck = ScreenKit.Chip(hud, "StuckHint", 440, 66).Anchor(UiAnchor.Top).At(0, 186);
+        stuck.BorderWidth = 3;
+        stuck.BorderColor = RestartColor;
+        var stuckText = Ui.Label(stuck, "StuckLb", "race.stuck", 32).Fill(18, 0, 18, 0);
+        stuckText.OutlineWidth = 2;
+        stuckText.MinFontSize = 20;
+        stuck.GameObject.SetActive(false);
+
         var readouts = root.AddComponent<RaceHud>(h =>
         {
             h.gm = game.Manager;
             h.Title = title;
             h.Status = status;
+            h.StuckHint = stuck.GameObject;
             h.audioSource = root.AddComponent<AudioSource>(a => a.Bus = game.Audio.Effects);
             h.checkpointSound = AudioClip.Load("sounds/checkpoint", resources);
             h.finishSound = AudioClip.Load("sounds/win", resources);
         });
-        return new RaceScreen(root, controller, readouts, menu, home, title, status, hearts, flip, left, right, up, down, restart);
+        return new RaceScreen(root, controller, readouts, menu, home, title, status, hearts, flip, left, right, up, down, restart, stuck);
     }
 
     /// <summary>Menu: back to the start screen, the race waiting behind it (Esc).</summary>
     static UiButton MenuButton(UiSprite hud, GameContext game)
     {
         var menu = Ui.Button(hud, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.TopLeft).At(24, 24).Sized(190, 80);
-        menu.Label!.FontSize = 32;
-        menu.Label!.Fill(54, 0, 12, 6);
+        ScreenKit.Caption(menu, ScreenKit.CaptionSize.Menu).Fill(54, 0, 12, 6);
         for (int i = 0; i < 3; i++)
         {
             var bar = Ui.Sprite(menu, "Bar" + i, UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Left).At(22, -17 + i * 12).Sized(28, 6);

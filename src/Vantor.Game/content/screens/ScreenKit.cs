@@ -27,6 +27,31 @@ public static class ScreenKit
     public static readonly Color CoinGold = Color.FromHex("#FFC933");
     public static readonly Color ChipColor = new(0.09f, 0.12f, 0.22f, 0.78f);
 
+    /// <summary>
+    /// Caption sizes, one for every button of a kind, chosen for the longest caption of that kind in any language (a
+    /// test measures each in both tables), so neighbours never come out in different sizes.
+    /// </summary>
+    public static class CaptionSize
+    {
+        /// <summary>The start screen's big Play button.</summary>
+        public const float Play = 64;
+        /// <summary>The row of mode buttons under it (garage, home, editor, levels).</summary>
+        public const float Mode = 32;
+        /// <summary>The side buttons under the player's card (the meme feed, friends).</summary>
+        public const float Side = 32;
+        /// <summary>The Menu button of every mode's panel.</summary>
+        public const float Menu = 32;
+    }
+
+    /// <summary>Gives a button's caption its kind's size, and keeps it there: a caption of a kind is never shrunk on its own.</summary>
+    public static UiLabel Caption(UiButton button, float size)
+    {
+        var caption = button.Label!;
+        caption.FontSize = size;
+        caption.MinFontSize = size;
+        return caption;
+    }
+
     /// <summary>A full-screen root on the UI layer for a screen drawn over the 3D view.</summary>
     public static GameObject Screen(Transform ui, string name, BaseControlInformer? control = null)
     {

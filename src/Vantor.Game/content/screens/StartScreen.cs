@@ -40,8 +40,8 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         UiButton ModeButton(string btnName, string key, Color color, UiShape icon)
         {
             var b = Ui.Button(start.Transform, btnName, key, color: color).Anchor(UiAnchor.Bottom).At(x, -44).Sized(250, 104);
-            b.Label!.Fill(64, 0, 14, 8);
-            b.Label!.FontSize = 36;
+            // The caption starts right of the badge (16 + 56) with a gap, so no caption reaches it.
+            ScreenKit.Caption(b, ScreenKit.CaptionSize.Mode).Fill(80, 0, 12, 8);
             var badge = Ui.Sprite(b, "Icon", UiShape.Circle, UiTheme.Shade(color, -0.3f), 56).Anchor(UiAnchor.Left).At(16, -3);
             var glyph = Ui.Sprite(badge, "Glyph", icon, Color.White, 28);
             glyph.CornerRadius = 6;
@@ -70,8 +70,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         {
             var b = Ui.Button(start, name, key, color: color).Anchor(UiAnchor.TopLeft).At(24, y).Sized(230, 80);
             b.CornerRadius = 32;
-            b.Label!.FontSize = 32;
-            b.Label!.Fill(76, 0, 14, 6);
+            ScreenKit.Caption(b, ScreenKit.CaptionSize.Side).Fill(76, 0, 14, 6);
             return b;
         }
         var memes = Side("MemesBtn", "social.memes", MemesScreen.MemePink, 126);
@@ -170,9 +169,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var play = Ui.Button(start, "PlayBtn", "common.play", color: UiTheme.Primary).Anchor(UiAnchor.Center).At(0, 70).Sized(440, 140);
         play.CornerRadius = 44;
         play.Depth = 10;
-        var caption = play.Label!;
-        caption.FontSize = 64;
-        caption.Fill(110, 0, 40, 10);
+        ScreenKit.Caption(play, ScreenKit.CaptionSize.Play).Fill(110, 0, 40, 10);
         var arrow = Ui.Sprite(play, "Arrow", UiShape.Triangle, Color.White, 54).Anchor(UiAnchor.Left).At(70, -8);
         arrow.Rotation = 90;
         game.On<PlayBtn>(play);

@@ -166,8 +166,8 @@ public sealed class SegmentGeometry
             .Add(-w, rh * 0.5f, band)
             .Add(-w, rh, railTop)
             .Add(-w - rw, rh, railOuter));
-        CollisionStrip(path, new Vector2(w, rh), new Vector2(w, 0));
-        CollisionStrip(path, new Vector2(-w, 0), new Vector2(-w, rh));
+        RailCollision(path, w, rh, +1);
+        RailCollision(path, w, rh, -1);
     }
 
     void Plank(TrackFrame[] path, float centre, float width)
@@ -273,6 +273,43 @@ public sealed class SegmentGeometry
             last = i;
         }
     }
+
+    /// <summary>
+    /// The inner face of a barrier on side <paramref name="side"/>. Its ends are set back a little from the road, as a
+    /// guard rail's ends are flared: a body sliding along one piece's barrier then meets the next piece's as a shallow
+    /// slope rather than catching on its leading edge (pieces are separate meshes, so the physics cannot tell that the
+    /// two faces continue each other).
+    /// </summary>
+    void RailCollision(TrackFrame[] path, float x, float height, int side)
+    {
+        float total = path[^1].Distance;
+        float flare = MathF.Min(RailFlareLength, total / 3);
+        var rings = new List<TrackFrame> { path[0] };
+        int last = 0;
+        for (int i = 1; i < path.Length - 1; i++)
+        {
+            if (MathEx.Angle(path[last].Rotation, path[i + 1].Rotation) <= 6f) continue;
+            rings.Add(path[i]);
+            last = i;
+        }
+        rings.Add(path[^1]);
+        foreach (var s in new[] { flare, total - flare })
+        {
+            int at = rings.FindIndex(r => r.Distance >= s);
+            if (at > 0 && MathF.Abs(rings[at].Distance - s) > 1e-3f && MathF.Abs(rings[at - 1].Distance - s) > 1e-3f) rings.Insert(at, FrameAt(path, s));
+        }
+        float Inset(float s) => x + RailFlare * (MathF.Max(0, 1 - s / flare) + MathF.Max(0, 1 - (total - s) / flare));
+        for (int i = 0; i + 1 < rings.Count; i++)
+        {
+            var f0 = rings[i];
+            var f1 = rings[i + 1];
+            float x0 = Inset(f0.Distance) * side, x1 = Inset(f1.Distance) * side;
+            var outward = Vector3.Transform(new Vector3(-side, 0, 0), Quaternion.Slerp(f0.Rotation, f1.Rotation, 0.5f));
+            Collision.QuadFacing(f0.Point(x0, 0), f0.Point(x0, height), f1.Point(x1, height), f1.Point(x1, 0), outward, Color.Gray);
+        }
+    }
+
+    const float RailFlare = 0.12f, RailFlareLength = 1.5f;
 
     /// <summary>Solid sides under a ramp, from the slab's edges down to <paramref name="bottom"/> (in the piece's own space).</summary>
     void Skirt(TrackFrame[] path, float bottom, Color a, Color b)

@@ -15,6 +15,8 @@ public sealed class SegmentLibrary
     /// <summary>Resource path of the segment data file.</summary>
     public const string DataPath = "segments/segments";
     public const int IconSize = 128;
+    /// <summary>Friction of the pieces' surfaces against a car's body.</summary>
+    public const float BarrierFriction = 0.05f;
 
     public SegmentDB DB { get; } = new();
     public List<SegmentFamily> Families { get; } = new();
@@ -98,7 +100,9 @@ public sealed class SegmentLibrary
 
         var road = new GameObject("Road", root.Transform);
         road.AddComponent(new MeshRenderer(visual));
-        if (collision.TriangleCount > 0) road.AddComponent<MeshCollider>().Mesh = collision;
+        // Slippery, so a car that meets a barrier slides along it (a contact takes the rougher of its two surfaces,
+        // so the car's own low friction alone would not do). The tyres are rays and do not feel it.
+        if (collision.TriangleCount > 0) road.AddComponent<MeshCollider>(c => { c.Mesh = collision; c.Friction = BarrierFriction; });
         if (supports.TriangleCount > 0) new GameObject("Supports", root.Transform).AddComponent(new MeshRenderer(supports));
 
         var icon = new IconImage(IconSize, IconSize, () => IconRasterizer.Render([visual], IconSize));
