@@ -224,4 +224,25 @@ public sealed class RouteBotTests
         Assert.Equal(nick.Nick, label.Text);
         Assert.True(label.Alpha > 0.5f, "the nickname is not shown to a player six metres away");
     }
+
+    [Fact]
+    public void A_walker_between_two_markers_goes_at_its_pace_and_starts_again_from_the_first()
+    {
+        using var f = Quiet();
+        var root = f.Home.Group.Transform;
+        var a = new GameObject("A", root).Transform;
+        a.Position = new Vector3(0, 0, 40);
+        var b = new GameObject("B", root).Transform;
+        b.Position = new Vector3(10, 0, 40);
+        var man = new GameObject("Walker", root).AddComponent<MovingMan>(m => { m.startMarker = a; m.endMarker = b; m.speed = 2; });
+        f.Host.RunFrame();
+        float started = man.startTime;
+        Assert.Equal(10f, man.journeyLength);
+        f.Host.RunUntil(() => f.Now - started >= 2.5f, 4);
+        Assert.InRange(man.Transform.Position.X, 4.8f, 5.2f);
+        f.Host.RunUntil(() => f.Now - started >= 5.1f, 4);
+        Assert.True(man.Transform.Position.X < 0.5f, $"the walker did not start again: {man.Transform.Position}");
+        // The street's jogger is under way.
+        Assert.True(f.Home.People.Jogger.Transform.Position.X > -70f);
+    }
 }

@@ -8,7 +8,7 @@ namespace Vantor.Game.Content.Home;
 /// <summary>The home's people and what they use, as built.</summary>
 public sealed record HomeCrowd(GameObject Root, NavSurface Map, BotSpawner YardSpawner, BotSpawner HouseSpawner, BotSpawner GuardSpawner,
     IReadOnlyList<AiController> Bots, IReadOnlyList<NickRotator> Nicks, TrigerGarage GarageTrigger, KitDoor Gate, UiButton OpenDoorBtn,
-    PeopleKit Kit);
+    MovingMan Jogger, PeopleKit Kit);
 
 /// <summary>What it takes to make a person or a bot of the home, handed to the spawners and kept for tests.</summary>
 public sealed class PeopleKit
@@ -211,14 +211,15 @@ public static class HomePeople
         var guards = Spawner(group.Transform, "Guards", GuardRoute, Guards, kit, armed: true);
 
         var (bots, nicks) = RouteBots(group.Transform, hud, rig, ai, kit, resources);
+        var jogger = Jogger(group.Transform, kit);
         LockDoors(doors);
         var openDoor = OpenDoorButton(hud, rig);
         var gate = Gate(root, hud, rig, homeSounds, openDoor);
         var garage = GarageTrigger(root, game, hud, rig);
 
-        // The recorder rides on the player for whoever records new walks (F9 in a developer's run).
+        // The recorder rides on the player, off, for whoever records new walks (the bench's record-walks).
         rig.Player.AddComponent<RecordState>(r => r.anim = player.anim);
-        return new HomeCrowd(group, map, yard, house, guards, bots, nicks, garage, gate, openDoor, kit);
+        return new HomeCrowd(group, map, yard, house, guards, bots, nicks, garage, gate, openDoor, jogger, kit);
     }
 
     /// <summary>For a scripted run: a scene of the people (<see cref="PeopleScript.Names"/>).</summary>
@@ -339,6 +340,29 @@ public static class HomePeople
             }));
         }
         return (bots, nicks);
+    }
+
+    /// <summary>A jogger along the far sidewalk, over and over, for a street that lives.</summary>
+    static MovingMan Jogger(Transform parent, PeopleKit kit)
+    {
+        var root = new GameObject("StreetJog", parent).Transform;
+        float z = Yard.MaxZ + 11.7f;
+        var from = new GameObject("From", root).Transform;
+        from.Position = new Vector3(-70, 0.12f, z);
+        var to = new GameObject("To", root).Transform;
+        to.Position = new Vector3(70, 0.12f, z);
+        var go = new GameObject("Jogger", root);
+        go.Transform.Position = from.Position;
+        go.Transform.Rotation = MathEx.LookRotation(Vector3.UnitX);
+        var look = HumanLook.ForIndex(77) with { Shorts = true, Shirt = Color.FromHex("#FF6FA5"), Shoes = Color.FromHex("#F5F5F5") };
+        var body = HumanBody.Create(go, look, kit.Controller);
+        body.Animator!.SetInteger("State", 2);
+        return go.AddComponent<MovingMan>(m =>
+        {
+            m.startMarker = from;
+            m.endMarker = to;
+            m.speed = 3.6f;
+        });
     }
 
     static void LockDoors(IReadOnlyList<DoorRotation> doors)

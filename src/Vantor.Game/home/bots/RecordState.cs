@@ -6,7 +6,8 @@ namespace Vantor.Game.Home;
 /// <summary>
 /// The developer's walk recorder, on a character (the player): while <see cref="isRecord"/> is on it samples the
 /// character every 0.2 seconds, and when it is switched off the walk's JSON goes to the log, ready to be kept under
-/// "ai/". F9 switches it in a build for developers (<see cref="toggleKey"/>).
+/// "ai/" (<see cref="LastJson"/> keeps it too). The walk recorder of the bench switches it; <see cref="toggleKey"/>
+/// lets a key do it instead.
 /// </summary>
 public sealed class RecordState : Behaviour
 {
