@@ -114,6 +114,11 @@ public sealed class DoorAndUseTests
         f.Host.RunFrames(3);
         Assert.True(button.GameObject.ActiveSelf);
         Assert.Same(gate, f.Hud.UseUi.door);
+        // Shut, the gate stops the player on the path.
+        f.Host.HoldKey(Key.W, true);
+        f.Host.RunSeconds(1f);
+        f.Host.HoldKey(Key.W, false);
+        Assert.True(f.Player.Transform.Position.Z < Yard.MaxZ - 0.2f, "the shut gate let the player through");
 
         f.Host.HoldKey(Key.F, true);
         f.Host.RunFrames(3);

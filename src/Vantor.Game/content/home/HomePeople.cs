@@ -406,6 +406,8 @@ public static class HomePeople
         b.AddBox(new Vector3(0.88f, 0.75f, 0.04f), new Vector3(1.7f, 0.07f, 0.04f), white);
         b.AddBox(new Vector3(1.6f, 0.6f, 0.08f), new Vector3(0.05f, 0.12f, 0.05f), Color.FromHex("#2A2D33"));
         leaf.AddComponent(new MeshRenderer(b.ToMesh("garden_gate")));
+        // Shut, it keeps the path closed like the fence either side.
+        leaf.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.76f, 1.1f, 0.1f); c.Center = new Vector3(0.88f, 0.55f, 0); });
         var audio = go.AddComponent<AudioSource>(a => { a.Bus = sounds.Bus; a.Spatial = true; a.MinDistance = 3f; });
         return go.AddComponent<KitDoor>(d =>
         {
