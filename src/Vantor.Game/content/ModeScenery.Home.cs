@@ -28,6 +28,9 @@ public static partial class ModeScenery
             SkyHorizon = new Color(0.76f, 0.86f, 0.96f),
             SkyGround = new Color(0.52f, 0.66f, 0.46f),
             SunDisc = true,
+            // The house, its furniture and the hand items are flat-faced: lit at their corners they look the same for
+            // far less per pixel (the lawn's checker is still painted per pixel).
+            VertexLighting = true,
         });
         var t = group.Transform;
         House.Build(t);

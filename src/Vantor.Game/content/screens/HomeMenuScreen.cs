@@ -37,8 +37,7 @@ public sealed record HomeMenuScreen(GameObject Root, HomeMenuControll Hud, HomeU
         var crosshair = Crosshair(screen);
 
         var menu = Ui.Button(screen, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.TopLeft).At(24, 24).Sized(190, 80);
-        menu.Label!.FontSize = 32;
-        menu.Label!.Fill(54, 0, 12, 6);
+        ScreenKit.Caption(menu, ScreenKit.CaptionSize.Menu).Fill(54, 0, 12, 6);
         for (int i = 0; i < 3; i++)
         {
             var bar = Ui.Sprite(menu, "Bar" + i, UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Left).At(22, -17 + i * 12).Sized(28, 6);
