@@ -12,6 +12,8 @@ return args.FirstOrDefault() switch
     "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
     "agents" => Vantor.Bench.Engine.AgentsBench.Run(args[1..]),
     "home" => Vantor.Bench.Home.HomeBench.Run(args[1..]),
+    "people" => Vantor.Bench.Home.PeopleBench.Run(args[1..]),
+    "record-walks" => Vantor.Bench.Home.WalkRecorder.Run(args[1..]),
     "editor" => Vantor.Bench.Editor.EditorBench.Run(args[1..]),
     "video" => Vantor.Bench.Engine.VideoBench.Run(args[1..]),
     "outcomes" => Vantor.Bench.Race.OutcomeBench.Run(args[1..]),
@@ -23,6 +25,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings]");
     return 2;
 }

@@ -222,6 +222,7 @@ public sealed class GameScene : IDisposable
         SocialAnalytics.Instance = null;
         PlayerController.instance = null;
         AiManager.Instance = null;
+        PeopleTest.stop_people = null;
         HomeMenuControll.instance = null;
         HomeUiController.Instance = null;
         Pool.instance = null;

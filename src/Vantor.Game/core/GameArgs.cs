@@ -8,7 +8,7 @@ public sealed class GameArgs
     public const string Usage =
         "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
         " [--screen memes|friends|settings|languages|garage|bullets|picker|levels|mylevels|transform|checkpoints|testdrive|save] [--msaa auto|on|off]" +
-        " [--hold ITEM[:[MAGAZINE/]RESERVE]] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N]";
+        " [--hold ITEM[:[MAGAZINE/]RESERVE]] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N] [--people yard|fight|down|bot|locked]";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -41,13 +41,16 @@ public sealed class GameArgs
     public bool HomeAttack;
     public float HomeHurt;
     public Home.HomeScript.Spot? HomeAt;
+    /// <summary>A scripted scene of the home's people (see <see cref="Home.PeopleScript.Names"/>).</summary>
+    public string? HomePeople;
     /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
     public string? Screen;
     /// <summary>Why the line could not be read, or null.</summary>
     public string? Error;
 
     /// <summary>The home script these flags ask for, or null when none was given.</summary>
-    public Home.HomeScript? HomeScript => HomeHold != null || HomeAttack || HomeHurt > 0 || HomeAt != null ? new(HomeHold, HomeAttack, HomeHurt, HomeAt, HomeLoad) : null;
+    public Home.HomeScript? HomeScript => HomeHold != null || HomeAttack || HomeHurt > 0 || HomeAt != null || HomePeople != null
+        ? new(HomeHold, HomeAttack, HomeHurt, HomeAt, HomeLoad) { People = HomePeople } : null;
 
     public static GameArgs Parse(IReadOnlyList<string> args)
     {
@@ -105,6 +108,11 @@ public sealed class GameArgs
                     break;
                 case "--hurt":
                     if (Value() is { } hurt) a.HomeHurt = Home.HomeScript.ParseHurt(hurt, out a.Error) ?? 0;
+                    break;
+                case "--people":
+                    a.HomePeople = Value();
+                    if (a.HomePeople != null && !Home.PeopleScript.Names.Contains(a.HomePeople))
+                        a.Error = $"--people needs one of {string.Join(", ", Home.PeopleScript.Names)}, not '{a.HomePeople}'";
                     break;
                 case "--msaa":
                     a.Antialiasing = Value();

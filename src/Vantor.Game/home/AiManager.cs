@@ -18,6 +18,8 @@ public sealed class AiManager : Behaviour
 
     /// <summary>The player; set by the player when it is created.</summary>
     public Transform? player;
+    /// <summary>The route bots, which add and remove themselves.</summary>
+    public List<AiController> bots = new();
     /// <summary>The trail: the newest sample sits just before <see cref="index"/>.</summary>
     public Vector3[] playerTrayectory = new Vector3[TrailLength];
     /// <summary>The next entry of the ring to write.</summary>

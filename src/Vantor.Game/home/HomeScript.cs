@@ -18,6 +18,9 @@ public sealed record HomeScript(ItemTypeEnum? Hold, bool Attack, float Hurt, Hom
     /// <summary>Where the player stands (feet) and looks (degrees right of +z, and up).</summary>
     public sealed record Spot(System.Numerics.Vector3 Feet, float Yaw, float Pitch);
 
+    /// <summary>A scripted scene of the home's people, or null.</summary>
+    public string? People { get; init; }
+
     /// <summary>"x,y,z,yaw[,pitch]", or null with the reason.</summary>
     public static Spot? ParseSpot(string text, out string? error)
     {

@@ -8,7 +8,7 @@ namespace Vantor.Game.Home;
 /// The home's use button: shown with a door or hand icon while a usable thing is in the player's sight, with the thing's
 /// name on the info line; the button or E uses it (never in two frames running, however long it is held).
 /// </summary>
-public sealed class HomeUiController : Behaviour
+public sealed partial class HomeUiController : Behaviour
 {
     public static HomeUiController? Instance;
 
@@ -62,6 +62,7 @@ public sealed class HomeUiController : Behaviour
         // The kit works out its buttons once a frame, on first use; this may be that first use.
         playerInput.Refresh();
         if (playerInput.Use.Clicked || playerInput.Use.WentDown) UseCurrent();
+        UpdateKitDoor();
     }
 
     protected override void OnDisable()

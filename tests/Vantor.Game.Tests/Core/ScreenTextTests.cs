@@ -303,6 +303,8 @@ public class ScreenTextTests
         foreach (var pickup in home.Pickups) ui.ShowUseBtn(pickup);
         foreach (var key in new[] { "home.pickup.taken", "home.pickup.have", Vantor.Game.Home.PlayerController.NoGrenades, Vantor.Game.Home.GetBulletsCoins.NoCoins })
             f.Menu.ShowMsg(key, 1);
+        // The locked doors turned down without their keys.
+        foreach (var door in home.Doors.Where(d => d.isNeededKey)) door.Use();
         f.Menu.ChangeState(MainMenuState.AddBulletsWindow, true, false);
         f.Host.RunSeconds(0.4f);
         f.Menu.Back();

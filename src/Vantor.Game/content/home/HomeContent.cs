@@ -7,7 +7,11 @@ namespace Vantor.Game.Content.Home;
 
 /// <summary>The working parts of the home, as built: the player and its rig, the hands, the effect pool, the doors, the items lying about and the dummies.</summary>
 public sealed record HomeParts(GameObject Group, PlayerController Player, FirstPersonRig Rig, HandRig Hands, AiManager Ai, Pool Pool,
-    IReadOnlyList<DoorRotation> Doors, IReadOnlyList<HandItemPickup> Pickups, IReadOnlyList<PracticeDummy> Dummies, HandItemLibrary Items);
+    IReadOnlyList<DoorRotation> Doors, IReadOnlyList<HandItemPickup> Pickups, IReadOnlyList<PracticeDummy> Dummies, HandItemLibrary Items)
+{
+    /// <summary>The people, the route bots, the locks, the garden gate and the way to the garage.</summary>
+    public required HomeCrowd People { get; init; }
+}
 
 /// <summary>
 /// Builds the home's working parts in its group, after the scenery and the screens: the first-person player with a
@@ -84,7 +88,8 @@ public static class HomeContent
         var doors = Doors(root, game, hud, sounds);
         var pickups = Pickups(root, game, hud, items, player, sounds);
         var dummies = Dummies(root, rig.Player.Transform, sounds);
-        return new HomeParts(group, player, rig, hands, ai, pool, doors, pickups, dummies, items);
+        var people = HomePeople.Build(root, game, hud, sounds, player, rig, ai, doors, items, resources);
+        return new HomeParts(group, player, rig, hands, ai, pool, doors, pickups, dummies, items) { People = people };
     }
 
     /// <summary>One hand object per item type: the arms for bare hands, melee and thrown items in the right fist, guns in both hands.</summary>
@@ -132,6 +137,7 @@ public static class HomeContent
             r.menu = game.Menu;
             r.player = home.Player;
         });
+        if (script.People != null) HomePeople.AddScript(game, home, script.People);
     }
 
     /// <summary>Where each gun rests under the gun mount, and its slight turn in towards the crosshair.</summary>
