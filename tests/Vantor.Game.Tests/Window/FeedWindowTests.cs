@@ -1,6 +1,7 @@
-using Raylib_cs;
 using Vantor.Engine;
 using Vantor.Game.Memes;
+
+using static Vantor.Game.Tests.Window.Pixels;
 
 namespace Vantor.Game.Tests.Window;
 
@@ -11,7 +12,6 @@ namespace Vantor.Game.Tests.Window;
 public sealed class FeedWindowTests : IDisposable
 {
     static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
-    const int Width = 1280;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-feedshots-" + Guid.NewGuid().ToString("N"));
 
     public FeedWindowTests() => Directory.CreateDirectory(_dir);
@@ -106,38 +106,6 @@ public sealed class FeedWindowTests : IDisposable
         Assert.True(File.Exists(png), $"no screenshot at {png}\n{run.Output}\n{run.Error}");
         Assert.Contains($"--screen: opening {screen}", run.Output);
         return Decode(png);
-    }
-
-    static unsafe uint[] Decode(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.True(image.Width == Width && image.Height == 720, $"{path} is {image.Width}x{image.Height}");
-            var colors = Raylib.LoadImageColors(image);
-            try
-            {
-                var result = new uint[image.Width * image.Height];
-                for (int i = 0; i < result.Length; i++)
-                    result[i] = (uint)(colors[i].R << 24 | colors[i].G << 16 | colors[i].B << 8 | colors[i].A);
-                return result;
-            }
-            finally { Raylib.UnloadImageColors(colors); }
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
-
-    static (int R, int G, int B) Average(uint[] pixels, int x, int y, int w, int h)
-    {
-        long r = 0, g = 0, b = 0;
-        for (int j = y; j < y + h; j++)
-            for (int i = x; i < x + w; i++)
-            {
-                var p = pixels[j * Width + i];
-                r += p >> 24; g += (p >> 16) & 0xFF; b += (p >> 8) & 0xFF;
-            }
-        long n = (long)w * h;
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 
     /// <summary>Pixels of the rectangle that differ clearly between the two shots.</summary>

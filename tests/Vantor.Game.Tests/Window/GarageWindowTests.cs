@@ -1,5 +1,6 @@
-using Raylib_cs;
 using Vantor.Engine;
+
+using static Vantor.Game.Tests.Window.Pixels;
 
 namespace Vantor.Game.Tests.Window;
 
@@ -10,7 +11,6 @@ namespace Vantor.Game.Tests.Window;
 public sealed class GarageWindowTests : IDisposable
 {
     static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
-    const int Width = 1280, Height = 720;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-garage-" + Guid.NewGuid().ToString("N"));
 
     public GarageWindowTests() => Directory.CreateDirectory(_dir);
@@ -60,50 +60,4 @@ public sealed class GarageWindowTests : IDisposable
         return Decode(png);
     }
 
-    static unsafe uint[] Decode(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.True(image.Width == Width && image.Height == Height, $"{path} is {image.Width}x{image.Height}");
-            var colors = Raylib.LoadImageColors(image);
-            try
-            {
-                var result = new uint[image.Width * image.Height];
-                for (int i = 0; i < result.Length; i++)
-                    result[i] = (uint)(colors[i].R << 24 | colors[i].G << 16 | colors[i].B << 8 | colors[i].A);
-                return result;
-            }
-            finally { Raylib.UnloadImageColors(colors); }
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
-
-    static (int R, int G, int B) At(uint[] pixels, int x, int y)
-    {
-        var p = pixels[y * Width + x];
-        return ((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF));
-    }
-
-    static int Count(uint[] pixels, int x, int y, int w, int h, Func<(int R, int G, int B), bool> test)
-    {
-        int n = 0;
-        for (int j = y; j < y + h; j++)
-            for (int i = x; i < x + w; i++)
-                if (test(At(pixels, i, j))) n++;
-        return n;
-    }
-
-    static (int R, int G, int B) Average(uint[] pixels, int x, int y, int w, int h)
-    {
-        long r = 0, g = 0, b = 0;
-        for (int j = y; j < y + h; j++)
-            for (int i = x; i < x + w; i++)
-            {
-                var (pr, pg, pb) = At(pixels, i, j);
-                r += pr; g += pg; b += pb;
-            }
-        long n = (long)w * h;
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
-    }
 }

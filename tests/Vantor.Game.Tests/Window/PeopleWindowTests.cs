@@ -1,5 +1,6 @@
-using Raylib_cs;
 using Vantor.Engine;
+
+using static Vantor.Game.Tests.Window.Pixels;
 
 namespace Vantor.Game.Tests.Window;
 
@@ -91,49 +92,4 @@ public sealed class PeopleWindowTests : IDisposable
         return Decode(png);
     }
 
-    const int Width = 1280, Height = 720;
-
-    static unsafe uint[] Decode(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.True(image.Width == Width && image.Height == Height, $"{path} is {image.Width}x{image.Height}");
-            var colors = Raylib.LoadImageColors(image);
-            try
-            {
-                var result = new uint[image.Width * image.Height];
-                for (int i = 0; i < result.Length; i++)
-                    result[i] = (uint)(colors[i].R << 24 | colors[i].G << 16 | colors[i].B << 8 | colors[i].A);
-                return result;
-            }
-            finally { Raylib.UnloadImageColors(colors); }
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
-
-    static (int R, int G, int B) Average(uint[] pixels, int x, int y, int w, int h)
-    {
-        long r = 0, g = 0, b = 0;
-        for (int j = y; j < y + h; j++)
-            for (int i = x; i < x + w; i++)
-            {
-                var p = pixels[j * Width + i];
-                r += p >> 24; g += (p >> 16) & 0xFF; b += (p >> 8) & 0xFF;
-            }
-        long n = (long)w * h;
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
-    }
-
-    static int Count(uint[] pixels, int x, int y, int w, int h, Func<int, int, int, bool> match)
-    {
-        int n = 0;
-        for (int j = y; j < y + h; j++)
-            for (int i = x; i < x + w; i++)
-            {
-                var p = pixels[j * Width + i];
-                if (match((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF))) n++;
-            }
-        return n;
-    }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Raylib_cs;
 using Vantor.Engine;
 using Vantor.Game.Core;
+
+using static Vantor.Game.Tests.Window.Pixels;
 
 namespace Vantor.Game.Tests.Window;
 
@@ -15,7 +16,6 @@ public sealed class TimesWindowTests : IDisposable
 {
     // A whole race in software GL, beside the rest of the suite: well over a thousand frames at a tenth of a second each.
     static readonly TimeSpan Generous = TimeSpan.FromMinutes(6);
-    const int Width = 1280, Height = 720;
     /// <summary>How far ahead the edited best is: ten poses, half a second.</summary>
     const int Ahead = 10 * RunRecording.SampleSteps;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "vantor-times-" + Guid.NewGuid().ToString("N"));
@@ -155,40 +155,6 @@ public sealed class TimesWindowTests : IDisposable
             File.Copy(png, Path.Combine(keep, name), overwrite: true);
         }
         return Decode(png);
-    }
-
-    static unsafe uint[] Decode(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.True(image.Width == Width && image.Height == Height, $"{path} is {image.Width}x{image.Height}");
-            var colors = Raylib.LoadImageColors(image);
-            try
-            {
-                var result = new uint[image.Width * image.Height];
-                for (int i = 0; i < result.Length; i++)
-                    result[i] = (uint)(colors[i].R << 24 | colors[i].G << 16 | colors[i].B << 8 | colors[i].A);
-                return result;
-            }
-            finally { Raylib.UnloadImageColors(colors); }
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
-
-    static (int R, int G, int B) At(uint[] pixels, int x, int y)
-    {
-        var p = pixels[y * Width + x];
-        return ((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF));
-    }
-
-    static int Count(uint[] pixels, int x, int y, int w, int h, Func<(int R, int G, int B), bool> test)
-    {
-        int n = 0;
-        for (int j = y; j < y + h; j++)
-            for (int i = x; i < x + w; i++)
-                if (test(At(pixels, i, j))) n++;
-        return n;
     }
 
     static int Differing(uint[] a, uint[] b, int x, int y, int w, int h)
