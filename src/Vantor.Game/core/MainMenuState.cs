@@ -29,4 +29,8 @@ public enum MainMenuState
     AddBulletsWindow = 28,
     /// <summary>The built-in levels with their best times and medals.</summary>
     LevelPicker = 40,
+    /// <summary>The street's HUD over the first-person view.</summary>
+    Street = 41,
+    /// <summary>The street's pause menu: resume, or go home.</summary>
+    StreetPause = 42,
 }
