@@ -27,6 +27,9 @@ public sealed class Door : Behaviour
     /// <summary>The door's own sound source.</summary>
     public AudioSource? audioSource;
 
+    /// <summary>How many times the door has banged shut (its closing sound).</summary>
+    public int ClosingSounds { get; private set; }
+
     /// <summary>True once the closing sound has played since the door last opened.</summary>
     public bool IsBoomed => isBoomed;
     public float Smooth => smooth;
@@ -59,6 +62,7 @@ public sealed class Door : Behaviour
         if (!isBoomed && MathEx.Angle(Transform.LocalRotation, shut) < 1f)
         {
             Play(doorClose);
+            ClosingSounds++;
             isBoomed = true;
         }
     }

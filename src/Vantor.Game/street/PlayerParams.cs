@@ -58,7 +58,7 @@ public sealed class PlayerParams : Behaviour
     /// <summary>Every draw (the damage's random part, the sentence, the fall's spin); tests queue their own.</summary>
     [NonSerialized] public Random random = new();
     [NonSerialized] Coroutine? _copsTask;
-    [NonSerialized] readonly WaitForSeconds _volumeStep = new(0.25f), _afterFade = new(3f), _copsWait = new(CopsSeconds), _day = new(DaySeconds);
+    [NonSerialized] readonly WaitForSeconds _volumeStep = new(0.25f), _afterFade = new(3f), _copsWait = new(CopsSeconds);
     // What the labels show now, so a physics step that changes nothing writes nothing.
     [NonSerialized] int _shownMoney = int.MinValue, _shownWanted = int.MinValue;
 
@@ -288,10 +288,16 @@ public sealed class PlayerParams : Behaviour
         var door = prisonDoor?.GetComponent<Door>();
         door?.LockDoor();
         prisonTime = random.Next(PrisonMinDays, PrisonMaxDays + 1);
-        for (int i = prisonTime; i >= 0; i--)
+        // Counted on the clock rather than by a wait per day, so frames that end a hair short of a quarter add nothing up.
+        float start = Time.Now;
+        int shown = -1;
+        while (true)
         {
-            if (prisonText != null) prisonText.Text = Days(i);
-            yield return _day;
+            int day = prisonTime - (int)((Time.Now - start) / DaySeconds + 1e-4f);
+            if (day < 0) break;
+            if (day != shown && prisonText != null) prisonText.Text = Days(day);
+            shown = day;
+            yield return null;
         }
         if (prisonOpen != null) prisonAudio?.PlayOneShot(prisonOpen, 1f);
         door?.UnlockDoor();

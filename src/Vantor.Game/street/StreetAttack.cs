@@ -111,7 +111,12 @@ public sealed class StreetAttack : Behaviour
             if (Scene!.Input.GetKeyDown(Key.R) && !Scene.Input.KeyboardCapturedByUi) gun?.TryReload();
         }
         Locomotion();
-        ShowAmmo(kind);
+    }
+
+    // After the wheel's own Update, so a new item's count shows in the frame it is drawn.
+    protected override void LateUpdate()
+    {
+        if (weapons != null) ShowAmmo(weapons.CurrentKind);
     }
 
     void Strike(int kind)

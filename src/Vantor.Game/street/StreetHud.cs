@@ -42,12 +42,17 @@ public sealed class StreetHud : BaseControlInformer
 
     protected override void Awake()
     {
-        _onDrawn = ShowWheel;
-        if (weapons != null) weapons.Drawn += _onDrawn;
         wheel?.SetActive(false);
         prisonChip?.SetActive(false);
         downView?.SetActive(false);
         useHint?.SetActive(false);
+    }
+
+    // The wheel is handed in after the screen is built; it is there by the time the street first shows.
+    protected override void Start()
+    {
+        _onDrawn = ShowWheel;
+        if (weapons != null) weapons.Drawn += _onDrawn;
     }
 
     protected override void OnDestroy()

@@ -76,12 +76,12 @@ public sealed class StreetScript : Behaviour
         if (_step == 0)
         {
             _step = 1;
-            Stand(new Vector3(-12f, 0.15f, 7.6f), -97f, -3f);
+            Stand(new Vector3(-12f, 0.17f, 7.6f), -97f, -3f);
             var along = new[] { -20f, -26f, -31f, -37f, -44f, -52f, -23f, -35f, -48f };
             for (int i = 0; i < along.Length; i++)
             {
                 float z = i % 2 == 0 ? 7.8f : 6.4f;
-                var p = Cast(new Vector3(along[i], 0.15f, i % 3 == 0 ? -z : z), i == 4 ? People.Fighter : People.Civilian, i % 2 == 0 ? 90 : -90);
+                var p = Cast(new Vector3(along[i], 0.17f, i % 3 == 0 ? -z : z), i == 4 ? People.Fighter : People.Civilian, i % 2 == 0 ? 90 : -90);
                 _ = p;
             }
         }
@@ -93,10 +93,10 @@ public sealed class StreetScript : Behaviour
         if (_step == 0)
         {
             _step = 1;
-            Stand(new Vector3(10f, 0.15f, 7.5f), 90f, -2f);
+            Stand(new Vector3(10f, 0.17f, 7.5f), 90f, -2f);
             playerParams!.WantedUp(40);
             foreach (var (x, z) in new[] { (28f, 7.5f), (32f, 5.8f), (36f, 8.6f), (41f, 6.6f), (46f, 3.0f), (52f, 8.0f), (57f, 6.0f) })
-                Cast(new Vector3(x, x > 44 && z < 5 ? 0 : 0.15f, z), People.Police, -90);
+                Cast(new Vector3(x, x > 44 && z < 5 ? 0 : 0.17f, z), People.Police, -90);
         }
         // Close, but not yet on the player.
         if (_since > 1.6f)
@@ -110,8 +110,8 @@ public sealed class StreetScript : Behaviour
         if (_step == 0)
         {
             _step = 1;
-            Stand(new Vector3(-14f, 0.15f, 7.2f), -100f, 0f);
-            Cast(new Vector3(-16.5f, 0.15f, 7.4f), People.Fighter, 80);
+            Stand(new Vector3(-14f, 0.17f, 7.2f), -100f, 0f);
+            Cast(new Vector3(-16.5f, 0.17f, 7.4f), People.Fighter, 80);
         }
         if (_step == 1 && _since > 1.0f)
         {
@@ -143,10 +143,10 @@ public sealed class StreetScript : Behaviour
         if (_step == 0)
         {
             _step = 1;
-            Stand(new Vector3(-14f, 0.15f, 7.2f), -95f, -2f);
-            Cast(new Vector3(-19f, 0.15f, 8.3f), People.Civilian, 100);
-            Cast(new Vector3(-20.5f, 0.15f, 6.2f), People.Civilian, 80);
-            Cast(new Vector3(-23f, 0.15f, 7.6f), People.Civilian, 95);
+            Stand(new Vector3(-14f, 0.17f, 7.2f), -95f, -2f);
+            Cast(new Vector3(-19f, 0.17f, 8.3f), People.Civilian, 100);
+            Cast(new Vector3(-20.5f, 0.17f, 6.2f), People.Civilian, 80);
+            Cast(new Vector3(-23f, 0.17f, 7.6f), People.Civilian, 95);
             foreach (var p in _cast) p.SetIdle();
         }
         if (_step == 1 && _since > 1.0f && weapons != null)

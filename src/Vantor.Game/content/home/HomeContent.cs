@@ -91,7 +91,7 @@ public static class HomeContent
         var pickups = Pickups(root, game, hud, items, player, sounds);
         var dummies = Dummies(root, rig.Player.Transform, sounds);
         var people = HomePeople.Build(root, game, hud, sounds, player, rig, ai, doors, items, resources);
-        var town = TownGate.Build(root, game, hud, rig, sounds);
+        var town = TownGate.Build(root, game, hud, rig, player, sounds);
         return new HomeParts(group, player, rig, hands, ai, pool, doors, pickups, dummies, items) { People = people, Town = town };
     }
 

@@ -17,7 +17,7 @@ public static class TownGate
 {
     static readonly Color Iron = Color.FromHex("#2A2D33"), Brick = Color.FromHex("#B5654A"), Sign = Color.FromHex("#1FB8A6");
 
-    public static TownWay Build(Transform root, GameContext game, HomeMenuScreen hud, FirstPersonRig rig, HomeSounds sounds)
+    public static TownWay Build(Transform root, GameContext game, HomeMenuScreen hud, FirstPersonRig rig, PlayerController player, HomeSounds sounds)
     {
         float from = Yard.TownGateFrom, to = Yard.TownGateTo, z = Yard.MaxZ, w = to - from;
         // Brick pillars either side and an arch over them with the sign.
@@ -71,6 +71,10 @@ public static class TownGate
             t.player = rig.Player.Transform;
             t.center = new Vector3(0, 1f, 0);
             t.size = new Vector3(w, 2.4f, 0.5f);
+            t.gate = gate;
+            t.homePlayer = player;
+            t.returnPoint = new Vector3((from + to) / 2, 0.02f, z - 2.2f);
+            t.returnYaw = 180;
         });
 
         // The neighbour's green front door across the street.

@@ -34,7 +34,8 @@ public static class StreetPlan
     static readonly (Vector2 Along, Vector2 Side)[] Arms = [(new(1, 0), new(0, 1)), (new(-1, 0), new(0, -1)), (new(0, 1), new(-1, 0)), (new(0, -1), new(1, 0))];
 
     /// <summary>Where the player arrives (feet) and which way it looks; the bus stop home is behind it.</summary>
-    public static readonly Vector3 FirstSpawn = new(7.5f, KerbHeight, -26f);
+    // A hair above the paving: a capsule put exactly on a surface starts out touching it all round and cannot move.
+    public static readonly Vector3 FirstSpawn = new(7.5f, KerbHeight + 0.02f, -26f);
     public const float FirstSpawnYaw = 0f;
     /// <summary>The bus stop's pad: stepping onto it goes home.</summary>
     public static readonly PlanRect BusStopPad = new(5.6f, -44.5f, 9.4f, -41.5f);
@@ -46,7 +47,7 @@ public static class StreetPlan
     /// <summary>The cell door's hinge and its width, in the bars along the cell's front.</summary>
     public static readonly Vector3 CellDoorHinge = new(35.5f, KerbHeight, 19.2f);
     public const float CellDoorWidth = 1.3f;
-    public static readonly Vector3 PrisonSpawn = new(37f, KerbHeight, 23.4f);
+    public static readonly Vector3 PrisonSpawn = new(37f, KerbHeight + 0.02f, 23.4f);
     public const float PrisonSpawnYaw = 180f;
     /// <summary>The station's open doorway from the sidewalk.</summary>
     public static readonly PlanRect StationDoorway = new(31.5f, Walk - 0.5f, 34.5f, Walk + 0.6f);
