@@ -24,6 +24,7 @@ public sealed partial class People
             peopleBody.LocalRotation = MathEx.FromEuler(q.Z, 0, q.Z);
         }
         if (isDead) return;
+        if (isScream && Time.Now >= _shoutUntil) isScream = false;
         var me = Transform.Position;
         switch (peopleMode)
         {
@@ -62,10 +63,18 @@ public sealed partial class People
         }
     }
 
+    /// <summary>At most this often a chase that has lost its path (it stands as near as it can get) looks again.</summary>
+    const float RepathSeconds = 0.5f;
+
+    [NonSerialized] float _nextRepath;
+
     void Steer(Vector3 target)
     {
         if (agent == null || !agent.Enabled) return;
-        if (!agent.HasPath || Vector3.DistanceSquared(agent.Destination, target) > RepathDistance * RepathDistance) agent.SetDestination(target);
+        bool moved = Vector3.DistanceSquared(agent.Destination, target) > RepathDistance * RepathDistance;
+        if (!moved && (agent.HasPath || Time.Now < _nextRepath)) return;
+        agent.SetDestination(target);
+        _nextRepath = Time.Now + RepathSeconds;
     }
 
     void TurnTowards(Vector3 target)
@@ -85,18 +94,15 @@ public sealed partial class People
         if (anim != null && _hitType >= 0) anim.SetFloat(_hitType, random.Next(0, 2));
     }
 
+    [NonSerialized] float _shoutUntil = -1;
+
     void Shout(List<AudioClip> clips)
     {
         if (clips.Count == 0) return;
         isScream = true;
         audioSource?.PlayOneShot(clips[random.Next(0, clips.Count)], 1f);
-        StartCoroutine(ShoutPause(2f + random.NextSingle() * 2f));
-    }
-
-    IEnumerator ShoutPause(float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        isScream = false;
+        // The next shout after 2 to 4 seconds, kept as a time rather than a task per shout.
+        _shoutUntil = Time.Now + 2f + random.NextSingle() * 2f;
     }
 
     void OnAnimatorEvent(AnimatorEvent e)

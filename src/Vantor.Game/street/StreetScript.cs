@@ -76,7 +76,7 @@ public sealed class StreetScript : Behaviour
         if (_step == 0)
         {
             _step = 1;
-            Stand(new Vector3(-12f, 0.17f, 7.6f), -97f, -3f);
+            Stand(new Vector3(-10.5f, 0.17f, 7.9f), -97f, -3f);
             var along = new[] { -20f, -26f, -31f, -37f, -44f, -52f, -23f, -35f, -48f };
             for (int i = 0; i < along.Length; i++)
             {
@@ -143,10 +143,10 @@ public sealed class StreetScript : Behaviour
         if (_step == 0)
         {
             _step = 1;
-            Stand(new Vector3(-14f, 0.17f, 7.2f), -95f, -2f);
-            Cast(new Vector3(-19f, 0.17f, 8.3f), People.Civilian, 100);
-            Cast(new Vector3(-20.5f, 0.17f, 6.2f), People.Civilian, 80);
-            Cast(new Vector3(-23f, 0.17f, 7.6f), People.Civilian, 95);
+            Stand(new Vector3(-10.5f, 0.17f, 7.9f), -95f, -2f);
+            Cast(new Vector3(-15.5f, 0.17f, 8.6f), People.Civilian, 100);
+            Cast(new Vector3(-17f, 0.17f, 6.4f), People.Civilian, 80);
+            Cast(new Vector3(-19f, 0.17f, 7.8f), People.Civilian, 95);
             foreach (var p in _cast) p.SetIdle();
         }
         if (_step == 1 && _since > 1.0f && weapons != null)

@@ -49,7 +49,8 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         var (prison, days) = BuildPrisonChip(screen);
         var (useHint, useLabel) = BuildUseHint(screen);
 
-        var keys = ScreenKit.Chip(screen, "KeysChip", 760, 76).Anchor(UiAnchor.Top).At(0, 122);
+        // Along the bottom between the corners, clear of the status card, the wheel and the item card.
+        var keys = ScreenKit.Chip(screen, "KeysChip", 540, 84).Anchor(UiAnchor.Bottom).At(-40, -22);
         keys.CornerRadius = 26;
         var keysLb = Ui.Label(keys, "KeysLb", "street.keys", 22).Fill(22, 4, 22, 4);
         keysLb.Wrap = true;

@@ -11,7 +11,7 @@ namespace Vantor.Game.Content.Street;
 public static class Town
 {
     public static readonly Color Asphalt = Color.FromHex("#4E5259"), AsphaltEdge = Color.FromHex("#45484F");
-    public static readonly Color Paving = Color.FromHex("#BDB5A8"), PavingB = Color.FromHex("#ADA597"), Kerb = Color.FromHex("#9C978D");
+    public static readonly Color Paving = Color.FromHex("#AFA699"), PavingB = Color.FromHex("#A0978A"), Kerb = Color.FromHex("#9C978D");
     public static readonly Color Paint = Color.FromHex("#F4EFE2"), PaintYellow = Color.FromHex("#F2C438");
 
     public static void Build(Transform parent)
