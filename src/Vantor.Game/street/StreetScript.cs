@@ -128,10 +128,13 @@ public sealed class StreetScript : Behaviour
             _step = 1;
             playerParams!.WantedUp(12);
             playerParams.Damage(500, Vector3.UnitX);
+            // Through the eight seconds of the death at four times the speed, so the picture comes soon after.
+            Time.TimeScale = 4f;
         }
         if (_step == 1 && playerParams!.InPrison)
         {
             _step = 2;
+            Time.TimeScale = 1f;
             // Looking out through the bars at the lobby.
             Stand(playerParams.prisonSpawn!.Position, 200f, -6f);
         }

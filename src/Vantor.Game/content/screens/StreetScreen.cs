@@ -32,7 +32,6 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
 
         ScreenKit.Shade(screen, "TopShade", UiAnchor.StretchTop, 150, top: true);
         ScreenKit.Shade(screen, "BottomShade", UiAnchor.StretchBottom, 150, top: false);
-        var down = BuildDownView(screen, out var downLabel, out var downText);
         var crosshair = Crosshair(screen);
 
         var (health, wanted, stars, money) = StatusCard(screen);
@@ -50,7 +49,7 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         var (useHint, useLabel) = BuildUseHint(screen);
 
         // Along the bottom between the corners, clear of the status card, the wheel and the item card.
-        var keys = ScreenKit.Chip(screen, "KeysChip", 540, 84).Anchor(UiAnchor.Bottom).At(-40, -22);
+        var keys = ScreenKit.Chip(screen, "KeysChip", 620, 84).Anchor(UiAnchor.Bottom).At(-50, -22);
         keys.CornerRadius = 26;
         var keysLb = Ui.Label(keys, "KeysLb", "street.keys", 22).Fill(22, 4, 22, 4);
         keysLb.Wrap = true;
@@ -63,6 +62,8 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         fade.PlaceholderColor = Color.Clear;
         fade.BlocksPointer = false;
         fade.GameObject.SetActive(false);
+        // Over the fade: what happened stays readable as the view goes dark.
+        var down = BuildDownView(screen, out var downLabel, out var downText);
 
         hud.stars = stars.ToList();
         hud.starOn = StarGold;

@@ -16,7 +16,8 @@ public static class PoliceStation
 {
     public const float Height = 5.2f;
     static readonly Color White = Color.FromHex("#F4F4F0"), Blue = Color.FromHex("#2B4EA2"), BlueDark = Color.FromHex("#1D3576"),
-        Bars = Color.FromHex("#5E6672"), Tile = Color.FromHex("#DCE3EC"), TileB = Color.FromHex("#BFCBDA");
+        Bars = Color.FromHex("#4A515C"), Tile = Color.FromHex("#9DAEC2"), TileB = Color.FromHex("#8596AC"), Inside = Color.FromHex("#B9C6D6"),
+        CellWall = Color.FromHex("#A7A29A");
 
     public static StationParts Build(Transform root, StreetSounds sounds)
     {
@@ -29,10 +30,14 @@ public static class PoliceStation
         b.Mesh.ResetTransform();
         b.Between(new Vector3(s.MinX, h, s.MinZ), new Vector3(s.MaxX, h + 0.4f, s.MaxZ), White, solid: true);
         Front(b, s, y0, h);
-        // Side and back walls.
+        // Side and back walls, painted a soft blue inside.
         b.Between(new Vector3(s.MinX, y0, s.MinZ), new Vector3(s.MinX + 0.3f, h, s.MaxZ), White, solid: true);
         b.Between(new Vector3(s.MaxX - 0.3f, y0, s.MinZ), new Vector3(s.MaxX, h, s.MaxZ), White, solid: true);
         b.Between(new Vector3(s.MinX, y0, s.MaxZ - 0.3f), new Vector3(s.MaxX, h, s.MaxZ), White, solid: true);
+        b.Between(new Vector3(s.MinX + 0.3f, y0, s.MinZ + 0.3f), new Vector3(s.MinX + 0.32f, h, s.MaxZ - 0.3f), Inside);
+        b.Between(new Vector3(s.MaxX - 0.32f, y0, s.MinZ + 0.3f), new Vector3(s.MaxX - 0.3f, h, s.MaxZ - 0.3f), Inside);
+        b.Between(new Vector3(s.MinX + 0.3f, y0, s.MinZ + 0.3f), new Vector3(s.MaxX - 0.3f, h, s.MinZ + 0.32f), Inside);
+        b.Between(new Vector3(s.MinX + 0.3f, h - 0.02f, s.MinZ + 0.3f), new Vector3(s.MaxX - 0.3f, h, s.MaxZ - 0.3f), Inside);
         Lobby(b, y0);
         CellBlock(b, y0, h);
         b.Finish(root, "PoliceStation");
@@ -103,13 +108,16 @@ public static class PoliceStation
         var s = StreetPlan.Station;
         float z = c.MinZ, doorFrom = StreetPlan.CellDoorHinge.X, doorTo = doorFrom + StreetPlan.CellDoorWidth;
         // The wall between the lobby and the offices behind, and after the cell.
-        b.Between(new Vector3(s.MinX, y0, z - 0.15f), new Vector3(c.MinX, h, z + 0.15f), White, solid: true);
-        b.Between(new Vector3(c.MaxX, y0, z - 0.15f), new Vector3(s.MaxX, h, z + 0.15f), White, solid: true);
+        b.Between(new Vector3(s.MinX, y0, z - 0.15f), new Vector3(c.MinX, h, z + 0.15f), Inside, solid: true);
+        b.Between(new Vector3(c.MaxX, y0, z - 0.15f), new Vector3(s.MaxX, h, z + 0.15f), Inside, solid: true);
         b.Box(new Vector3(27.5f, 1.1f, z - 0.17f), new Vector3(1.1f, 2.2f, 0.04f), Color.FromHex("#8C5A3A"));
         // The cell's side walls, and a header over the bars.
-        b.Between(new Vector3(c.MinX - 0.15f, y0, z), new Vector3(c.MinX + 0.15f, h, c.MaxZ), White, solid: true);
-        b.Between(new Vector3(c.MaxX - 0.15f, y0, z), new Vector3(c.MaxX + 0.15f, h, c.MaxZ), White, solid: true);
-        b.Between(new Vector3(c.MinX, 2.7f, z - 0.1f), new Vector3(c.MaxX, h, z + 0.1f), White, solid: true);
+        b.Between(new Vector3(c.MinX - 0.15f, y0, z), new Vector3(c.MinX + 0.15f, h, c.MaxZ), CellWall, solid: true);
+        b.Between(new Vector3(c.MaxX - 0.15f, y0, z), new Vector3(c.MaxX + 0.15f, h, c.MaxZ), CellWall, solid: true);
+        b.Between(new Vector3(c.MinX, 2.7f, z - 0.1f), new Vector3(c.MaxX, h, z + 0.1f), Inside, solid: true);
+        // The cell's own concrete floor and back wall.
+        b.Between(new Vector3(c.MinX + 0.15f, y0 + 0.002f, z + 0.05f), new Vector3(c.MaxX - 0.15f, y0 + 0.006f, c.MaxZ), Color.FromHex("#8F8A82"));
+        b.Between(new Vector3(c.MinX, y0, c.MaxZ - 0.32f), new Vector3(c.MaxX, h, c.MaxZ - 0.3f), CellWall);
         // The bars, either side of the door.
         foreach (var (from, to) in new[] { (c.MinX + 0.15f, doorFrom - 0.05f), (doorTo + 0.05f, c.MaxX - 0.15f) })
         {
