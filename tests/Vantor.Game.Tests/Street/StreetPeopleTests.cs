@@ -99,7 +99,8 @@ public sealed class StreetPeopleTests
             float down = f.Now;
             Assert.True(f.Host.RunUntil(() => !p.ragdoll.IsOn, 3), "the body never blended back");
             Assert.InRange(f.Now - down, 1.95f, 2.2f);
-            Assert.True(f.Host.RunUntil(() => !p.IsFallen, 3), "the person never stood up");
+            // Up when the getting-up animation ends.
+            Assert.True(f.Host.RunUntil(() => !p.IsFallen, 1.6f), "the person never stood up");
             Assert.Equal(People.Idle, p.Mode);
             f.Host.RunSeconds(0.2f);
         }
