@@ -117,21 +117,21 @@ public sealed partial class HttpManager
     public void CompleteLevel(int id, int profileId, Action<string>? response) =>
         Post(COMPLETE_LEVEL_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.ProfileId, profileId), response);
 
-    /// <summary>Buys a car; "ok" in the answer means the server took the coins.</summary>
+    /// <summary>Buys a car; the answer "ok" means the server took the coins.</summary>
     public void BuyCar(int carId, int profileId, int price, Action<string>? response) =>
         Post(BUY_CAR_URL, new RequestForm().Add(FormFields.CarId, carId).Add(FormFields.ProfileId, profileId).Add(FormFields.Price, price), response);
 
     public void SelectCar(int carId, int profileId, Action<string>? response) =>
         Post(SELECT_CAR_URL, new RequestForm().Add(FormFields.CarId, carId).Add(FormFields.ProfileId, profileId), response);
 
-    /// <summary>Pays for bullets; "ok" in the answer means the coins were taken.</summary>
+    /// <summary>Pays for bullets; the answer "ok" means the coins were taken.</summary>
     public void BuyItem(int profileId, int price, Action<string>? response) =>
         Post(BUY_ITEM_URL, new RequestForm().Add(FormFields.ProfileId, profileId).Add(FormFields.Price, price), response);
 
     public void Get3XReward(int profileId, Action<string>? response) =>
         Post(GET_3X_REWARD_URL, new RequestForm().Add(FormFields.ProfileId, profileId), response);
 
-    /// <summary>Enters a friend's PIN; the answer holds "ok", "no pin" or "used pin".</summary>
+    /// <summary>Enters a friend's PIN; the answer is "ok", "no pin" or "used pin".</summary>
     public void SendPin(int id, string pin, Action<string>? response) =>
         Post(SEND_PIN_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.Pin, pin), response);
 

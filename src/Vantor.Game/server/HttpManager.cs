@@ -220,6 +220,15 @@ public sealed partial class HttpManager : ILoginTransport
         return false;
     }
 
+    /// <summary>
+    /// An answer handler for requests whose outcome changes nothing on the device (a vote, a chosen car, an edit):
+    /// anything but the protocol's "ok" is logged, so a refusal is never taken for a success unseen.
+    /// </summary>
+    public static Action<string> LogUnlessOk(string what) => answer =>
+    {
+        if (!Replies.IsOk(answer)) Log.Error($"The server did not take {what}: \"{Preview(answer)}\".");
+    };
+
     static string PathOf(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.AbsolutePath : url;
 
     internal static string Preview(string text)
