@@ -19,6 +19,8 @@ public sealed record GameContext(GameManager Manager, MainMenuController Menu)
     public bool Scripted { get; init; }
     /// <summary>Where fetched videos are kept while they play; null is the system's temp folder.</summary>
     public string? CacheDirectory { get; init; }
+    /// <summary>Set when the game's own server database could not be opened: the player chooses before the login.</summary>
+    public DatabaseRescue? Rescue { get; init; }
 
     /// <summary>The ad service's one rewarded-video object, which every reward button shows; the video screen plays it.</summary>
     public Ads.RewardedVideoAd RewardedVideo { get; } = new();
@@ -45,6 +47,7 @@ public sealed record GameContext(GameManager Manager, MainMenuController Menu)
             Store = options.Store ?? new MemoryLocalStore(),
             Scripted = options.Scripted,
             CacheDirectory = options.CacheDirectory,
+            Rescue = options.Rescue,
         };
     }
 

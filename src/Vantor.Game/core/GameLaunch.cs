@@ -97,6 +97,11 @@ public sealed class GameLaunch : IDisposable
             server = ServerLink.Open(dataDir, deviceId, options.Server, out problem);
             if (server == null) return null;
             sceneOptions.Http = server.Http;
+            if (server.Rescue != null)
+            {
+                sceneOptions.Rescue = server.Rescue;
+                sceneOptions.Login = server.Rescue;
+            }
         }
         var game = GameScene.Build(scene, sceneOptions);
         // A scripted run waits for the server's answers every frame, so N frames end in the same state on any machine.
