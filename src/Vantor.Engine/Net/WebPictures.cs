@@ -16,6 +16,7 @@ public sealed class WebPictures
 
     readonly Dictionary<string, LinkedListNode<(string Address, Task<WebDownload.Picture> Task)>> _byAddress = new(StringComparer.Ordinal);
     readonly LinkedList<(string Address, Task<WebDownload.Picture> Task)> _recent = new();
+    readonly HashSet<Task<WebDownload.Picture>> _told = new();
 
     public WebPictures(int maxBytes, int maxSide, int keep = 8)
     {
@@ -44,9 +45,16 @@ public sealed class WebPictures
             var oldest = _recent.Last!;
             _recent.RemoveLast();
             _byAddress.Remove(oldest.Value.Address);
+            _told.Remove(oldest.Value.Task);
         }
         return task;
     }
+
+    /// <summary>
+    /// True the first time it is asked about <paramref name="fetch"/>: of the places showing one picture that failed,
+    /// one says so in the log, not each of them.
+    /// </summary>
+    public bool FirstToTell(Task<WebDownload.Picture> fetch) => _told.Add(fetch);
 
     /// <summary>Forgets the pictures that could not be had, so the next ask tries again (a network that came back).</summary>
     public void ForgetFailures()
@@ -59,6 +67,7 @@ public sealed class WebPictures
             {
                 _recent.Remove(node);
                 _byAddress.Remove(node.Value.Address);
+                _told.Remove(task);
             }
             node = next;
         }

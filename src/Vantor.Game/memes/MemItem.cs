@@ -118,7 +118,7 @@ public sealed class MemItem : Behaviour
         if (result.Image != null && texture != null) texture.Image = result.Image;
         else
         {
-            Log.Error("Could not get  image: " + result.Error);
+            if (pictures == null || pictures.FirstToTell(fetch)) Log.Error("Could not get  image: " + result.Error);
             pictureFailed = true;
             texture?.GameObject.SetActive(false);
             ShowPlaceholder("memes.cannotLoad");
