@@ -65,8 +65,8 @@ public static class BoundedFile
     }
 
     static string TooLargeText(long length, int maxBytes) => length >= 0
-        ? $"holds {length:N0} bytes, more than the {maxBytes:N0} it may have"
-        : $"holds more than the {maxBytes:N0} bytes it may have";
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"holds {length:N0} bytes, more than the {maxBytes:N0} it may have")
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"holds more than the {maxBytes:N0} bytes it may have");
 
     static bool Fail(Problem kind, string text, out Problem problem, out string message)
     {
