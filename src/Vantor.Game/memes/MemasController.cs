@@ -109,11 +109,21 @@ public sealed class MemasController : Behaviour
         Load();
     }
 
-    /// <summary>The game server's origin and the media hosts of <paramref name="settings"/>.</summary>
+    /// <summary>
+    /// The game server's origin and the media hosts of <paramref name="settings"/>. A server on this machine is one
+    /// origin under each loopback name (it writes meme addresses with the address a request reached it on, which need
+    /// not be the name the game was given), on its own port only.
+    /// </summary>
     public static WebOrigins MediaOrigins(string serverBaseUrl, GameSettings? settings)
     {
         var entries = new List<string?>(settings?.mediaHosts ?? []);
-        if (Uri.TryCreate(serverBaseUrl, UriKind.Absolute, out var server)) entries.Add(server.GetLeftPart(UriPartial.Authority));
+        if (Uri.TryCreate(serverBaseUrl, UriKind.Absolute, out var server))
+        {
+            entries.Add(server.GetLeftPart(UriPartial.Authority));
+            if (server.IsLoopback)
+                foreach (var name in new[] { "127.0.0.1", "localhost", "[::1]" })
+                    entries.Add($"{server.Scheme}://{name}:{server.Port}");
+        }
         return new WebOrigins(entries);
     }
 

@@ -124,4 +124,15 @@ public sealed class MediaOriginTests
         Assert.Equal((32, 24), (ItemOf(feed, 0).texture!.Image!.Width, ItemOf(feed, 0).texture!.Image!.Height));
         Assert.True(ItemOf(feed, 1).ShowsPlaceholder);
     }
+
+    [Theory]
+    [InlineData("http://localhost:5080", "http://127.0.0.1:5080/media/a.png", true)]
+    [InlineData("http://127.0.0.1:5080", "http://[::1]:5080/media/a.png", true)]
+    [InlineData("http://localhost:5080", "http://127.0.0.1:5081/media/a.png", false)]
+    [InlineData("http://localhost:5080", "https://127.0.0.1:5080/media/a.png", false)]
+    [InlineData("https://vantor.example.com", "https://vantor.example.com/media/a.png", true)]
+    [InlineData("https://vantor.example.com", "https://127.0.0.1/media/a.png", false)]
+    [InlineData("https://vantor.example.com/game", "https://vantor.example.com:443/media/a.png", true)]
+    public void The_game_servers_origin_is_where_media_come_from(string server, string media, bool allowed) =>
+        Assert.Equal(allowed, MemasController.MediaOrigins(server, null).Allows(media));
 }
