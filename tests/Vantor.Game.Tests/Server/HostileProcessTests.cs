@@ -17,8 +17,13 @@ public sealed class HostileProcessTests : IDisposable
 {
     static readonly TimeSpan Generous = TimeSpan.FromMinutes(2);
     readonly string _dir = Directory.CreateTempSubdirectory("vantor-hostile-").FullName;
+    readonly Xunit.Abstractions.ITestOutputHelper _output;
 
-    public HostileProcessTests() => Log.ToConsole = false;
+    public HostileProcessTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        Log.ToConsole = false;
+        _output = output;
+    }
 
     string DataDir => Path.Combine(_dir, "data");
     string LogText => File.Exists(LogPath) ? ReadShared(LogPath) : "";
@@ -88,6 +93,7 @@ public sealed class HostileProcessTests : IDisposable
         Assert.Equal(0, game.ExitCode);
         Assert.Single(server.To("/bomb.png"));
         Assert.Contains("16000x16000 pixels, larger than the 4096x4096 allowed", LogText);
+        _output.WriteLine($"peak memory of the game with the picture in its feed: {peakKb / 1024} MB");
         Assert.True(peakKb > 0, "no memory reading");
         Assert.True(peakKb < 400 * 1024, $"peak memory {peakKb / 1024} MB");
     }
