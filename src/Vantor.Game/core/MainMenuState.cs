@@ -29,8 +29,10 @@ public enum MainMenuState
     AddBulletsWindow = 28,
     /// <summary>The built-in levels with their best times and medals.</summary>
     LevelPicker = 40,
+    /// <summary>The game's own server database cannot be opened: restore its backup or start over.</summary>
+    DatabaseWindow = 41,
     /// <summary>The street's HUD over the first-person view.</summary>
-    Street = 41,
+    Street = 42,
     /// <summary>The street's pause menu: resume, or go home.</summary>
-    StreetPause = 42,
+    StreetPause = 43,
 }
