@@ -29,10 +29,10 @@ public sealed partial class People
         switch (peopleMode)
         {
             case Walk:
-                if (destObj != null && Vector3.Distance(me, destObj.Position) < NodeReach) SetDestObj();
+                if (destObj != null && (Vector3.Distance(me, destObj.Position) < NodeReach || Stuck())) SetDestObj();
                 break;
             case Flee:
-                if (destObj != null && Vector3.Distance(me, destObj.Position) < NodeReach)
+                if (destObj != null && (Vector3.Distance(me, destObj.Position) < NodeReach || Stuck()))
                 {
                     SetWalk();
                     SetDestObj();
@@ -67,6 +67,12 @@ public sealed partial class People
     const float RepathSeconds = 0.5f;
 
     [NonSerialized] float _nextRepath;
+
+    /// <summary>
+    /// The agent has ended its path short of the waypoint (someone stands on it, or a crowd closed the way): a walker
+    /// would otherwise wait there for good.
+    /// </summary>
+    bool Stuck() => agent != null && agent.Enabled && !agent.IsStopped && agent.HasArrived;
 
     void Steer(Vector3 target)
     {

@@ -33,6 +33,9 @@ public sealed class StreetHud : BaseControlInformer
     public GameObject? useHint;
     public UiLabel? useLabel;
     public GameObject? crosshair;
+    /// <summary>A siren each time the wanted level goes up.</summary>
+    public AudioClip? siren;
+    public AudioSource? audioSource;
 
     [NonSerialized] float _wheelUntil = -1, _prisonUntil = -1;
     [NonSerialized] int _lit = -1;
@@ -94,6 +97,7 @@ public sealed class StreetHud : BaseControlInformer
         int level = p.GetWantedLevel();
         if (level != _lit)
         {
+            if (level > _lit && _lit >= 0 && siren != null) audioSource?.PlayOneShot(siren, 0.6f);
             _lit = level;
             for (int i = 0; i < stars.Count; i++) stars[i].Color = i < level ? starOn : starOff;
         }

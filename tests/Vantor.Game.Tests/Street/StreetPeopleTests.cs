@@ -211,4 +211,19 @@ public sealed class StreetPeopleTests
         Assert.True(near.IsDestroyed);
         Assert.Equal(budget + 1, f.Street.Spawner.maxPeople);
     }
+
+    [Fact]
+    public void A_walker_that_cannot_get_right_up_to_its_waypoint_heads_for_another_instead_of_waiting_there()
+    {
+        using var f = new StreetFixture();
+        // A waypoint just inside the shops, four metres past the sidewalk's edge: the path ends at the wall.
+        var node = new GameObject("OutOfReach", f.Street.Group.Transform).Transform;
+        node.Position = StreetFixture.Sidewalk + new Vector3(-6, 0, 6.5f);
+        var walker = f.Person(StreetFixture.Sidewalk);
+        walker.destObj = node;
+        walker.agent!.SetDestination(node.Position);
+        Assert.True(f.Host.RunUntil(() => walker.destObj != node, 15), "the walker waits for good at the wall");
+        Assert.Equal(People.Walk, walker.Mode);
+        Assert.Contains(walker.destObj!, f.Street.Waypoints);
+    }
 }

@@ -138,6 +138,8 @@ public static class StreetContent
         // The HUD and the pause menu act on these.
         hud.Hud.playerParams = playerParams;
         hud.Hud.weapons = weapons;
+        hud.Hud.siren = sounds.Siren;
+        hud.Hud.audioSource = rig.Player.AddComponent<AudioSource>(a => { a.Bus = sounds.Bus; a.Volume = 0.7f; });
         hud.Pause.GameObject.GetComponent<StreetPauseBtn>()!.pause = pause;
         pauseMenu.Resume.GameObject.GetComponent<StreetResumeBtn>()!.pause = pause;
         pauseMenu.Home.GameObject.GetComponent<StreetHomeBtn>()!.pause = pause;
