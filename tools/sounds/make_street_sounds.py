@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Synthesises the street's sounds into src/Vantor.Game/assets/sounds (mono, 22050 Hz, 16-bit WAV): people laughing,
-police shouting over a whistle, the face item's silly noises, the prison cell's buzzer and bolt, and a siren wail.
+police shouting over a whistle, the face item's silly noises, the prison cell's buzzer and bolt, a siren wail, and the
+police car's siren loop.
 
 Run from the repository root: python3 tools/sounds/make_street_sounds.py
 Deterministic (its own fixed noise seed), so re-running gives the same files.
@@ -110,6 +111,20 @@ def siren():
     return fade_edges(normalise(out, 0.6), 0.05, 0.2)
 
 
+def siren_loop():
+    """The police car's siren, wailing up and down for as long as it chases: two sweeps that loop without a seam."""
+    c = n(1.6)
+    pitch = [650 + 350 * (0.5 - 0.5 * math.cos(TAU * (i / RATE) / 0.8)) for i in range(c)]
+    # Stretched a hair so the loop ends on a whole cycle and its restart does not click.
+    cycles = sum(pitch) / RATE
+    k = round(cycles) / cycles
+    out, phase = [], 0.0
+    for f in pitch:
+        phase += f * k / RATE
+        out.append(math.sin(TAU * phase) + 0.3 * math.sin(3 * TAU * phase))
+    return normalise(out, 0.5)
+
+
 if __name__ == "__main__":
     sounds = [
         ("laugh1", lambda: laugh(230, 5, 0.06, AH)),
@@ -122,6 +137,7 @@ if __name__ == "__main__":
         ("fun_boing", boing),
         ("cell_open", cell_open),
         ("siren", siren),
+        ("siren_loop", siren_loop),
     ]
     for name, make in sounds:
         write(name, make())

@@ -11,6 +11,10 @@ public static class GameLayers
     public const int Car = 9;
     /// <summary>The home's first-person player: its own punches, shots and use ray look past it.</summary>
     public const int Player = 10;
+    /// <summary>The street's people: cars drive through them, and only a car's bumper (below) touches them.</summary>
+    public const int People = 11;
+    /// <summary>The street cars' bumpers, trigger boxes round the body that knock people over and touch nothing else.</summary>
+    public const int CarTouch = 12;
 
     /// <summary>Layers the wheels stand on and the camera keeps clear of: everything but the cars and "Ignore Raycast".</summary>
     public static int Ground => Layers.DefaultRaycastMask & ~(1 << Car);
@@ -20,5 +24,7 @@ public static class GameLayers
         Layers.Define(Door, "Door");
         Layers.Define(Car, "Car");
         Layers.Define(Player, "Player");
+        Layers.Define(People, "People");
+        Layers.Define(CarTouch, "CarTouch");
     }
 }

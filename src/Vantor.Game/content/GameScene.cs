@@ -77,7 +77,7 @@ public sealed class GameScene : IDisposable
         // The home's player and working parts, with its HUD.
         var home = HomeContent.Build(modes.Home, game, screens.Home, handItems, scene.Resources);
         // The street's player and working parts, with its HUD and pause menu.
-        var street = StreetContent.Build(modes.Street, game, screens.Street, screens.StreetPause, handItems, streetWeapons, cars, scene.Resources);
+        var street = StreetContent.Build(modes.Street, game, screens.Street, screens.StreetPause, handItems, streetWeapons, scene.Resources);
 
         // The central objects get what they work with, then wake.
         SetUpMenu(game.Menu, screens, canvas);

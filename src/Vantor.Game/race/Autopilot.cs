@@ -148,16 +148,28 @@ public sealed class Autopilot : Behaviour
             c.Throttle = 1;
             return;
         }
-        var local = t.InverseTransformDirection(p.Points[target] - pos);
-        float angle = MathF.Atan2(local.X, MathF.Max(0.1f, local.Z));
-        c.Steering = Math.Clamp(angle * 2.2f, -1f, 1f);
+        c.Steering = SteerFor(t, p.Points[target]);
 
         float want = bendSpeed[Math.Min(p.Count - 1, progress + 2)];
         // Carry enough speed into a loop or over a gap.
         for (int i = progress; i < Math.Min(p.Count, progress + 30); i++)
             if (straight[i]) { want = MathF.Max(want, loopSpeed); break; }
-        c.Throttle = speed < want - 1f ? 1f : speed > want + 3f ? -1f : 0.3f;
+        c.Throttle = ThrottleFor(speed, want);
     }
+
+    /// <summary>
+    /// The steering that turns a car at <paramref name="car"/> towards <paramref name="target"/>: the angle to it in the
+    /// car's own frame, taken firmly (full lock from about 26 degrees off).
+    /// </summary>
+    public static float SteerFor(Transform car, Vector3 target)
+    {
+        var local = car.InverseTransformDirection(target - car.Position);
+        float angle = MathF.Atan2(local.X, MathF.Max(0.1f, local.Z));
+        return Math.Clamp(angle * 2.2f, -1f, 1f);
+    }
+
+    /// <summary>The throttle that holds <paramref name="want"/> m/s: full below it, the brake well above it, a little at it.</summary>
+    public static float ThrottleFor(float speed, float want) => speed < want - 1f ? 1f : speed > want + 3f ? -1f : 0.3f;
 
     static float FlatAngle(Vector3 a, Vector3 b)
     {

@@ -33,19 +33,30 @@ public sealed class GamepadDriving : Behaviour
             LetGo();
             return;
         }
-        float steer = Stick(input.GetGamepadAxis(GamepadAxis.LeftX));
+        var (steer, gas) = Read(input, deadZone, ref leftTriggerSeen, ref rightTriggerSeen);
+        Apply(steer, gas);
+        if (input.GetGamepadButtonDown(GamepadButton.FaceDown)) restart?.OnClick();
+    }
+
+    /// <summary>
+    /// What the pad asks of a car, each from -1 to +1: the steering, and the throttle (negative brakes and reverses).
+    /// <paramref name="leftTriggerSeen"/> and <paramref name="rightTriggerSeen"/> remember, per reader, which triggers
+    /// have been seen at rest.
+    /// </summary>
+    public static (float Steer, float Gas) Read(InputState input, float deadZone, ref bool leftTriggerSeen, ref bool rightTriggerSeen)
+    {
+        float steer = Stick(input.GetGamepadAxis(GamepadAxis.LeftX), deadZone);
         if (input.GetGamepadButton(GamepadButton.DpadLeft)) steer = -1;
         if (input.GetGamepadButton(GamepadButton.DpadRight)) steer = 1;
         float gas = Trigger(input.GetGamepadAxis(GamepadAxis.RightTrigger), ref rightTriggerSeen)
                     - Trigger(input.GetGamepadAxis(GamepadAxis.LeftTrigger), ref leftTriggerSeen)
-                    - Stick(input.GetGamepadAxis(GamepadAxis.LeftY));
+                    - Stick(input.GetGamepadAxis(GamepadAxis.LeftY), deadZone);
         if (input.GetGamepadButton(GamepadButton.DpadUp)) gas = 1;
         if (input.GetGamepadButton(GamepadButton.DpadDown)) gas = -1;
-        Apply(Math.Clamp(steer, -1f, 1f), Math.Clamp(gas, -1f, 1f));
-        if (input.GetGamepadButtonDown(GamepadButton.FaceDown)) restart?.OnClick();
+        return (Math.Clamp(steer, -1f, 1f), Math.Clamp(gas, -1f, 1f));
     }
 
-    float Stick(float v) => MathF.Abs(v) < deadZone ? 0f : MathF.Sign(v) * (MathF.Abs(v) - deadZone) / (1f - deadZone);
+    static float Stick(float v, float deadZone) => MathF.Abs(v) < deadZone ? 0f : MathF.Sign(v) * (MathF.Abs(v) - deadZone) / (1f - deadZone);
 
     static float Trigger(float v, ref bool seen)
     {

@@ -42,7 +42,7 @@ public sealed partial class People
             case Chase:
                 if (isFallen || destObj == null) break;
                 Steer(destObj.Position);
-                if (Vector3.Distance(me, destObj.Position) < StrikeReach) SetHitMe();
+                if (Vector3.Distance(me, destObj.Position) < (TargetInCar ? CarReach : StrikeReach)) SetHitMe();
                 else if (peopleType == Police && !isScream) Shout(policeScreams);
                 break;
             case Attack:
@@ -50,7 +50,15 @@ public sealed partial class People
                 TurnTowards(destObj.Position);
                 // The strike that just ended has to leave the animator first, or the next one would not start afresh.
                 if (!isHitTimer && Time.FrameCount > _attackEndedFrame + 1) StartStrike();
-                if (Vector3.Distance(me, destObj.Position) > ChaseAgain) SetRunToMe();
+                bool inCar = TargetInCar;
+                float apart = Vector3.Distance(me, destObj.Position);
+                // An officer at a car that has stopped opens the door and drags the driver out.
+                if (inCar && peopleType == Police && apart <= CarReach && StoppedCar() is { } car)
+                {
+                    PulledOut++;
+                    car.PlayerFromCar();
+                }
+                else if (apart > (inCar ? CarReach + 0.5f : ChaseAgain)) SetRunToMe();
                 break;
         }
         if (isFallen && _standUntil >= 0 && Time.Now > _standUntil) ToLive();
@@ -127,6 +135,8 @@ public sealed partial class People
         if (isDead || destObj == null || Vector3.Distance(Transform.Position, destObj.Position) > StrikeReach) return;
         if (destObj.GameObject.GetComponent<CharacterMotor>() != null)
         {
+            // At a car the police reach in rather than strike, and nobody lands a blow through a moving car's window.
+            if (TargetInCar && (peopleType == Police || StoppedCar() == null)) return;
             _params?.Damage(BlowDamage, Transform.Forward);
             Punch(1f);
         }

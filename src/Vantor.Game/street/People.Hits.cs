@@ -8,6 +8,10 @@ namespace Vantor.Game.Street;
 public sealed partial class People
 {
     public const string CarTag = "Car";
+    /// <summary>Crime points for each person the player's car knocks over.</summary>
+    public const int CarHitPoints = 5;
+
+    [NonSerialized] Vector3 _launch;
     /// <summary>A blow (or a blast) this hard knocks a person over.</summary>
     public const float KnockDownDamage = 60f;
 
@@ -92,7 +96,24 @@ public sealed partial class People
     protected override void OnTriggerEnter(Collider other)
     {
         var from = other.AttachedRigidbody?.GameObject ?? other.GameObject;
-        if (from.Tag == CarTag || other.GameObject.Tag == CarTag) HitMe(CarDamage, false, true, null);
+        if (from.Tag != CarTag && other.GameObject.Tag != CarTag) return;
+        var car = from.GetComponent<StreetCar>();
+        // At walking pace (parked, or pulling away) a car only nudges.
+        if (car != null && !car.IsMoving) return;
+        bool alive = !isDead;
+        if (car != null) _launch = Launch(car.Velocity);
+        HitMe(CarDamage, false, true, null);
+        _launch = Vector3.Zero;
+        if (alive && car is { DrivenByPlayer: true }) _params?.WantedUp(CarHitPoints);
+    }
+
+    /// <summary>How a body hit by a car going at <paramref name="velocity"/> is thrown: ahead of the bonnet and a little up.</summary>
+    static Vector3 Launch(Vector3 velocity)
+    {
+        var flat = new Vector3(velocity.X, 0, velocity.Z);
+        var thrown = flat * 0.55f + Vector3.UnitY * MathF.Min(3f, flat.Length() * 0.25f);
+        float speed = thrown.Length();
+        return speed > 9f ? thrown * (9f / speed) : thrown;
     }
 
     /// <summary>The face item's effect a moment later: mostly a laugh, sometimes offence taken (no harm, but a reaction).</summary>

@@ -18,6 +18,10 @@ public sealed partial class People : Behaviour, IHittable
     public const int Civilian = 1, Fighter = 2, Police = 3;
     public const float NodeReach = 2f, StrikeReach = 4f, ChaseAgain = 4.5f, RemoveDistance = 100f, RunFactor = 2.5f;
     public const float BlowDamage = 20f, CarDamage = 10f, KillPoints = 10;
+    /// <summary>How close to a player's car the police come, and pull the player out from once it stands still.</summary>
+    public const float CarReach = 3f;
+    /// <summary>Below this speed (m/s) a car counts as stopped: police can reach in, fighters can strike through the window.</summary>
+    public const float StoppedSpeed = 0.8f;
     /// <summary>Seconds a body lies before it is taken away (10, then 25 more).</summary>
     public const float BodySeconds = 35f;
 
@@ -74,6 +78,20 @@ public sealed partial class People : Behaviour, IHittable
     public IReadOnlyList<Rigidbody> PhChild => phChild;
     /// <summary>True while a person chases or fights the player.</summary>
     public bool AfterPlayer => peopleMode is Chase or Attack && destObj != null && destObj == _playerTransform;
+
+    /// <summary>True when the one the person is after is the player, sitting in a car.</summary>
+    bool TargetInCar => destObj != null && destObj == _playerTransform && _params != null && _params.GetInCar();
+
+    /// <summary>The car the player sits in, when it is standing still.</summary>
+    DoorTrigger? StoppedCar()
+    {
+        var door = _params?.CarDoor?.GetComponent<DoorTrigger>();
+        var car = door?.car?.GetComponent<StreetCar>();
+        return car != null && car.Speed < StoppedSpeed ? door : null;
+    }
+
+    /// <summary>Players pulled out of their cars by this officer.</summary>
+    public int PulledOut { get; private set; }
 
     protected override void Start() => EnsureSetUp();
 
@@ -173,7 +191,7 @@ public sealed partial class People : Behaviour, IHittable
     /// <summary>The ragdoll goes limp: its bodies under physics.</summary>
     public void PhysOn()
     {
-        if (ragdoll != null && !ragdoll.IsOn) ragdoll.SwitchOn(agent != null ? agent.Velocity : Vector3.Zero);
+        if (ragdoll != null && !ragdoll.IsOn) ragdoll.SwitchOn((agent != null ? agent.Velocity : Vector3.Zero) + _launch);
         CollectBodies();
         for (int i = 0; i < phChild.Count; i++) phChild[i].IsKinematic = false;
     }

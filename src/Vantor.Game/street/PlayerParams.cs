@@ -187,6 +187,9 @@ public sealed class PlayerParams : Behaviour
 
     public bool GetInCar() => isInCar;
 
+    /// <summary>The door trigger of the car the player sits in, or null.</summary>
+    public GameObject? CarDoor => carDoor;
+
     public bool IsDead() => !(playerHealth > 0);
 
     public void NewCop() => maxCops++;
@@ -212,7 +215,8 @@ public sealed class PlayerParams : Behaviour
                     weapons.DrawWeapon(0);
                 }
                 if (controller != null) controller.Enabled = false;
-                Fall(hitForce);
+                // At the wheel the view stays with the car; the body is got out when the screen is dark.
+                if (!isInCar) Fall(hitForce);
                 StartCoroutine(DeathSequence());
                 Died?.Invoke();
             }

@@ -11,6 +11,8 @@ namespace Vantor.Game.Street;
 public sealed class StreetHud : BaseControlInformer
 {
     public const float WheelSeconds = 1.4f, PrisonChipAfter = 4f;
+    /// <summary>Where the speedometer ends, and how long the hint to get out shows after getting in.</summary>
+    public const float DialTop = 160f, GetOutHintSeconds = 6f;
 
     public PlayerParams? playerParams;
     public Weapons? weapons;
@@ -33,6 +35,13 @@ public sealed class StreetHud : BaseControlInformer
     public GameObject? useHint;
     public UiLabel? useLabel;
     public GameObject? crosshair;
+    /// <summary>The item card, put away at the wheel, and the car's card in its place: the car's name and its speed.</summary>
+    public GameObject? itemCard, carCard;
+    public UiLabel? carName, carSpeed;
+    /// <summary>The speedometer's needle, turned from -120 degrees standing to +120 at <see cref="DialTop"/> km/h.</summary>
+    public UiWidget? carNeedle;
+    /// <summary>The key cap of the door hint (E at a door, F at the wheel).</summary>
+    public UiLabel? useCap;
     /// <summary>A siren each time the wanted level goes up.</summary>
     public AudioClip? siren;
     public AudioSource? audioSource;
@@ -40,6 +49,9 @@ public sealed class StreetHud : BaseControlInformer
     [NonSerialized] float _wheelUntil = -1, _prisonUntil = -1;
     [NonSerialized] int _lit = -1;
     [NonSerialized] Action<int>? _onDrawn;
+    [NonSerialized] StreetCar? _car;
+    [NonSerialized] int _shownSpeed = -1;
+    [NonSerialized] float _getOutUntil = -1;
 
     public bool WheelShown => wheel != null && wheel.ActiveSelf;
 
@@ -49,7 +61,28 @@ public sealed class StreetHud : BaseControlInformer
         prisonChip?.SetActive(false);
         downView?.SetActive(false);
         useHint?.SetActive(false);
+        carCard?.SetActive(false);
     }
+
+    /// <summary>At the wheel of <paramref name="car"/> (or on foot again with null): the car's card instead of the item's, no crosshair.</summary>
+    public void ShowCar(StreetCar? car)
+    {
+        _car = car;
+        _shownSpeed = -1;
+        carCard?.SetActive(car != null);
+        itemCard?.SetActive(car == null);
+        wheel?.SetActive(false);
+        if (car != null)
+        {
+            if (carName != null) carName.Key = car.nameKey;
+            _getOutUntil = Time.RealtimeSinceStartup + GetOutHintSeconds;
+            ShowUse("street.use.getOut", "F");
+        }
+        else ShowUse(null);
+    }
+
+    /// <summary>The speed the car's card shows, in whole km/h.</summary>
+    public int ShownSpeed => _shownSpeed;
 
     // The wheel is handed in after the screen is built; it is there by the time the street first shows.
     protected override void Start()
@@ -115,15 +148,32 @@ public sealed class StreetHud : BaseControlInformer
             if (down && downLabel != null) downLabel.Key = level > 0 ? "street.busted" : "street.down";
             if (down && downText != null) downText.Key = level > 0 ? "street.bustedText" : "street.downText";
         }
-        if (crosshair != null && crosshair.ActiveSelf == down) crosshair.SetActive(!down);
+        bool aim = !down && _car == null;
+        if (crosshair != null && crosshair.ActiveSelf != aim) crosshair.SetActive(aim);
+        if (_car != null)
+        {
+            int kmh = (int)MathF.Round(_car.Speed * 3.6f);
+            if (kmh != _shownSpeed)
+            {
+                if (carSpeed != null) carSpeed.Text = NumberText.Of(kmh);
+                if (carNeedle != null) carNeedle.Rotation = -120f + 240f * Math.Clamp(kmh / DialTop, 0f, 1f);
+            }
+            _shownSpeed = kmh;
+            if (_getOutUntil >= 0 && now > _getOutUntil)
+            {
+                _getOutUntil = -1;
+                ShowUse(null);
+            }
+        }
     }
 
-    /// <summary>The door hint: shown with its text, or hidden with null.</summary>
-    public void ShowUse(string? key)
+    /// <summary>The door hint: shown with its text and the key it answers (E unless told), or hidden with null.</summary>
+    public void ShowUse(string? key, string cap = "E")
     {
         if (useHint == null) return;
         bool on = key != null;
         if (useHint.ActiveSelf != on) useHint.SetActive(on);
         if (on && useLabel != null && useLabel.Key != key) useLabel.Key = key;
+        if (on && useCap != null && useCap.Text != cap) useCap.Text = cap;
     }
 }

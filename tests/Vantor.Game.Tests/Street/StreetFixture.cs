@@ -12,11 +12,17 @@ public sealed class StreetFixture : IDisposable
 {
     public readonly GameSceneFixture Scene;
 
-    /// <summary>The street open; with <paramref name="crowd"/> false its spawner is put away, so a test meets only the people it makes.</summary>
-    public StreetFixture(bool crowd = false)
+    /// <summary>
+    /// The street open; with <paramref name="crowd"/> false its spawner is put away, so a test meets only the people it
+    /// makes; without <paramref name="traffic"/> the cars driving the lanes are put away, and without
+    /// <paramref name="policeCars"/> no police car comes at wanted level 3.
+    /// </summary>
+    public StreetFixture(bool crowd = false, bool traffic = false, bool policeCars = false)
     {
         Scene = new GameSceneFixture(startLevel: GameModes.Street);
         if (!crowd) Street.Spawner.Enabled = false;
+        if (!traffic) foreach (var car in Street.Vehicles.Traffic) car.GameObject.SetActive(false);
+        if (!policeCars) Street.Vehicles.Police.Enabled = false;
         Scene.RunToLoggedIn();
         Assert.True(Host.RunUntil(() => Menu.CurrentState == MainMenuState.Street && !Menu.IsCloadClose, 5), "the street never opened");
         Host.RunFrames(2);

@@ -84,7 +84,7 @@ public sealed class StreetMapTests
     }
 
     [Fact]
-    public void In_a_car_the_flag_is_set_once_and_F_starts_the_way_out()
+    public void In_a_car_the_flag_is_set_once_and_F_gets_out_again()
     {
         using var f = new StreetFixture();
         var trigger = f.Street.Cars[0];
@@ -92,18 +92,28 @@ public sealed class StreetMapTests
         trigger.PlayerToCar();
         trigger.PlayerToCar();
         Assert.True(trigger.IsInCar);
-        f.Params.SetInCar(true, trigger.GameObject);
         Assert.True(f.Params.GetInCar());
-        f.Host.TapKey(Key.F);
-        f.Host.RunFrames(2);
-        Assert.Equal(1, trigger.Leavings);
-        Assert.True(trigger.IsInCar);
+        Assert.Same(trigger.GameObject, f.Params.CarDoor);
+        // At one wheel, no other car can be got into.
+        f.Street.Cars[1].PlayerToCar();
+        Assert.False(f.Street.Cars[1].IsInCar);
+        Assert.Same(trigger.GameObject, f.Params.CarDoor);
         // In a car the wheel does not turn.
         f.Host.Input.Scroll(1);
         f.Host.RunFrame();
         Assert.Equal(0, f.Weapons.currWeapon);
+        f.Host.TapKey(Key.F);
+        f.Host.RunFrames(2);
+        Assert.Equal(1, trigger.Leavings);
+        Assert.False(trigger.IsInCar);
+        Assert.False(f.Params.GetInCar());
+        Assert.Null(f.Params.CarDoor);
+        // The flag as the street's state keeps it.
+        f.Params.SetInCar(true, trigger.GameObject);
+        Assert.True(f.Params.GetInCar());
         f.Params.SetInCar(false, trigger.GameObject);
         Assert.False(f.Params.GetInCar());
+        Assert.Null(f.Params.CarDoor);
     }
 
     [Fact]

@@ -11,12 +11,13 @@ namespace Vantor.Game.Content.Screens;
 /// The street's HUD over the first-person view: the status card top left (health in %, the wanted level as "n/4" and
 /// four stars, the money in $), the pause button top right, the crosshair, the item card bottom right (its icon, name
 /// and ammunition), the weapon wheel that shows round the crosshair at each change, the prison's countdown, the door
-/// hint, the view of a player who is down, the keys for the first moments, and the black screen fade over it all.
+/// hint, the view of a player who is down, the keys for the first moments, and the black screen fade over it all. At
+/// the wheel of a car, the car's card (its name and a speedometer) stands where the item card was.
 /// </summary>
 public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health, UiLabel Wanted, UiLabel Money, IReadOnlyList<UiSprite> Stars,
     UiButton Pause, GameObject IconWell, IReadOnlyList<GameObject> Icons, UiLabel Ammo, UiLabel ItemName, GameObject Wheel,
     IReadOnlyList<UiSprite> WheelRings, UiLabel WheelName, GameObject PrisonChip, UiLabel PrisonDays, GameObject DownView, GameObject UseHint,
-    UiPanel KeysChip, UiTexture Fade) : IScreen
+    UiPanel KeysChip, UiTexture Fade, GameObject ItemPanel, GameObject CarPanel, UiLabel CarName, UiLabel CarSpeed, GameObject CarNeedle) : IScreen
 {
     public MainMenuState State => MainMenuState.Street;
     public BaseControlInformer? Control => Hud;
@@ -43,10 +44,11 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         var escCap = Ui.Text(pause, "Key", "Esc", 18).Anchor(UiAnchor.Bottom).At(0, 22).Sized(60, 26);
         escCap.OutlineWidth = 2;
 
-        var (well, icons, itemName, ammo) = ItemCard(screen, items);
+        var (itemCard, well, icons, itemName, ammo) = ItemCard(screen, items);
+        var (carCard, carName, carSpeed, needle) = CarCard(screen);
         var (wheel, rings, wheelName) = BuildWheel(screen, items);
         var (prison, days) = BuildPrisonChip(screen);
-        var (useHint, useLabel) = BuildUseHint(screen);
+        var (useHint, useLabel, useCap) = BuildUseHint(screen);
 
         // Along the bottom between the corners, clear of the status card, the wheel and the item card.
         var keys = ScreenKit.Chip(screen, "KeysChip", 620, 84).Anchor(UiAnchor.Bottom).At(-50, -22);
@@ -78,9 +80,15 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         hud.itemName = itemName;
         hud.useHint = useHint;
         hud.useLabel = useLabel;
+        hud.useCap = useCap;
+        hud.itemCard = itemCard;
+        hud.carCard = carCard;
+        hud.carName = carName;
+        hud.carSpeed = carSpeed;
+        hud.carNeedle = needle;
         hud.crosshair = crosshair;
         return new StreetScreen(root, hud, health, wanted, money, stars, pause, well, icons, ammo, itemName, wheel, rings, wheelName, prison, days, down,
-            useHint, keys, fade);
+            useHint, keys, fade, itemCard, carCard, carName, carSpeed, needle.GameObject);
     }
 
     static GameObject Crosshair(Transform screen)
@@ -174,7 +182,7 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
     }
 
     /// <summary>The item in hand: its picture in a well, its name and the ammunition label.</summary>
-    static (GameObject well, List<GameObject> icons, UiLabel name, UiLabel ammo) ItemCard(Transform screen, HandItemLibrary items)
+    static (GameObject card, GameObject well, List<GameObject> icons, UiLabel name, UiLabel ammo) ItemCard(Transform screen, HandItemLibrary items)
     {
         var card = ScreenKit.Chip(screen, "ItemCard", 330, 112).Anchor(UiAnchor.BottomRight).At(-24, -20);
         card.CornerRadius = 30;
@@ -202,7 +210,45 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         ammo.MinFontSize = 20;
         var cap = Ui.Text(card, "Key", "Q", 20).Anchor(UiAnchor.TopRight).At(-16, 12).Sized(30, 28);
         cap.OutlineWidth = 2;
-        return (well.GameObject, icons, name, ammo);
+        return (card.GameObject, well.GameObject, icons, name, ammo);
+    }
+
+    /// <summary>The car's card, in the item card's place while the player drives: a speedometer dial, the car's name and its speed.</summary>
+    static (GameObject card, UiLabel name, UiLabel speed, UiWidget needle) CarCard(Transform screen)
+    {
+        var card = ScreenKit.Chip(screen, "CarCard", 330, 112).Anchor(UiAnchor.BottomRight).At(-24, -20);
+        card.CornerRadius = 30;
+        card.BorderWidth = 3;
+        card.BorderColor = StreetTeal;
+        var dial = Ui.Sprite(card, "Dial", UiShape.Circle, new Color(1, 1, 1, 0.1f), 94).Anchor(UiAnchor.Left).At(9, 0);
+        dial.BlocksPointer = false;
+        var rim = Ui.Sprite(dial, "Rim", UiShape.Ring, StreetTeal, 80);
+        rim.Thickness = 5;
+        // Ticks every 20 km/h round the lower part of the dial, from -120 degrees (standing) to +120 (160 km/h).
+        for (int i = 0; i <= 8; i++)
+        {
+            float a = (-120 + i * 30) * MathEx.Deg2Rad;
+            var tick = Ui.Sprite(dial, "Tick" + i, UiShape.RoundedRectangle, i >= 6 ? HealthRed : Color.White, 10).At(MathF.Sin(a) * 30, -MathF.Cos(a) * 30).Sized(4, 9);
+            tick.Rotation = -120 + i * 30;
+        }
+        // The needle turns about the dial's middle: a bare pivot there, the bar hanging off it.
+        var needle = Ui.Sprite(dial, "Needle", UiShape.Circle, Color.Clear, 2);
+        Ui.Sprite(needle, "Bar", UiShape.RoundedRectangle, StarGold, 10).At(0, -14).Sized(5, 30).CornerRadius = 2;
+        Ui.Sprite(dial, "Hub", UiShape.Circle, StarGold, 14);
+        needle.Rotation = -120;
+        var name = Ui.Label(card, "CarNameLb", "", 22).Anchor(UiAnchor.TopLeft).At(114, 12).Sized(160, 32);
+        name.Align = UiTextAlign.Left;
+        name.MinFontSize = 14;
+        name.Color = UiTheme.TextMuted;
+        var speed = Ui.Text(card, "CarSpeedLb", "0", 44).Anchor(UiAnchor.BottomLeft).At(114, -10).Sized(96, 56);
+        speed.Align = UiTextAlign.Right;
+        speed.OutlineWidth = 3;
+        speed.MinFontSize = 20;
+        var unit = Ui.Label(card, "KmhLb", "street.kmh", 22).Anchor(UiAnchor.BottomLeft).At(216, -18).Sized(90, 34);
+        unit.Align = UiTextAlign.Left;
+        unit.Color = UiTheme.TextMuted;
+        card.GameObject.SetActive(false);
+        return (card.GameObject, name, speed, needle);
     }
 
     /// <summary>The wheel: eight round slots on a ring round the crosshair, the one in hand ringed in gold, its name below.</summary>
@@ -251,7 +297,7 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         return (chip.GameObject, days);
     }
 
-    static (GameObject hint, UiLabel label) BuildUseHint(Transform screen)
+    static (GameObject hint, UiLabel label, UiLabel cap) BuildUseHint(Transform screen)
     {
         var chip = ScreenKit.Chip(screen, "UseHint", 380, 64).Anchor(UiAnchor.Bottom).At(0, -40);
         chip.BorderWidth = 3;
@@ -264,7 +310,7 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         label.Align = UiTextAlign.Left;
         label.MinFontSize = 16;
         chip.GameObject.SetActive(false);
-        return (chip.GameObject, label);
+        return (chip.GameObject, label, e);
     }
 
     /// <summary>The view of a player who is down: the edges go dark red, and a line says whether the police have them.</summary>

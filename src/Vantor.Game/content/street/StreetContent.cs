@@ -11,18 +11,19 @@ namespace Vantor.Game.Content.Street;
 public sealed record StreetParts(GameObject Group, GameObject Scripts, PlayerParams Params, Pause Pause, ScreenFade Fade, Weapons Weapons,
     PeopleSpawner Spawner, StreetPeopleKit Kit, FirstPersonRig Rig, StreetAttack Attack, StreetUse Use, StationParts Station,
     IReadOnlyList<Transform> Waypoints, IReadOnlyList<Transform> SpawnPoints, IReadOnlyList<DoorTrigger> Cars, StreetExit Exit, AiManager Ai,
-    NavGrid WalkGrid, NavGrid ChaseGrid, StreetScreen Hud);
+    NavGrid WalkGrid, NavGrid ChaseGrid, StreetScreen Hud, StreetCarParts Vehicles);
 
 /// <summary>
 /// Builds the street's working parts in its group, after its scenery and the screens: the "Scripts" object with the
 /// player's state, the pause, the screen fade, the weapon wheel and the spawner; the first-person player with the
-/// home's hands and hand items; the police station with its cell; the waypoints and spawn points; the parked cars
-/// with their door triggers; and the bus stop home. The group sleeps until the street first opens.
+/// home's hands and hand items; the police station with its cell; the waypoints and spawn points; the town's cars
+/// (parked ones to drive, the traffic, the police car) with the follow camera; and the bus stop home. The group sleeps
+/// until the street first opens.
 /// </summary>
 public static class StreetContent
 {
     public static StreetParts Build(GameObject group, GameContext game, StreetScreen hud, StreetPausePopup pauseMenu, HandItemLibrary items,
-        StreetWeaponData weaponData, Game.Race.CarsDB cars, ResourceStore resources)
+        StreetWeaponData weaponData, ResourceStore resources)
     {
         group.SetActive(false);
         var root = group.Transform;
@@ -122,6 +123,8 @@ public static class StreetContent
             u.mask = Layers.DefaultRaycastMask & ~Layers.Mask(GameLayers.Player);
             u.lockedClip = sounds.Locked;
         });
+        // People stand on a layer of their own (cars drive through them; only a car's bumper touches them): the guns see it.
+        foreach (var gun in attack.guns.Values) gun.shotMask |= Layers.Mask(GameLayers.People) | Layers.Mask(GameLayers.Car);
         rig.Player.AddComponent<StreetPlayer>(p =>
         {
             p.menu = game.Menu;
@@ -132,7 +135,8 @@ public static class StreetContent
         });
         ai.player = rig.Player.Transform;
 
-        var parked = ParkedCars(root, cars, kit);
+        var vehicles = StreetCars.Build(root, game, sounds, hud, rig, playerParams, pause, scripts, kit, resources);
+        use.cars = vehicles.Parked.ToList();
         var exit = Exit(root, game, rig);
 
         // The HUD and the pause menu act on these.
@@ -144,7 +148,7 @@ public static class StreetContent
         pauseMenu.Resume.GameObject.GetComponent<StreetResumeBtn>()!.pause = pause;
         pauseMenu.Home.GameObject.GetComponent<StreetHomeBtn>()!.pause = pause;
         return new StreetParts(group, scripts, playerParams, pause, fade, weapons, spawner, kit, rig, attack, use, station, waypoints, spawnPoints,
-            parked, exit, ai, walkGrid, chaseGrid, hud);
+            vehicles.Parked, exit, ai, walkGrid, chaseGrid, hud, vehicles);
     }
 
     /// <summary>For a scripted run: a scene of the street (<see cref="StreetScript.Names"/>).</summary>
@@ -298,46 +302,6 @@ public static class StreetContent
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.34f, 0.08f, 0.18f); c.Center = new Vector3(0, 0.03f, 0); });
         go.AddComponent<StreetMoney>(m => m.pickupClip = sounds.Pickup);
         return go;
-    }
-
-    /// <summary>
-    /// The cars parked along the kerbs: the garage's display cars, each solid, with a door trigger by the driver's
-    /// door keeping the car, a driver figure (hidden), where the player gets out and where the camera sits.
-    /// </summary>
-    static List<DoorTrigger> ParkedCars(Transform root, Game.Race.CarsDB cars, StreetPeopleKit kit)
-    {
-        var list = new List<DoorTrigger>();
-        var container = new GameObject("ParkedCars", root).Transform;
-        if (cars.cars.Count == 0) return list;
-        foreach (var p in StreetPlan.ParkedCars)
-        {
-            var data = cars.cars[p.Car % cars.cars.Count];
-            if (data.carFakePrefub == null) continue;
-            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathEx.Deg2Rad);
-            var car = Scene.Instantiate(data.carFakePrefub, p.At, rotation, container);
-            car.Name = "ParkedCar";
-            car.AddComponent<BoxCollider>(c => { c.Size = new Vector3(StreetPlan.CarSize.X, 1.4f, StreetPlan.CarSize.Y); c.Center = new Vector3(0, 0.75f, 0); });
-            var doorZone = new GameObject("DoorTrigger", car.Transform);
-            doorZone.Transform.LocalPosition = new Vector3(-StreetPlan.CarSize.X / 2 - 0.3f, 0.9f, 0.2f);
-            doorZone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.0f, 1.8f, 1.6f); c.IsTrigger = true; });
-            // The driver is a figure only, sitting still at the wheel.
-            var driver = new GameObject("Driver", car.Transform);
-            driver.Transform.LocalPosition = new Vector3(-0.4f, 0.1f, 0.2f);
-            var body = HumanBody.Create(driver, HumanLook.Pick(kit.Random), kit.Controller);
-            body.Animator?.SetBool("isIdle", true);
-            var getOut = new GameObject("PlayerSpawn", car.Transform);
-            getOut.Transform.LocalPosition = new Vector3(-StreetPlan.CarSize.X / 2 - 1.0f, 0, 0.2f);
-            var seat = new GameObject("CameraPos", car.Transform);
-            seat.Transform.LocalPosition = new Vector3(-0.4f, 1.25f, 0.1f);
-            list.Add(doorZone.AddComponent<DoorTrigger>(d =>
-            {
-                d.car = car;
-                d.peopleMesh = driver;
-                d.playerSpawn = getOut;
-                d.cameraPos = seat;
-            }));
-        }
-        return list;
     }
 
     /// <summary>The bus stop's pad behind where the player arrives: stepping onto it goes home.</summary>

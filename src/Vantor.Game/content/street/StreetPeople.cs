@@ -40,7 +40,8 @@ public sealed class StreetPeopleKit
     public People Person(Transform? parent, Vector3 at, Quaternion rotation, int type, HumanLook? look = null)
     {
         var name = type switch { People.Police => "Police", People.Fighter => "Fighter", _ => "Civilian" };
-        var go = new GameObject(name, parent) { Tag = People.PeopleTag };
+        // Their own layer: cars pass through them (a car's bumper knocks them over instead); the limp body's parts stay on the default one.
+        var go = new GameObject(name, parent) { Tag = People.PeopleTag, Layer = GameLayers.People };
         go.Transform.Position = at;
         go.Transform.Rotation = rotation;
         var agent = go.AddComponent<NavAgent>(a =>

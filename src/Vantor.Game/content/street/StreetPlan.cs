@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantor.Engine;
+using Vantor.Game.Street;
 
 namespace Vantor.Game.Content.Street;
 
@@ -72,6 +73,79 @@ public static class StreetPlan
     ];
     /// <summary>A parked car's footprint, long and wide.</summary>
     public static readonly Vector2 CarSize = new(2.1f, 4.6f);
+
+    /// <summary>Which of the town cars (<c>cars/town</c>) each parked car is, by its place in <see cref="ParkedCars"/>.</summary>
+    public static readonly int[] ParkedLooks = [100, 102, 101, 103, 100, 101, 102, 100, 103, 101, 102];
+    /// <summary>The town cars the traffic drives, one each, and the police car.</summary>
+    public static readonly int[] TrafficLooks = [101, 102, 100, 103];
+    public const int PoliceLook = 104;
+
+    /// <summary>How far right of a street's centre line the middle of its driving lane runs: the town drives on the right.</summary>
+    public const float Lane = 1.4f;
+    /// <summary>Where the lanes turn back, out from the crossroads, and the radius of the turn (a little over the kerbs).</summary>
+    public const float TurnBack = 101f, TurnRadius = 4.3f;
+    /// <summary>How long the swing out to the kerb before a turn back is, and the swing back in after it.</summary>
+    const float Swing = 12f;
+    /// <summary>Half the box of the crossroads that crossing traffic takes turns through; the line traffic waits at.</summary>
+    public const float CrossroadsHalf = 6.5f, StopLine = 10.5f;
+
+    /// <summary>
+    /// The loop a car drives along one street (0 the main street, 1 the cross street), at road level: out along the
+    /// right-hand lane, swinging wide to turn back at the end, back along the other lane, and round again at the far
+    /// end. Points about <paramref name="spacing"/> metres apart, in driving order; the last leads back to the first.
+    /// </summary>
+    public static Vector3[] LaneLoop(int street, float spacing = 2f)
+    {
+        int arm = street == 0 ? 0 : 2;
+        // Worked out finely along and to the left of the arm, then spaced evenly.
+        var fine = new List<Vector2>();
+        void Straight(float from, float to, float side)
+        {
+            int n = (int)MathF.Ceiling(MathF.Abs(to - from) / 0.25f);
+            for (int i = 0; i < n; i++) fine.Add(new Vector2(from + (to - from) * i / n, side));
+        }
+        void Ease(float from, float to, float side0, float side1)
+        {
+            int n = (int)MathF.Ceiling(MathF.Abs(to - from) / 0.25f);
+            for (int i = 0; i < n; i++)
+            {
+                float s = i / (float)n, k = (1 - MathF.Cos(MathF.PI * s)) / 2;
+                fine.Add(new Vector2(from + (to - from) * s, side0 + (side1 - side0) * k));
+            }
+        }
+        void Round(float centre, float fromAngle)
+        {
+            int n = (int)MathF.Ceiling(MathF.PI * TurnRadius / 0.25f);
+            for (int i = 0; i < n; i++)
+            {
+                float a = fromAngle + MathF.PI * i / n;
+                fine.Add(new Vector2(centre + TurnRadius * MathF.Cos(a), TurnRadius * MathF.Sin(a)));
+            }
+        }
+        float far = TurnBack - Swing;
+        Straight(-far, far, -Lane);
+        Ease(far, TurnBack, -Lane, -TurnRadius);
+        Round(TurnBack, -MathF.PI / 2);
+        Ease(TurnBack, far, TurnRadius, Lane);
+        Straight(far, -far, Lane);
+        Ease(-far, -TurnBack, Lane, TurnRadius);
+        Round(-TurnBack, MathF.PI / 2);
+        Ease(-TurnBack, -far, -TurnRadius, -Lane);
+
+        var points = new List<Vector3>();
+        float walked = spacing;
+        for (int i = 0; i < fine.Count; i++)
+        {
+            if (i > 0) walked += Vector2.Distance(fine[i - 1], fine[i]);
+            if (walked < spacing) continue;
+            walked = 0;
+            points.Add(OnArm(arm, fine[i].X, fine[i].Y, 0));
+        }
+        return points.ToArray();
+    }
+
+    /// <summary>The two streets as the town's drivers know them: their lanes and the crossroads.</summary>
+    public static StreetRoads Roads => new(Lane, TurnBack, CrossroadsHalf, StopLine);
 
     /// <summary>A prop on a sidewalk that walkers go round: where, and its radius.</summary>
     public readonly record struct Prop(Vector3 At, float Radius, PropKind Kind, float Yaw = 0);

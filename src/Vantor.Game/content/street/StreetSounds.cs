@@ -6,7 +6,7 @@ namespace Vantor.Game.Content.Street;
 public sealed record StreetSounds(
     AudioBus Bus, AudioClip? CellSwing, AudioClip? CellShut, AudioClip? CellOpen, AudioClip? Locked, AudioClip? Pickup, AudioClip? Siren,
     IReadOnlyList<AudioClip> Laughs, IReadOnlyList<AudioClip> Screams, IReadOnlyList<AudioClip> Police, IReadOnlyList<AudioClip> Punches,
-    IReadOnlyList<AudioClip> Fun, IReadOnlyList<AudioClip> Steps)
+    IReadOnlyList<AudioClip> Fun, IReadOnlyList<AudioClip> Steps, AudioClip? SirenLoop)
 {
     public static StreetSounds Load(ResourceStore resources, AudioBus? effects)
     {
@@ -15,6 +15,6 @@ public sealed record StreetSounds(
         var bus = new AudioBus("street") { Parent = effects };
         return new StreetSounds(bus, L("door_open"), L("door_shut"), L("cell_open"), L("door_locked"), L("coin"), L("siren"),
             Many("laugh1", "laugh2", "laugh3"), Many("panic1", "panic2", "panic3"), Many("police1", "police2"), Many("punch", "kick1"),
-            Many("fun_raspberry", "fun_honk", "fun_boing"), Many("step1", "step2", "step3"));
+            Many("fun_raspberry", "fun_honk", "fun_boing"), Many("step1", "step2", "step3"), L("siren_loop"));
     }
 }

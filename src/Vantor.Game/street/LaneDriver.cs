@@ -1,0 +1,84 @@
+using System.Numerics;
+using Vantor.Engine;
+using Vantor.Game.Race;
+
+namespace Vantor.Game.Street;
+
+/// <summary>
+/// Drives a car round a loop of the lanes, the way the race's autopilot drives a track: it steers for a point ahead on
+/// the loop and holds the speed the loop allows there. It stops for anyone and anything in front of it (a person on a
+/// crossing, the player, a car) and waits its turn at the crossroads.
+/// </summary>
+public sealed class LaneDriver : Behaviour
+{
+    public StreetLane? lane;
+    /// <summary>The street the loop runs along, for the crossroads' turns.</summary>
+    public int street;
+    public Crossroads? crossroads;
+    public StreetCar? car;
+    /// <summary>Speed on the straights, in m/s.</summary>
+    public float cruise = 9f;
+    /// <summary>What the car stops for: people, the player and other cars.</summary>
+    public int watchMask;
+    /// <summary>The car's width, and how far its front bumper is ahead of its middle.</summary>
+    public float width = 1.8f, front = 2f;
+    /// <summary>Room kept to whatever the car stops behind, in metres.</summary>
+    public float gap = 2.5f;
+
+    [NonSerialized] int _progress = -1;
+    [NonSerialized] float _clear = float.PositiveInfinity;
+
+    /// <summary>The loop point the car is nearest.</summary>
+    public int Progress => _progress;
+    /// <summary>Free road ahead of the bumper at the last look, in metres (infinity when nothing is in the way).</summary>
+    public float ClearAhead => _clear;
+    /// <summary>True while the car stands at the crossroads' line for the other street's traffic.</summary>
+    public bool Waiting { get; private set; }
+
+    protected override void FixedUpdate()
+    {
+        var vehicle = car?.vehicle;
+        if (lane == null || vehicle == null || car!.Driver != CarDriver.Traffic || car.Asleep) return;
+        var t = Transform;
+        var pos = t.Position;
+        _progress = _progress < 0 ? lane.Nearest(pos) : lane.Nearest(pos, _progress - 2, 12);
+        float speed = vehicle.Speed;
+        var (aim, _) = lane.Ahead(_progress, 3.5f + MathF.Abs(speed) * 0.4f);
+        vehicle.Steering = Autopilot.SteerFor(t, aim);
+
+        float want = MathF.Min(cruise, lane.SpeedAt(_progress + 1));
+        _clear = Look(speed);
+        if (_clear < float.PositiveInfinity) want = MathF.Min(want, MathF.Max(0, (_clear - gap) * 0.7f));
+        float room = crossroads?.RoomFor(this, street, pos, t.Forward) ?? float.PositiveInfinity;
+        Waiting = room < float.PositiveInfinity;
+        if (Waiting) want = MathF.Min(want, MathF.Max(0, room * 0.6f));
+        vehicle.Throttle = want < 0.4f ? Halt(speed) : Autopilot.ThrottleFor(speed, want);
+    }
+
+    /// <summary>Sweeps the car's width ahead of its bumper, as far as it needs to stop in, for what it must not hit.</summary>
+    float Look(float speed)
+    {
+        var physics = Scene?.Physics;
+        if (physics == null) return float.PositiveInfinity;
+        var t = Transform;
+        var forward = t.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() < 1e-6f) return float.PositiveInfinity;
+        forward = Vector3.Normalize(forward);
+        var across = new Vector3(forward.Z, 0, -forward.X) * MathF.Max(0, width * 0.5f - Radius);
+        var bumper = t.Position + forward * front + Vector3.UnitY * 0.8f;
+        float reach = 4f + MathF.Max(0, speed) * 1.3f;
+        return physics.CapsuleCast(bumper - across, bumper + across, Radius, forward, reach, watchMask, out var hit, t)
+            ? hit.Distance : float.PositiveInfinity;
+    }
+
+    const float Radius = 0.35f;
+
+    /// <summary>
+    /// Coming to a stand: the brake down to a crawl, then nothing, for the tyres hold a car left alone at a crawl (the
+    /// brake pedal there would start it reversing).
+    /// </summary>
+    public static float Halt(float speed) => speed > 0.9f ? -1f : 0f;
+
+    protected override void OnDisable() => crossroads?.Forget(this);
+}

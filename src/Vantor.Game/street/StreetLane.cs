@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Vantor.Game.Street;
+
+/// <summary>
+/// A loop of a street's lanes that cars drive round: points a couple of metres apart in driving order (the last leads
+/// back to the first), and at each the fastest a car may go there, from how sharply the loop bends at it, eased back
+/// so a car slows in time for the turn ahead.
+/// </summary>
+public sealed class StreetLane
+{
+    readonly Vector3[] _points;
+    readonly float[] _speed;
+
+    public int Count => _points.Length;
+    public Vector3 this[int i] => _points[Wrap(i)];
+
+    /// <param name="cornering">Sideways acceleration allowed in bends, in m/s².</param>
+    /// <param name="cruise">Speed on the straights, in m/s; never below <paramref name="slowest"/>.</param>
+    /// <param name="braking">Deceleration a car slows for a bend with, in m/s².</param>
+    public StreetLane(IReadOnlyList<Vector3> points, float cornering = 4f, float cruise = 9f, float slowest = 3f, float braking = 2.5f)
+    {
+        if (points.Count < 3) throw new ArgumentException("a lane loop needs at least three points");
+        _points = points.ToArray();
+        int n = _points.Length;
+        _speed = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var a = _points[Wrap(i - 2)];
+            var b = _points[i];
+            var c = _points[Wrap(i + 2)];
+            float turn = FlatAngle(b - a, c - b);
+            float arc = Vector3.Distance(a, b) + Vector3.Distance(b, c);
+            float radius = turn > 1e-3f ? arc / turn : 1e4f;
+            _speed[i] = Math.Clamp(MathF.Sqrt(cornering * radius), slowest, MathF.Max(slowest, cruise));
+        }
+        // Twice round backwards, so the easing carries over the loop's seam.
+        for (int k = 2 * n - 1; k >= 0; k--)
+        {
+            int i = k % n, next = Wrap(i + 1);
+            float d = Vector3.Distance(_points[i], _points[next]);
+            _speed[i] = MathF.Min(_speed[i], MathF.Sqrt(_speed[next] * _speed[next] + 2 * braking * d));
+        }
+    }
+
+    /// <summary>The fastest a car may go at point <paramref name="i"/>, in m/s.</summary>
+    public float SpeedAt(int i) => _speed[Wrap(i)];
+
+    public int Wrap(int i) => ((i % _points.Length) + _points.Length) % _points.Length;
+
+    /// <summary>The point nearest <paramref name="p"/> (on the flat) among the <paramref name="window"/> from <paramref name="from"/> on, or over the whole loop.</summary>
+    public int Nearest(Vector3 p, int from = 0, int window = int.MaxValue)
+    {
+        int n = Math.Min(window, _points.Length), best = from;
+        float bestD = float.MaxValue;
+        for (int k = 0; k < n; k++)
+        {
+            int i = Wrap(from + k);
+            float dx = _points[i].X - p.X, dz = _points[i].Z - p.Z, d = dx * dx + dz * dz;
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>The point <paramref name="metres"/> further round the loop from point <paramref name="from"/>, and its index.</summary>
+    public (Vector3 Point, int Index) Ahead(int from, float metres)
+    {
+        int i = Wrap(from);
+        float walked = 0;
+        for (int k = 0; k < _points.Length && walked < metres; k++)
+        {
+            int next = Wrap(i + 1);
+            walked += Vector3.Distance(_points[i], _points[next]);
+            i = next;
+        }
+        return (_points[i], i);
+    }
+
+    static float FlatAngle(Vector3 a, Vector3 b)
+    {
+        var fa = new Vector2(a.X, a.Z);
+        var fb = new Vector2(b.X, b.Z);
+        if (fa.LengthSquared() < 1e-6f || fb.LengthSquared() < 1e-6f) return 0;
+        return MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(fa), Vector2.Normalize(fb)), -1f, 1f));
+    }
+}
