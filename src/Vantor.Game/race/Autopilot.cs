@@ -154,7 +154,7 @@ public sealed class Autopilot : Behaviour
         // Carry enough speed into a loop or over a gap.
         for (int i = progress; i < Math.Min(p.Count, progress + 30); i++)
             if (straight[i]) { want = MathF.Max(want, loopSpeed); break; }
-        c.Throttle = ThrottleFor(speed, want);
+        c.Throttle = speed < want - 1f ? 1f : speed > want + 3f ? -1f : 0.3f;
     }
 
     /// <summary>
@@ -167,9 +167,6 @@ public sealed class Autopilot : Behaviour
         float angle = MathF.Atan2(local.X, MathF.Max(0.1f, local.Z));
         return Math.Clamp(angle * 2.2f, -1f, 1f);
     }
-
-    /// <summary>The throttle that holds <paramref name="want"/> m/s: full below it, the brake well above it, a little at it.</summary>
-    public static float ThrottleFor(float speed, float want) => speed < want - 1f ? 1f : speed > want + 3f ? -1f : 0.3f;
 
     static float FlatAngle(Vector3 a, Vector3 b)
     {

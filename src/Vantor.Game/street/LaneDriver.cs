@@ -27,6 +27,7 @@ public sealed class LaneDriver : Behaviour
 
     [NonSerialized] int _progress = -1;
     [NonSerialized] float _clear = float.PositiveInfinity;
+    [NonSerialized] TownPedals _pedals;
 
     /// <summary>The loop point the car is nearest.</summary>
     public int Progress => _progress;
@@ -34,6 +35,8 @@ public sealed class LaneDriver : Behaviour
     public float ClearAhead => _clear;
     /// <summary>True while the car stands at the crossroads' line for the other street's traffic.</summary>
     public bool Waiting { get; private set; }
+    /// <summary>Times it backed off something it was stuck on.</summary>
+    public int Backoffs => _pedals.Backoffs;
 
     protected override void FixedUpdate()
     {
@@ -43,16 +46,18 @@ public sealed class LaneDriver : Behaviour
         var pos = t.Position;
         _progress = _progress < 0 ? lane.Nearest(pos) : lane.Nearest(pos, _progress - 2, 12);
         float speed = vehicle.Speed;
-        var (aim, _) = lane.Ahead(_progress, 3.5f + MathF.Abs(speed) * 0.4f);
-        vehicle.Steering = Autopilot.SteerFor(t, aim);
+        // A short look ahead: the turns back at the street ends are barely wider than a car's tightest circle.
+        var (aim, _) = lane.Ahead(_progress, 2.5f + MathF.Abs(speed) * 0.35f);
+        float steer = Autopilot.SteerFor(t, aim);
 
-        float want = MathF.Min(cruise, lane.SpeedAt(_progress + 1));
+        // No faster than the loop allows a little ahead, and slow while the wheel is hard over (out of a turn too).
+        float want = MathF.Min(MathF.Min(cruise, lane.SpeedAt(_progress + 2)), 2.5f + 6.5f * (1 - MathF.Abs(steer)));
         _clear = Look(speed);
         if (_clear < float.PositiveInfinity) want = MathF.Min(want, MathF.Max(0, (_clear - gap) * 0.7f));
         float room = crossroads?.RoomFor(this, street, pos, t.Forward) ?? float.PositiveInfinity;
         Waiting = room < float.PositiveInfinity;
         if (Waiting) want = MathF.Min(want, MathF.Max(0, room * 0.6f));
-        vehicle.Throttle = want < 0.4f ? Halt(speed) : Autopilot.ThrottleFor(speed, want);
+        _pedals.Drive(vehicle, steer, want, Time.Now, Time.FixedDeltaTime);
     }
 
     /// <summary>Sweeps the car's width ahead of its bumper, as far as it needs to stop in, for what it must not hit.</summary>
@@ -73,12 +78,6 @@ public sealed class LaneDriver : Behaviour
     }
 
     const float Radius = 0.35f;
-
-    /// <summary>
-    /// Coming to a stand: the brake down to a crawl, then nothing, for the tyres hold a car left alone at a crawl (the
-    /// brake pedal there would start it reversing).
-    /// </summary>
-    public static float Halt(float speed) => speed > 0.9f ? -1f : 0f;
 
     protected override void OnDisable() => crossroads?.Forget(this);
 }

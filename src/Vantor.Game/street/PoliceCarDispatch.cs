@@ -19,7 +19,7 @@ public sealed class PoliceCarDispatch : Behaviour
     /// <summary>Makes a police car, ready to drive, at a place facing a way.</summary>
     public Func<Vector3, Quaternion, PoliceCarDriver>? make;
     /// <summary>How far from the player it turns up, and beyond which it is sent again.</summary>
-    public float arriveFrom = 60f, lostBeyond = 140f;
+    public float arriveFrom = 50f, lostBeyond = 140f;
     /// <summary>What a new car must not turn up inside.</summary>
     public int carMask;
 

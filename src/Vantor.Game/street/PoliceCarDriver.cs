@@ -7,8 +7,8 @@ namespace Vantor.Game.Street;
 /// <summary>
 /// The police car after the player: the race autopilot's steering, aimed along the lanes at the player instead of at
 /// a track's markers (down the player's street, or to the crossroads and round onto it), the last stretch straight at
-/// the player, pulling up a few metres short. Its light bar flashes red and blue and its siren wails while it chases;
-/// stuck against something, it backs off and tries again.
+/// the player, pulling up a few metres short; with the player behind it, it turns round in the road. Its light bar
+/// flashes red and blue and its siren wails while it chases; stuck against something, it backs off and tries again.
 /// </summary>
 public sealed class PoliceCarDriver : Behaviour
 {
@@ -23,15 +23,19 @@ public sealed class PoliceCarDriver : Behaviour
     public float flashSeconds = 0.22f;
     public AudioSource? siren;
 
-    [NonSerialized] float _stuck, _reverseUntil = -1, _flash;
-    [NonSerialized] bool _red;
+    [NonSerialized] TownPedals _pedals;
+    [NonSerialized] float _flash, _phaseUntil;
+    [NonSerialized] bool _red, _turning, _backing;
+
+    /// <summary>True while it turns round in the road (backing and filling) to go the other way.</summary>
+    public bool TurningRound => _turning;
+    /// <summary>Times it had to turn round.</summary>
+    public int TurnsRound { get; private set; }
 
     /// <summary>Flat distance to the one it is after, in metres.</summary>
     public float Distance => target == null ? float.PositiveInfinity : Flat(target.Position - Transform.Position).Length();
-    /// <summary>Seconds it has been trying to move and not moving.</summary>
-    public float StuckFor => _stuck;
     /// <summary>Times it backed off something it was stuck on.</summary>
-    public int Backoffs { get; private set; }
+    public int Backoffs => _pedals.Backoffs;
 
     protected override void OnEnable()
     {
@@ -46,35 +50,56 @@ public sealed class PoliceCarDriver : Behaviour
         if (roads == null || target == null || vehicle == null || car!.Driver != CarDriver.Police) return;
         var t = Transform;
         var pos = t.Position;
-        float speed = vehicle.Speed, dt = Time.FixedDeltaTime;
-        if (Time.Now < _reverseUntil)
-        {
-            vehicle.Throttle = -1;
-            return;
-        }
+        float speed = vehicle.Speed;
         var goal = target.Position;
         var aim = roads.Towards(pos, goal, 7f + MathF.Abs(speed) * 0.5f);
-        float steer = Autopilot.SteerFor(t, aim);
-        vehicle.Steering = steer;
-
         float want = Math.Clamp((Flat(goal - pos).Length() - keepBack) * 0.8f, 0f, topSpeed);
-        // The further off the nose the aim is, the slower: a turn at the crossroads, or round to go back.
         var local = t.InverseTransformDirection(aim - pos);
-        float off = MathF.Abs(MathF.Atan2(local.X, local.Z));
-        if (off > 1.2f) want = MathF.Min(want, 4f);
-        else if (off > 0.45f) want = MathF.Min(want, 8f);
-        vehicle.Throttle = want < 0.4f ? LaneDriver.Halt(speed) : Autopilot.ThrottleFor(speed, want);
+        float off = MathF.Atan2(local.X, local.Z);
+        if (TurnRound(vehicle, off, speed)) return;
+        // The further off the nose the aim is, the slower: a turn at the crossroads, or round to go back.
+        if (MathF.Abs(off) > 1.2f) want = MathF.Min(want, 4f);
+        else if (MathF.Abs(off) > 0.45f) want = MathF.Min(want, 8f);
+        _pedals.Drive(vehicle, Autopilot.SteerFor(t, aim), want, Time.Now, Time.FixedDeltaTime);
+    }
 
-        _stuck = want > 2f && MathF.Abs(speed) < 0.6f ? _stuck + dt : 0;
-        if (_stuck > 1.5f)
+    /// <summary>
+    /// With the way to go behind it (the player passed, or doubled back), the car turns round the way a driver does in a
+    /// street too narrow to go round in one: it stops, backs up with the wheel one way, goes forward with it the other,
+    /// and again, until it faces the way to go. True while it is at it.
+    /// </summary>
+    bool TurnRound(VehicleController vehicle, float off, float speed)
+    {
+        float now = Time.Now;
+        if (!_turning)
         {
-            // Backs off, wheels turned the other way, then has another go.
-            Backoffs++;
-            _stuck = 0;
-            _reverseUntil = Time.Now + 1.2f;
-            vehicle.Steering = -steer;
-            vehicle.Throttle = -1;
+            if (MathF.Abs(off) < 1.9f) return false;
+            if (speed > 1.5f)
+            {
+                vehicle.Steering = 0;
+                vehicle.Throttle = TownPedals.Halt(speed);
+                return true;
+            }
+            _turning = true;
+            _backing = true;
+            _phaseUntil = now + 1.4f;
+            TurnsRound++;
         }
+        if (MathF.Abs(off) < 1f)
+        {
+            _turning = false;
+            return false;
+        }
+        if (now > _phaseUntil)
+        {
+            _backing = !_backing;
+            _phaseUntil = now + (_backing ? 1.4f : 1.8f);
+        }
+        // Backing with the wheel the other way swings the nose the same way round.
+        float side = MathF.Sign(off);
+        vehicle.Steering = _backing ? -side : side;
+        vehicle.Throttle = _backing ? (speed > 0.9f ? -1f : -0.7f) : speed < -0.9f ? 1f : TownPedals.Cruise(speed, 3f);
+        return true;
     }
 
     protected override void Update()

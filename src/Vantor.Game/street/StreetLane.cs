@@ -18,7 +18,7 @@ public sealed class StreetLane
     /// <param name="cornering">Sideways acceleration allowed in bends, in m/s².</param>
     /// <param name="cruise">Speed on the straights, in m/s; never below <paramref name="slowest"/>.</param>
     /// <param name="braking">Deceleration a car slows for a bend with, in m/s².</param>
-    public StreetLane(IReadOnlyList<Vector3> points, float cornering = 4f, float cruise = 9f, float slowest = 3f, float braking = 2.5f)
+    public StreetLane(IReadOnlyList<Vector3> points, float cornering = 3f, float cruise = 9f, float slowest = 3f, float braking = 2.5f)
     {
         if (points.Count < 3) throw new ArgumentException("a lane loop needs at least three points");
         _points = points.ToArray();
@@ -29,9 +29,10 @@ public sealed class StreetLane
             var a = _points[Wrap(i - 2)];
             var b = _points[i];
             var c = _points[Wrap(i + 2)];
+            // The chords a-b and b-c point along the loop at their middles, half the arc a-c apart.
             float turn = FlatAngle(b - a, c - b);
             float arc = Vector3.Distance(a, b) + Vector3.Distance(b, c);
-            float radius = turn > 1e-3f ? arc / turn : 1e4f;
+            float radius = turn > 1e-3f ? arc * 0.5f / turn : 1e4f;
             _speed[i] = Math.Clamp(MathF.Sqrt(cornering * radius), slowest, MathF.Max(slowest, cruise));
         }
         // Twice round backwards, so the easing carries over the loop's seam.

@@ -127,10 +127,10 @@ public sealed class StreetCarTests
         using var f = new StreetFixture();
         var car = DriveFrom(f, LaneStart);
         f.Host.Input.SetGamepadButton(GamepadButton.DpadUp, true);
-        f.Host.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.8f);
+        f.Host.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.4f);
         f.Host.RunSeconds(1.5f);
-        Assert.True(car.Speed > 3f);
-        Assert.True(car.vehicle!.Steering > 0.5f);
+        Assert.True(car.Speed > 3f, $"the pad does not drive the car ({car.Speed} m/s)");
+        Assert.InRange(car.vehicle!.Steering, 0.25f, 0.35f);
         f.Host.Input.ReleaseAll();
         f.Host.RunFrame();
         f.Host.Input.SetGamepadButton(GamepadButton.FaceLeft, true);

@@ -82,8 +82,8 @@ public static class StreetPlan
 
     /// <summary>How far right of a street's centre line the middle of its driving lane runs: the town drives on the right.</summary>
     public const float Lane = 1.4f;
-    /// <summary>Where the lanes turn back, out from the crossroads, and the radius of the turn (a little over the kerbs).</summary>
-    public const float TurnBack = 101f, TurnRadius = 4.3f;
+    /// <summary>Where the lanes turn back, out from the crossroads, and the radius of the turn (kerb to kerb for a van).</summary>
+    public const float TurnBack = 101f, TurnRadius = 3.9f;
     /// <summary>How long the swing out to the kerb before a turn back is, and the swing back in after it.</summary>
     const float Swing = 12f;
     /// <summary>Half the box of the crossroads that crossing traffic takes turns through; the line traffic waits at.</summary>
@@ -141,6 +141,8 @@ public static class StreetPlan
             walked = 0;
             points.Add(OnArm(arm, fine[i].X, fine[i].Y, 0));
         }
+        // The seam: no point right on top of the first.
+        if (Vector3.Distance(points[^1], points[0]) < spacing * 0.75f) points.RemoveAt(points.Count - 1);
         return points.ToArray();
     }
 
