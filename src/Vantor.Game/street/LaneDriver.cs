@@ -20,8 +20,6 @@ public sealed class LaneDriver : Behaviour
     public float cruise = 9f;
     /// <summary>What the car stops for: people, the player and other cars.</summary>
     public int watchMask;
-    /// <summary>The car's width, and how far its front bumper is ahead of its middle.</summary>
-    public float width = 1.8f, front = 2f;
     /// <summary>Room kept to whatever the car stops behind, in metres.</summary>
     public float gap = 2.5f;
 
@@ -60,24 +58,10 @@ public sealed class LaneDriver : Behaviour
         _pedals.Drive(vehicle, steer, want, Time.Now, Time.FixedDeltaTime);
     }
 
-    /// <summary>Sweeps the car's width ahead of its bumper, as far as it needs to stop in, for what it must not hit.</summary>
-    float Look(float speed)
-    {
-        var physics = Scene?.Physics;
-        if (physics == null) return float.PositiveInfinity;
-        var t = Transform;
-        var forward = t.Forward;
-        forward.Y = 0;
-        if (forward.LengthSquared() < 1e-6f) return float.PositiveInfinity;
-        forward = Vector3.Normalize(forward);
-        var across = new Vector3(forward.Z, 0, -forward.X) * MathF.Max(0, width * 0.5f - Radius);
-        var bumper = t.Position + forward * front + Vector3.UnitY * 0.8f;
-        float reach = 4f + MathF.Max(0, speed) * 1.3f;
-        return physics.CapsuleCast(bumper - across, bumper + across, Radius, forward, reach, watchMask, out var hit, t)
-            ? hit.Distance : float.PositiveInfinity;
-    }
+    /// <summary>How far ahead of the bumper the way is clear, looking as far as the car needs to stop in.</summary>
+    float Look(float speed) =>
+        car!.Sweep(4f + MathF.Max(0, speed) * 1.3f, watchMask, out var hit) ? hit.Distance : float.PositiveInfinity;
 
-    const float Radius = 0.35f;
 
     protected override void OnDisable() => crossroads?.Forget(this);
 }

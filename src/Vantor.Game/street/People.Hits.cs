@@ -101,19 +101,27 @@ public sealed partial class People
         // At walking pace (parked, or pulling away) a car only nudges.
         if (car != null && !car.IsMoving) return;
         bool alive = !isDead;
-        if (car != null) _launch = Launch(car.Velocity);
+        if (car != null) _launch = Launch(car.Velocity, Transform.Position - car.Transform.Position);
         HitMe(CarDamage, false, true, null);
         _launch = Vector3.Zero;
         if (alive && car is { DrivenByPlayer: true }) _params?.WantedUp(CarHitPoints);
     }
 
-    /// <summary>How a body hit by a car going at <paramref name="velocity"/> is thrown: ahead of the bonnet and a little up.</summary>
-    static Vector3 Launch(Vector3 velocity)
+    /// <summary>
+    /// How a body hit by a car going at <paramref name="velocity"/> is thrown: up over the bonnet, along the way the car
+    /// goes, and off to the side of it the person stood on (<paramref name="fromCar"/>, from the car's middle).
+    /// </summary>
+    static Vector3 Launch(Vector3 velocity, Vector3 fromCar)
     {
         var flat = new Vector3(velocity.X, 0, velocity.Z);
-        var thrown = flat * 0.55f + Vector3.UnitY * MathF.Min(3f, flat.Length() * 0.25f);
-        float speed = thrown.Length();
-        return speed > 9f ? thrown * (9f / speed) : thrown;
+        float speed = flat.Length();
+        if (speed < 1e-3f) return Vector3.Zero;
+        var along = flat / speed;
+        var aside = new Vector3(-along.Z, 0, along.X);
+        float side = Vector3.Dot(fromCar, aside) >= 0 ? 1f : -1f;
+        var thrown = along * (speed * 0.45f) + aside * (side * speed * 0.3f) + Vector3.UnitY * MathF.Min(4.5f, speed * 0.45f);
+        float length = thrown.Length();
+        return length > 9f ? thrown * (9f / length) : thrown;
     }
 
     /// <summary>The face item's effect a moment later: mostly a laugh, sometimes offence taken (no harm, but a reaction).</summary>

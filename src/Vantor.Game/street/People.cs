@@ -191,9 +191,19 @@ public sealed partial class People : Behaviour, IHittable
     /// <summary>The ragdoll goes limp: its bodies under physics.</summary>
     public void PhysOn()
     {
+        bool thrown = ragdoll != null && !ragdoll.IsOn && _launch != Vector3.Zero;
         if (ragdoll != null && !ragdoll.IsOn) ragdoll.SwitchOn((agent != null ? agent.Velocity : Vector3.Zero) + _launch);
         CollectBodies();
         for (int i = 0; i < phChild.Count; i++) phChild[i].IsKinematic = false;
+        if (!thrown) return;
+        // The bumper takes the legs from under the body: the lower a part, the harder it is swept along, so it tumbles.
+        var flat = new Vector3(_launch.X, 0, _launch.Z);
+        float feet = Transform.Position.Y;
+        for (int i = 0; i < phChild.Count; i++)
+        {
+            float height = phChild[i].Transform.Position.Y - feet;
+            phChild[i].Velocity += flat * Math.Clamp(0.5f - 0.45f * height, -0.4f, 0.5f);
+        }
     }
 
     /// <summary>The ragdoll's bodies held still (there are none while the body is animated).</summary>

@@ -17,11 +17,15 @@ public sealed class PoliceCarDriver : Behaviour
     /// <summary>Who it is after (the player, on foot or at the wheel).</summary>
     public Transform? target;
     /// <summary>Speed on the straights, and the gap it keeps to the one it is after, in metres.</summary>
-    public float topSpeed = 17f, keepBack = 7f;
+    public float topSpeed = 17f, keepBack = 6f;
     /// <summary>The bright halves of the light bar, shown in turn.</summary>
     public GameObject? redLight, blueLight;
     public float flashSeconds = 0.22f;
     public AudioSource? siren;
+    /// <summary>What it drives round rather than into: the cars in its lane (people it does not wait for).</summary>
+    public int passMask;
+    /// <summary>How far ahead a car in the way makes it pull out into the other lane to pass.</summary>
+    public float passFrom = 16f;
 
     [NonSerialized] TownPedals _pedals;
     [NonSerialized] float _flash, _phaseUntil;
@@ -31,6 +35,8 @@ public sealed class PoliceCarDriver : Behaviour
     public bool TurningRound => _turning;
     /// <summary>Times it had to turn round.</summary>
     public int TurnsRound { get; private set; }
+    /// <summary>True while it pulls out to pass a car in its way.</summary>
+    public bool Passing { get; private set; }
 
     /// <summary>Flat distance to the one it is after, in metres.</summary>
     public float Distance => target == null ? float.PositiveInfinity : Flat(target.Position - Transform.Position).Length();
@@ -53,7 +59,16 @@ public sealed class PoliceCarDriver : Behaviour
         float speed = vehicle.Speed;
         var goal = target.Position;
         var aim = roads.Towards(pos, goal, 7f + MathF.Abs(speed) * 0.5f);
-        float want = Math.Clamp((Flat(goal - pos).Length() - keepBack) * 0.8f, 0f, topSpeed);
+        // A car in the way (the traffic, a parked car): out into the other lane and past it.
+        // Not the player's own car, though: that it keeps behind.
+        Passing = car.Sweep(passFrom, passMask, out var blocked) && Flat(blocked.Point - goal).Length() > 3f;
+        if (Passing)
+        {
+            var f = Flat(t.Forward);
+            if (f.LengthSquared() > 1e-6f) f = Vector3.Normalize(f);
+            aim += new Vector3(-f.Z, 0, f.X) * (2f * roads.Lane + 0.4f);
+        }
+        float want = Math.Clamp((Flat(goal - pos).Length() - keepBack) * 1.2f, 0f, topSpeed);
         var local = t.InverseTransformDirection(aim - pos);
         float off = MathF.Atan2(local.X, local.Z);
         if (TurnRound(vehicle, off, speed)) return;

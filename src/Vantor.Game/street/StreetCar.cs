@@ -28,6 +28,8 @@ public sealed class StreetCar : Behaviour
     public DoorTrigger? door;
     /// <summary>What a hard knock shakes while the player drives.</summary>
     public CarShake? shake;
+    /// <summary>Half the car's width and half its length, bumper to bumper.</summary>
+    public float halfWidth = 0.9f, halfLength = 2f;
     /// <summary>The localisation key of the car's name (the town car it is).</summary>
     public string nameKey = "";
     /// <summary>Seconds standing still, nobody at the wheel, before the car goes to sleep.</summary>
@@ -69,6 +71,26 @@ public sealed class StreetCar : Behaviour
         if (engineSource != null) engineSource.Spatial = true;
         if (crashSource != null) crashSource.Spatial = true;
         shake = null;
+    }
+
+    /// <summary>
+    /// Sweeps the car's width ahead of its front bumper, <paramref name="reach"/> metres along its heading, for anything
+    /// of <paramref name="mask"/> in the way; false when the way is clear.
+    /// </summary>
+    public bool Sweep(float reach, int mask, out RaycastHit hit)
+    {
+        hit = default;
+        var physics = Scene?.Physics;
+        if (physics == null) return false;
+        var t = Transform;
+        var forward = t.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() < 1e-6f) return false;
+        forward = Vector3.Normalize(forward);
+        const float radius = 0.35f;
+        var across = new Vector3(forward.Z, 0, -forward.X) * MathF.Max(0, halfWidth - radius);
+        var bumper = t.Position + forward * halfLength + Vector3.UnitY * 0.8f;
+        return physics.CapsuleCast(bumper - across, bumper + across, radius, forward, reach, mask, out hit, t);
     }
 
     public void Wake()

@@ -9,7 +9,8 @@ namespace Vantor.Game.Street;
 /// The player at the wheel of a street car: the race's keys (W/S or the arrows for the pedals, A/D or the arrows to
 /// steer) and the gamepad drive it while the street is on top and the player is up; the first-person player is put
 /// away and rides along unseen (so the people and the police find it where the car is), and the race's follow camera
-/// shows the car. Getting out stands the player beside the driver's door, or wherever beside the car there is room.
+/// shows the car (C, or the pad's right stick pressed, looks back over it). Getting out stands the player beside the
+/// driver's door, or wherever beside the car there is room.
 /// </summary>
 public sealed class StreetDriving : Behaviour
 {
@@ -31,12 +32,16 @@ public sealed class StreetDriving : Behaviour
 
     [NonSerialized] StreetCar? _car;
     [NonSerialized] DoorTrigger? _door;
+    // A point on the car facing backwards: the follow camera sits behind it, that is ahead of the car, looking back.
+    [NonSerialized] Transform? _rear;
     [NonSerialized] bool _leftSeen, _rightSeen;
     [NonSerialized] readonly List<Collider> _overlaps = new();
 
     public StreetCar? Car => _car;
     public DoorTrigger? Door => _door;
     public bool InCar => _car != null;
+    /// <summary>True while the view looks back over the car (C held, or the pad's right stick pressed).</summary>
+    public bool LookingBack => _car != null && follow != null && follow.Target == _rear && _rear != null;
 
     /// <summary>The street is on top, open, not paused, and the player is up: only then do the car's controls answer.</summary>
     public bool IsLive => menu != null && menu.CurrentState == MainMenuState.Street && !menu.IsCloadClose && pause is not { isPause: true } &&
@@ -60,7 +65,9 @@ public sealed class StreetDriving : Behaviour
         _door = door;
         car.TakeWheel(CarDriver.Player);
         car.shake = shake;
+        _rear = car.Transform.Find(RearName) ?? RearOf(car.Transform);
         rig.Player.SetActive(false);
+        RideAlong();
         if (follow != null)
         {
             follow.Target = car.Transform;
@@ -68,6 +75,17 @@ public sealed class StreetDriving : Behaviour
             follow.Snap();
         }
         hud?.ShowCar(car);
+    }
+
+    const string RearName = "RearView";
+
+    static Transform RearOf(Transform car)
+    {
+        var rear = new GameObject(RearName, car).Transform;
+        // Over the back of the car and a little up, so the view looking back sees past the car's own roof.
+        rear.LocalPosition = new Vector3(0, 1.1f, -1.6f);
+        rear.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        return rear;
     }
 
     /// <summary>The player gets out of <paramref name="door"/>'s car and stands beside it.</summary>
@@ -136,6 +154,7 @@ public sealed class StreetDriving : Behaviour
         if (input == null || !IsLive)
         {
             vehicle.Steering = vehicle.Throttle = 0;
+            if (follow != null) follow.Target = _car!.Transform;
             return;
         }
         float steer = 0, gas = 0;
@@ -152,10 +171,14 @@ public sealed class StreetDriving : Behaviour
         }
         vehicle.Steering = Math.Clamp(steer, -1f, 1f);
         vehicle.Throttle = Math.Clamp(gas, -1f, 1f);
+        bool back = !input.KeyboardCapturedByUi && input.GetKey(Key.C) || input.GamepadConnected && input.GetGamepadButton(GamepadButton.RightStick);
+        if (follow != null && _rear != null) follow.Target = back ? _rear : _car!.Transform;
     }
 
-    // The unseen player rides along: the people, the police and the spawner measure from where the car is.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => RideAlong();
+
+    /// <summary>The unseen player rides along: the people, the police and the spawner measure from where the car is.</summary>
+    void RideAlong()
     {
         if (_car == null || rig == null) return;
         var fwd = _car.Transform.Forward;

@@ -42,6 +42,10 @@ public sealed class StreetHud : BaseControlInformer
     public UiWidget? carNeedle;
     /// <summary>The key cap of the door hint (E at a door, F at the wheel).</summary>
     public UiLabel? useCap;
+    /// <summary>The keys line of the first moments (it fades by itself), and what it says on foot and at the wheel.</summary>
+    public GameObject? keysChip;
+    public UiLabel? keysLabel;
+    public string footKeys = "street.keys", carKeys = "street.carKeys";
     /// <summary>A siren each time the wanted level goes up.</summary>
     public AudioClip? siren;
     public AudioSource? audioSource;
@@ -72,6 +76,13 @@ public sealed class StreetHud : BaseControlInformer
         carCard?.SetActive(car != null);
         itemCard?.SetActive(car == null);
         wheel?.SetActive(false);
+        // The keys line again, for the way of getting about just taken up: it fades as it did at the start.
+        if (keysLabel != null && keysChip != null && GameObject.ActiveInHierarchy)
+        {
+            keysLabel.Key = car != null ? carKeys : footKeys;
+            keysChip.SetActive(false);
+            keysChip.SetActive(true);
+        }
         if (car != null)
         {
             if (carName != null) carName.Key = car.nameKey;

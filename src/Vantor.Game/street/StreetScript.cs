@@ -6,12 +6,14 @@ namespace Vantor.Game.Street;
 
 /// <summary>
 /// Scripted scenes of the street for screenshots and checks by hand (<c>--level -3 --people NAME</c>): people walking
-/// the sidewalk, the police closing in at wanted level 3, the player going down, a sentence in the cell, and the weapon
-/// wheel on the face item with people laughing at it.
+/// the sidewalk, the police closing in at wanted level 3, the player going down, a sentence in the cell, the weapon
+/// wheel on the face item with people laughing at it; and with the cars: getting into a parked car, driving down the
+/// main street among its people, knocking someone over, and a police car behind (seen looking back). The driving
+/// scenes drive the way a player does, by the keys and the pad's stick.
 /// </summary>
 public sealed class StreetScript : Behaviour
 {
-    public static readonly string[] Names = ["walk", "police", "death", "prison", "wheel"];
+    public static readonly string[] Names = ["walk", "police", "death", "prison", "wheel", "getin", "drive", "knock", "chase"];
 
     public string scene = "";
     public MainMenuController? menu;
@@ -23,6 +25,10 @@ public sealed class StreetScript : Behaviour
     /// <summary>Makes a person of a type at a place.</summary>
     public Func<Vector3, int, People>? make;
     public List<Transform> waypoints = new();
+    /// <summary>The parked cars, the player's driving, and the main street's loop of lanes the driving scenes follow.</summary>
+    public List<DoorTrigger> cars = new();
+    public StreetDriving? driving;
+    public StreetLane? mainLane;
 
     [NonSerialized] float _since = -1;
     [NonSerialized] int _step;
@@ -46,6 +52,10 @@ public sealed class StreetScript : Behaviour
             case "death": Death(); break;
             case "prison": Prison(); break;
             case "wheel": Wheel(); break;
+            case "getin": GetIn(); break;
+            case "drive": Drive(); break;
+            case "knock": Knock(); break;
+            case "chase": Chase(); break;
         }
     }
 
@@ -166,5 +176,113 @@ public sealed class StreetScript : Behaviour
         }
         if (_step >= 2) hud?.ShowWheelNow();
         foreach (var p in _cast) if (!p.GetIsDead() && p.Mode == People.Walk) p.SetIdle();
+    }
+
+    [NonSerialized] int _lanePoint = -1;
+
+    /// <summary>Beside the first parked car's driver's door, looking at the car ("Get in" showing); then in it.</summary>
+    void GetIn()
+    {
+        if (cars.Count == 0) return;
+        var door = cars[0];
+        if (_step == 0)
+        {
+            _step = 1;
+            var spot = door.playerSpawn!.Transform.Position + new Vector3(0.9f, 0.02f, 0.5f);
+            var to = door.car!.Transform.Position + new Vector3(0.6f, 0, 0) - spot;
+            Stand(spot, MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg, -16f);
+        }
+        if (_step == 1 && _since > 5f)
+        {
+            _step = 2;
+            door.PlayerToCar();
+        }
+    }
+
+    /// <summary>At the wheel of a parked car set on the main street's eastbound lane, facing along it.</summary>
+    StreetCar? Behind(float x)
+    {
+        if (cars.Count == 0 || driving == null) return null;
+        var door = cars[0];
+        var car = door.car!.GetComponent<StreetCar>()!;
+        door.PlayerToCar();
+        car.Transform.SetPositionAndRotation(new Vector3(x, 0, -1.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        if (car.Body != null) car.Body.Velocity = car.Body.AngularVelocity = Vector3.Zero;
+        return car;
+    }
+
+    /// <summary>Drives the player's car along the main street's loop at <paramref name="kmh"/>, by the keys and the pad's stick.</summary>
+    void Follow(float kmh)
+    {
+        var car = driving?.Car;
+        var input = Scene?.Input.Injected;
+        if (car == null || mainLane == null || input == null) return;
+        var t = car.Transform;
+        _lanePoint = _lanePoint < 0 ? mainLane.Nearest(t.Position) : mainLane.Nearest(t.Position, _lanePoint - 2, 12);
+        float steer = Race.Autopilot.SteerFor(t, mainLane.Ahead(_lanePoint, 2.5f + car.Speed * 0.35f).Point);
+        float want = MathF.Min(MathF.Min(kmh / 3.6f, mainLane.SpeedAt(_lanePoint + 2)), 2.5f + 6.5f * (1 - MathF.Abs(steer)));
+        input.SetGamepadAxis(GamepadAxis.LeftX, steer == 0 ? 0 : MathF.Sign(steer) * (0.15f + 0.85f * MathF.Abs(steer)));
+        input.SetKey(Key.W, car.Speed < want);
+        input.SetKey(Key.S, car.Speed > want + 0.5f);
+    }
+
+    /// <summary>Down the main street at town speed, people on both sidewalks, the traffic about.</summary>
+    void Drive()
+    {
+        if (_step == 0)
+        {
+            _step = 1;
+            Behind(-62f);
+            for (int i = 0; i < 16; i++)
+            {
+                float x = -44f + i * 5.5f, z = i % 2 == 0 ? 7.6f : -7.4f;
+                Cast(new Vector3(x, 0.17f, z + (i % 3) * 0.5f), i == 7 ? People.Fighter : People.Civilian, i % 4 < 2 ? 90 : -90);
+            }
+        }
+        Follow(32);
+    }
+
+    /// <summary>Someone standing in the lane ahead, and the car driving on at them.</summary>
+    void Knock()
+    {
+        if (_step == 0)
+        {
+            _step = 1;
+            Behind(-70f);
+            // Off the car's middle to its left: the blow throws them up and off across the road.
+            Cast(new Vector3(-40f, 0, -0.5f), People.Civilian, -90).SetIdle();
+            Cast(new Vector3(-36f, 0.17f, -7.6f), People.Civilian, -80).SetIdle();
+            Cast(new Vector3(-33f, 0.17f, 7.4f), People.Civilian, 100);
+        }
+        Follow(36);
+    }
+
+    /// <summary>Wanted at level 3, fleeing along the main street and then pulling up: the police car comes up behind, seen looking back (C).</summary>
+    void Chase()
+    {
+        if (_step == 0)
+        {
+            _step = 1;
+            Behind(-30f);
+        }
+        else if (_step == 1)
+        {
+            // A frame on, once the car stands where it was put: the police car is sent from behind it.
+            _step = 2;
+            playerParams!.WantedUp(31);
+        }
+        // Fleeing, then pulled up: the police car comes up close behind and stops, and the player looks back at it.
+        if (_since < 10f) Follow(30);
+        else
+        {
+            var input = Scene!.Input.Injected;
+            input.SetKey(Key.W, false);
+            input.SetGamepadAxis(GamepadAxis.LeftX, 0);
+            input.SetKey(Key.S, driving?.Car is { Speed: > 0.9f });
+            input.SetKey(Key.C, _since > 11.5f);
+        }
+        // The officers on foot the wanted level sends stay out of this picture.
+        foreach (var go in Scene!.FindGameObjectsWithTag(People.PeopleTag))
+            if (go.GetComponent<People>() is { peopleType: People.Police } p && !_cast.Contains(p)) Destroy(go);
     }
 }

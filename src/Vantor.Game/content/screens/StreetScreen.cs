@@ -81,6 +81,8 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
         hud.useHint = useHint;
         hud.useLabel = useLabel;
         hud.useCap = useCap;
+        hud.keysChip = keys.GameObject;
+        hud.keysLabel = keysLb;
         hud.itemCard = itemCard;
         hud.carCard = carCard;
         hud.carName = carName;
@@ -299,7 +301,8 @@ public sealed record StreetScreen(GameObject Root, StreetHud Hud, UiLabel Health
 
     static (GameObject hint, UiLabel label, UiLabel cap) BuildUseHint(Transform screen)
     {
-        var chip = ScreenKit.Chip(screen, "UseHint", 380, 64).Anchor(UiAnchor.Bottom).At(0, -40);
+        // Above the keys line of the first moments, so the two never cover each other.
+        var chip = ScreenKit.Chip(screen, "UseHint", 380, 64).Anchor(UiAnchor.Bottom).At(0, -128);
         chip.BorderWidth = 3;
         chip.BorderColor = UiTheme.Warning;
         var key = Ui.Sprite(chip, "KeyCap", UiShape.RoundedRectangle, UiTheme.Warning, 10).Anchor(UiAnchor.Left).At(14, 0).Sized(44, 44);

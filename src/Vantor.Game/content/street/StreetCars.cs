@@ -75,15 +75,12 @@ public static class StreetCars
             var at = lane[start];
             var next = lane[start + 1] - at;
             var car = Car(data, at, Yaw(MathF.Atan2(next.X, next.Z) * MathEx.Rad2Deg), trafficRoot);
-            var (halfWidth, halfLength) = Footprint(car.GameObject);
             traffic.Add(car.GameObject.AddComponent<LaneDriver>(d =>
             {
                 d.lane = lane;
                 d.street = street;
                 d.crossroads = crossroads;
                 d.car = car;
-                d.width = halfWidth * 2;
-                d.front = halfLength;
                 d.watchMask = Layers.Mask(GameLayers.People) | Layers.Mask(GameLayers.Player) | Layers.Mask(GameLayers.Car);
             }));
             car.TakeWheel(CarDriver.Traffic);
@@ -155,6 +152,8 @@ public static class StreetCars
             c.engineSource = engine?.GameObject.GetComponent<AudioSource>();
             c.crashSource = go.GetComponent<CarImpactSound>()?.source;
             c.nameKey = data.Name;
+            c.halfWidth = halfWidth;
+            c.halfLength = halfLength;
         });
     }
 
@@ -277,6 +276,7 @@ public static class StreetCars
         var driver = go.AddComponent<PoliceCarDriver>(d =>
         {
             d.roads = roads;
+            d.passMask = Layers.Mask(GameLayers.Car);
             d.car = car;
             d.redLight = red;
             d.blueLight = blue;

@@ -167,6 +167,9 @@ public static class StreetContent
             s.rig = street.Rig;
             s.make = (at, type) => street.Kit.Person(peopleRoot, at, Quaternion.Identity, type);
             s.waypoints = street.Waypoints.ToList();
+            s.cars = street.Cars.ToList();
+            s.driving = street.Vehicles.Driving;
+            s.mainLane = street.Vehicles.Lanes[StreetRoads.Main];
         });
     }
 
