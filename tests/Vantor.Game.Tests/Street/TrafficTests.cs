@@ -124,7 +124,7 @@ public sealed class TrafficTests
         Assert.True(car.Speed < 0.2f, "the car crept on");
         Assert.Equal(100, p.Health);
         Assert.False(p.IsFallen);
-        float gap = Vector3.Distance(car.Transform.Position, p.Transform.Position) - driver.front;
+        float gap = Vector3.Distance(car.Transform.Position, p.Transform.Position) - car.halfLength;
         Assert.InRange(gap, 0.8f, 5f);
         Assert.True(driver.ClearAhead < driver.gap + 1f);
         GameObject.Destroy(p.GameObject);

@@ -6,7 +6,8 @@ namespace Vantor.Game.Tests.Window;
 
 /// <summary>
 /// The street in a real window, as a player sees it: people walking the sidewalk, the police closing in at wanted
-/// level 3, the view of a player who is down, the cell with its countdown, and the weapon wheel on the face item.
+/// level 3, the view of a player who is down, the cell with its countdown, the weapon wheel on the face item; and with
+/// the cars: getting in, driving down the main street, someone knocked over, and a police car behind.
 /// </summary>
 public sealed class StreetWindowTests : IDisposable
 {
@@ -83,6 +84,73 @@ public sealed class StreetWindowTests : IDisposable
         Assert.True(ring > 700, $"the face item is not ringed at the top of the wheel ({ring} pixels)");
         int name = Count(wheel, 540, 405, 200, 45, (r, g, b) => r > 235 && g > 235 && b > 235);
         Assert.True(name > 150, $"no item name under the crosshair ({name} pixels)");
+    }
+
+    [SkippableFact]
+    public void Beside_a_parked_car_the_hint_says_get_in_and_inside_the_follow_camera_shows_the_car_from_behind()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var outside = Shot("getin-hint.png", 330, "getin");
+        // The hint chip's amber border and key cap above the keys line, and the car's teal body filling the view.
+        int hint = Count(outside, 450, 525, 380, 70, (r, g, b) => r > 200 && g > 140 && g < 210 && b < 90);
+        Assert.True(hint > 900, $"no 'Get in' hint ({hint} pixels)");
+        int body = Count(outside, 200, 300, 1000, 300, (r, g, b) => g > 170 && b > 160 && r < 140);
+        Assert.True(body > 40000, $"no car beside the player ({body} pixels)");
+        var inside = Shot("getin-car.png", 470, "getin");
+        // The car's tail lights low in the middle, the car's card with its dial in the corner, no crosshair.
+        int lights = Count(inside, 500, 470, 280, 80, (r, g, b) => r > 170 && g < 60 && b < 60);
+        Assert.True(lights > 300, $"no car seen from behind ({lights} pixels)");
+        int dial = Count(inside, 935, 595, 100, 100, (r, g, b) => g > 150 && b > 140 && r < 90);
+        Assert.True(dial > 400, $"no speedometer ({dial} pixels)");
+        int cross = Count(inside, 620, 340, 40, 40, (r, g, b) => r > 235 && g > 235 && b > 235);
+        Assert.True(cross < 20, $"the crosshair shows at the wheel ({cross} pixels)");
+    }
+
+    [SkippableFact]
+    public void Driving_down_the_main_street_the_town_goes_by_and_the_speedometer_reads_town_speed()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var early = Shot("drive-early.png", 470, "drive");
+        var late = Shot("drive.png", 520, "drive");
+        // The sides of the view (shops, trees, people on the sidewalks) move past; the car stays in the middle.
+        int moved = 0;
+        for (int y = 150; y < 450; y++)
+            for (int x = 0; x < 1280; x += 2)
+            {
+                if (x > 480 && x < 800) continue;
+                var (r0, g0, b0) = At(early, x, y);
+                var (r1, g1, b1) = At(late, x, y);
+                if (Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1) > 90) moved++;
+            }
+        Assert.True(moved > 8000, $"the town does not go by ({moved} pixels changed)");
+        int lights = Count(late, 500, 430, 280, 120, (r, g, b) => r > 170 && g < 60 && b < 60);
+        Assert.True(lights > 300, $"no car ahead of the camera ({lights} pixels)");
+    }
+
+    [SkippableFact]
+    public void A_person_knocked_over_tumbles_and_the_first_star_lights()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var knock = Shot("knock.png", 376, "knock");
+        int gold = Count(knock, 180, 90, 190, 50, (r, g, b) => r > 220 && g > 170 && b < 110);
+        Assert.True(gold is > 150 and < 600, $"not one star lit ({gold} pixels)");
+        // The green shirt of the one knocked over, off to the side of the road, low in the picture.
+        int shirt = Count(knock, 250, 330, 260, 160, (r, g, b) => g > 150 && r < 120 && b < 90);
+        Assert.True(shirt > 100, $"nobody knocked over beside the car ({shirt} pixels)");
+    }
+
+    [SkippableFact]
+    public void Looking_back_at_wanted_level_three_a_police_car_is_behind_with_its_lights_on()
+    {
+        Skip.If(WindowedHost.WhyNoDisplay() != null, "No display to open a window on (run under xvfb-run -a).");
+        var chase = Shot("chase.png", 920, "chase");
+        int gold = Count(chase, 180, 90, 190, 50, (r, g, b) => r > 220 && g > 170 && b < 110);
+        Assert.True(gold > 600, $"the wanted stars do not shine ({gold} pixels)");
+        // The police car behind: its white body with the navy stripe, and a lamp of its light bar lit.
+        int white = Count(chase, 560, 330, 180, 130, (r, g, b) => r > 215 && g > 215 && b > 205);
+        Assert.True(white > 1200, $"no white police car behind ({white} pixels)");
+        int lamp = Count(chase, 560, 320, 180, 70, (r, g, b) => b > 200 && r < 120 && g < 170 || r > 220 && g < 90 && b < 90);
+        Assert.True(lamp > 40, $"the light bar is not lit ({lamp} pixels)");
     }
 
     uint[] Shot(string name, int frames, string scene)
