@@ -14,7 +14,7 @@ public sealed partial class GameManager
     public const string NoServerText = "race.noServerText";
 
     /// <summary>Puts scenery round a level built from a server file (the scene's builder hands it in).</summary>
-    public Action<Level>? dressLevel;
+    public Action<LevelGround>? dressLevel;
 
     bool remoteLevelRunning;
 
@@ -86,7 +86,7 @@ public sealed partial class GameManager
         // Three ends of frame: what was destroyed is gone before the new level is built.
         for (int i = 0; i < 3; i++) yield return WaitForEndOfFrame.Instance;
         if (file != null) BuildRemoteLevel(file);
-        else if (data.Length > 0) menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+        else if (data.Length > 0) menu?.ShowMessage(RaceMessages.CannotStartTitle, RaceMessages.CannotStartText);
         menu?.CloadControll?.Open(null);
     }
 
@@ -99,25 +99,10 @@ public sealed partial class GameManager
         menu?.ChangeState(MainMenuState.Race, true, true);
 
         var root = new GameObject(RemoteLevelPrefix + remoteLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var built = root.AddComponent<Level>(l =>
-        {
-            l.gm = this;
-            l.menu = menu;
-        });
-        for (int i = 0; i < file.lines.Count; i++)
-        {
-            var line = new GameObject(BranchPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
-            var liner = line.AddComponent<Liner>();
-            if (segmentDB != null) liner.Load(segmentDB, file.lines[i], 0);
-            built.mapParts.Add(liner);
-        }
-        // One running count through every line: the level-wide segment index the spawn points refer to.
-        int segmentId = 0;
-        foreach (var part in built.mapParts)
-            foreach (var entry in part.info) entry.segmentId = segmentId++;
-        foreach (var p in file.spawnPoints.OrderBy(p => p.segmentId))
-            built.spawnPointInfo.Add(new SpawnPointInfo(p.segmentId, p.offset));
-        try { dressLevel?.Invoke(built); }
+        // Seeded by its pieces, so a server level looks the same every time it is raced, and its ground is the one its
+        // author's test drive ran over.
+        var (built, ground) = LevelBuilder.Build(root, file, segmentDB ?? new SegmentDB(), LevelBuilder.SeedOf(file), this, BranchPrefix);
+        try { if (ground != null) dressLevel?.Invoke(ground); }
         catch (Exception e) { Log.Error($"The scenery of server level {remoteLevelId} could not be built: {e}"); }
         levelGo = root;
         level = built;

@@ -36,12 +36,12 @@ public sealed partial class GameManager : Behaviour
     public List<GameObject> MapEditorItems = new();
     public GameObject? spawnPointPref;
     /// <summary>Segment and car registries, scene content.</summary>
-    public Race.SegmentDB? segmentDB;
-    public Race.CarsDB? carsDB;
+    public SegmentDB? segmentDB;
+    public CarsDB? carsDB;
     /// <summary>Ground-material manager for the vehicle physics, copied by the race level.</summary>
     public GameObject? groundMaterialManagerPref;
     /// <summary>The running race level on the loaded level object, or null.</summary>
-    public Race.Level? level;
+    public Level? level;
     /// <summary>The level editor, scene content; reset first thing at start-up.</summary>
     public Editor.MapEditorController? MapEditorController;
     /// <summary>The UI canvas: the editor camera asks it whether a press landed on a control.</summary>
@@ -166,7 +166,7 @@ public sealed partial class GameManager : Behaviour
             else
             {
                 levelGo = Scene.Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation, null);
-                level = levelGo.GetComponent<Race.Level>();
+                level = levelGo.GetComponent<Level>();
             }
         }
         else if (home)
@@ -199,7 +199,7 @@ public sealed partial class GameManager : Behaviour
     public GameObject? GetCarPrefub() => carsDB?.GetCarPrefub(Profile.carId);
 
     /// <summary>The record of the profile's selected car (its display template stands in the garage).</summary>
-    public Race.CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
+    public CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
 
     /// <summary>Writes the hand items to the local store.</summary>
     void Save()

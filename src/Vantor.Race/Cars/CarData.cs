@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>One car: its id, the drivable race template, the garage display template and its handling numbers.</summary>
 public sealed class CarData

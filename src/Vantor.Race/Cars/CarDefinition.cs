@@ -1,6 +1,5 @@
-using Vantor.Game.Race;
 
-namespace Vantor.Game.Content.Cars;
+namespace Vantor.Race;
 
 /// <summary>One car as data: its id and name key, body shape and sizes, colours and handling.</summary>
 public sealed class CarDefinition

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>Puts a car that lies still off its wheels back on them, a little above where it lay and facing the same way.</summary>
 public static class CarFlip

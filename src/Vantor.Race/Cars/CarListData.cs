@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Vantor.Game.Content.Cars;
+namespace Vantor.Race;
 
 /// <summary>The car data file: every car in garage order.</summary>
 public sealed class CarListData

@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// The parts of a race car that its vehicle controller drives: the four wheels (front first, left then right), their

@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>The car registry, in the order the garage browses it.</summary>
 public sealed class CarsDB
@@ -13,13 +13,17 @@ public sealed class CarsDB
     /// <summary>The car with id <paramref name="id"/>, or null when no car has it.</summary>
     public CarData? GetCarData(int id)
     {
-        if (carsDic == null)
-        {
-            carsDic = new Dictionary<int, CarData>(cars.Count);
-            foreach (var car in cars)
-                if (car != null) carsDic.TryAdd(car.id, car);
-        }
-        return carsDic.TryGetValue(id, out var data) ? data : null;
+        if (carsDic == null) Index();
+        return carsDic!.TryGetValue(id, out var data) ? data : null;
+    }
+
+    /// <summary>Builds the id map from <see cref="cars"/> (the first of a duplicated id wins); done once the list is complete, before races on several threads read it.</summary>
+    public void Index()
+    {
+        var map = new Dictionary<int, CarData>(cars.Count);
+        foreach (var car in cars)
+            if (car != null) map.TryAdd(car.id, car);
+        carsDic = map;
     }
 
     /// <summary>The car after <paramref name="id"/> in garage order, wrapping to the first; null when no car has the id.</summary>

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
-using Vantor.Game.Core;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// Drives the current car through the running level for scripted runs and tests: steers for a point ahead on the
@@ -24,7 +23,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>Seconds stuck, upside down or off the line before a respawn.</summary>
     public float patience = 2.5f;
 
-    public GameManager? gm;
+    /// <summary>The level to drive: asked every step, so the autopilot follows the game from level to level.</summary>
+    public Func<Level?>? levelToDrive;
 
     [NonSerialized] Level? level;
     [NonSerialized] VehicleController? car;
@@ -42,7 +42,7 @@ public sealed class Autopilot : Behaviour
 
     protected override void FixedUpdate()
     {
-        var now = gm?.level;
+        var now = levelToDrive?.Invoke();
         if (now == null || !now.IsStarted || now.IsFinished) return;
         if (now != level || path == null) Learn(now);
         var controller = now.CarController;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// The meadow under a race level as a height field over a grid of varying spacing (fine round the track, coarser
@@ -20,6 +20,13 @@ public sealed class GroundField : Component
     public int CornersZ => Zs.Length;
 
     public float Corner(int i, int j) => Heights[j * Xs.Length + i];
+
+    /// <summary>Corner (i, j) as a point.</summary>
+    public Vector3 Point(int i, int j) => new(Xs[i], Corner(i, j), Zs[j]);
+
+    /// <summary>True when all four corners of cell (i, j) lie at <paramref name="height"/>.</summary>
+    public bool IsLevel(int i, int j, float height) =>
+        Corner(i, j) == height && Corner(i + 1, j) == height && Corner(i, j + 1) == height && Corner(i + 1, j + 1) == height;
 
     /// <summary>The ground's height under (<paramref name="x"/>, <paramref name="z"/>); the nearest edge's beyond the grid.</summary>
     public float HeightAt(float x, float z)

@@ -1,13 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vantor.Engine;
-using Vantor.Game.Core;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// The running race level: its lines of segments and its spawn points in driving order. It spawns the selected car at
 /// the start, shows a marker at the next spawn point, moves the respawn point forward each time the car drives into the
-/// marker, and freezes the car at the finish.
+/// marker, and freezes the car at the finish. From the car's placement at the start its <see cref="Run"/> counts the
+/// physics steps, records the inputs the car used and keeps the clock.
 /// </summary>
 public sealed class Level : Behaviour
 {
@@ -19,14 +20,22 @@ public sealed class Level : Behaviour
 
     /// <summary>The lines of the level, in order.</summary>
     public List<MapPart> mapParts = new();
-    /// <summary>The race camera, found in the scene when the level starts.</summary>
+    /// <summary>The race camera, found in the scene when the level starts (a level driven again without a window has none).</summary>
     public FollowCamera? cameraController;
-    /// <summary>The scene's game manager (templates, the selected car, the profile) and screen controller, handed in with the template.</summary>
-    public GameManager? gm;
-    public MainMenuController? menu;
+    /// <summary>Who the level runs for: the car and marker templates, and what follows its start and its finish.</summary>
+    public IRaceHost? host;
 
-    /// <summary>The vehicle controller of the car that exists now; replaced at every respawn. The driving buttons write to it.</summary>
-    public static VehicleController? carController;
+    /// <summary>
+    /// The vehicle controller of the car that exists now in the active scene; replaced at every respawn. The driving
+    /// buttons write to it. Each scene has its own, so a race driven again beside the game's never takes the game's car.
+    /// </summary>
+    public static VehicleController? carController
+    {
+        get => Scene.Active is { } scene ? Cars.GetOrCreateValue(scene).Value : null;
+        set { if (Scene.Active is { } scene) Cars.GetOrCreateValue(scene).Value = value; }
+    }
+
+    static readonly ConditionalWeakTable<Scene, StrongBox<VehicleController?>> Cars = new();
 
     /// <summary>This level's car's vehicle controller, or null (what <see cref="carController"/> holds while this level runs).</summary>
     public VehicleController? CarController => vehicle is { IsDestroyed: false } v ? v : null;
@@ -44,6 +53,8 @@ public sealed class Level : Behaviour
     [NonSerialized] VehicleController? vehicle;
     [NonSerialized] bool finished;
     [NonSerialized] bool started;
+    [NonSerialized] RaceRun run = new();
+    [NonSerialized] Action<VehicleController>? beforeCarStep;
 
     /// <summary>Index in <see cref="spawnPointInfo"/> of the last spawn point reached (0 = the start).</summary>
     public int SpawnIndex => segmentId;
@@ -59,17 +70,16 @@ public sealed class Level : Behaviour
     public GameObject? GroundMaterialObject => groundMaterial;
     /// <summary>Every laid segment, by level-wide index.</summary>
     public IReadOnlyList<GameObject> Segments => segments;
+    /// <summary>The run since the car was placed at the start: its steps, inputs, clock, checkpoints and finish.</summary>
+    public RaceRun Run => run;
     /// <summary>Told when the car enters the finish marker.</summary>
     [field: NonSerialized] public event Action<Level>? Finished;
-
-    public const string CannotStartTitle = "race.cannotStartTitle";
-    public const string CannotStartText = "race.cannotStartText";
 
     protected override void Start() => Init();
 
     void Init()
     {
-        RaceLives()?.ResetLikes();
+        host?.LevelStarting(this);
         SpawnPointsParant?.SetActive(false);
         cameraController = GameObject.FindObjectOfType<FollowCamera>();
         var list = new List<GameObject>();
@@ -82,7 +92,7 @@ public sealed class Level : Behaviour
         InitSpawnPoint(list);
     }
 
-    /// <summary>Sets the segment list, places the car at the start and shows the first marker.</summary>
+    /// <summary>Sets the segment list, places the car at the start and shows the first marker; the run starts here.</summary>
     public void InitSpawnPoint(List<GameObject> segments)
     {
         this.segments = segments ?? new List<GameObject>();
@@ -90,11 +100,12 @@ public sealed class Level : Behaviour
         {
             Log.Error($"level '{GameObject.Name}' cannot start: {why}");
             // Said to the player too, or the race screen would just stay empty.
-            menu?.ShowMessage(CannotStartTitle, CannotStartText);
+            host?.LevelCannotStart(this, why);
             return;
         }
         (spawnPos, spawnRot) = PoseOf(0);
-        ReSpawn();
+        run.Begin();
+        PlaceCar();
         started = true;
         ShowMarker(1);
     }
@@ -118,17 +129,31 @@ public sealed class Level : Behaviour
     /// <summary>Recreates the car, standing still, at the current respawn pose.</summary>
     public void ReSpawn()
     {
+        if (started && !finished) run.Respawned();
+        PlaceCar();
+    }
+
+    /// <summary>Puts the car back on its wheels where it lies (see <see cref="CarFlip"/>), as part of the run.</summary>
+    public void Flip()
+    {
+        if (CarController is not { } v || finished) return;
+        if (started) run.Flipped();
+        CarFlip.Upright(v);
+    }
+
+    void PlaceCar()
+    {
         // Out of the simulation at once, so a car respawned on the same spot never meets the old one in a physics step.
         if (car != null) { Retire(car); car = null; }
         else if (carController != null && !carController.IsDestroyed && carController.GameObject.Transform.IsChildOf(Transform))
             Retire(carController.GameObject);
         if (groundMaterial != null) { Retire(groundMaterial); groundMaterial = null; }
 
-        var materials = gm?.groundMaterialManagerPref;
+        var materials = host?.GroundMaterialsTemplate;
         if (materials != null)
             groundMaterial = Scene.Instantiate(materials, Vector3.Zero, Quaternion.Identity, Transform);
 
-        var template = gm?.GetCarPrefub();
+        var template = host?.CarTemplate;
         if (template == null)
         {
             Log.Error("there is no car template for the selected car; the level runs without a car");
@@ -136,8 +161,10 @@ public sealed class Level : Behaviour
             return;
         }
         car = Scene.Instantiate(template, spawnPos, spawnRot, null);
+        run.CarPlaced(car);
         carController = vehicle = car.GetComponent<VehicleController>();
-        if (carController == null) Log.Error($"car template '{template.Name}' has no vehicle controller");
+        if (vehicle == null) Log.Error($"car template '{template.Name}' has no vehicle controller");
+        else vehicle.BeforeStep = beforeCarStep ??= run.CarStepping;
         if (cameraController != null)
         {
             cameraController.Target = car.Transform;
@@ -154,10 +181,12 @@ public sealed class Level : Behaviour
         if (CurrentViewSpawnPoint != null) Destroy(CurrentViewSpawnPoint);
         CurrentViewSpawnPoint = null;
         segmentId++;
+        run.Reached();
 
         if (wasFinish)
         {
             finished = true;
+            run.Finish(Car?.Transform);
             if (Car is { } c)
             {
                 var pause = c.GetComponent<RigidbodyPause>();
@@ -181,29 +210,12 @@ public sealed class Level : Behaviour
     {
         try { Finished?.Invoke(this); }
         catch (Exception e) { Log.Error($"a finish handler of level '{GameObject.Name}' failed: {e}"); }
-        if (gm == null || menu == null) return;
-        if (gm.testPlay is { IsActive: true } editor)
-        {
-            editor.ExitPlay();
-            menu.ChangeState(MainMenuState.SaveLevelWindow, true, false);
-            return;
-        }
-        var win = menu.GetInformer(MainMenuState.WinScreen) as IRaceReward;
-        // A built-in level lives in the game only: the server can neither pay for it nor take a vote on it.
-        if (!gm.IsRemoteLevel || gm.Profile.IsLvlCompleted(gm.remoteLevelId))
-        {
-            win?.ChackReward(false);
-            menu.ChangeState(MainMenuState.WinScreen, true, true);
-            return;
-        }
-        win?.ChackReward(true);
-        menu.ChangeState(MainMenuState.RateLevelWindow, true, false);
-        gm.Profile.AddCompletedLevel(gm.remoteLevelId);
+        host?.LevelFinished(this);
     }
 
     void ShowMarker(int index)
     {
-        var template = gm?.spawnPointPref;
+        var template = host?.MarkerTemplate;
         if (template == null)
         {
             Log.Error("there is no spawn-point marker template; the level cannot show its checkpoints");
@@ -236,17 +248,21 @@ public sealed class Level : Behaviour
         return (position, rotation);
     }
 
+    /// <summary>A run driven again: what it does before the car's own step (a respawn or flip within the step) happens here.</summary>
+    protected override void FixedUpdate()
+    {
+        if (started && !finished) run.StepStarting(this);
+    }
+
     static void Retire(GameObject go)
     {
         go.SetActive(false);
         Destroy(go);
     }
 
-    IRaceLives? RaceLives() => menu?.GetInformer(MainMenuState.Race) as IRaceLives;
-
     protected override void OnDestroy()
     {
         if (carController != null && (carController.IsDestroyed || carController.Transform.IsChildOf(Transform))) carController = null;
-        if (gm != null && gm.level == this) gm.level = null;
+        host?.LevelDestroyed(this);
     }
 }

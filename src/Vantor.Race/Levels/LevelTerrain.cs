@@ -1,8 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
-using Vantor.Game.Race;
 
-namespace Vantor.Game.Content.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// The meadow under a laid track: flat at <see cref="MeadowHeight"/>, rolling into hills well away from the road, and
@@ -28,15 +27,33 @@ public static class LevelTerrain
     const float Slope = 0.5f;
     /// <summary>Spacing of the points taken on the road surfaces.</summary>
     const float SampleStep = 1.5f;
-    /// <summary>Side of the drawn meadow's tiles.</summary>
-    const float TileSize = 160f;
-
-    static readonly Color GrassA = new(0.42f, 0.62f, 0.32f);
-    static readonly Color GrassB = new(0.38f, 0.57f, 0.29f);
+    /// <summary>Name of the child of a level's root that holds its ground and, in the game, its scenery.</summary>
+    public const string SceneryName = "Scenery";
 
     /// <summary>
-    /// Builds the meadow on <paramref name="ground"/>: its <see cref="GroundField"/>, the drawn mesh, a collider and the
-    /// grass surface. It reaches <paramref name="extent"/> metres out from the track's middle.
+    /// The meadow under a level's laid <paramref name="segments"/>, as "Scenery/Ground" under <paramref name="root"/>,
+    /// placed from <paramref name="seed"/> (a level number, or a server level's id past 1,000). Null when there is
+    /// no track to lie under. The same seed's draws go on to place the scenery.
+    /// </summary>
+    public static LevelGround? AddTo(Transform root, IReadOnlyList<GameObject> segments, int seed)
+    {
+        var path = RacePath.Of(segments, 4f);
+        if (path.Count == 0) return null;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in path.Points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var centre = ((min + max) / 2) with { Y = MeadowHeight };
+        float reach = MathF.Max(max.X - min.X, max.Z - min.Z) / 2;
+        var random = new Random(seed * 7919 + 17);
+        var scenery = new GameObject(SceneryName, root).Transform;
+        // Big enough that the fog swallows its edge, solid so a car that falls off lands on grass.
+        var field = Build(new GameObject("Ground", scenery), segments, path, reach + 450, random);
+        return new LevelGround(scenery, field, path, centre, reach, random);
+    }
+
+    /// <summary>
+    /// Builds the meadow on <paramref name="ground"/>: its <see cref="GroundField"/>, a collider and the grass surface
+    /// (the game draws the field). It reaches <paramref name="extent"/> metres out from the track's middle.
     /// </summary>
     public static GroundField Build(GameObject ground, IReadOnlyList<GameObject> segments, RacePath path, float extent, Random random)
     {
@@ -59,10 +76,6 @@ public static class LevelTerrain
         float reach = MathF.Sqrt(2) * cell + SampleStep;
         foreach (var segment in segments) Carve(field, heights, segment, reach);
         field.Heights = heights;
-
-        // In tiles, so the ones behind the camera are not drawn.
-        foreach (var tile in MeshBuilder.SplitIntoTiles(Drawn(field), TileSize, "meadow"))
-            new GameObject("Meadow", ground.Transform).AddComponent(new MeshRenderer(tile));
         ground.AddComponent<MeshCollider>().Mesh = Solid(field);
         ground.AddComponent<GroundSurface>(s => s.Material = "grass");
         return field;
@@ -169,75 +182,6 @@ public static class LevelTerrain
         return lo;
     }
 
-    static Vector3 At(GroundField f, int i, int j) => new(f.Xs[i], f.Corner(i, j), f.Zs[j]);
-
-    /// <summary>
-    /// The drawn meadow: the cells' own triangles where the ground rises or is carved, and each run of flat cells along
-    /// a row as one strip, the cells' checker in two greens painted by the renderer from the grid lines. Where a strip
-    /// meets the row beside it, it takes that row's corners along its edge too, so no crack opens at a T-join.
-    /// </summary>
-    static Mesh Drawn(GroundField f)
-    {
-        int nx = f.CornersX, nz = f.CornersZ;
-        var runs = new List<(int j, int from, int to)>();
-        var corners = new SortedSet<int>[nz];
-        for (int j = 0; j < nz; j++) corners[j] = new SortedSet<int>();
-        var b = new MeshBuilder();
-        for (int j = 0; j + 1 < nz; j++)
-        {
-            for (int i = 0; i + 1 < nx;)
-            {
-                // A strip ends at a tile's edge, so each tile's bounds stay its own and culling can drop it.
-                int run = i, tile = (int)MathF.Floor(f.Xs[i] / TileSize);
-                while (run + 1 < nx && Level(f, run, j) && (int)MathF.Floor(f.Xs[run + 1] / TileSize) <= tile) run++;
-                if (run == i && run + 1 < nx && Level(f, run, j)) run++;
-                if (run > i)
-                {
-                    runs.Add((j, i, run));
-                    corners[j].Add(i); corners[j].Add(run);
-                    corners[j + 1].Add(i); corners[j + 1].Add(run);
-                    i = run;
-                    continue;
-                }
-                var p00 = At(f, i, j);
-                var p11 = At(f, i + 1, j + 1);
-                b.TriangleFacing(p00, At(f, i + 1, j), p11, Vector3.UnitY, Color.White);
-                b.TriangleFacing(p00, p11, At(f, i, j + 1), Vector3.UnitY, Color.White);
-                corners[j].Add(i); corners[j].Add(i + 1);
-                corners[j + 1].Add(i); corners[j + 1].Add(i + 1);
-                i++;
-            }
-        }
-        // Each flat strip as a zip between the corners on its near edge and those on its far edge.
-        var near = new List<int>();
-        var far = new List<int>();
-        foreach (var (j, from, to) in runs)
-        {
-            near.Clear(); far.Clear();
-            near.AddRange(corners[j].GetViewBetween(from, to));
-            far.AddRange(corners[j + 1].GetViewBetween(from, to));
-            int a = 0, c = 0;
-            while (a + 1 < near.Count || c + 1 < far.Count)
-            {
-                // Step along whichever edge's next corner is nearer, keeping the triangles well shaped.
-                bool stepNear = c + 1 >= far.Count || (a + 1 < near.Count && f.Xs[near[a + 1]] <= f.Xs[far[c + 1]]);
-                if (stepNear)
-                {
-                    b.TriangleFacing(At(f, near[a], j), At(f, near[a + 1], j), At(f, far[c], j + 1), Vector3.UnitY, Color.White);
-                    a++;
-                }
-                else
-                {
-                    b.TriangleFacing(At(f, near[a], j), At(f, far[c + 1], j + 1), At(f, far[c], j + 1), Vector3.UnitY, Color.White);
-                    c++;
-                }
-            }
-        }
-        var mesh = b.ToMesh("meadow");
-        mesh.Pattern = new MeshPattern.Checker(f.Xs, f.Zs, GrassA, GrassB);
-        return mesh;
-    }
-
     /// <summary>
     /// The meadow to collide with: the same triangles, but each run of level cells along a row is one long quad, so the
     /// physics holds a few hundred triangles rather than tens of thousands.
@@ -250,24 +194,20 @@ public static class LevelTerrain
             for (int i = 0; i + 1 < f.CornersX;)
             {
                 int run = i;
-                while (run + 1 < f.CornersX && Level(f, run, j)) run++;
+                while (run + 1 < f.CornersX && f.IsLevel(run, j, MeadowHeight)) run++;
                 if (run > i)
                 {
-                    b.QuadFacing(At(f, i, j), At(f, run, j), At(f, run, j + 1), At(f, i, j + 1), Vector3.UnitY, Color.Gray);
+                    b.QuadFacing(f.Point(i, j), f.Point(run, j), f.Point(run, j + 1), f.Point(i, j + 1), Vector3.UnitY, Color.Gray);
                     i = run;
                     continue;
                 }
-                var p00 = At(f, i, j);
-                var p11 = At(f, i + 1, j + 1);
-                b.TriangleFacing(p00, At(f, i + 1, j), p11, Vector3.UnitY, Color.Gray);
-                b.TriangleFacing(p00, p11, At(f, i, j + 1), Vector3.UnitY, Color.Gray);
+                var p00 = f.Point(i, j);
+                var p11 = f.Point(i + 1, j + 1);
+                b.TriangleFacing(p00, f.Point(i + 1, j), p11, Vector3.UnitY, Color.Gray);
+                b.TriangleFacing(p00, p11, f.Point(i, j + 1), Vector3.UnitY, Color.Gray);
                 i++;
             }
         }
         return b.ToMesh("meadow_collision");
     }
-
-    /// <summary>True when cell (i, j) is flat meadow.</summary>
-    static bool Level(GroundField f, int i, int j) =>
-        f.Corner(i, j) == MeadowHeight && f.Corner(i + 1, j) == MeadowHeight && f.Corner(i, j + 1) == MeadowHeight && f.Corner(i + 1, j + 1) == MeadowHeight;
 }

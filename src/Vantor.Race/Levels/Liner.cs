@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// A line of segments laid end to start under one "offset" child of the line's root. Re-laying destroys and recreates

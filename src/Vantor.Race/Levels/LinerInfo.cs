@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>One laid segment copy and its level-wide index. Entries of an earlier lay point at destroyed copies.</summary>
 [Serializable]

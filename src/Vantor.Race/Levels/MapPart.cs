@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>Base of the parts a level is made of: the templates to lay and the record of what was laid.</summary>
 public class MapPart : Behaviour

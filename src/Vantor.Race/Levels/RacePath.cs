@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// The driving line through a level's laid segments, sampled every few metres: each segment's origin-to-end curve

@@ -1,7 +1,6 @@
 using Vantor.Engine;
-using Vantor.Game.Core;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// The checkpoint marker: a trigger volume that advances the running level when the car drives into it. Several of the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>One spawn point of a race level: a segment by its level-wide index and a displacement from its origin.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>Level content data: the spawn point objects of a built-in level. The running game does not read it.</summary>
 public sealed class SpawnPointer : Behaviour

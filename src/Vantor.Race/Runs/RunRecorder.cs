@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>
 /// Records a run as it is driven: the car's pose at the clock's start, every few physics steps and at the finish,

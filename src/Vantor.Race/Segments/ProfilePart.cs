@@ -1,7 +1,7 @@
 using System.Numerics;
 using Color = Vantor.Engine.Color;
 
-namespace Vantor.Game.Content.Segments;
+namespace Vantor.Race;
 
 /// <summary>
 /// One convex piece of a road's cross-section (x right, y up, points counter-clockwise), swept along a centre line.

@@ -1,6 +1,6 @@
 using Vantor.Engine;
 
-namespace Vantor.Game.Race;
+namespace Vantor.Race;
 
 /// <summary>The registry of segment templates by <see cref="Segment.Id"/>. Content of the scene; never changed while the game runs.</summary>
 public sealed class SegmentDB

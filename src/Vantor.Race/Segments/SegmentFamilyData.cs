@@ -1,4 +1,4 @@
-namespace Vantor.Game.Content.Segments;
+namespace Vantor.Race;
 
 /// <summary>A catalog family as data: its key, name key and pieces in palette order.</summary>
 public sealed class SegmentFamilyData

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vantor.Engine;
 using Color = Vantor.Engine.Color;
 
-namespace Vantor.Game.Content.Segments;
+namespace Vantor.Race;
 
 /// <summary>
 /// Builds one piece's meshes from its data: the drawn road with kerbs, rails and decoration, the collision surface

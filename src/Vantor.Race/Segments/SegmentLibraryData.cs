@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Vantor.Game.Content.Segments;
+namespace Vantor.Race;
 
 /// <summary>The segment data file: shared style, the families and the id laid in place of an unknown one.</summary>
 public sealed class SegmentLibraryData

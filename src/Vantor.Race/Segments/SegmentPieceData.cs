@@ -1,4 +1,4 @@
-namespace Vantor.Game.Content.Segments;
+namespace Vantor.Race;
 
 /// <summary>One segment template as data: its id, name key, kind and the kind's numbers.</summary>
 public sealed class SegmentPieceData

@@ -1,4 +1,4 @@
-namespace Vantor.Game.Content.Segments;
+namespace Vantor.Race;
 
 /// <summary>Sizes and colours shared by every piece, so that pieces of all families join and read alike.</summary>
 public sealed class SegmentStyle

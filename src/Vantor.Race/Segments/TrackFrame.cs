@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantor.Game.Content.Segments;
+namespace Vantor.Race;
 
 /// <summary>A point on a piece's centre line with the road's orientation there (x right, y up, z along the road).</summary>
 public readonly record struct TrackFrame(Vector3 Position, Quaternion Rotation, float Distance)

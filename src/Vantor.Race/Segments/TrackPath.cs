@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantor.Engine;
 
-namespace Vantor.Game.Content.Segments;
+namespace Vantor.Race;
 
 /// <summary>
 /// Centre lines of the piece kinds as sampled frames in the piece's own space (origin at the start, facing +z).
