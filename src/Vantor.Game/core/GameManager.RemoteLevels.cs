@@ -73,9 +73,7 @@ public sealed partial class GameManager
             if (!file.Load(data)) file = null;
             else if (levelGo != null)
             {
-                Destroy(levelGo);
-                levelGo = null;
-                level = null;
+                RetireLevel();
             }
         }
         StartCoroutine(ResponseRemoteLevel(data, file));

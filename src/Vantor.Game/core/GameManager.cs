@@ -142,9 +142,7 @@ public sealed partial class GameManager : Behaviour
         remoteLevelRunning = false;
         if (levelGo != null)
         {
-            Destroy(levelGo);
-            levelGo = null;
-            level = null;
+            RetireLevel();
         }
         bool race = lvl > 0, home = lvl == 0, garage = lvl == -1, editor = lvl == -2;
         if (!race) ChackItems(false, RaceItems);
@@ -188,6 +186,19 @@ public sealed partial class GameManager : Behaviour
 
         yield return WaitForEndOfFrame.Instance;
         if (Profile.id != -1) menu?.CloadControll?.Open(null);
+    }
+
+    /// <summary>
+    /// Takes the running level away: out of the physics at once (its car and its road would otherwise meet the next
+    /// level's, laid on the same spot, in the steps before the end of the frame), gone at the end of the frame.
+    /// </summary>
+    void RetireLevel()
+    {
+        if (levelGo == null) return;
+        levelGo.SetActive(false);
+        Destroy(levelGo);
+        levelGo = null;
+        level = null;
     }
 
     static void ChackItems(bool isActive, List<GameObject> items)

@@ -132,8 +132,10 @@ public sealed class RaceClock : Behaviour
         int steps = Steps;
         if (!Started || steps == 0) return;
         var recording = level.Run.Poses?.ToText() ?? "";
+        var inputs = level.Run.ToInputs(out var unrecorded);
+        if (inputs == null) Log.Info($"This run of {RaceTime.Format(steps)} is kept without its inputs: {unrecorded}.");
         int previous = bestTime;
-        bool newBest = key != null && records != null && records.Keep(key, steps, splits.AsSpan(0, splitCount), recording);
+        bool newBest = key != null && records != null && records.Keep(key, steps, splits.AsSpan(0, splitCount), recording, inputs?.ToText() ?? "");
         var medals = key != null && !gm!.IsRemoteLevel ? records?.MedalsOf(gm.currentLvl) : null;
         Result = new RunResult(steps, previous, newBest, medals, medals?.MedalFor(steps) ?? Medal.None);
         if (key == null) return;
