@@ -32,6 +32,39 @@ public sealed class RaceKit
         GroundMaterials = Race.GroundMaterials.Template(),
     };
 
+    /// <summary>
+    /// The level laid from <paramref name="file"/> with its ground from <paramref name="seed"/>, as a template: built
+    /// once and copied for each run driven on it (the server drives many runs on the same few levels). The last few
+    /// levels are kept.
+    /// </summary>
+    public GameObject LevelTemplate(SerializableLevel file, int seed)
+    {
+        var key = (file.TryWrite(out var text, out _) ? text : null, seed);
+        lock (_levels)
+        {
+            if (key.Item1 != null)
+                for (var node = _levels.First; node != null; node = node.Next)
+                    if (node.Value.key == key)
+                    {
+                        _levels.Remove(node);
+                        _levels.AddFirst(node);
+                        return node.Value.template;
+                    }
+        }
+        var root = GameObject.CreateDetached("Level");
+        LevelBuilder.Build(root, file, Segments.DB, seed, host: null);
+        if (key.Item1 == null) return root;
+        lock (_levels)
+        {
+            _levels.AddFirst((key, root));
+            while (_levels.Count > KeptLevels) _levels.RemoveLast();
+        }
+        return root;
+    }
+
+    const int KeptLevels = 16;
+    readonly LinkedList<((string?, int) key, GameObject template)> _levels = new();
+
     /// <summary>A host for a level raced in car <paramref name="carId"/> with nothing else to follow (no screens).</summary>
     public IRaceHost HostFor(int carId) => new Host(this, Cars.GetCarData(carId)?.carPrefub);
 

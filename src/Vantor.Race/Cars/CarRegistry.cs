@@ -106,11 +106,9 @@ public static class CarRegistry
         var vehicle = root.AddComponent<VehicleController>();
         Tune(vehicle, car.Handling);
         vehicle.GroundMask = RaceLayers.Ground;
+        // The drawn wheels are the game's: a race driven again without a window moves no wheels about.
         for (int i = 0; i < 4; i++)
-            vehicle.Wheels.Add(new VehicleWheel
-            {
-                Position = rig.Wheels[i]!.LocalPosition, Radius = car.WheelRadius, Steer = i < 2, Drive = true, Visual = rig.Wheels[i],
-            });
+            vehicle.Wheels.Add(new VehicleWheel { Position = rig.Wheels[i]!.LocalPosition, Radius = car.WheelRadius, Steer = i < 2, Drive = true });
         root.AddComponent<RigidbodyPause>();
         return root;
     }

@@ -204,6 +204,16 @@ public sealed class RaceRun
     // Each entry takes at least two bytes; more than this cannot fit a recording.
     const int MaxEntries = RunInputs.MaxBytes / 2;
 
+    /// <summary>The inputs recorded so far, finished or not, ending where the car stands now (what a run of this length takes).</summary>
+    public RunInputs SoFar(Transform? car)
+    {
+        var entries = new List<RunInputs.Entry>(_entries);
+        if (_pendingStep > 0 && (BitConverter.SingleToInt32Bits(_pendingSteering) != BitConverter.SingleToInt32Bits(_writtenSteering)
+            || BitConverter.SingleToInt32Bits(_pendingThrottle) != BitConverter.SingleToInt32Bits(_writtenThrottle)))
+            entries.Add(new RunInputs.Entry(_pendingStep, false, default, false, _pendingSteering, _pendingThrottle));
+        return new RunInputs(Math.Max(0, _carId), Math.Max(1, IsFinished ? _finishStep : Step), car?.Position ?? default, car?.Rotation ?? Quaternion.Identity, entries.ToArray());
+    }
+
     /// <summary>
     /// The finished run as its inputs, or null (and why) when it is not finished, is too long to record, or holds
     /// more respawns and flips than a recording may.

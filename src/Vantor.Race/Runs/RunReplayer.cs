@@ -25,8 +25,10 @@ public static class RunReplayer
         try
         {
             RaceLayers.Define();
-            var root = new GameObject("Replay");
-            var (level, _) = LevelBuilder.Build(root, file, kit.Segments.DB, seed, kit.HostFor(inputs.CarId));
+            var template = kit.LevelTemplate(file, seed);
+            var root = Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity, null);
+            var level = root.GetComponent<Level>()!;
+            level.host = kit.HostFor(inputs.CarId);
             level.Run.ReplayFrom(inputs);
             // A frame without a step: the level starts (its car stands at the start), as it does in the game before
             // the first step after it was laid.

@@ -40,7 +40,13 @@ public static class CarLibrary
         var root = data.carPrefub!;
         var rig = root.GetComponent<CarRig>()!;
         rig.Body!.GameObject.AddComponent(new MeshRenderer(model.Body));
-        for (int i = 0; i < 4; i++) rig.Wheels[i]!.GameObject.AddComponent(new MeshRenderer(model.Wheel));
+        var vehicle = root.GetComponent<VehicleController>()!;
+        for (int i = 0; i < 4; i++)
+        {
+            rig.Wheels[i]!.GameObject.AddComponent(new MeshRenderer(model.Wheel));
+            // Turned with the steering and spun with the road.
+            vehicle.Wheels[i].Visual = rig.Wheels[i];
+        }
         root.AddComponent<AudioSource>(a => { a.Clip = sounds.Engine; a.Loop = true; a.Volume = 0.5f; a.Bus = sounds.EngineBus; });
         root.AddComponent<EngineSound>();
         var crashSource = root.AddComponent<AudioSource>(a => { a.Volume = 0.8f; a.Bus = sounds.EffectsBus; });
