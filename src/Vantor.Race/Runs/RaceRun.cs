@@ -57,7 +57,11 @@ public sealed class RaceRun
     public Quaternion FinalRotation => _finalRotation;
 
     /// <summary>Drives the next run from <paramref name="inputs"/> instead of recording what the car is given.</summary>
-    public void ReplayFrom(RunInputs? inputs) => _replay = inputs;
+    public void ReplayFrom(RunInputs? inputs)
+    {
+        _replay = inputs;
+        _poses = null;
+    }
 
     /// <summary>The car is placed at the start: step 0 of a new run.</summary>
     internal void Begin()
@@ -124,7 +128,8 @@ public sealed class RaceRun
             _poseStep = step;
             int clock = step - _startStep + 1;
             var t = car.Transform;
-            _poses ??= new RunRecorder();
+            // A run driven again can last no longer than it says; the game's may last up to the longest kept.
+            _poses ??= new RunRecorder(_replay != null ? RunRecording.PosesFor(_replay.Steps) + 1 : RunRecording.MaxPoses);
             if (clock == 1) _poses.Begin(_carId, t.Position, t.Rotation);
             _poses.Step(clock, t.Position, t.Rotation);
         }

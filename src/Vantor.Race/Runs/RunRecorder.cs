@@ -4,13 +4,13 @@ namespace Vantor.Race;
 
 /// <summary>
 /// Records a run as it is driven: the car's pose at the clock's start, every few physics steps and at the finish,
-/// into arrays made once for the longest run kept, so recording allocates nothing while the car drives. A run longer
-/// than that keeps its time but no recording.
+/// into arrays made once for the longest run kept (or the run being driven again), so recording allocates nothing
+/// while the car drives. A run longer than that keeps its time but no recording.
 /// </summary>
-public sealed class RunRecorder
+public sealed class RunRecorder(int maxPoses = RunRecording.MaxPoses)
 {
-    readonly Vector3[] _positions = new Vector3[RunRecording.MaxPoses];
-    readonly Quaternion[] _rotations = new Quaternion[RunRecording.MaxPoses];
+    readonly Vector3[] _positions = new Vector3[Math.Clamp(maxPoses, 1, RunRecording.MaxPoses)];
+    readonly Quaternion[] _rotations = new Quaternion[Math.Clamp(maxPoses, 1, RunRecording.MaxPoses)];
     int _count, _steps, _carId;
     bool _overflow;
 
