@@ -52,7 +52,7 @@ public static class EditorBench
         Report("line change (no re-lay)", Measure(host, runs, () => Select(editor, 0), editor.ChangeNextLine));
         // The editor at rest, on its screen: camera coasting, highlight blinking, panels following the level.
         game.Manager.Profile.id = 1;
-        game.Manager.LoadOtherLvl(-2);
+        game.Manager.LoadOtherLvl(Vantor.Game.Core.GameMode.Editor);
         game.Curtain.Open(null);
         host.RunFrames(120);
         long idle0 = GC.GetAllocatedBytesForCurrentThread();

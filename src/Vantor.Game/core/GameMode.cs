@@ -1,0 +1,19 @@
+namespace Vantor.Game.Core;
+
+/// <summary>
+/// The modes a level number stands for. Every number above 0 is a race (built-in level N, or a server level by its
+/// id); the others are these. The numbers are the level numbers the mode switch has always taken.
+/// </summary>
+public enum GameMode
+{
+    Editor = -2,
+    Garage = -1,
+    Home = 0,
+    Race = 1,
+}
+
+public static class GameModes
+{
+    /// <summary>The mode of level number <paramref name="lvl"/>.</summary>
+    public static GameMode Of(int lvl) => lvl > 0 ? GameMode.Race : (GameMode)lvl;
+}
