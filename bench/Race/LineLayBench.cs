@@ -104,12 +104,15 @@ public static class LineLayBench
         host.RunFrame();
         var times = new List<double>();
         long bytes = 0;
+        int full = 0;
         for (int run = 0; run < runs + 2; run++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
+            int g2 = GC.CollectionCount(2);
             var sw = Stopwatch.StartNew();
             Vantor.Game.Content.Race.LevelScenery.Build(root.Transform, level, 1000 + run);
             sw.Stop();
+            g2 = GC.CollectionCount(2) - g2;
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             var scenery = root.Transform.Find("Scenery");
             if (scenery == null) { Console.Error.WriteLine("no scenery was built"); return false; }
@@ -118,9 +121,10 @@ public static class LineLayBench
             if (run < 2) continue; // warm-up: JIT and tiering
             times.Add(sw.Elapsed.TotalMilliseconds);
             bytes += b1 - b0;
+            full += g2;
         }
         times.Sort();
-        Console.WriteLine($"scenery round {segments,5} segments: median {times[times.Count / 2],7:F1} ms, worst {times[^1],7:F1} ms, {bytes / runs / 1024.0 / 1024.0:F1} MB");
+        Console.WriteLine($"scenery round {segments,5} segments: median {times[times.Count / 2],7:F1} ms, worst {times[^1],7:F1} ms, {bytes / runs / 1024.0 / 1024.0:F1} MB, {full / (double)runs:F1} full collections");
         return true;
     }
 
