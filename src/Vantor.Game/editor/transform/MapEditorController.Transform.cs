@@ -41,7 +41,8 @@ public sealed partial class MapEditorController
         transformFromRotation = offset.LocalRotation;
         transformAngles = Tidy(MathEx.ToEuler(offset.LocalRotation));
         menu?.ChangeState(MainMenuState.MapEditorTransform, true, true);
-        quaternionCamera?.SetTarget(offset, TransformGlide);
+        // The camera stays where it comes to: the line moves in the view, not the world round it.
+        if (quaternionCamera is { } camera && LinePoints(lineMarker) is { Count: > 0 } points) Show(camera, points, NearestWork, TransformGlide);
         SetAllSpawnPointsInLine(lineMarker);
         lineAxes?.SetActive(true);
     }
