@@ -26,7 +26,8 @@ public static class EditorContent
             c.startX = 35f;
             c.startY = 38f;
             c.minDistance = 10f;
-            c.maxDistance = 180f;
+            // Far enough to show a whole big level at once (F); the fog begins beyond.
+            c.maxDistance = 640f;
         });
 
         // The building look, hidden while a test drive shows the level in the race's light and scenery instead.

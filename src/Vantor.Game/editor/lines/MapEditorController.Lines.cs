@@ -22,7 +22,9 @@ public sealed partial class MapEditorController
         var prefs = new List<GameObject>(NewLineLength);
         for (int i = 0; i < NewLineLength; i++) prefs.Add(first);
         var (position, rotation) = NewLinePose(first);
-        History.Perform(new NewLineAction(prefs, position, rotation));
+        if (!History.Perform(new NewLineAction(prefs, position, rotation))) return;
+        // The camera glides to the whole new line: wherever it had to go to be clear, it is seen from end to end.
+        if (quaternionCamera is { } camera && LinePoints(lineMarker) is { Count: > 0 } points) Show(camera, points, NearestWork, FocusGlide);
     }
 
     /// <summary>Deletes the current line (never the first); the line before it becomes current.</summary>
