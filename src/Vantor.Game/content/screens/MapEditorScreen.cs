@@ -211,10 +211,15 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         chip.Color = Color.FromHex("#1F8F4E").WithAlpha(0.96f);
         chip.BorderWidth = 3;
         chip.BorderColor = Color.White.WithAlpha(0.85f);
+        // A tick on a white disc, drawn of two bars (the font has no tick).
+        var green = Color.FromHex("#1F8F4E");
         var tick = Ui.Sprite(chip, "Tick", UiShape.Circle, Color.White, 40).Anchor(UiAnchor.Left).At(16, 0);
-        var mark = Ui.Label(tick, "Mark", "✓", 30).Fill();
-        mark.Color = Color.FromHex("#1F8F4E");
-        mark.OutlineWidth = 0;
+        var shortBar = Ui.Sprite(tick, "Short", UiShape.RoundedRectangle, green, 10).Anchor(UiAnchor.Center).At(-6, 4).Sized(12, 5);
+        shortBar.Pivot = new Vector2(0.5f);
+        shortBar.Rotation = 45;
+        var longBar = Ui.Sprite(tick, "Long", UiShape.RoundedRectangle, green, 10).Anchor(UiAnchor.Center).At(4, 0).Sized(22, 5);
+        longBar.Pivot = new Vector2(0.5f);
+        longBar.Rotation = -50;
         var label = Ui.Label(chip, "Text", "", 28).Fill(66, 0, 18, 0);
         label.OutlineWidth = 2;
         label.MinFontSize = 16;
@@ -283,8 +288,8 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
             ((p, n) => EditorKit.ArrowsCap(p, n, 270, 90), "editor.key.piece"),
             ((p, n) => EditorKit.ArrowsCap(p, n, 0, 180), "editor.key.line"),
         };
-        const float rowHeight = 30, top = 46;
-        var card = ScreenKit.Chip(parent, "KeysCard", 316, top + rows.Length * rowHeight + 8).Anchor(UiAnchor.TopRight).At(-24, 384);
+        const float rowHeight = 28, top = 44;
+        var card = ScreenKit.Chip(parent, "KeysCard", 316, top + rows.Length * rowHeight + 6).Anchor(UiAnchor.TopRight).At(-24, 382);
         card.CornerRadius = 24;
         // A drag that starts on the panel is no turn of the camera.
         card.BlocksPointer = true;
