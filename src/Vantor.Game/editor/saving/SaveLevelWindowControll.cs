@@ -128,8 +128,14 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
         if (isEdit && listLvlData != null)
         {
             int id = listLvlData.id;
-            // Only an update the server took says so; a refusal opens the error window with the server's reason.
-            http.EditLevel(id, editor.LvlData, name, proof, _ => Announce(UpdatedKey, id));
+            var unlessOk = HttpManager.LogUnlessOk($"the edit of level {id}");
+            // Only an update the server took says so; a refusal opens the error window with the server's reason, and
+            // any other answer is logged.
+            http.EditLevel(id, editor.LvlData, name, proof, answer =>
+            {
+                if (Replies.IsOk(answer)) Announce(UpdatedKey, id);
+                else unlessOk(answer);
+            });
             // The same record is the level browser's card: it shows the new name at once.
             listLvlData.name = name;
             listLvlData.verified = proof.Verified;
