@@ -469,8 +469,7 @@ public static class LevelTerrain
                 }
             }
         }
-        var __m = b.ToMeshes(new MeshPattern.Checker(f.Xs, f.Zs, GrassA, GrassB));
-        return __m;
+        return b.ToMeshes(new MeshPattern.Checker(f.Xs, f.Zs, GrassA, GrassB));
     }
 
     /// <summary>
@@ -479,17 +478,17 @@ public static class LevelTerrain
     /// </summary>
     static Mesh Solid(GroundField f)
     {
-        // Counted first, so the builder's lists are made once at their size.
-        int quads = 0;
+        // Counted first, so the arrays are made once at their size: a run of level cells is a quad, any other cell two triangles.
+        int vertices = 0, indices = 0;
         for (int j = 0; j + 1 < f.CornersZ; j++)
             for (int i = 0; i + 1 < f.CornersX;)
             {
                 int run = i;
                 while (run + 1 < f.CornersX && Level(f, run, j)) run++;
-                quads++;
-                i = Math.Max(run, i + 1);
+                if (run > i) { vertices += 4; indices += 6; i = run; }
+                else { vertices += 6; indices += 6; i++; }
             }
-        var b = new MeshBuilder(4 * quads, 2 * quads);
+        var solid = new SolidWriter(vertices, indices);
         for (int j = 0; j + 1 < f.CornersZ; j++)
         {
             for (int i = 0; i + 1 < f.CornersX;)
@@ -498,18 +497,95 @@ public static class LevelTerrain
                 while (run + 1 < f.CornersX && Level(f, run, j)) run++;
                 if (run > i)
                 {
-                    b.QuadFacing(At(f, i, j), At(f, run, j), At(f, run, j + 1), At(f, i, j + 1), Vector3.UnitY, Color.Gray);
+                    solid.Quad(At(f, i, j), At(f, run, j), At(f, run, j + 1), At(f, i, j + 1));
                     i = run;
                     continue;
                 }
                 var p00 = At(f, i, j);
                 var p11 = At(f, i + 1, j + 1);
-                b.TriangleFacing(p00, At(f, i + 1, j), p11, Vector3.UnitY, Color.Gray);
-                b.TriangleFacing(p00, p11, At(f, i, j + 1), Vector3.UnitY, Color.Gray);
+                solid.Triangle(p00, At(f, i + 1, j), p11);
+                solid.Triangle(p00, p11, At(f, i, j + 1));
                 i++;
             }
         }
-        return b.ToMesh("meadow_collision");
+        return solid.ToMesh("meadow_collision");
+    }
+
+    /// <summary>
+    /// Faces turned up, written straight into arrays of their final size: the very triangles, in the very order, that
+    /// <see cref="MeshBuilder.QuadFacing"/> and <see cref="MeshBuilder.TriangleFacing"/> make (the physics' contacts
+    /// follow that order), without a builder's growing lists.
+    /// </summary>
+    struct SolidWriter(int vertices, int indices)
+    {
+        readonly Vector3[] _positions = new Vector3[vertices];
+        readonly Vector3[] _normals = new Vector3[vertices];
+        readonly int[] _indices = new int[indices];
+        int _v, _i;
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            var n = Vector3.Cross(c - a, b - a) + Vector3.Cross(d - a, c - a);
+            if (n.LengthSquared() < 1e-12f) return;
+            if (n.Y <= 0) { (b, d) = (d, b); n = -n; }
+            int v = Add(a, b, c, n);
+            Put(d, Unit(n));
+            Index(v, v + 2, v + 3);
+            Index(v, v + 1, v + 2);
+        }
+
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var n = Vector3.Cross(c - a, b - a);
+            if (n.LengthSquared() < 1e-12f) return;
+            if (n.Y <= 0) { (b, c) = (c, b); n = -n; }
+            int v = Add(a, b, c, n);
+            Index(v, v + 1, v + 2);
+        }
+
+        int Add(Vector3 a, Vector3 b, Vector3 c, Vector3 n)
+        {
+            int v = _v;
+            var unit = Unit(n);
+            Put(a, unit); Put(b, unit); Put(c, unit);
+            return v;
+        }
+
+        static Vector3 Unit(Vector3 n)
+        {
+            float length = n.Length();
+            return length > 1e-12f ? n / length : Vector3.UnitY;
+        }
+
+        void Put(Vector3 p, Vector3 n)
+        {
+            _positions[_v] = p;
+            _normals[_v++] = n;
+        }
+
+        void Index(int a, int b, int c)
+        {
+            _indices[_i++] = a;
+            _indices[_i++] = b;
+            _indices[_i++] = c;
+        }
+
+        public readonly Mesh ToMesh(string name)
+        {
+            // Faces with no area were left out: the arrays end where the writing did.
+            var colors = new Color[_v];
+            Array.Fill(colors, Color.Gray);
+            var mesh = new Mesh
+            {
+                Name = name,
+                Positions = _v == _positions.Length ? _positions : _positions[.._v],
+                Normals = _v == _normals.Length ? _normals : _normals[.._v],
+                Colors = colors,
+                Indices = _i == _indices.Length ? _indices : _indices[.._i],
+            };
+            mesh.MarkChanged();
+            return mesh;
+        }
     }
 
     /// <summary>True when cell (i, j) is flat meadow.</summary>
