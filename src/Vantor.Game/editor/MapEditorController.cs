@@ -51,6 +51,8 @@ public sealed partial class MapEditorController : Behaviour
     public MainMenuController? menu;
     /// <summary>The note over the editor that an upload went well.</summary>
     public EditorToast? toast;
+    /// <summary>The bars that mark where each piece begins.</summary>
+    public PieceJoints? joints;
 
     /// <summary>The undo and redo stacks of the level's changes.</summary>
     [field: NonSerialized] public EditorHistory History { get; }

@@ -298,6 +298,8 @@ public class EditorBuildingTests
         Assert.Equal(2, e.CurrentLiner!.info.Count);
         Assert.Equal("Branch #2", lines.Name.Text);
         Assert.Equal("Pieces: 2", lines.Pieces.Text);
+        // Each piece shows where it begins, so the two are seen as two.
+        Assert.Equal(e.SegmentCount, e.joints!.Count);
         f.Host.TapKey(Key.Enter);
         Assert.Equal("Pieces: 3", lines.Pieces.Text);
         f.Host.TapKey(Key.Backspace);

@@ -39,6 +39,7 @@ public sealed partial class MapEditorController
     internal void Focus()
     {
         RemovePinger();
+        joints?.Rebuild(Liners);
         var last = LastSegment();
         if (last == null) return;
         ShowWork(FocusGlide);

@@ -45,6 +45,8 @@ public sealed partial class MapEditorController
         if (quaternionCamera is { } camera && LinePoints(lineMarker) is { Count: > 0 } points) Show(camera, points, NearestWork, TransformGlide);
         SetAllSpawnPointsInLine(lineMarker);
         lineAxes?.SetActive(true);
+        // The bars would stay behind as the line moves; they come back when it is laid anew.
+        joints?.GameObject.SetActive(false);
     }
 
     /// <summary>
@@ -56,6 +58,7 @@ public sealed partial class MapEditorController
         if (!transformMode) return;
         transformMode = false;
         lineAxes?.SetActive(false);
+        joints?.GameObject.SetActive(true);
         SetAllSpawnPointsFromLine(lineMarker);
         if (menu?.CurrentState == MainMenuState.MapEditorTransform) menu.Back();
         var offset = GetCurrentLine();
@@ -87,6 +90,7 @@ public sealed partial class MapEditorController
         if (transformMode && lineMarker < Liners.Count) SetAllSpawnPointsFromLine(lineMarker);
         transformMode = false;
         lineAxes?.SetActive(false);
+        joints?.GameObject.SetActive(true);
         spawnPointMode = false;
         moveSegment = -1;
         if (SpawnPointMarker != null) Retire(SpawnPointMarker);
