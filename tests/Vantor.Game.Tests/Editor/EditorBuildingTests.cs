@@ -287,6 +287,29 @@ public class EditorBuildingTests
     }
 
     [Fact]
+    public void A_big_level_s_test_drive_starts_behind_the_curtain_and_a_small_one_at_once()
+    {
+        using var f = new EditorFixture();
+        var e = f.Editor;
+        f.Host.TapKey(Key.P);
+        Assert.True(e.IsActive, "a small level drives at once");
+        Assert.False(f.Menu.IsCloadClose);
+        e.ExitPlay();
+        f.Host.RunFrames(2);
+
+        f.Open(EditorFixture.Lines([80, 80]));
+        Assert.True(e.SegmentCount >= MapEditorController.CoveredFrom);
+        f.Panel.TestDrive.Click();
+        // The curtain is drawn over the frame before the scenery is built, then opens on the drive.
+        Assert.True(f.Menu.IsCloadClose);
+        Assert.False(e.IsActive);
+        Assert.True(f.Host.RunUntil(() => e.IsActive, 2));
+        Assert.True(f.Menu.IsCloadClose, "the drive was dressed behind the curtain");
+        Assert.True(f.Host.RunUntil(() => !f.Menu.IsCloadClose, 3), "the curtain never opened");
+        Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+    }
+
+    [Fact]
     public void The_counters_count_the_pieces_the_line_has()
     {
         using var f = new EditorFixture();
