@@ -102,11 +102,11 @@ public sealed partial class MapEditorController
     public void ToggleTopView()
     {
         if (quaternionCamera is not { } camera) return;
-        camera.SetTopView(!camera.TopView);
+        float tilt = camera.SetTopView(!camera.TopView);
         var points = WorkPoints();
         if (points.Count == 0) return;
-        var (centre, distance) = camera.Frame(CollectionsMarshalSpan(points), camera.FramingTilt, NearestWork);
-        camera.SetFocus(centre, distance, FocusGlide, camera.FramingTilt);
+        var (centre, distance) = camera.Frame(CollectionsMarshalSpan(points), tilt, NearestWork);
+        camera.SetFocus(centre, distance, FocusGlide, tilt);
     }
 
     static void Show(QuaternionCamera camera, IReadOnlyList<Vector3> points, float nearest, float glide)

@@ -169,16 +169,21 @@ public sealed class QuaternionCamera : Behaviour
         SnapTo(_focus);
     }
 
-    /// <summary>The tilt a framing is worked out for: straight down in the top view, the present one otherwise.</summary>
-    public float FramingTilt => _topView ? TopTilt : ClampAngle(y, yMinLimit, yMaxLimit);
+    /// <summary>The tilt a framing is worked out for: the present one, within the limits of the view it is in.</summary>
+    public float FramingTilt => ClampAngle(y, yMinLimit, _topView ? TopTilt : yMaxLimit);
 
-    /// <summary>Turns the top view on or off; the caller frames the view anew with the tilt it then gives.</summary>
-    public void SetTopView(bool on)
+    /// <summary>
+    /// Turns the top view on or off and gives the tilt to glide to: straight down, or back to the tilt the view had
+    /// before it looked down. The caller frames the view anew for it.
+    /// </summary>
+    public float SetTopView(bool on)
     {
-        if (on == _topView) return;
-        if (on) _tiltBeforeTop = y;
-        _topView = on;
-        if (!on) y = _tiltBeforeTop;
+        if (on != _topView)
+        {
+            if (on) _tiltBeforeTop = ClampAngle(y, yMinLimit, yMaxLimit);
+            _topView = on;
+        }
+        return on ? TopTilt : _tiltBeforeTop;
     }
 
     /// <summary>The orbit centre and distance that show <paramref name="points"/> in the view's free area, at <paramref name="tilt"/>.</summary>
