@@ -6,14 +6,10 @@ namespace Vantor.Game.Core;
 /// </summary>
 public enum GameMode
 {
+    /// <summary>The town block with its people, police and prison.</summary>
+    Street = -3,
     Editor = -2,
     Garage = -1,
     Home = 0,
     Race = 1,
-}
-
-public static class GameModes
-{
-    /// <summary>The mode of level number <paramref name="lvl"/>.</summary>
-    public static GameMode Of(int lvl) => lvl > 0 ? GameMode.Race : (GameMode)lvl;
 }
