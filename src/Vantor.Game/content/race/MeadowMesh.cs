@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vantor.Engine;
 
 namespace Vantor.Game.Content.Race;
@@ -15,7 +14,7 @@ public static class MeadowMesh
     /// <summary>Hangs the drawn meadow of <paramref name="field"/> under its object, in tiles so the ones behind the camera are not drawn.</summary>
     public static void Build(GroundField field)
     {
-        foreach (var tile in MeshBuilder.SplitIntoTiles(Drawn(field), TileSize, "meadow"))
+        foreach (var tile in Drawn(field))
             new GameObject("Meadow", field.Transform).AddComponent(new MeshRenderer(tile));
     }
 
@@ -24,15 +23,16 @@ public static class MeadowMesh
     /// a row as one strip, the cells' checker in two greens painted by the renderer from the grid lines. Where a strip
     /// meets the row beside it, it takes that row's corners along its edge too, so no crack opens at a T-join.
     /// </summary>
-    public static Mesh Drawn(GroundField f)
+    public static List<Mesh> Drawn(GroundField f)
     {
         int nx = f.CornersX, nz = f.CornersZ;
         var runs = new List<(int j, int from, int to)>();
-        var corners = new SortedSet<int>[nz];
-        for (int j = 0; j < nz; j++) corners[j] = new SortedSet<int>();
-        var b = new MeshBuilder();
+        // Which corners of each grid line a triangle uses, row by row: a strip beside them must take them in too.
+        var used = new bool[nx * nz];
+        var b = new TiledMesh(TileSize, "meadow");
         for (int j = 0; j + 1 < nz; j++)
         {
+            int row = j * nx, next = row + nx;
             for (int i = 0; i + 1 < nx;)
             {
                 // A strip ends at a tile's edge, so each tile's bounds stay its own and culling can drop it.
@@ -42,17 +42,15 @@ public static class MeadowMesh
                 if (run > i)
                 {
                     runs.Add((j, i, run));
-                    corners[j].Add(i); corners[j].Add(run);
-                    corners[j + 1].Add(i); corners[j + 1].Add(run);
+                    used[row + i] = used[row + run] = used[next + i] = used[next + run] = true;
                     i = run;
                     continue;
                 }
                 var p00 = f.Point(i, j);
                 var p11 = f.Point(i + 1, j + 1);
-                b.TriangleFacing(p00, f.Point(i + 1, j), p11, Vector3.UnitY, Color.White);
-                b.TriangleFacing(p00, p11, f.Point(i, j + 1), Vector3.UnitY, Color.White);
-                corners[j].Add(i); corners[j].Add(i + 1);
-                corners[j + 1].Add(i); corners[j + 1].Add(i + 1);
+                b.Up(p00, f.Point(i + 1, j), p11);
+                b.Up(p00, p11, f.Point(i, j + 1));
+                used[row + i] = used[row + i + 1] = used[next + i] = used[next + i + 1] = true;
                 i++;
             }
         }
@@ -62,8 +60,11 @@ public static class MeadowMesh
         foreach (var (j, from, to) in runs)
         {
             near.Clear(); far.Clear();
-            near.AddRange(corners[j].GetViewBetween(from, to));
-            far.AddRange(corners[j + 1].GetViewBetween(from, to));
+            for (int i = from; i <= to; i++)
+            {
+                if (used[j * nx + i]) near.Add(i);
+                if (used[(j + 1) * nx + i]) far.Add(i);
+            }
             int a = 0, c = 0;
             while (a + 1 < near.Count || c + 1 < far.Count)
             {
@@ -71,18 +72,16 @@ public static class MeadowMesh
                 bool stepNear = c + 1 >= far.Count || (a + 1 < near.Count && f.Xs[near[a + 1]] <= f.Xs[far[c + 1]]);
                 if (stepNear)
                 {
-                    b.TriangleFacing(f.Point(near[a], j), f.Point(near[a + 1], j), f.Point(far[c], j + 1), Vector3.UnitY, Color.White);
+                    b.Up(f.Point(near[a], j), f.Point(near[a + 1], j), f.Point(far[c], j + 1));
                     a++;
                 }
                 else
                 {
-                    b.TriangleFacing(f.Point(near[a], j), f.Point(far[c + 1], j + 1), f.Point(far[c], j + 1), Vector3.UnitY, Color.White);
+                    b.Up(f.Point(near[a], j), f.Point(far[c + 1], j + 1), f.Point(far[c], j + 1));
                     c++;
                 }
             }
         }
-        var mesh = b.ToMesh("meadow");
-        mesh.Pattern = new MeshPattern.Checker(f.Xs, f.Zs, GrassA, GrassB);
-        return mesh;
+        return b.ToMeshes(new MeshPattern.Checker(f.Xs, f.Zs, GrassA, GrassB));
     }
 }
