@@ -123,6 +123,24 @@ public sealed class PeopleTests
         Assert.Equal(-5, p.hp);
     }
 
+    [Theory]
+    [InlineData(100f, false, false, 0f)]
+    [InlineData(150f, true, false, -50f)]
+    [InlineData(120f, false, true, -20f)]
+    [InlineData(150f, true, true, -50f)]
+    public void A_single_lethal_hit_takes_the_health_it_deals_before_the_body_goes_limp(float val, bool gunshot, bool armed, float left)
+    {
+        using var lawn = new Lawn();
+        var f = lawn.F;
+        var p = lawn.Person(HomeFixture.OpenLawn + new Vector3(0, 0, 12), armed, courage: 80);
+        p.Damage(val, gunshot);
+        Assert.Equal(left, p.hp);
+        f.Host.RunFrame();
+        Assert.True(p.isDead);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(left, p.hp);
+    }
+
     [Fact]
     public void A_timid_person_stands_stunned_for_0_9_seconds_after_a_blow_then_runs_but_runs_at_once_when_shot()
     {
