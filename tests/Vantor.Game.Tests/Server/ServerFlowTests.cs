@@ -34,9 +34,18 @@ public sealed class ServerFlowTests
         Assert.True(f.Shown(MainMenuState.CreateProfileWindow));
         Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
 
-        // A third character: the notice goes as soon as the name is long enough; saving posts the name, the game
-        // logs in again and plays with the server's profile.
-        f.EnterName("e");
+        // The refused name stays in the field with the keyboard, selected, so what is typed next replaces it.
+        var input = f.Game.Screens.Profile.Input;
+        Assert.True(input.IsFocused, "the field let the keyboard go after the refusal");
+        Assert.True(input.IsAllSelected);
+        f.Host.Input.Type("J");
+        f.Host.RunFrame();
+        Assert.Equal("J", input.Text);
+        Assert.True(notice.ActiveSelf);
+
+        // Long enough: the notice goes at once; saving posts the name, the game logs in again and plays with the
+        // server's profile.
+        f.EnterName("oe");
         Assert.False(notice.ActiveSelf);
         f.RunToLoggedIn();
         var save = Assert.Single(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
