@@ -72,7 +72,7 @@ public sealed record GameScreens(
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
         var addBullets = AddBulletsPopup.Build(ui, game, home, new BulletOffer(handItems.Fallbacks()));
-        var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Mine);
+        var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Window);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);

@@ -13,7 +13,7 @@ namespace Vantor.Game.Content.Screens;
 /// finish mark with its time, and Play or Edit; the loading card spins while its page is on its way.
 /// </summary>
 public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, PageBtn AllTab, PageBtn MyTab, LevelsScroll All,
-    MyLevelsScroll Mine, LevelOrderBtn Newest, LevelOrderBtn MostLiked, UiButton Close) : IScreen
+    MyLevelsScroll Mine, LevelOrderBtn Newest, LevelOrderBtn MostLiked, UiButton Close, UiButton Refresh) : IScreen
 {
     public MainMenuState State => MainMenuState.LevelsWindow;
     public BaseControlInformer? Control => Window;
@@ -51,14 +51,14 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var allWell = Well(d.Panel, "AllLevels");
         var all = List<LevelsScroll>(allWell, "LevelsScroll", LevelCardTemplate(game), game);
         var sort = Ui.Group(d.Panel.Transform, "Sort");
-        var newest = OrderButton(sort, game, all, "NewestBtn", "levels.newest", LevelOrder.New, -322);
-        var liked = OrderButton(sort, game, all, "LikedBtn", "levels.liked", LevelOrder.Likes, -116);
+        var newest = OrderButton(sort, game, all, "NewestBtn", "levels.newest", LevelOrder.New, -404);
+        var liked = OrderButton(sort, game, all, "LikedBtn", "levels.liked", LevelOrder.Likes, -198);
         all.orderBtns = [newest, liked];
 
         // My levels: hidden until its tab is chosen.
         var myWell = Well(d.Panel, "MyLevels");
         var mine = List<MyLevelsScroll>(myWell, "MyLevelsScroll", MyLevelCardTemplate(game), game);
-        var hint = ScreenKit.Body(d.Panel, "MyHint", "levels.myHint", 22).Anchor(UiAnchor.TopRight).At(-116, 56).Sized(560, 44);
+        var hint = ScreenKit.Body(d.Panel, "MyHint", "levels.myHint", 22).Anchor(UiAnchor.TopRight).At(-198, 56).Sized(520, 44);
         hint.Align = UiTextAlign.Right;
         hint.Wrap = false;
         hint.MinFontSize = 13;
@@ -68,6 +68,8 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var allTab = Tab(d.Panel, game, window, "AllTab", "levels.all", 26, Key.D1, "1", [allWell.GameObject, sort], ScreenKit.LevelsTeal);
         var myTab = Tab(d.Panel, game, window, "MyTab", "levels.mine", 276, Key.D2, "2", [myWell.GameObject, hint.GameObject], TabOff);
         window.pages = [allTab, myTab];
+        window.lists = [all, mine];
+        var refresh = RefreshButton(d.Panel, game, window);
 
         d.Root.GameObject.AddComponent<ScrollKeys>(k =>
         {
@@ -75,7 +77,32 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             k.state = MainMenuState.LevelsWindow;
             k.lists = [all, mine];
         });
-        return new LevelsWindow(d.Root.GameObject, window, allTab, myTab, all, mine, newest, liked, close);
+        return new LevelsWindow(d.Root.GameObject, window, allTab, myTab, all, mine, newest, liked, close, refresh);
+    }
+
+    /// <summary>A round button beside the close one: a circling arrow, and F5 on its cap.</summary>
+    static UiButton RefreshButton(UiPanel dialog, GameContext game, LevelsWindowControll window)
+    {
+        var face = UiTheme.Shade(ScreenKit.LevelsTeal, -0.15f);
+        var b = Ui.Button(dialog, "RefreshBtn", "", color: face).Anchor(UiAnchor.TopRight).At(-108, 24).Sized(68, 68);
+        b.CornerRadius = 34;
+        // A circling arrow, the usual sign for "again": an arc of overlapping dots round three quarters of a turn,
+        // and the head where it ends at the top.
+        const float radius = 15;
+        for (int i = 0; i <= 20; i++)
+        {
+            float a = (60 + i * 13.5f) * MathF.PI / 180;
+            var dot = Ui.Sprite(b, "Arc" + i, UiShape.Circle, Color.White, 7).Anchor(UiAnchor.Center).At(MathF.Sin(a) * radius, -2 - MathF.Cos(a) * radius);
+            dot.BlocksPointer = false;
+        }
+        float end = 345 * MathF.PI / 180;
+        var head = Ui.Sprite(b, "Head", UiShape.Triangle, Color.White, 16).Anchor(UiAnchor.Center).At(MathF.Sin(end) * radius + 2, -2 - MathF.Cos(end) * radius);
+        head.Pivot = new Vector2(0.5f);
+        head.Rotation = 345 + 90;
+        EditorKit.Keycap(b, "Key", "F5", 14).Anchor(UiAnchor.Bottom).At(0, 14);
+        EditorKit.PressedBy(b, game, MainMenuState.LevelsWindow, Key.F5);
+        game.On<RefreshLevelsBtn>(b, r => r.window = window);
+        return b;
     }
 
     static UiPanel Well(UiPanel dialog, string name)
