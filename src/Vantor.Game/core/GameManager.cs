@@ -122,6 +122,7 @@ public sealed partial class GameManager : Behaviour
         OnLogin?.Invoke();
         if (Profile.HasCoinSubscribers) Profile.ChangeCoins(Profile.coins);
         InitFakeCar();
+        level?.UseSelectedCar();
     }
 
     /// <summary>Starts the mode switch to <paramref name="lvl"/>; callers that want it hidden close the curtain first.</summary>

@@ -281,6 +281,26 @@ public sealed class GarageTests
         Assert.Equal(2, RacedCar(f));
     }
 
+    [Fact]
+    public void The_first_race_after_the_start_is_driven_in_the_selected_car_too()
+    {
+        // Start-up lays level 1 before the login says which car is selected.
+        using var f = new GameSceneFixture(Player(1000, cars: [0, 2], carId: 2));
+        f.RunToLoggedIn();
+        Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+        Assert.Equal(1, f.Manager.currentLvl);
+        Assert.Equal(2, RacedCar(f));
+        Assert.Single(f.Host.Scene.FindObjectsOfType<CarRig>());
+        // It stands at the start as any race's car does, the clock waiting for the first throttle.
+        var level = f.Manager.level!;
+        TestPieces.AssertClose(level.PoseOf(0).position, level.Car!.Transform.Position, 1f);
+        Assert.False(f.Manager.raceClock!.Started);
+        f.Host.HoldKey(Key.W, true);
+        f.Host.RunSeconds(1);
+        f.Host.HoldKey(Key.W, false);
+        Assert.True(level.CarController!.Speed > 1, "the selected car does not drive");
+    }
+
     static int RacedCar(GameSceneFixture f) => f.Manager.level!.CarController!.GetComponent<CarRig>()!.CarId;
 
     [Fact]
