@@ -133,8 +133,9 @@ public class RaceOutcomeTests
         f.RunToLoggedIn();
         f.Host.RunSeconds(1);
         var video = f.Game.Context.RewardedVideo;
-        // The one loaded video is used up elsewhere; the next comes only with the window's focus.
+        // The one loaded video is used up elsewhere, and no other can load (the settings name no video unit).
         Assert.True(f.Host.RunUntil(() => video.IsLoaded, 3), "no video was loaded");
+        f.Host.Scene.FindObjectOfType<Vantor.Game.Ads.AdsManager>()!.rewardedUnitId = "";
         video.Show();
         f.Host.RunSeconds(Content.Screens.RewardedVideoScreen.ClipSeconds + 0.3f);
         Assert.False(video.IsLoaded);
@@ -150,7 +151,7 @@ public class RaceOutcomeTests
 
         Assert.Equal(MainMenuState.CarUpWindow, f.Menu.CurrentState);
         Assert.False(f.Game.Screens.Video.Player.IsOpen);
-        Assert.Equal("No video right now. Try again later.", f.Menu.msgLb!.Text);
+        Assert.Equal("No video right now, try again in a moment", f.Menu.msgLb!.Text);
         Assert.True(t.Up.Y < -0.5f);
     }
 
