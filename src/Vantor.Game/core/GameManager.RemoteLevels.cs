@@ -17,9 +17,15 @@ public sealed partial class GameManager
     public Action<Level>? dressLevel;
 
     bool remoteLevelRunning;
+    /// <summary>The server level asked for last; it becomes <see cref="remoteLevelId"/> only once it is built.</summary>
+    int requestedRemoteLevelId;
 
     /// <summary>True while the running race is a server level (then <see cref="remoteLevelId"/> is its id).</summary>
     public bool IsRemoteLevel => remoteLevelRunning && level != null;
+
+    /// <summary>The running server level's name and its author's name, as the level answer gave them (empty for a built-in level).</summary>
+    public string RemoteLevelName { get; private set; } = "";
+    public string RemoteLevelAuthor { get; private set; } = "";
 
     /// <summary>Loads server level <paramref name="id"/> behind the closed curtain.</summary>
     public void LoadRemoteLevel(int id)
@@ -33,8 +39,9 @@ public sealed partial class GameManager
             return;
         }
         http.SendStat(PlayLevelStat, null);
-        currentLvl = id;
-        remoteLevelId = id;
+        // The level being played keeps its id until the new one is built: an answer that builds nothing leaves it
+        // on screen, and its finish, vote, give-up and restart must still be its own.
+        requestedRemoteLevelId = id;
         if (menu?.CloadControll == null) http.GetLevel(id, OnResponseRemoteLevel);
         else menu.CloadControll.Close(() => http.GetLevel(id, OnResponseRemoteLevel));
         analytics?.LogLevelUp(Ads.AppAnalytics.LevelParameter, id);
@@ -65,6 +72,7 @@ public sealed partial class GameManager
     public void OnResponseRemoteLevel(string data)
     {
         data ??= "";
+        int id = requestedRemoteLevelId;
         SerializableLevel? file = null;
         if (data.Length > 0)
         {
@@ -78,20 +86,28 @@ public sealed partial class GameManager
                 level = null;
             }
         }
-        StartCoroutine(ResponseRemoteLevel(data, file));
+        StartCoroutine(ResponseRemoteLevel(id, data, file));
     }
 
-    IEnumerator ResponseRemoteLevel(string data, SerializableLevel? file)
+    IEnumerator ResponseRemoteLevel(int id, string data, SerializableLevel? file)
     {
         // Three ends of frame: what was destroyed is gone before the new level is built.
         for (int i = 0; i < 3; i++) yield return WaitForEndOfFrame.Instance;
-        if (file != null) BuildRemoteLevel(file);
-        else if (data.Length > 0) menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+        if (file != null) BuildRemoteLevel(id, file, LevelAnswer.InfoOf(data));
+        else
+        {
+            Log.Error($"Server level {id} was answered with {(data.Length == 0 ? "nothing" : "a text that is no level")}; the level before stays.");
+            if (data.Length > 0) menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+        }
         menu?.CloadControll?.Open(null);
     }
 
-    void BuildRemoteLevel(SerializableLevel file)
+    void BuildRemoteLevel(int id, SerializableLevel file, (string Name, string Author) info)
     {
+        currentLvl = id;
+        remoteLevelId = id;
+        RemoteLevelName = info.Name;
+        RemoteLevelAuthor = info.Author;
         ChackItems(false, HomeItems);
         ChackItems(false, GarageItems);
         ChackItems(false, MapEditorItems);

@@ -116,6 +116,29 @@ public class TestPlayTests
     }
 
     [Fact]
+    public void The_save_window_gives_the_time_the_race_clock_showed_from_the_first_throttle()
+    {
+        using var f = WithCheckpoints();
+        var e = f.Editor;
+        f.Press(f.Panel.TestDrive);
+        f.Host.RunFrame();
+        var level = e.TestLevel!;
+        // A while at the start before the first throttle: that wait is no part of the time.
+        f.Host.RunSeconds(3);
+        f.Host.HoldKey(Key.W, true);
+        f.Host.RunSeconds(0.5f);
+        f.Host.HoldKey(Key.W, false);
+        var clock = f.Scene.Manager.raceClock!;
+        // What the clock reads at the finish (the drive ends straight after, and the clock with it).
+        int atFinish = -1;
+        level.Finished += _ => atFinish = clock.Steps;
+        DriveToTheFinish(f, level);
+        Assert.InRange(atFinish, 50, 3000);
+        Assert.Equal(atFinish * 10, e.Proof.AuthorTimeMs);
+        Assert.Equal($"Finished by you in {RaceTime.Format(atFinish)}", f.Screens.SaveLevel.ProvenTime.Text);
+    }
+
+    [Fact]
     public void W_held_over_the_finish_drives_the_car_but_types_nothing_into_the_save_windows_name()
     {
         using var f = WithCheckpoints();

@@ -191,6 +191,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         {
             c.gm = game.Manager;
             c.Name = parts.Name;
+            c.Author = parts.Author;
             c.Like = parts.Like;
             c.DisLike = parts.DisLike;
             c.LoadingCard = loading.GameObject;
@@ -230,7 +231,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         return root.GameObject;
     }
 
-    readonly record struct CardParts(UiPanel Preview, UiLabel Name, UiLabel Like, UiLabel DisLike, LevelFace Face);
+    readonly record struct CardParts(UiPanel Preview, UiLabel Name, UiLabel Author, UiLabel Like, UiLabel DisLike, LevelFace Face);
 
     /// <summary>The card's root (which takes its drags for the list), its level face and its loading face.</summary>
     static (InfiniteScrollItem Root, UiPanel Content, UiPanel Loading, CardParts Parts) CardFrame(string name)
@@ -260,15 +261,21 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var number = Ui.Text(chip, "Number", "", 22).Fill(8, 0, 8, 2);
         number.MinFontSize = 12;
 
-        var levelName = Ui.Text(content, "Name", "", 28).Anchor(UiAnchor.Top).At(0, 182).Sized(CardSize.X - 28, 66);
+        var levelName = Ui.Text(content, "Name", "", 28).Anchor(UiAnchor.Top).At(0, 180).Sized(CardSize.X - 28, 54);
         levelName.Wrap = true;
         levelName.MinFontSize = 16;
         levelName.OutlineWidth = 2;
+        // Who made it (the cards of all levels; my own levels are all mine).
+        var madeBy = Ui.Text(content, "AuthorLb", "", 19).Anchor(UiAnchor.Top).At(0, 232).Sized(CardSize.X - 28, 26);
+        madeBy.Color = UiTheme.TextMuted;
+        madeBy.MinFontSize = 12;
+        madeBy.Wrap = false;
+        madeBy.GameObject.SetActive(false);
 
         var like = Vote(content, "Like", LikeGreen, up: true, -58);
         var dislike = Vote(content, "DisLike", DislikeRed, up: false, 58);
 
-        var author = Ui.Panel(content, "AuthorMark", CardSize.X - 28, 58).Anchor(UiAnchor.Top).At(0, 306);
+        var author = Ui.Panel(content, "AuthorMark", CardSize.X - 28, 54).Anchor(UiAnchor.Top).At(0, 314);
         author.Color = new Color(0.18f, 0.66f, 0.4f, 0.16f);
         author.BorderWidth = 2;
         author.BorderColor = PlayGreen.WithAlpha(0.7f);
@@ -280,7 +287,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         byAuthor.Align = UiTextAlign.Left;
         byAuthor.MinFontSize = 11;
         byAuthor.Color = Color.FromHex("#7EE2A8");
-        var time = Ui.Text(author, "AuthorTime", "", 20).Anchor(UiAnchor.TopLeft).At(46, 27).Sized(CardSize.X - 84, 26);
+        var time = Ui.Text(author, "AuthorTime", "", 20).Anchor(UiAnchor.TopLeft).At(46, 26).Sized(CardSize.X - 84, 26);
         time.Align = UiTextAlign.Left;
         author.GameObject.SetActive(false);
 
@@ -293,7 +300,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             f.authorTime = time;
         });
         var loading = LoadingFace(root);
-        return (root, content, loading, new CardParts(preview, levelName, like, dislike, face));
+        return (root, content, loading, new CardParts(preview, levelName, madeBy, like, dislike, face));
     }
 
     /// <summary>A dimmer card with a turning ring of dots and its caption.</summary>
@@ -366,7 +373,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
 
     static UiLabel Vote(UiPanel content, string name, Color color, bool up, float x)
     {
-        var pill = Ui.Panel(content, name + "Pill", 104, 44).Anchor(UiAnchor.Top).At(x, 252);
+        var pill = Ui.Panel(content, name + "Pill", 104, 44).Anchor(UiAnchor.Top).At(x, 264);
         pill.Color = color.WithAlpha(0.18f);
         pill.BorderWidth = 2;
         pill.BorderColor = color.WithAlpha(0.8f);
