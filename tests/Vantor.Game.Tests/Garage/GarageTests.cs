@@ -80,7 +80,7 @@ public sealed class GarageTests
     }
 
     [Fact]
-    public void With_1000_coins_a_car_of_1500_shows_its_price_in_red_and_buy_sends_nothing()
+    public void With_1000_coins_a_car_of_1500_shows_its_price_in_red_and_buy_says_why_and_sends_nothing()
     {
         var (f, server) = InGarage(Player(1000));
         using var _ = f;
@@ -95,6 +95,8 @@ public sealed class GarageTests
         Assert.NotEqual(BuyPrice(s).red, BuyPrice(s).white);
 
         f.Host.Click(s.Buy.GameObject);
+        Assert.Equal("Not enough coins: you have 1,000, it costs 1,500", f.Menu.msgLb!.Text);
+        Assert.True(f.Menu.msgLb.Alpha > 0.5f, "the message line is not showing");
         f.Host.TapKey(Key.Enter);
         f.Host.RunSeconds(0.5f);
 
