@@ -29,6 +29,19 @@ public static class LevelAnswer
         return sb.ToString();
     }
 
+    /// <summary>The stored file an answer was written from (the answer itself when it carries no names of the server's).</summary>
+    public static string FileOf(string answer)
+    {
+        var (name, author) = InfoOf(answer);
+        var added = Write("{}", name, author);
+        var tail = "," + added[1..^1] + "}";
+        var body = answer.TrimEnd();
+        if (body.EndsWith(tail, StringComparison.Ordinal)) return body[..^tail.Length] + "}" + answer[body.Length..];
+        // The keys alone in the object: the file was an empty one.
+        var alone = added[1..^1] + "}";
+        return body.EndsWith(alone, StringComparison.Ordinal) && body[..^alone.Length].TrimEnd().EndsWith('{') ? body[..^alone.Length] + "}" + answer[body.Length..] : answer;
+    }
+
     /// <summary>
     /// The level's name and its author's name from an answer, empty where the answer has none (a server from before
     /// them). A key given twice counts by its last use, the one the server adds after the stored file.

@@ -14,6 +14,7 @@ public class LevelAnswerTests
         var answer = LevelAnswer.Write(File, name, author);
         Assert.Equal(expected, answer);
         Assert.Equal((name, author), LevelAnswer.InfoOf(answer));
+        Assert.Equal(File, LevelAnswer.FileOf(answer));
         Assert.NotNull(SerializableLevel.Parse(answer, out _));
     }
 
@@ -22,6 +23,9 @@ public class LevelAnswerTests
     {
         Assert.Equal("{\"lines\":[],\"name\":\"a\",\"author\":\"b\"}\n", LevelAnswer.Write("{\"lines\":[]}\n", "a", "b"));
         Assert.Equal("{ \"name\":\"a\",\"author\":\"b\"}", LevelAnswer.Write("{ }", "a", "b"));
+        Assert.Equal("{\"lines\":[]}\n", LevelAnswer.FileOf(LevelAnswer.Write("{\"lines\":[]}\n", "a", "b")));
+        Assert.Equal("{ }", LevelAnswer.FileOf(LevelAnswer.Write("{ }", "a", "b")));
+        Assert.Equal(File, LevelAnswer.FileOf(File));
         // A text that ends in no object is no file the keys could join.
         Assert.Equal("[1]", LevelAnswer.Write("[1]", "a", "b"));
         Assert.Equal("{} x", LevelAnswer.Write("{} x", "a", "b"));

@@ -10,17 +10,7 @@ public sealed record Reply(HttpStatusCode Status, string Text, string? ContentTy
     public JsonElement Json => JsonDocument.Parse(Text).RootElement;
 
     /// <summary>A level answer's stored file: the answer without the level's name and author the server adds at its end.</summary>
-    public string LevelFile
-    {
-        get
-        {
-            var (name, author) = Vantor.Protocol.LevelAnswer.InfoOf(Text);
-            var added = Vantor.Protocol.LevelAnswer.Write("{}", name, author);
-            var tail = "," + added[1..];
-            var body = Text.TrimEnd();
-            return body.EndsWith(tail, StringComparison.Ordinal) ? body[..^tail.Length] + "}" + Text[body.Length..] : Text;
-        }
-    }
+    public string LevelFile => Vantor.Protocol.LevelAnswer.FileOf(Text);
 }
 
 /// <summary>The storage a contract test runs on; every store-facing test runs once on each.</summary>

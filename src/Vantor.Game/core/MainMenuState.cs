@@ -29,4 +29,6 @@ public enum MainMenuState
     AddBulletsWindow = 28,
     /// <summary>The built-in levels with their best times and medals.</summary>
     LevelPicker = 40,
+    /// <summary>The question before the game quits.</summary>
+    QuitWindow = 41,
 }

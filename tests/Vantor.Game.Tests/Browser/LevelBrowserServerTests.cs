@@ -99,7 +99,7 @@ public class LevelBrowserServerTests
         Assert.True(f.Pump(() => editor.listLvlData != null), "the server never answered the save");
         int mine = editor.listLvlData!.id;
         f.Menu.BackToRoot();
-        f.Host.RunFrames(2);
+        Assert.True(f.Pump(() => f.CurtainOpen && f.Game.RaceGroup.ActiveSelf), "the race area never came back behind the start screen");
 
         f.Host.Click(s.Start.Levels.GameObject);
         f.Settle();

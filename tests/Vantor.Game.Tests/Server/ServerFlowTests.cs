@@ -342,7 +342,7 @@ public sealed class ServerFlowTests
         foreach (var (path, fields) in expected)
             Assert.Equal(fields, Assert.Single(f.Wire.To(path)).Names);
         Assert.Equal(level, f.Wire.To(HttpManager.SAVE_LEVEL_URL)[0]["levelData"]);
-        Assert.Equal(level, answers["GetLevel"]);
+        Assert.Equal(level, LevelAnswer.FileOf(answers["GetLevel"]));
     }
 
     [Fact]

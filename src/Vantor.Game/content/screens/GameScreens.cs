@@ -45,6 +45,8 @@ public sealed record GameScreens(
     public required MapEditorTransformScreen Transform { get; init; }
     public required SpawnPointScreen SpawnPoints { get; init; }
     public required SaveLevelPopup SaveLevel { get; init; }
+    /// <summary>"Quit the game?"</summary>
+    public required QuitPopup Quit { get; init; }
 
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor, HandItemLibrary handItems)
     {
@@ -73,6 +75,7 @@ public sealed record GameScreens(
         var catalog = CatalogWindow.Build(ui, game, editor);
         var addBullets = AddBulletsPopup.Build(ui, game, home, new BulletOffer(handItems.Fallbacks()));
         var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Window);
+        var quit = QuitPopup.Build(ui, game);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
@@ -88,13 +91,14 @@ public sealed record GameScreens(
             Transform = transform,
             SpawnPoints = spawnPoints,
             SaveLevel = saveLevel,
+            Quit = quit,
         };
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
-            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel];
+            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Quit];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();
