@@ -13,6 +13,8 @@ public sealed class KeyShortcut : Behaviour
     public MainMenuController? menu;
     /// <summary>The screen the button is on; the keys act only while it is the current state.</summary>
     public MainMenuState state;
+    /// <summary>The button's window is drawn over the closed curtain (the server error window), so its keys act then too.</summary>
+    public bool overCurtain;
 
     [NonSerialized] UiButton? button;
     [NonSerialized] int shownFrame = -1;
@@ -24,7 +26,7 @@ public sealed class KeyShortcut : Behaviour
     protected override void Update()
     {
         if (button == null || menu == null || Time.FrameCount == shownFrame) return;
-        if (menu.CurrentState != state || !menu.KeysReachScreens) return;
+        if (menu.CurrentState != state || !(menu.KeysReachScreens || overCurtain && menu.KeysReachWindowsOverCurtain)) return;
         var input = Scene?.Input;
         if (input == null) return;
         for (int i = 0; i < keys.Length; i++)

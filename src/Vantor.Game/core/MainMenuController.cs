@@ -29,6 +29,9 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
     /// </summary>
     public bool KeysReachScreens => !IsCloadClose && overlay is not { IsOpen: true } && Scene?.Input.KeyboardCapturedByUi != true;
 
+    /// <summary>Like <see cref="KeysReachScreens"/>, with the curtain closed or open: for the windows drawn over it.</summary>
+    public bool KeysReachWindowsOverCurtain => overlay is not { IsOpen: true } && Scene?.Input.KeyboardCapturedByUi != true;
+
     protected override void Awake()
     {
         if (msgLb != null) msgLb.Text = "";

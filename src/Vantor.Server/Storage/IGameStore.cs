@@ -4,7 +4,7 @@ namespace Vantor.Server.Storage;
 
 public sealed record ProfileRecord(
     long Id, string Name, long Coins, int CarId, string Pin, int CountFriends, int IsUsePin,
-    IReadOnlyList<int> Cars, IReadOnlyList<long> LevelsCompleted, IReadOnlyList<long> LevelsLoss);
+    IReadOnlyList<int> Cars, IReadOnlyList<long> LevelsCompleted, IReadOnlyList<long> LevelsLoss, IReadOnlyList<string>? Friends = null);
 
 /// <summary>A level as the lists show it; <paramref name="Proof"/> is its author's proof of the stored version, <paramref name="Author"/> its owner's name.</summary>
 public sealed record LevelSummary(long Id, string Name, long LikePlus, long LikeMinus, AuthorProof Proof = default, string Author = "");

@@ -141,13 +141,16 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
             SELECT p.id, p.name, p.coins, p.car_id, p.pin, p.count_friends, p.is_use_pin,
                    ARRAY(SELECT car_id FROM owned_cars WHERE profile_id = p.id ORDER BY seq),
                    ARRAY(SELECT level_id FROM completions WHERE profile_id = p.id ORDER BY id),
-                   ARRAY(SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq)
+                   ARRAY(SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq),
+                   ARRAY(SELECT f.name FROM profiles f
+                         WHERE f.id IN (SELECT friend_id FROM used_pins WHERE profile_id = p.id UNION SELECT profile_id FROM used_pins WHERE friend_id = p.id)
+                         ORDER BY f.id)
             FROM profiles p WHERE p.device_hash = @h
             """, ("h", deviceHash));
         await using var r = await cmd.ExecuteReaderAsync();
         if (!await r.ReadAsync()) return null;
         return new ProfileRecord(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6),
-            r.GetFieldValue<int[]>(7), r.GetFieldValue<long[]>(8), r.GetFieldValue<long[]>(9));
+            r.GetFieldValue<int[]>(7), r.GetFieldValue<long[]>(8), r.GetFieldValue<long[]>(9), r.GetFieldValue<string[]>(10));
     });
 
     public Task<(long Id, bool Created)> CreateProfileAsync(string deviceHash, string name, long coins, int carId, Func<string> newPin) =>

@@ -129,10 +129,27 @@ internal sealed partial class SqliteGameStore : IGameStore
         result = new ProfileRecord(id, name, coins, carId, pin, friends, usedPin,
             Longs(c, tx, "SELECT car_id FROM owned_cars WHERE profile_id = $id ORDER BY seq", p).Select(x => (int)x).ToList(),
             Longs(c, tx, "SELECT level_id FROM completions WHERE profile_id = $id ORDER BY id", p),
-            Longs(c, tx, "SELECT level_id FROM losses WHERE profile_id = $id ORDER BY seq", p));
+            Longs(c, tx, "SELECT level_id FROM losses WHERE profile_id = $id ORDER BY seq", p),
+            FriendNames(c, tx, id));
         tx.Commit();
         return result;
     });
+
+    /// <summary>Everyone linked to the profile by a PIN, either way round.</summary>
+    private static List<string> FriendNames(SqliteConnection c, SqliteTransaction? tx, long id)
+    {
+        using var cmd = Cmd(c, tx, FriendNamesSql.Replace("@id", "$id"), ("$id", id));
+        using var r = cmd.ExecuteReader();
+        var names = new List<string>();
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
+    }
+
+    internal const string FriendNamesSql = """
+        SELECT p.name FROM profiles p
+        WHERE p.id IN (SELECT friend_id FROM used_pins WHERE profile_id = @id UNION SELECT profile_id FROM used_pins WHERE friend_id = @id)
+        ORDER BY p.id
+        """;
 
     private static List<long> Longs(SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] ps)
     {

@@ -216,6 +216,20 @@ public sealed class ServerFlowTests
         Assert.Equal(2, f.Wire.To(HttpManager.LOGIN_URL).Count);
     }
 
+    [Fact]
+    public void Enter_retries_a_failed_login_over_the_closed_curtain()
+    {
+        using var f = new ServerSceneFixture(beforeScene: s => s.Wire.Fake(HttpManager.LOGIN_URL, HttpStatusCode.ServiceUnavailable));
+        Assert.True(f.Pump(() => f.Shown(MainMenuState.HttpErrorWindow)));
+        f.Settle();
+        Assert.True(f.Menu.IsCloadClose);
+        Assert.Equal("Enter", f.Widget(MainMenuState.HttpErrorWindow, "Dialog/ReTryBtn/KeyCap/Key").GetComponent<UiLabel>()!.Text);
+        f.Wire.Heal(HttpManager.LOGIN_URL);
+        f.Host.TapKey(Key.Enter);
+        f.RunToProfileWindow();
+        Assert.Equal(2, f.Wire.To(HttpManager.LOGIN_URL).Count);
+    }
+
     [Theory]
     [InlineData("<html>502 Bad Gateway</html>")]
     [InlineData("")]

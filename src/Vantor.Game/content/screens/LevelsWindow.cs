@@ -38,6 +38,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         close.Label!.Text = "×";
         close.Label!.FontSize = 44;
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.KeyCap(close, "Esc");
 
         var window = d.Root.GameObject.AddComponent<LevelsWindowControll>(w =>
         {
@@ -162,6 +163,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         b.Depth = 4;
         b.Label!.FontSize = 24;
         b.Label!.Fill(12, 0, 12, 4);
+        RaceKit.Keys(b, game, MainMenuState.LevelsWindow, order == LevelOrder.New ? "N" : "L", order == LevelOrder.New ? Key.N : Key.L);
         return game.On<LevelOrderBtn>(b, o =>
         {
             o.list = list;
