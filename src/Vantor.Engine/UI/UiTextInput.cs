@@ -101,7 +101,7 @@ public class UiTextInput : UiPanel
         _heldBefore.Clear();
         if (focused && input != null)
             for (int k = 1; k < InputFrame.KeyCount; k++)
-                if (input.GetKey((Key)k) && !IsModifier((Key)k)) _heldBefore.Add((Key)k);
+                if (input.GetKeyHeld((Key)k) && !IsModifier((Key)k)) _heldBefore.Add((Key)k);
         try { FocusChanged?.Invoke(focused); }
         catch (Exception e) { Log.Error($"Focus handler of field '{GameObject.Name}' failed: {e}"); }
     }
@@ -113,8 +113,10 @@ public class UiTextInput : UiPanel
 
     internal void HandleKeyboard(InputState input, float dt)
     {
+        // A key from before is let go only once it has been up for longer than a repeat's gap: the desktop's repeat
+        // may come as releases and presses, and one split by a frame is no new press.
         for (int i = _heldBefore.Count - 1; i >= 0; i--)
-            if (!input.GetKey(_heldBefore[i])) _heldBefore.RemoveAt(i);
+            if (!input.GetKeyHeld(_heldBefore[i])) _heldBefore.RemoveAt(i);
         if (!_pressedSinceFocus)
             for (int k = 1; k < InputFrame.KeyCount && !_pressedSinceFocus; k++)
                 if (!IsModifier((Key)k) && Pressed(input, (Key)k)) _pressedSinceFocus = true;

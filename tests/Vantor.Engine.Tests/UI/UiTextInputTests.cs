@@ -98,7 +98,7 @@ public sealed class UiTextInputTests : UiTestScene
 
         // Let go and pressed again, it is the field's.
         Host.HoldKey(key, false);
-        Host.RunFrame();
+        Host.RunSeconds(0.1f);
         Host.HoldKey(key, true);
         Host.Input.Type(repeat);
         Host.RunFrame();
@@ -106,6 +106,31 @@ public sealed class UiTextInputTests : UiTestScene
         Host.RunFrame();
         Assert.Equal(key switch { Key.Backspace => "a", _ => "ab" + repeat }, _field.Text);
         Assert.Equal(key == Key.Enter ? 1 : 0, submitted.Count);
+    }
+
+    [Fact]
+    public void A_held_keys_repeat_that_comes_as_a_release_and_a_press_split_by_a_frame_still_types_nothing()
+    {
+        Host.HoldKey(Key.W, true);
+        Host.RunFrames(3);
+        _field.Focus();
+        for (int i = 0; i < 30; i++)
+        {
+            // As some displays repeat a key: up for a moment, down again with its character.
+            Host.HoldKey(Key.W, i % 3 != 0);
+            if (i % 3 == 1) Host.Input.Type("w");
+            Host.RunFrame();
+        }
+        Assert.Equal("", _field.Text);
+        // The focus itself may come in such a moment.
+        Host.HoldKey(Key.W, false);
+        Host.RunFrame();
+        _field.Blur();
+        _field.Focus();
+        Host.HoldKey(Key.W, true);
+        Host.Input.Type("w");
+        Host.RunFrame();
+        Assert.Equal("", _field.Text);
     }
 
     [Fact]

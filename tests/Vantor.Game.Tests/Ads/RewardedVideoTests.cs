@@ -154,7 +154,7 @@ public class RewardedVideoTests
         Assert.Contains(RewardAdBtn.NotLoaded, log.Errors);
         Assert.False(f.Game.Screens.Video.Player.IsOpen);
         Assert.Equal("No video right now, try again in a moment", f.Game.Screens.MsgLine.Text);
-        Assert.True(f.Game.Screens.MsgLine.Alpha > 0.5f, "the message line is not showing");
+        Assert.True(f.Menu.MsgAlpha > 0.5f, "the message line is not showing");
 
         // Once videos can load again, the next retry loads one and the button works.
         video.player = clipPlayer;

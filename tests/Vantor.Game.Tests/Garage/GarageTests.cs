@@ -96,7 +96,7 @@ public sealed class GarageTests
 
         f.Host.Click(s.Buy.GameObject);
         Assert.Equal("Not enough coins: you have 1,000, it costs 1,500", f.Menu.msgLb!.Text);
-        Assert.True(f.Menu.msgLb.Alpha > 0.5f, "the message line is not showing");
+        Assert.True(f.Menu.MsgAlpha > 0.5f, "the message line is not showing");
         f.Host.TapKey(Key.Enter);
         f.Host.RunSeconds(0.5f);
 
