@@ -19,6 +19,11 @@ public sealed partial class GameManager
     bool remoteLevelRunning;
     /// <summary>The server level asked for last; it becomes <see cref="remoteLevelId"/> only once it is built.</summary>
     int requestedRemoteLevelId;
+    // From the ask to the build: the curtain stays closed over whatever was there, so nothing of it can be driven.
+    bool remoteLevelLoading;
+
+    /// <summary>True from asking the server for a level until it is built (or found not to be a level).</summary>
+    public bool IsRemoteLevelLoading => remoteLevelLoading;
 
     /// <summary>True while the running race is a server level (then <see cref="remoteLevelId"/> is its id).</summary>
     public bool IsRemoteLevel => remoteLevelRunning && level != null;
@@ -42,6 +47,7 @@ public sealed partial class GameManager
         // The level being played keeps its id until the new one is built: an answer that builds nothing leaves it
         // on screen, and its finish, vote, give-up and restart must still be its own.
         requestedRemoteLevelId = id;
+        remoteLevelLoading = true;
         if (menu?.CloadControll == null) http.GetLevel(id, OnResponseRemoteLevel);
         else menu.CloadControll.Close(() => http.GetLevel(id, OnResponseRemoteLevel));
         analytics?.LogLevelUp(Ads.AppAnalytics.LevelParameter, id);
@@ -74,7 +80,8 @@ public sealed partial class GameManager
         data ??= "";
         int id = requestedRemoteLevelId;
         SerializableLevel? file = null;
-        if (data.Length > 0)
+        if (data.Length == 0) Log.Error($"Server level {id} came back empty: there is nothing to drive.");
+        else
         {
             file = new SerializableLevel();
             // A text that is no level file builds nothing; the level being played stays as it was.
@@ -96,9 +103,11 @@ public sealed partial class GameManager
         if (file != null) BuildRemoteLevel(id, file, LevelAnswer.InfoOf(data));
         else
         {
-            Log.Error($"Server level {id} was answered with {(data.Length == 0 ? "nothing" : "a text that is no level")}; the level before stays.");
-            if (data.Length > 0) menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+            if (data.Length > 0) Log.Error($"Server level {id} was answered with a text that is no level; the level before stays.");
+            // An empty answer (nothing to load) is as undrivable as an unreadable one, and says so alike.
+            menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
         }
+        remoteLevelLoading = false;
         menu?.CloadControll?.Open(null);
     }
 

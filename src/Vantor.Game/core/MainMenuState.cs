@@ -29,6 +29,8 @@ public enum MainMenuState
     AddBulletsWindow = 28,
     /// <summary>The built-in levels with their best times and medals.</summary>
     LevelPicker = 40,
+    /// <summary>The game's own server database cannot be opened: restore its backup or start over.</summary>
+    DatabaseWindow = 41,
     /// <summary>The question before the game quits.</summary>
-    QuitWindow = 41,
+    QuitWindow = 42,
 }

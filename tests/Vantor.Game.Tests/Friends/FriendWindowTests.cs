@@ -158,7 +158,7 @@ public sealed class FriendWindowTests
     }
 
     [Fact]
-    public void A_friend_who_enters_the_players_pin_shows_by_name_the_next_time_the_window_opens()
+    public async Task A_friend_who_enters_the_players_pin_shows_by_name_the_next_time_the_window_opens()
     {
         using var f = LoggedIn();
         Open(f);
@@ -170,10 +170,11 @@ public sealed class FriendWindowTests
         // Meanwhile, on another device, a friend enters this player's PIN: no login between.
         using var client = new HttpClient();
         OtherPlayersPin(f, "friend-device-4", "Mira");
-        var friend = JsonDocument.Parse(client.PostAsync(f.Server.BaseUrl + Endpoints.Login, new FormUrlEncodedContent([new("deviceId", "friend-device-4")]))
-            .GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement;
-        client.PostAsync(f.Server.BaseUrl + Endpoints.SendPin, new FormUrlEncodedContent([
-            new("id", friend.GetProperty("id").GetInt32().ToString()), new("pin", f.Manager.Profile.pin), new("deviceId", "friend-device-4")])).GetAwaiter().GetResult();
+        var login = await client.PostAsync(f.Server.BaseUrl + Endpoints.Login, new FormUrlEncodedContent([new("deviceId", "friend-device-4")]));
+        var friend = JsonDocument.Parse(await login.Content.ReadAsStringAsync()).RootElement;
+        var sent = await client.PostAsync(f.Server.BaseUrl + Endpoints.SendPin, new FormUrlEncodedContent([
+            new("id", friend.GetProperty("id").GetInt32().ToString()), new("pin", f.Manager.Profile.pin), new("deviceId", "friend-device-4")]));
+        Assert.Equal("ok", await sent.Content.ReadAsStringAsync());
 
         Open(f);
         Assert.True(f.Pump(() => Shown(w.Filled) == 1), "the friend's slot never filled");

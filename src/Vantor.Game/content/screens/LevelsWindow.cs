@@ -267,6 +267,8 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         levelName.Wrap = true;
         levelName.MinFontSize = 16;
         levelName.OutlineWidth = 2;
+        // Players name levels: a name of any length stays on its card.
+        levelName.Overflow = UiTextOverflow.Ellipsis;
         // Who made it (the cards of all levels; my own levels are all mine).
         var madeBy = Ui.Text(content, "AuthorLb", "", 19).Anchor(UiAnchor.Top).At(0, 232).Sized(CardSize.X - 28, 26);
         madeBy.Color = UiTheme.TextMuted;
