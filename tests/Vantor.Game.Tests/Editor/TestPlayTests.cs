@@ -166,7 +166,7 @@ public class TestPlayTests
 
         // Let go, the next W is the player's letter.
         f.Host.HoldKey(Key.W, false);
-        f.Host.RunFrame();
+        f.Host.RunSeconds(0.1f);
         f.Host.HoldKey(Key.W, true);
         f.Host.Input.Type("W");
         f.Host.RunFrame();

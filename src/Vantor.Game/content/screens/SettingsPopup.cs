@@ -70,7 +70,8 @@ public sealed record SettingsPopup(GameObject Root, SettingsWindow Window, GameO
         Ui.Sprite(rate, "Star", UiShape.Star, Color.White, 34).Anchor(UiAnchor.Left).At(20, -3);
         rate.Label!.Fill(58, 0, 14, 6);
         ScreenKit.StateButton(rate, game.Menu, MainMenuState.RateGame, isHideOld: false);
-        RaceKit.Keys(rate, game, MainMenuState.Settings, "R", Key.R);
+        // Not R, which restarts the race the settings may be opened over.
+        RaceKit.Keys(rate, game, MainMenuState.Settings, "T", Key.T);
 
         // The language page.
         Ui.Title(languages.Transform, "Title", "settings.chooseLanguage", 48).Anchor(UiAnchor.Top).At(0, 76).Sized(900, 76);
