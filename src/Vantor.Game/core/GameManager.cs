@@ -130,6 +130,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Starts the mode switch to <paramref name="lvl"/>; callers that want it hidden close the curtain first.</summary>
     public void LoadOtherLvl(int lvl) => StartCoroutine(LoadLvl(lvl));
 
+    /// <summary>Starts the mode switch to <paramref name="mode"/> (not a race: races go by their level number).</summary>
+    public void LoadOtherLvl(GameMode mode) => LoadOtherLvl((int)mode);
+
     /// <summary>The built-in level raced last (1 before any): the race area the start screen stands over.</summary>
     public int LastBuiltInLevel { get; private set; } = 1;
 
@@ -159,8 +162,9 @@ public sealed partial class GameManager : Behaviour
             levelGo = null;
             level = null;
         }
-        bool race = lvl > 0, home = lvl == GameModes.Home, garage = lvl == GameModes.Garage, editor = lvl == GameModes.Editor,
-            street = lvl == GameModes.Street;
+        var mode = GameModes.Of(lvl);
+        bool race = mode == GameMode.Race, home = mode == GameMode.Home, garage = mode == GameMode.Garage, editor = mode == GameMode.Editor,
+            street = mode == GameMode.Street;
         if (!race) ChackItems(false, RaceItems);
         if (!home) ChackItems(false, HomeItems);
         if (!garage) ChackItems(false, GarageItems);

@@ -16,7 +16,7 @@ public sealed class StartBackdrop : Behaviour
     protected override void Update()
     {
         if (gm == null || menu == null || menu.IsCloadClose || menu.CurrentState != MainMenuState.Start) return;
-        if (gm.currentLvl != -2 || gm.MapEditorController?.IsActive == true) return;
+        if (gm.currentLvl != (int)GameMode.Editor || gm.MapEditorController?.IsActive == true) return;
         // Closing marks the curtain closed at once, so the next frame asks nothing again.
         if (menu.CloadControll == null) gm.LoadRaceArea();
         else menu.CloadControll.Close(gm.LoadRaceArea);
