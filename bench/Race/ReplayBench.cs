@@ -17,7 +17,7 @@ public static class ReplayBench
     public static int Run(string[] args)
     {
         Console.WriteLine($"load: {Load()}");
-        var kit = RaceKit.Load(new ResourceStore());
+        var kit = RaceSetup.Load(new ResourceStore());
         var level5 = ReadLevel("Level5");
         if (args.FirstOrDefault() == "loop") return Loop(kit, level5, args.Length > 1 ? int.Parse(args[1]) : 50);
 
@@ -55,7 +55,7 @@ public static class ReplayBench
     }
 
     /// <summary>Replays level 5's autopilot run again and again and nothing else: for a profiler to watch (perf with DOTNET_PerfMapEnabled=1).</summary>
-    static int Loop(RaceKit kit, SerializableLevel level5, int times)
+    static int Loop(RaceSetup kit, SerializableLevel level5, int times)
     {
         var run = AutopilotRun.Drive(kit, level5, 5, 0, 15_000).Inputs!;
         var wall = Stopwatch.StartNew();
@@ -101,7 +101,7 @@ public static class ReplayBench
     /// Ten minutes of driving the way a player's keys drive: full lock or none, full throttle or none, each decision
     /// held at least 0.15 s; laps of a long level, a respawn when the car is lost.
     /// </summary>
-    static RunInputs TenMinutesByKeys(RaceKit kit)
+    static RunInputs TenMinutesByKeys(RaceSetup kit)
     {
         var file = new SerializableLevel();
         var line = new SerializableLine();

@@ -5,9 +5,9 @@ namespace Vantor.Race.Tests;
 /// <summary>The race kit and the levels of the tests, read once: the built-in levels and the levels a fresh server starts with.</summary>
 public static class RaceData
 {
-    static readonly Lazy<RaceKit> LazyKit = new(() => RaceKit.Load(new ResourceStore()));
+    static readonly Lazy<RaceSetup> LazyKit = new(() => RaceSetup.Load(new ResourceStore()));
 
-    public static RaceKit Kit => LazyKit.Value;
+    public static RaceSetup Kit => LazyKit.Value;
 
     public static SerializableLevel BuiltIn(int number) => Read(Path.Combine(AppContext.BaseDirectory, "assets", "levels", $"Level{number}.json"));
 

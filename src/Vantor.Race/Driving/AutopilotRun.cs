@@ -32,7 +32,7 @@ public static class AutopilotRun
     /// with the level and the step about to run (a test's respawns and flips, as a player's keys would make them).
     /// </summary>
     /// <param name="shapeInputs">When given, changes the autopilot's inputs each step before the car takes them.</param>
-    public static Outcome Drive(RaceKit kit, SerializableLevel file, int seed, int carId, int maxSteps, Action<Level, int>? betweenSteps = null,
+    public static Outcome Drive(RaceSetup kit, SerializableLevel file, int seed, int carId, int maxSteps, Action<Level, int>? betweenSteps = null,
         Action<VehicleController, int>? shapeInputs = null)
     {
         var previous = Scene.Active;

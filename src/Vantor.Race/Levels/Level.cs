@@ -51,6 +51,8 @@ public sealed class Level : Behaviour
     [NonSerialized] GameObject? CurrentViewSpawnPoint;
     [NonSerialized] GameObject? car;
     [NonSerialized] VehicleController? vehicle;
+    /// <summary>Which car of the registry the level's car is.</summary>
+    [NonSerialized] int carId = -1;
     [NonSerialized] bool finished;
     [NonSerialized] bool started;
     [NonSerialized] RaceRun run = new();
@@ -161,6 +163,7 @@ public sealed class Level : Behaviour
             return;
         }
         car = Scene.Instantiate(template, spawnPos, spawnRot, null);
+        carId = car.GetComponent<CarRig>()?.CarId ?? -1;
         run.CarPlaced(car);
         carController = vehicle = car.GetComponent<VehicleController>();
         if (vehicle == null) Log.Error($"car template '{template.Name}' has no vehicle controller");
@@ -171,6 +174,21 @@ public sealed class Level : Behaviour
             cameraController.Snap();
         }
         car.Transform.SetParent(Transform, worldPositionStays: true);
+    }
+
+    /// <summary>
+    /// Puts the selected car in place of another one that stands at the start. Start-up lays level 1 behind the
+    /// curtain before the login says which car the player selected; without this the first race would be driven in
+    /// the default car. A race under way keeps its car (the next respawn brings the selected one). The run starts
+    /// afresh with the new car, which is the car it is driven in.
+    /// </summary>
+    public void UseSelectedCar()
+    {
+        if (!started || finished || Car == null) return;
+        int wanted = host?.CarTemplate?.GetComponent<CarRig>()?.CarId ?? carId;
+        if (wanted == carId || run.ClockStarted || segmentId > 0) return;
+        run.Begin();
+        PlaceCar();
     }
 
     /// <summary>Called by the marker when the car drives into it.</summary>

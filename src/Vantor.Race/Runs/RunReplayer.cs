@@ -15,7 +15,7 @@ public static class RunReplayer
     /// Replays <paramref name="inputs"/> on the level laid from <paramref name="file"/> with its ground placed from
     /// <paramref name="seed"/>, stopping after <paramref name="maxSteps"/> steps if it has not finished by then.
     /// </summary>
-    public static ReplayResult Replay(RaceKit kit, SerializableLevel file, int seed, RunInputs inputs, int maxSteps)
+    public static ReplayResult Replay(RaceSetup kit, SerializableLevel file, int seed, RunInputs inputs, int maxSteps)
     {
         if (kit.Cars.GetCarData(inputs.CarId) == null)
             return new ReplayResult { Problem = $"the run names car {inputs.CarId}, which this game does not have" };

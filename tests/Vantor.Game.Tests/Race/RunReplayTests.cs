@@ -14,7 +14,7 @@ namespace Vantor.Game.Tests.Race;
 [Collection(GameCollection.Name)]
 public class RunReplayTests
 {
-    static readonly Lazy<RaceKit> Kit = new(() => RaceKit.Load(new ResourceStore()));
+    static readonly Lazy<RaceSetup> Kit = new(() => RaceSetup.Load(new ResourceStore()));
 
     static SerializableLevel BuiltIn(int number)
     {

@@ -7,7 +7,7 @@ namespace Vantor.Race;
 /// the checkpoint marker and the ground materials. Built once; after that only read, so races on several threads at
 /// once may copy from it.
 /// </summary>
-public sealed class RaceKit
+public sealed class RaceSetup
 {
     public required SegmentRegistry Segments { get; init; }
     public required CarsDB Cars { get; init; }
@@ -15,7 +15,7 @@ public sealed class RaceKit
     public required GameObject GroundMaterials { get; init; }
 
     /// <summary>The kit from the data files under <paramref name="resources"/>' assets ("segments/segments", "cars/cars").</summary>
-    public static RaceKit Load(ResourceStore resources) => new()
+    public static RaceSetup Load(ResourceStore resources) => new()
     {
         Segments = SegmentRegistry.Load(resources),
         Cars = CarRegistry.Load(resources),
@@ -24,7 +24,7 @@ public sealed class RaceKit
     };
 
     /// <summary>The kit from the data files' texts.</summary>
-    public static RaceKit FromTexts(string segments, string cars) => new()
+    public static RaceSetup FromTexts(string segments, string cars) => new()
     {
         Segments = SegmentRegistry.FromText(segments),
         Cars = CarRegistry.FromText(cars),
@@ -68,7 +68,7 @@ public sealed class RaceKit
     /// <summary>A host for a level raced in car <paramref name="carId"/> with nothing else to follow (no screens).</summary>
     public IRaceHost HostFor(int carId) => new Host(this, Cars.GetCarData(carId)?.carPrefub);
 
-    sealed class Host(RaceKit kit, GameObject? car) : IRaceHost
+    sealed class Host(RaceSetup kit, GameObject? car) : IRaceHost
     {
         public GameObject? CarTemplate => car;
         public GameObject? MarkerTemplate => kit.Marker;
