@@ -219,7 +219,7 @@ public sealed class StreetScript : Behaviour
         if (car == null || mainLane == null || input == null) return;
         var t = car.Transform;
         _lanePoint = _lanePoint < 0 ? mainLane.Nearest(t.Position) : mainLane.Nearest(t.Position, _lanePoint - 2, 12);
-        float steer = Race.Autopilot.SteerFor(t, mainLane.Ahead(_lanePoint, 2.5f + car.Speed * 0.35f).Point);
+        float steer = Autopilot.SteerFor(t, mainLane.Ahead(_lanePoint, 2.5f + car.Speed * 0.35f).Point);
         float want = MathF.Min(MathF.Min(kmh / 3.6f, mainLane.SpeedAt(_lanePoint + 2)), 2.5f + 6.5f * (1 - MathF.Abs(steer)));
         input.SetGamepadAxis(GamepadAxis.LeftX, steer == 0 ? 0 : MathF.Sign(steer) * (0.15f + 0.85f * MathF.Abs(steer)));
         input.SetKey(Key.W, car.Speed < want);
