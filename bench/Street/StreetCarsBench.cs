@@ -5,7 +5,6 @@ using Vantor.Game;
 using Vantor.Game.Content;
 using Vantor.Game.Content.Street;
 using Vantor.Game.Core;
-using Vantor.Game.Race;
 using Vantor.Game.Street;
 
 namespace Vantor.Bench.Street;
@@ -93,8 +92,7 @@ public static class StreetCarsBench
     /// </summary>
     sealed class BenchDriver(StreetParts street)
     {
-        readonly StreetLane _lane = street.Vehicles.Lanes[StreetRoads.Main];
-        int _point = -1;
+        readonly LoopByKeys _keys = new(street.Vehicles.Lanes[StreetRoads.Main]);
 
         StreetCar? Car => street.Vehicles.Driving.Car;
         public float Kmh => (Car?.Speed ?? 0) * 3.6f;
@@ -108,20 +106,13 @@ public static class StreetCarsBench
 
         public void Step(InjectedInput input)
         {
-            var car = Car;
             // Pulled out by the police, or knocked down: back in, and on.
-            if (car == null)
+            if (Car is not { } car)
             {
                 if (!street.Params.IsDead()) street.Cars[0].PlayerToCar();
                 return;
             }
-            var t = car.Transform;
-            _point = _point < 0 ? _lane.Nearest(t.Position) : _lane.Nearest(t.Position, _point - 2, 12);
-            float steer = Autopilot.SteerFor(t, _lane.Ahead(_point, 2.5f + car.Speed * 0.35f).Point);
-            float want = MathF.Min(MathF.Min(30 / 3.6f, _lane.SpeedAt(_point + 2)), 2.5f + 6.5f * (1 - MathF.Abs(steer)));
-            input.SetGamepadAxis(GamepadAxis.LeftX, steer == 0 ? 0 : MathF.Sign(steer) * (0.15f + 0.85f * MathF.Abs(steer)));
-            input.SetKey(Key.W, car.Speed < want);
-            input.SetKey(Key.S, car.Speed > want + 0.5f);
+            _keys.Step(input, car, 30);
         }
     }
 

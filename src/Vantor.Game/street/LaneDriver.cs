@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vantor.Engine;
-using Vantor.Game.Race;
 
 namespace Vantor.Game.Street;
 
@@ -42,14 +41,8 @@ public sealed class LaneDriver : Behaviour
         if (lane == null || vehicle == null || car!.Driver != CarDriver.Traffic || car.Asleep) return;
         var t = Transform;
         var pos = t.Position;
-        _progress = _progress < 0 ? lane.Nearest(pos) : lane.Nearest(pos, _progress - 2, 12);
         float speed = vehicle.Speed;
-        // A short look ahead: the turns back at the street ends are barely wider than a car's tightest circle.
-        var (aim, _) = lane.Ahead(_progress, 2.5f + MathF.Abs(speed) * 0.35f);
-        float steer = Autopilot.SteerFor(t, aim);
-
-        // No faster than the loop allows a little ahead, and slow while the wheel is hard over (out of a turn too).
-        float want = MathF.Min(MathF.Min(cruise, lane.SpeedAt(_progress + 2)), 2.5f + 6.5f * (1 - MathF.Abs(steer)));
+        var (steer, want) = lane.Follow(t, speed, ref _progress, cruise);
         _clear = Look(speed);
         if (_clear < float.PositiveInfinity) want = MathF.Min(want, MathF.Max(0, (_clear - gap) * 0.7f));
         float room = crossroads?.RoomFor(this, street, pos, t.Forward) ?? float.PositiveInfinity;

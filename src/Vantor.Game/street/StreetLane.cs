@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantor.Engine;
 
 namespace Vantor.Game.Street;
 
@@ -42,6 +43,22 @@ public sealed class StreetLane
             float d = Vector3.Distance(_points[i], _points[next]);
             _speed[i] = MathF.Min(_speed[i], MathF.Sqrt(_speed[next] * _speed[next] + 2 * braking * d));
         }
+    }
+
+    /// <summary>
+    /// How a car at <paramref name="car"/>, going <paramref name="speed"/> m/s, follows the loop: the point it is at
+    /// (<paramref name="progress"/>, carried from step to step, -1 to find it anew), the steering the race's autopilot
+    /// gives for a point a short way ahead, and the speed to hold: no more than <paramref name="cruise"/>, nor than the
+    /// loop allows a little ahead, nor fast while the wheel is hard over (coming out of a turn too).
+    /// </summary>
+    public (float Steer, float Speed) Follow(Transform car, float speed, ref int progress, float cruise)
+    {
+        var at = car.Position;
+        progress = progress < 0 ? Nearest(at) : Nearest(at, progress - 2, 12);
+        // A short look ahead: the turns back at the street ends are barely wider than a car's tightest circle.
+        var (aim, _) = Ahead(progress, 2.5f + MathF.Abs(speed) * 0.35f);
+        float steer = Autopilot.SteerFor(car, aim);
+        return (steer, MathF.Min(MathF.Min(cruise, SpeedAt(progress + 2)), 2.5f + 6.5f * (1 - MathF.Abs(steer))));
     }
 
     /// <summary>The fastest a car may go at point <paramref name="i"/>, in m/s.</summary>

@@ -178,7 +178,7 @@ public sealed class StreetScript : Behaviour
         foreach (var p in _cast) if (!p.GetIsDead() && p.Mode == People.Walk) p.SetIdle();
     }
 
-    [NonSerialized] int _lanePoint = -1;
+    [NonSerialized] LoopByKeys? _keys;
 
     /// <summary>Beside the first parked car's driver's door, looking at the car ("Get in" showing); then in it.</summary>
     void GetIn()
@@ -217,13 +217,8 @@ public sealed class StreetScript : Behaviour
         var car = driving?.Car;
         var input = Scene?.Input.Injected;
         if (car == null || mainLane == null || input == null) return;
-        var t = car.Transform;
-        _lanePoint = _lanePoint < 0 ? mainLane.Nearest(t.Position) : mainLane.Nearest(t.Position, _lanePoint - 2, 12);
-        float steer = Autopilot.SteerFor(t, mainLane.Ahead(_lanePoint, 2.5f + car.Speed * 0.35f).Point);
-        float want = MathF.Min(MathF.Min(kmh / 3.6f, mainLane.SpeedAt(_lanePoint + 2)), 2.5f + 6.5f * (1 - MathF.Abs(steer)));
-        input.SetGamepadAxis(GamepadAxis.LeftX, steer == 0 ? 0 : MathF.Sign(steer) * (0.15f + 0.85f * MathF.Abs(steer)));
-        input.SetKey(Key.W, car.Speed < want);
-        input.SetKey(Key.S, car.Speed > want + 0.5f);
+        _keys ??= new LoopByKeys(mainLane);
+        _keys.Step(input, car, kmh);
     }
 
     /// <summary>Down the main street at town speed, people on both sidewalks, the traffic about.</summary>

@@ -153,16 +153,11 @@ public sealed class TrafficTests
         Assert.True(police.Transform.Position.X < car.Transform.Position.X, "the police car did not turn up behind the player");
         Assert.Equal(CarDriver.Police, police.car!.Driver);
 
-        // The player flees down the main street at 30 km/h and round at its end, steering with the pad.
-        int progress = lane.Nearest(car.Transform.Position);
+        // The player flees down the main street at 30 km/h and round at its end, by the pad's stick and the keys.
+        var keys = new LoopByKeys(lane);
         void Flee()
         {
-            progress = lane.Nearest(car.Transform.Position, progress - 2, 12);
-            float steer = Autopilot.SteerFor(car.Transform, lane.Ahead(progress, 2.5f + car.Speed * 0.35f).Point);
-            float want = MathF.Min(MathF.Min(30 / 3.6f, lane.SpeedAt(progress + 2)), 2.5f + 6.5f * (1 - MathF.Abs(steer)));
-            f.Host.Input.SetGamepadAxis(GamepadAxis.LeftX, steer == 0 ? 0 : MathF.Sign(steer) * (0.15f + 0.85f * MathF.Abs(steer)));
-            f.Host.Input.SetGamepadButton(GamepadButton.DpadUp, car.Speed < want);
-            f.Host.Input.SetGamepadButton(GamepadButton.DpadDown, car.Speed > want + 0.5f);
+            keys.Step(f.Host.Input, car, 30);
             f.Host.RunFrame();
         }
         float limit = f.Now + 15;
