@@ -132,6 +132,7 @@ public static class ServerLoadBench
             options.DatabasePoolSize = concurrency;
             options.LogRequests = false;
             options.MaxConnections = 4 * concurrency;
+            options.MaxConnectionsPerAddress = 4 * concurrency;
             options.RateLimits.Enabled = limiter;
             var outOfReach = new RatePolicy(int.MaxValue, int.MaxValue, 60);
             (options.RateLimits.Read, options.RateLimits.Write, options.RateLimits.ProfileCreation, options.RateLimits.Pin) =

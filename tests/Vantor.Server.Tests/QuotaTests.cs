@@ -56,7 +56,7 @@ public abstract class QuotaTests(StoreKind store)
 
         var refused = await Save(player, "Third", LevelData.Sample());
         Assert.Equal(HttpStatusCode.Forbidden, refused.Status);
-        Assert.Equal($"level quota reached: a profile's levels may take at most {2 * SampleBytes + 10} bytes together", refused.Text);
+        Assert.Equal($"level quota reached: a profile's levels and kept runs may take at most {2 * SampleBytes + 10} bytes together", refused.Text);
         Assert.Equal(["Second", "First"], await MyLevels(player));
 
         // A longer file in place of the first would pass the quota; the same length or less is fine.
@@ -93,7 +93,7 @@ public abstract class QuotaTests(StoreKind store)
         await server.StopAsync();
         await using (var direct = await server.OpenStoreAsync())
             for (var i = 0; i < 10; i++)
-                Assert.Equal(Storage.LevelQuotaOutcome.Ok, (await direct.SaveLevelAsync(player.Id,
+                Assert.Equal(Rules.QuotaOutcome.Ok, (await Rules.Levels.SaveAsync(direct, player.Id,
                     new Storage.LevelUpload($"Seed {i}", LevelData.Sample(), SampleBytes, 1), quota: null)).Outcome);
         await server.StartAsync(server.Options());
         Assert.Equal(10, (await MyLevels(player)).Length);

@@ -109,6 +109,13 @@ internal static class SqliteSchema
         ALTER TABLE levels ADD COLUMN verified INTEGER NOT NULL DEFAULT 0;
         ALTER TABLE levels ADD COLUMN author_time_ms INTEGER NOT NULL DEFAULT 0;
         """,
+        // The most liked order read from an index instead of a scan and a sort of every level; kept recordings sized,
+        // since they count in their profile's byte quota.
+        """
+        CREATE INDEX levels_by_likes ON levels (like_plus DESC, id DESC);
+        ALTER TABLE best_times ADD COLUMN bytes INTEGER NOT NULL DEFAULT 0;
+        UPDATE best_times SET bytes = length(recording);
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;
