@@ -19,8 +19,8 @@ public static class ServerLoadBench
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var requests = Arg(args, "--requests", 20_000);
-        var seconds = Arg(args, "--seconds", 15);
+        var requests = Arg(args, "--requests", 200_000);
+        var seconds = Arg(args, "--seconds", 5);
         var concurrency = Arg(args, "--concurrency", 32);
         var rounds = Arg(args, "--rounds", 3);
 
@@ -31,7 +31,8 @@ public static class ServerLoadBench
                           $"up to {requests} requests or {seconds} s per measurement, {rounds} rounds in turns");
 
         // CPU per request counts the clients too (they share this process), but not other programs on the machine.
-        Console.WriteLine($"{"endpoint",-18} {"off req/s",10} {"on req/s",10} {"on/off",7} {"off p50",8} {"on p50",8} {"off p99",8} {"on p99",8} {"off cpu us",11} {"on cpu us",10}");
+        Console.WriteLine($"{"endpoint",-18} {"off req/s",10} {"on req/s",10} {"on/off",7} {"on x health",12} {"off p50",8} {"on p50",8} {"off p99",8} {"on p99",8} {"off cpu us",11} {"on cpu us",10}");
+        var health = 0.0;
         foreach (var name in Seeded.CaseNames)
         {
             var results = new Dictionary<Seeded, List<(double Rate, double P50, double P99, double Cpu)>> { [off] = [], [on] = [] };
@@ -46,8 +47,11 @@ public static class ServerLoadBench
                 }
             static double Median(IEnumerable<double> xs) { var o = xs.Order().ToArray(); return o[o.Length / 2]; }
             var (a, b) = (results[off], results[on]);
+            // Each endpoint against the empty one in the same run: the figure that holds on a loaded machine.
+            if (health == 0) health = Median(b.Select(x => x.Rate));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-18} {Median(a.Select(x => x.Rate)),10:F0} {Median(b.Select(x => x.Rate)),10:F0} {Median(b.Select(x => x.Rate)) / Median(a.Select(x => x.Rate)),7:F3} " +
+                $"{Median(b.Select(x => x.Rate)) / health,12:F3} " +
                 $"{Median(a.Select(x => x.P50)),8:F2} {Median(b.Select(x => x.P50)),8:F2} {Median(a.Select(x => x.P99)),8:F2} {Median(b.Select(x => x.P99)),8:F2} " +
                 $"{Median(a.Select(x => x.Cpu)),11:F1} {Median(b.Select(x => x.Cpu)),10:F1}"));
         }
@@ -170,7 +174,7 @@ public static class ServerLoadBench
         {
             "Login" => new(name, i => Form(Endpoints.Login, (FormFields.DeviceId, _devices[i % Profiles]))),
             // As the game asks: a page of the list, from a device.
-            "GetListLevels" => new(name, i => Form(Endpoints.GetListLevels, (FormFields.Limit, "20"), (FormFields.Offset, ((i * 20) % Levels).ToString()),
+            "GetListLevels" => new(name, i => Form(Endpoints.GetListLevels, (FormFields.Limit, Environment.GetEnvironmentVariable("BENCH_LIMIT") ?? "20"), (FormFields.Offset, (Environment.GetEnvironmentVariable("BENCH_OFFSET0") is null ? (i * 20) % Levels : 0).ToString()),
                 (FormFields.DeviceId, _devices[i % Profiles]))),
             _ => new(name, _ => new HttpRequestMessage(HttpMethod.Get, "/health")),
         };

@@ -135,7 +135,7 @@ internal static class LevelsApi
     private static readonly System.Text.Json.JsonWriterOptions Writing = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The list answer; with an <paramref name="order"/>, also where the page ends, for the next page's "after".</summary>
-    private static string ListJson(IReadOnlyList<LevelSummary> levels, LevelOrder? order)
+    private static byte[] ListJson(IReadOnlyList<LevelSummary> levels, LevelOrder? order)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(128 + 96 * levels.Count);
         using (var w = new System.Text.Json.Utf8JsonWriter(buffer, Writing))
@@ -157,7 +157,7 @@ internal static class LevelsApi
             if (order is { } o && levels.Count > 0) w.WriteString("after", LevelListKey.Of(levels[^1]).Text(o));
             w.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static async Task<Results<Answer, Forbidden>> GetNextRemoteLevel(HttpContext ctx, ServerContext s)

@@ -113,10 +113,12 @@ internal static class PostgresSchema
         ALTER TABLE levels ADD COLUMN verified integer NOT NULL DEFAULT 0 CHECK (verified IN (0, 1));
         ALTER TABLE levels ADD COLUMN author_time_ms integer NOT NULL DEFAULT 0;
         """,
-        // The most liked order read from an index instead of a scan and a sort of every level; kept recordings sized,
-        // since they count in their profile's byte quota.
+        // Both orders of the list read from an index holding every column a list shows, so a page never sorts the table
+        // nor visits level files to skip the levels before it; kept recordings sized, since they count in their
+        // profile's byte quota.
         """
-        CREATE INDEX levels_by_likes ON levels (like_plus DESC, id DESC);
+        CREATE INDEX levels_by_likes ON levels (like_plus DESC, id DESC) INCLUDE (like_minus, verified, author_time_ms, name);
+        CREATE INDEX levels_by_newest ON levels (id DESC) INCLUDE (like_plus, like_minus, verified, author_time_ms, name);
         ALTER TABLE best_times ADD COLUMN bytes bigint NOT NULL DEFAULT 0;
         UPDATE best_times SET bytes = octet_length(recording);
         """,

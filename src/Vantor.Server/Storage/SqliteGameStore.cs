@@ -16,8 +16,9 @@ internal sealed partial class SqliteGameStore : IGameStore
     private readonly TimeProvider _clock;
     private readonly SemaphoreSlim _writeLock = new(1, 1);
     private readonly SqliteSession _writer;
-    private readonly ConcurrentBag<SqliteSession> _readers = new();
-    private readonly int _maxIdleReaders = Math.Max(4, 2 * Environment.ProcessorCount);
+    private readonly ConcurrentQueue<SqliteSession> _readers = new();
+    private readonly int _maxIdleReaders = Math.Max(8, 4 * Environment.ProcessorCount);
+    private int _idleReaders;
     private int _disposed;
 
     private SqliteGameStore(string connectionString, TimeProvider clock)
@@ -28,6 +29,7 @@ internal sealed partial class SqliteGameStore : IGameStore
 
     public static SqliteGameStore Open(string databasePath, TimeProvider? clock = null)
     {
+        QuietAllocator();
         var full = Path.GetFullPath(databasePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var cs = new SqliteConnectionStringBuilder
@@ -48,6 +50,19 @@ internal sealed partial class SqliteGameStore : IGameStore
             FillCheckpointSegments(c);
         }
         return new SqliteGameStore(cs, clock ?? TimeProvider.System);
+    }
+
+    private static int _allocatorSet;
+
+    /// <summary>
+    /// SQLite counts every allocation under one process-wide mutex unless told not to before it starts, and every reader
+    /// would queue on it; the server never reads those counts. Too late once the process has opened a database.
+    /// </summary>
+    private static void QuietAllocator()
+    {
+        if (Interlocked.Exchange(ref _allocatorSet, 1) != 0) return;
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
     }
 
     /// <summary>Levels stored before the reward rule counted their checkpoint segments get them from their files, once.</summary>
@@ -106,7 +121,8 @@ internal sealed partial class SqliteGameStore : IGameStore
     private Task<T> ReadAsync<T>(Func<SqliteSession, T> work)
     {
         ObjectDisposedException.ThrowIf(_disposed != 0, this);
-        if (!_readers.TryTake(out var session)) session = new SqliteSession(_connectionString);
+        if (_readers.TryDequeue(out var session)) Interlocked.Decrement(ref _idleReaders);
+        else session = new SqliteSession(_connectionString);
         try
         {
             return Task.FromResult(work(session));
@@ -122,8 +138,12 @@ internal sealed partial class SqliteGameStore : IGameStore
         {
             if (session is not null)
             {
-                if (_readers.Count < _maxIdleReaders && _disposed == 0) _readers.Add(session);
-                else session.Dispose();
+                if (Interlocked.Increment(ref _idleReaders) <= _maxIdleReaders && _disposed == 0) _readers.Enqueue(session);
+                else
+                {
+                    Interlocked.Decrement(ref _idleReaders);
+                    session.Dispose();
+                }
             }
         }
     }
@@ -189,7 +209,8 @@ internal sealed partial class SqliteGameStore : IGameStore
                     var where = new List<string>();
                     if (mine) where.Add("owner_id = $owner");
                     if (after) where.Add(LevelOrderSql.After(order, "$al", "$ai"));
-                    all[(mine, order, after)] = "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels " +
+                    // One column a row, its numbers first: the provider's cost is per column read, not per row.
+                    all[(mine, order, after)] = "SELECT printf('%d %d %d %d %d ', id, like_plus, like_minus, verified, author_time_ms) || name FROM levels " +
                         (where.Count > 0 ? "WHERE " + string.Join(" AND ", where) + " " : "") + LevelOrderSql.OrderBy(order) + " LIMIT $l OFFSET $o";
                 }
         return all;
@@ -201,10 +222,23 @@ internal sealed partial class SqliteGameStore : IGameStore
         var key = after ?? default;
         using var r = s.Command(sql, ("$l", limit), ("$o", offset), ("$owner", ownerId), ("$al", key.LikePlus), ("$ai", key.Id)).ExecuteReader();
         var list = new List<LevelSummary>(limit);
-        while (r.Read())
-            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt64(4) != 0, r.GetInt32(5))));
+        while (r.Read()) list.Add(Summary(r.GetString(0)));
         return (IReadOnlyList<LevelSummary>)list;
     });
+
+    /// <summary>A list row as <see cref="ListSql"/> gives it: id, likes, dislikes, verified and author time, each with a space after it, then the name.</summary>
+    private static LevelSummary Summary(string row)
+    {
+        var rest = row.AsSpan();
+        Span<long> n = stackalloc long[5];
+        for (var i = 0; i < n.Length; i++)
+        {
+            var space = rest.IndexOf(' ');
+            n[i] = long.Parse(rest[..space], System.Globalization.CultureInfo.InvariantCulture);
+            rest = rest[(space + 1)..];
+        }
+        return new LevelSummary(n[0], rest.ToString(), n[1], n[2], new AuthorProof(n[3] != 0, (int)n[4]));
+    }
 
     public Task<long> NextLevelAsync(long afterLevelId, long profileId) => ReadAsync(s =>
         s.Scalar("""
@@ -249,7 +283,7 @@ internal sealed partial class SqliteGameStore : IGameStore
         {
             if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
             _writer.Dispose();
-            while (_readers.TryTake(out var session)) session.Dispose();
+            while (_readers.TryDequeue(out var session)) session.Dispose();
         }
         finally
         {
