@@ -174,7 +174,7 @@ public static class ServerLoadBench
         {
             "Login" => new(name, i => Form(Endpoints.Login, (FormFields.DeviceId, _devices[i % Profiles]))),
             // As the game asks: a page of the list, from a device.
-            "GetListLevels" => new(name, i => Form(Endpoints.GetListLevels, (FormFields.Limit, Environment.GetEnvironmentVariable("BENCH_LIMIT") ?? "20"), (FormFields.Offset, (Environment.GetEnvironmentVariable("BENCH_OFFSET0") is null ? (i * 20) % Levels : 0).ToString()),
+            "GetListLevels" => new(name, i => Form(Endpoints.GetListLevels, (FormFields.Limit, "20"), (FormFields.Offset, ((i * 20) % Levels).ToString()),
                 (FormFields.DeviceId, _devices[i % Profiles]))),
             _ => new(name, _ => new HttpRequestMessage(HttpMethod.Get, "/health")),
         };

@@ -37,7 +37,7 @@ public sealed class LevelsScroll : PagedLevelsScroll
     }
 
     protected override void Send(HttpManager http, LevelPages pages, Action<string> response) =>
-        http.GetListLevels(pages.limit, pages.offset, order, response);
+        http.GetListLevels(pages.limit, pages.offset, order, pages.after, response);
 
     /// <summary>Shows the list in <paramref name="order"/>, from its first card.</summary>
     public void SetOrder(LevelOrder order)
