@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Vantor.Protocol;
 using Vantor.Server.Http;
@@ -132,29 +133,38 @@ internal static class LevelsApi
             : (LevelOrder.New, new BadInput($"field {FormFields.Order} must be {LevelOrders.New} or {LevelOrders.Likes}"));
     }
 
-    private static readonly System.Text.Json.JsonWriterOptions Writing = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions Writing = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    // Keys written once: every entry of every page repeats them.
+    private static readonly JsonEncodedText LevelsKey = JsonEncodedText.Encode("levels"), IdKey = JsonEncodedText.Encode("id"),
+        NameKey = JsonEncodedText.Encode("name"), LikePlusKey = JsonEncodedText.Encode("likePlus"), LikeMinusKey = JsonEncodedText.Encode("likeMinus"),
+        VerifiedKey = JsonEncodedText.Encode("verified"), AuthorTimeKey = JsonEncodedText.Encode("authorTime"), AfterKey = JsonEncodedText.Encode("after");
 
     /// <summary>The list answer; with an <paramref name="order"/>, also where the page ends, for the next page's "after".</summary>
     private static byte[] ListJson(IReadOnlyList<LevelSummary> levels, LevelOrder? order)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(128 + 96 * levels.Count);
-        using (var w = new System.Text.Json.Utf8JsonWriter(buffer, Writing))
+        using (var w = new Utf8JsonWriter(buffer, Writing))
         {
             w.WriteStartObject();
-            w.WriteStartArray("levels");
+            w.WriteStartArray(LevelsKey);
             foreach (var l in levels)
             {
                 w.WriteStartObject();
-                w.WriteNumber("id", l.Id);
-                w.WriteString("name", l.Name);
-                w.WriteNumber("likePlus", l.LikePlus);
-                w.WriteNumber("likeMinus", l.LikeMinus);
-                w.WriteBoolean("verified", l.Proof.Verified);
-                w.WriteNumber("authorTime", l.Proof.Verified ? l.Proof.AuthorTimeMs : 0);
+                w.WriteNumber(IdKey, l.Id);
+                w.WriteString(NameKey, l.Name);
+                w.WriteNumber(LikePlusKey, l.LikePlus);
+                w.WriteNumber(LikeMinusKey, l.LikeMinus);
+                w.WriteBoolean(VerifiedKey, l.Proof.Verified);
+                w.WriteNumber(AuthorTimeKey, l.Proof.Verified ? l.Proof.AuthorTimeMs : 0);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-            if (order is { } o && levels.Count > 0) w.WriteString("after", LevelListKey.Of(levels[^1]).Text(o));
+            if (order is { } o && levels.Count > 0) w.WriteString(AfterKey, LevelListKey.Of(levels[^1]).Text(o));
             w.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();

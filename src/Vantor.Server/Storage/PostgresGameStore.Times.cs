@@ -6,12 +6,13 @@ namespace Vantor.Server.Storage;
 // Race times: a level's board.
 internal sealed partial class PostgresGameStore
 {
-    public Task<LevelBoard?> TopTimesAsync(long levelId, long? profileId, int count) => OnConnectionAsync(async c =>
+    public async Task<LevelBoard?> TopTimesAsync(long levelId, long? profileId, int count)
     {
+        await using var c = await _source.OpenConnectionAsync();
         // The first row brings the best run's recording. One snapshot, so the rows, the caller's place and the recording are of one moment; a read-only snapshot never
         // fails for a race.
         await using var tx = await c.BeginTransactionAsync(IsolationLevel.RepeatableRead);
-        if (await Scalar(c, tx, "SELECT 1 FROM levels WHERE id = @l", ("l", levelId)) is null) return (LevelBoard?)null;
+        if (await Scalar(c, tx, "SELECT 1 FROM levels WHERE id = @l", ("l", levelId)) is null) return null;
         var top = new List<BoardRow>();
         byte[]? best = null;
         await using (var cmd = Cmd(c, tx, """
@@ -37,5 +38,5 @@ internal sealed partial class PostgresGameStore
         }
         await tx.CommitAsync();
         return new LevelBoard(top, myRank, myTime, best);
-    });
+    }
 }

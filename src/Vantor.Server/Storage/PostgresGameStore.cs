@@ -54,6 +54,9 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
         // are few and the same each time, so they are prepared once per connection.
         cs.NoResetOnClose = true;
         if (cs.MaxAutoPrepare == 0) cs.MaxAutoPrepare = 64;
+        // Reads and single statements are sent down whichever connection is free, several in one write, instead of each
+        // request taking a connection of its own; a transaction still holds one connection from start to commit.
+        cs.Multiplexing = true;
         return builder.Build();
     }
 
@@ -100,11 +103,30 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
         // A new PIN that another profile took a moment before: the next attempt draws another.
         || e is { SqlState: PostgresErrorCodes.UniqueViolation, ConstraintName: "profiles_pin_key" };
 
-    /// <summary>Work on a pooled connection without a transaction of its own: reads, and single statements that are one.</summary>
-    private async Task<T> OnConnectionAsync<T>(Func<NpgsqlConnection, Task<T>> work)
+    /// <summary>
+    /// Work without a transaction of its own: reads, and single statements that are one. Its commands go through the data
+    /// source, which multiplexes them over the pool's connections instead of holding one for each request.
+    /// </summary>
+    private static Task<T> Reading<T>(Func<Task<T>> work) => work();
+
+    private NpgsqlCommand SourceCmd(string sql, params (string Name, object? Value)[] ps)
     {
-        await using var c = await _source.OpenConnectionAsync();
-        return await work(c);
+        var cmd = _source.CreateCommand(sql);
+        foreach (var (name, value) in ps) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    private async Task<long?> SourceScalar(string sql, params (string, object?)[] ps)
+    {
+        await using var cmd = SourceCmd(sql, ps);
+        var v = await cmd.ExecuteScalarAsync();
+        return v is null or DBNull ? null : Convert.ToInt64(v);
+    }
+
+    private async Task<int> SourceExec(string sql, params (string, object?)[] ps)
+    {
+        await using var cmd = SourceCmd(sql, ps);
+        return await cmd.ExecuteNonQueryAsync();
     }
 
     private static NpgsqlCommand Cmd(NpgsqlConnection c, NpgsqlTransaction? tx, string sql, params (string Name, object? Value)[] ps)
@@ -128,12 +150,12 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
     }
 
     public Task<long?> FindProfileIdAsync(string deviceHash) =>
-        OnConnectionAsync(c => Scalar(c, null, "SELECT id FROM profiles WHERE device_hash = @h", ("h", deviceHash)));
+        SourceScalar("SELECT id FROM profiles WHERE device_hash = @h", ("h", deviceHash));
 
-    public Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash) => OnConnectionAsync(async c =>
+    public Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash) => Reading(async () =>
     {
         // One statement, so the lists and the coins come from the same moment.
-        await using var cmd = Cmd(c, null, """
+        await using var cmd = SourceCmd("""
             SELECT p.id, p.name, p.coins, p.car_id, p.pin, p.count_friends, p.is_use_pin,
                    ARRAY(SELECT car_id FROM owned_cars WHERE profile_id = p.id ORDER BY seq),
                    ARRAY(SELECT level_id FROM completions WHERE profile_id = p.id ORDER BY id),
@@ -147,20 +169,20 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
     });
 
     public Task<long?> GetLevelOwnerAsync(long levelId) =>
-        OnConnectionAsync(c => Scalar(c, null, "SELECT owner_id FROM levels WHERE id = @id", ("id", levelId)));
+        SourceScalar("SELECT owner_id FROM levels WHERE id = @id", ("id", levelId));
 
-    public Task<string?> GetLevelDataAsync(long levelId) => OnConnectionAsync(async c =>
+    public Task<string?> GetLevelDataAsync(long levelId) => Reading(async () =>
     {
-        await using var cmd = Cmd(c, null, "SELECT data FROM levels WHERE id = @id", ("id", levelId));
+        await using var cmd = SourceCmd("SELECT data FROM levels WHERE id = @id", ("id", levelId));
         return await cmd.ExecuteScalarAsync() as string;
     });
 
     // One statement is one transaction of its own.
-    public Task RecordFetchAsync(long profileId, long levelId) => OnConnectionAsync(c =>
-        Exec(c, null, """
+    public Task RecordFetchAsync(long profileId, long levelId) => SourceExec(
+        """
             INSERT INTO fetches (profile_id, level_id, fetched_at_ms) VALUES (@p, @l, @t)
             ON CONFLICT (profile_id, level_id) DO UPDATE SET fetched_at_ms = excluded.fetched_at_ms
-            """, ("p", profileId), ("l", levelId), ("t", _clock.GetUtcNow().ToUnixTimeMilliseconds())));
+            """, ("p", profileId), ("l", levelId), ("t", _clock.GetUtcNow().ToUnixTimeMilliseconds()));
 
     private static readonly Dictionary<(bool Mine, LevelOrder Order, bool After), string> ListSql = BuildListSql();
 
@@ -180,9 +202,9 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
         return all;
     }
 
-    public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset, LevelOrder order = LevelOrder.New, LevelListKey? after = null) => OnConnectionAsync(async c =>
+    public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset, LevelOrder order = LevelOrder.New, LevelListKey? after = null) => Reading(async () =>
     {
-        await using var cmd = Cmd(c, null, ListSql[(ownerId is not null, order, after is not null)], ("l", limit), ("o", offset));
+        await using var cmd = SourceCmd(ListSql[(ownerId is not null, order, after is not null)], ("l", limit), ("o", offset));
         if (ownerId is long owner) cmd.Parameters.AddWithValue("owner", owner);
         if (after is { } key)
         {
@@ -196,27 +218,27 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
         return (IReadOnlyList<LevelSummary>)list;
     });
 
-    public async Task<long> NextLevelAsync(long afterLevelId, long profileId) => await OnConnectionAsync(c =>
-        Scalar(c, null, """
+    public async Task<long> NextLevelAsync(long afterLevelId, long profileId) => await SourceScalar(
+        """
             SELECT l.id FROM levels l
             WHERE l.id > @after AND l.owner_id <> @p
               AND NOT EXISTS (SELECT 1 FROM completions x WHERE x.profile_id = @p AND x.level_id = l.id)
               AND NOT EXISTS (SELECT 1 FROM losses x WHERE x.profile_id = @p AND x.level_id = l.id)
             ORDER BY l.id LIMIT 1
-            """, ("after", afterLevelId), ("p", profileId))) ?? 0;
+            """, ("after", afterLevelId), ("p", profileId)) ?? 0;
 
-    public Task SeedMemesAsync(IEnumerable<string> files, string tag) => OnConnectionAsync(c =>
-        Exec(c, null, """
+    public Task SeedMemesAsync(IEnumerable<string> files, string tag) => SourceExec(
+        """
             INSERT INTO memes (file, tag)
             SELECT f, @t FROM unnest(@files::text[]) WITH ORDINALITY AS s (f, n) ORDER BY n
             ON CONFLICT (file) DO NOTHING
-            """, ("files", files.ToArray()), ("t", tag)));
+            """, ("files", files.ToArray()), ("t", tag));
 
-    public Task<IReadOnlyList<MemeRecord>> ListMemesAsync(string? tag, int start, int count) => OnConnectionAsync(async c =>
+    public Task<IReadOnlyList<MemeRecord>> ListMemesAsync(string? tag, int start, int count) => Reading(async () =>
     {
         await using var cmd = tag is null
-            ? Cmd(c, null, "SELECT id, file, likes FROM memes ORDER BY id LIMIT @c OFFSET @s", ("c", count), ("s", start))
-            : Cmd(c, null, "SELECT id, file, likes FROM memes WHERE tag = @tag ORDER BY id LIMIT @c OFFSET @s", ("tag", tag), ("c", count), ("s", start));
+            ? SourceCmd("SELECT id, file, likes FROM memes ORDER BY id LIMIT @c OFFSET @s", ("c", count), ("s", start))
+            : SourceCmd("SELECT id, file, likes FROM memes WHERE tag = @tag ORDER BY id LIMIT @c OFFSET @s", ("tag", tag), ("c", count), ("s", start));
         await using var r = await cmd.ExecuteReaderAsync();
         var list = new List<MemeRecord>();
         while (await r.ReadAsync()) list.Add(new MemeRecord(r.GetInt64(0), r.GetString(1), r.GetInt64(2)));
@@ -229,21 +251,21 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
     public async Task<long> CountRequestAsync(string key, long windowEndMs)
     {
         if (Interlocked.Increment(ref _requestsCounted) % 1000 == 0)
-            await OnConnectionAsync(c => Exec(c, null, "DELETE FROM rate_windows WHERE window_end_ms < @now", ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())));
-        return (await OnConnectionAsync(c => Scalar(c, null, """
+            await SourceExec("DELETE FROM rate_windows WHERE window_end_ms < @now", ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        return (await SourceScalar("""
             INSERT INTO rate_windows (key, window_end_ms, count) VALUES (@k, @e, 1)
             ON CONFLICT (key) DO UPDATE SET
                 count = CASE WHEN rate_windows.window_end_ms = excluded.window_end_ms THEN rate_windows.count + 1 ELSE 1 END,
                 window_end_ms = excluded.window_end_ms
             RETURNING count
-            """, ("k", key), ("e", windowEndMs))))!.Value;
+            """, ("k", key), ("e", windowEndMs)))!.Value;
     }
 
-    public Task CountStatAsync(string name) => OnConnectionAsync(c =>
-        Exec(c, null, "INSERT INTO stats (name, count) VALUES (@n, 1) ON CONFLICT (name) DO UPDATE SET count = stats.count + 1", ("n", name)));
+    public Task CountStatAsync(string name) => SourceExec(
+        "INSERT INTO stats (name, count) VALUES (@n, 1) ON CONFLICT (name) DO UPDATE SET count = stats.count + 1", ("n", name));
 
     public async Task<long> GetStatAsync(string name) =>
-        await OnConnectionAsync(c => Scalar(c, null, "SELECT count FROM stats WHERE name = @n", ("n", name))) ?? 0;
+        await SourceScalar("SELECT count FROM stats WHERE name = @n", ("n", name)) ?? 0;
 
     public ValueTask DisposeAsync() => _source.DisposeAsync();
 }
