@@ -38,6 +38,9 @@ public static class ProfileNames
     /// <summary>Why the server refuses a name that shows nothing.</summary>
     public const string InvisibleReason = "field name has no visible character";
 
+    /// <summary>Why the server refuses a player the name of the author of the game's own levels: they would seem that player's.</summary>
+    public const string SeedOwnerReason = "field name is the name of the author of the game's own levels";
+
     /// <summary>The most combining marks a name may stack on one letter; real scripts need two at most.</summary>
     public const int MaxMarksInARow = 2;
 

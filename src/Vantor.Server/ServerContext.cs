@@ -1,4 +1,3 @@
-using Vantor.Protocol;
 using Vantor.Server.Http;
 using Vantor.Server.Rules;
 using Vantor.Server.Storage;
@@ -10,9 +9,7 @@ internal sealed class ServerContext(GameServerOptions options, IGameStore store,
 {
     public GameServerOptions Options { get; } = options;
     public IGameStore Store { get; } = store;
-    /// <summary>The tuning record every login answer carries; it only changes with the settings.</summary>
-    public Config Config { get; } = ProfileAnswer.ConfigOf(options);
-    /// <summary>The login answer's writer, with <see cref="Config"/> written once.</summary>
+    /// <summary>The login answer's writer, with the tuning record every answer carries (it only changes with the settings) written once.</summary>
     public ProfileAnswer Answer { get; } = new(ProfileAnswer.ConfigOf(options));
     public IReadOnlyDictionary<int, int> CarPrices { get; } = options.EffectiveCars.ToDictionary(c => c.Id, c => c.Price);
     public IReadOnlySet<int> BulletPrices { get; } = options.EffectiveBulletPrices;

@@ -23,9 +23,6 @@ internal static class ProfilesApi
         return profile is null ? Answers.Text(Replies.EmptyData) : Answers.Json(s.Answer.Json(profile));
     }
 
-    /// <summary>Why a player may not take the name of the seed levels' author: the levels everyone is given would seem theirs.</summary>
-    public const string SeedOwnerReason = "field name is the name of the author of the game's own levels";
-
     /// <summary>
     /// Creates the device's profile once; a repeated post (a double tap) changes nothing. A name that would make every
     /// later login answer read as "no profile", shows nothing, turns the text around it backwards, smears marks over it,
@@ -36,7 +33,7 @@ internal static class ProfilesApi
         var form = await s.FormAsync(ctx);
         var name = form.Text(FormFields.Name, s.Options.MaxNameLength).Trim();
         if (ProfileNames.ReasonOf(ProfileNames.ProblemOf(name)) is { } reason) return new BadInput(reason);
-        if (string.Equals(name, LevelSeed.OwnerName, StringComparison.OrdinalIgnoreCase)) return new BadInput(SeedOwnerReason);
+        if (string.Equals(name, LevelSeed.OwnerName, StringComparison.OrdinalIgnoreCase)) return new BadInput(ProfileNames.SeedOwnerReason);
         var hash = Caller.DeviceHash(ctx, form);
         var (_, created) = await Profiles.CreateAsync(s.Store, hash, name, s.Options.StartingCoins, s.StartingCar, Pins.New);
         return created ? Answers.Ok : Answers.Text("profile exists");

@@ -10,8 +10,6 @@ namespace Vantor.Server.Rules;
 /// </summary>
 internal sealed class KnownPieces(IReadOnlySet<int>? ids)
 {
-    public const string NoKnownPieceReason = "levelData names no known piece";
-
     /// <summary>Accepts every id: the registry could not be read, so nothing is refused for it.</summary>
     public static readonly KnownPieces Any = new(null);
 
@@ -42,6 +40,6 @@ internal sealed class KnownPieces(IReadOnlySet<int>? ids)
         foreach (var line in level.lines)
             foreach (var id in line.segments)
                 if (ids.Contains(id)) return null;
-        return NoKnownPieceReason;
+        return SerializableLevel.NoKnownPieceReason;
     }
 }

@@ -7,15 +7,16 @@ namespace Vantor.Server.Storage;
 /// <summary>
 /// PostgreSQL storage, shared by any number of server instances.
 ///
-/// Transactions run at READ COMMITTED, and every one that checks before it changes first locks the row of the profile
-/// it acts for (<c>SELECT ... FOR NO KEY UPDATE</c>). Every guarded rule is about that profile's own rows (its coins,
-/// cars, levels, wins, fetches, votes and PINs used), so two requests for one profile, through whichever instances,
-/// take turns on that lock, and the one that waited reads, statement by statement, everything the first committed.
-/// What two profiles share is changed by single statements that are exact on their own: like counts move by
-/// <c>like_plus = like_plus + d</c>, coins fall only <c>WHERE coins &gt;= price</c>, and a friend's used-PIN mark only
-/// ever goes to 1. SERIALIZABLE would give the same outcomes, but it settles a race by aborting one side, so fifty
-/// parallel purchases would mostly fail and retry; here they queue. A PIN use locks both profiles in id order, so two
-/// players entering each other's PIN cannot deadlock; a deadlock or serialization failure is retried all the same.
+/// Transactions run at READ COMMITTED. The rules lock the row of each profile they act for before they check anything
+/// (<see cref="IStoreTransaction.LockProfilesAsync"/>, <c>SELECT ... FOR NO KEY UPDATE</c>). Every guarded rule is about
+/// that profile's own rows (its coins, cars, levels, kept runs, wins, fetches, votes and PINs used), so two requests for
+/// one profile, through whichever instances, take turns on that lock, and the one that waited reads, statement by
+/// statement, everything the first committed. What two profiles share is changed by single statements that are exact
+/// on their own: like counts move by <c>like_plus = like_plus + d</c>, coins fall only <c>WHERE coins + d &gt;= 0</c>, and a
+/// friend's used-PIN mark only ever goes to 1. SERIALIZABLE would give the same outcomes, but it settles a race by
+/// aborting one side, so fifty parallel purchases would mostly fail and retry; here they queue. A PIN use locks both
+/// profiles in id order, so two players entering each other's PIN cannot deadlock; a deadlock or serialization failure
+/// is retried all the same.
 /// </summary>
 internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCounts
 {
