@@ -57,7 +57,7 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
         if (cs.MaxAutoPrepare == 0) cs.MaxAutoPrepare = 64;
         // Reads and single statements are sent down whichever connection is free, several in one write, instead of each
         // request taking a connection of its own; a transaction still holds one connection from start to commit.
-        cs.Multiplexing = true;
+        if (!cs.ContainsKey(nameof(cs.Multiplexing))) cs.Multiplexing = true;
         return builder.Build();
     }
 
