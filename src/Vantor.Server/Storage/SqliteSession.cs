@@ -30,7 +30,7 @@ internal sealed class SqliteSession : IDisposable
             cmd = Connection.CreateCommand();
             cmd.CommandText = sql;
             foreach (var (name, _) in ps) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
-            // Prepared now and kept: a command only prepared as it runs is prepared again at every run.
+            // Parsed and planned once, here, and kept with the session; later runs only rebind it.
             cmd.Prepare();
             _commands.Add(sql, cmd);
         }
