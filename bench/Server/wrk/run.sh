@@ -16,6 +16,7 @@ chmod 755 "$dir"
 pids=()
 cleanup() {
   for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
+  sleep 1
   wait 2>/dev/null || true
   rm -rf "$dir"
 }
@@ -42,12 +43,13 @@ start_postgres() {
   for db in pg1 pg2; do "$bin/createdb" -h 127.0.0.1 -p "$port" -U vantor "$db"; done
 }
 
-start_server() { # db -> port
+started="" # the port of the server start_server started last (it runs in this shell, so its pid is kept for the cleanup)
+start_server() { # db
   local port; port=$(free_port)
   dotnet "$dll" --urls "http://127.0.0.1:$port" --db "$1" >>"$dir/server-$port.log" 2>&1 &
   pids+=($!)
   for _ in $(seq 150); do curl -fs "http://127.0.0.1:$port/health" >/dev/null 2>&1 && break; sleep 0.2; done
-  echo "$port"
+  started=$port
 }
 
 seed() { # port
@@ -67,9 +69,9 @@ seed() { # port
 declare -A ports
 for s in $setups; do
   case $s in
-    sqlite) ports[$s]=$(start_server "$dir/bench.db"); seed "${ports[$s]}" ;;
-    pg1) [ -n "$pg_url" ] || start_postgres; ports[$s]=$(start_server "$pg_url/pg1$pg_query"); seed "${ports[$s]}" ;;
-    pg2) [ -n "$pg_url" ] || start_postgres; a=$(start_server "$pg_url/pg2$pg_query"); b=$(start_server "$pg_url/pg2$pg_query"); seed "$a"; ports[$s]="$a $b" ;;
+    sqlite) start_server "$dir/bench.db"; ports[$s]=$started; seed "$started" ;;
+    pg1) [ -n "$pg_url" ] || start_postgres; start_server "$pg_url/pg1$pg_query"; ports[$s]=$started; seed "$started" ;;
+    pg2) [ -n "$pg_url" ] || start_postgres; start_server "$pg_url/pg2$pg_query"; a=$started; start_server "$pg_url/pg2$pg_query"; ports[$s]="$a $started"; seed "$a" ;;
   esac
 done
 
