@@ -151,12 +151,14 @@ internal sealed partial class SqliteGameStore : IGameStore
     public Task<long?> FindProfileIdAsync(string deviceHash) =>
         ReadAsync(s => s.Scalar("SELECT id FROM profiles WHERE device_hash = $h", ("$h", deviceHash)));
 
-    // One statement, so the lists and the coins come from the same moment, and one round of the provider for them all.
+    // One statement, so the lists and the coins come from the same moment, and one read for them all. Each list is read
+    // from an index in its own order and concatenated as it comes (an ORDER BY inside the aggregate would sort again,
+    // at a third of a login's cost); an ordered subquery under an aggregate is never flattened into it.
     private const string ProfileSql = """
         SELECT p.id, p.name, p.coins, p.car_id, p.pin, p.count_friends, p.is_use_pin,
-               (SELECT group_concat(car_id, ',' ORDER BY seq) FROM owned_cars WHERE profile_id = p.id),
-               (SELECT group_concat(level_id, ',' ORDER BY id) FROM completions WHERE profile_id = p.id),
-               (SELECT group_concat(level_id, ',' ORDER BY seq) FROM losses WHERE profile_id = p.id)
+               (SELECT group_concat(car_id) FROM (SELECT car_id FROM owned_cars WHERE profile_id = p.id ORDER BY seq)),
+               (SELECT group_concat(level_id) FROM (SELECT level_id FROM completions WHERE profile_id = p.id ORDER BY id)),
+               (SELECT group_concat(level_id) FROM (SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq))
         FROM profiles p WHERE p.device_hash = $h
         """;
 
