@@ -21,11 +21,12 @@ return args.FirstOrDefault() switch
     "times" => Vantor.Bench.Race.TimesBench.Run(args[1..]),
     "garage" => Vantor.Bench.Garage.GarageBench.Run(args[1..]),
     "browser" => Vantor.Bench.Browser.BrowserBench.Run(args[1..]),
+    "street" => Vantor.Bench.Street.StreetBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, levels, race, driving, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, levels, race, driving, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], street [window]");
     return 2;
 }

@@ -23,7 +23,7 @@ public sealed class ProfileAnswerTests
         var options = new GameServerOptions { TextENG = "Say \"empty data\" — or not", TextRU = "Привет\n" };
         if (weaponTable) options.WeaponConf = [new() { ItemType = 1, BulletsMaxCount = 30, Damage = 15, ShootSpeed = 0.116f, Price = 1, BulletPrice = 50 }];
         var config = ProfileAnswer.ConfigOf(options);
-        var record = new ProfileRecord(42, name, 1234, 2, "ABC234", 3, 1, [0, 2], [7, 7, 9], [11]);
+        var record = new ProfileRecord(42, name, 1234, 2, "ABC234", 3, 1, [0, 2], [7, 7, 9], [11], ["Rex", "Ана \"q\" empty data"]);
 
         Assert.Equal(ProtocolJson.WriteProfile(ProfileAnswer.Of(record, config)), new ProfileAnswer(config).Json(record));
         Assert.DoesNotContain(Replies.EmptyData, new ProfileAnswer(config).Json(record));

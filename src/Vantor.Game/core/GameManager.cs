@@ -5,7 +5,8 @@ namespace Vantor.Game.Core;
 
 /// <summary>
 /// The one central object of the scene: owns the profile, applies the login answer, switches modes by level
-/// number (above 0 a built-in race level, 0 home, -1 garage, -2 editor) and keeps the hand items in the local store.
+/// number (above 0 a built-in race level, 0 home, -1 garage, -2 editor, -3 the street) and keeps the hand items in the
+/// local store.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -34,6 +35,7 @@ public sealed partial class GameManager : Behaviour
     public List<GameObject> HomeItems = new();
     public List<GameObject> GarageItems = new();
     public List<GameObject> MapEditorItems = new();
+    public List<GameObject> StreetItems = new();
     public GameObject? spawnPointPref;
     /// <summary>Segment and car registries, scene content.</summary>
     public Race.SegmentDB? segmentDB;
@@ -122,10 +124,23 @@ public sealed partial class GameManager : Behaviour
         OnLogin?.Invoke();
         if (Profile.HasCoinSubscribers) Profile.ChangeCoins(Profile.coins);
         InitFakeCar();
+        level?.UseSelectedCar();
     }
 
     /// <summary>Starts the mode switch to <paramref name="lvl"/>; callers that want it hidden close the curtain first.</summary>
     public void LoadOtherLvl(int lvl) => StartCoroutine(LoadLvl(lvl));
+
+    /// <summary>Starts the mode switch to <paramref name="mode"/> (not a race: races go by their level number).</summary>
+    public void LoadOtherLvl(GameMode mode) => LoadOtherLvl((int)mode);
+
+    /// <summary>The built-in level raced last (1 before any): the race area the start screen stands over.</summary>
+    public int LastBuiltInLevel { get; private set; } = 1;
+
+    /// <summary>
+    /// Lays the last built-in level behind the screen on top without showing its race screen: the start screen stands
+    /// over the race area, as at start-up, and not over the editor's workshop. Callers close the curtain first.
+    /// </summary>
+    public void LoadRaceArea() => StartCoroutine(LoadLvl(LastBuiltInLevel, showRaceScreen: false));
 
     /// <summary>Advances to the next built-in level; a second call in the same frame does nothing.</summary>
     public void LoadNextLvl()
@@ -136,9 +151,10 @@ public sealed partial class GameManager : Behaviour
         StartCoroutine(LoadLvl(currentLvl));
     }
 
-    IEnumerator LoadLvl(int lvl)
+    IEnumerator LoadLvl(int lvl, bool showRaceScreen = true)
     {
         currentLvl = lvl;
+        if (lvl > 0 && lvl <= Math.Max(1, builtInLevelCount)) LastBuiltInLevel = lvl;
         remoteLevelRunning = false;
         if (levelGo != null)
         {
@@ -146,16 +162,19 @@ public sealed partial class GameManager : Behaviour
             levelGo = null;
             level = null;
         }
-        bool race = lvl > 0, home = lvl == 0, garage = lvl == -1, editor = lvl == -2;
+        var mode = GameModes.Of(lvl);
+        bool race = mode == GameMode.Race, home = mode == GameMode.Home, garage = mode == GameMode.Garage, editor = mode == GameMode.Editor,
+            street = mode == GameMode.Street;
         if (!race) ChackItems(false, RaceItems);
         if (!home) ChackItems(false, HomeItems);
         if (!garage) ChackItems(false, GarageItems);
         if (!editor) ChackItems(false, MapEditorItems);
+        if (!street) ChackItems(false, StreetItems);
 
         if (race)
         {
             ChackItems(true, RaceItems);
-            menu?.ChangeState(MainMenuState.Race, true, true);
+            if (showRaceScreen) menu?.ChangeState(MainMenuState.Race, true, true);
             var template = Scene?.Resources.LoadTemplate(LevelResourcePrefix + lvl.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (template == null)
             {
@@ -184,6 +203,18 @@ public sealed partial class GameManager : Behaviour
         {
             ChackItems(true, MapEditorItems);
             menu?.ChangeState(MainMenuState.MapEditor, true, true);
+        }
+        else if (street)
+        {
+            ChackItems(true, StreetItems);
+            menu?.ChangeState(MainMenuState.Street, true, true);
+        }
+        else
+        {
+            // No mode has this number: the home is the nearest thing a player could have meant.
+            Log.Error($"There is no mode {lvl}; opening the home.");
+            StartCoroutine(LoadLvl(GameModes.Home));
+            yield break;
         }
 
         yield return WaitForEndOfFrame.Instance;

@@ -72,14 +72,25 @@ public sealed partial class PlayerController
         if (curtain == null)
         {
             Revive();
-            gm?.LoadOtherLvl(0);
+            gm?.LoadOtherLvl(GameMode.Home);
             yield break;
         }
         curtain.Close(() =>
         {
             Revive();
-            gm?.LoadOtherLvl(0);
+            gm?.LoadOtherLvl(GameMode.Home);
         });
+    }
+
+    /// <summary>Puts the player somewhere at once, looking along <paramref name="yaw"/> (degrees right of +z).</summary>
+    public void StandAt(Vector3 feet, float yaw)
+    {
+        var motor = controller?.Motor;
+        if (motor != null) motor.Warp(feet);
+        else Transform.Position = feet;
+        controller?.ResetMotion();
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathEx.Deg2Rad);
+        cameraLook?.SetAngles(yaw, 0f);
     }
 
     /// <summary>Back on its feet at the spawn point, at full health, with the item in hand shown again.</summary>

@@ -26,16 +26,19 @@ internal static class LevelsApi
         app.MapPost(Endpoints.Get3XReward, Get3XReward).Limited(RequestKind.Write);
     }
 
-    /// <summary>The level file; a fetch by a player's device is remembered, since a win only pays after a run of it.</summary>
+    /// <summary>
+    /// The level file, with the level's name and its author's at its end; a fetch by a player's device is remembered,
+    /// since a win only pays after a run of it.
+    /// </summary>
     private static async Task<Answer> GetLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var id = form.Id(FormFields.Id);
-        var data = await s.Store.GetLevelDataAsync(id);
-        if (data is null) return Answers.Empty;
+        var level = await s.Store.GetLevelAsync(id);
+        if (level is null) return Answers.Empty;
         if (s.Options.RewardNeedsRun && await Caller.OptionalProfileAsync(ctx, form, s.Store) is long me)
             await s.Store.RecordFetchAsync(me, id);
-        return Answers.Text(data);
+        return Answers.Text(LevelAnswer.Write(level.Data, level.Name, level.Author));
     }
 
     /// <summary>
@@ -142,7 +145,7 @@ internal static class LevelsApi
     // Keys written once: every entry of every page repeats them.
     private static readonly JsonEncodedText LevelsKey = JsonEncodedText.Encode("levels"), IdKey = JsonEncodedText.Encode("id"),
         NameKey = JsonEncodedText.Encode("name"), LikePlusKey = JsonEncodedText.Encode("likePlus"), LikeMinusKey = JsonEncodedText.Encode("likeMinus"),
-        VerifiedKey = JsonEncodedText.Encode("verified"), AuthorTimeKey = JsonEncodedText.Encode("authorTime"), AfterKey = JsonEncodedText.Encode("after");
+        VerifiedKey = JsonEncodedText.Encode("verified"), AuthorKey = JsonEncodedText.Encode("author"), AuthorTimeKey = JsonEncodedText.Encode("authorTime"), AfterKey = JsonEncodedText.Encode("after");
 
     /// <summary>The list answer; with an <paramref name="order"/>, also where the page ends, for the next page's "after".</summary>
     private static byte[] ListJson(IReadOnlyList<LevelSummary> levels, LevelOrder? order)
@@ -157,6 +160,7 @@ internal static class LevelsApi
                 w.WriteStartObject();
                 w.WriteNumber(IdKey, l.Id);
                 w.WriteString(NameKey, l.Name);
+                w.WriteString(AuthorKey, l.Author);
                 w.WriteNumber(LikePlusKey, l.LikePlus);
                 w.WriteNumber(LikeMinusKey, l.LikeMinus);
                 w.WriteBoolean(VerifiedKey, l.Proof.Verified);

@@ -68,6 +68,9 @@ internal sealed class ProfileAnswer
             w.WriteString("pin", p.Pin);
             w.WriteNumber("count_friends", p.CountFriends);
             w.WriteNumber("is_use_pin", p.IsUsePin);
+            w.WriteStartArray("friends");
+            foreach (var f in p.Friends ?? []) w.WriteStringValue(f);
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         var json = System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -89,5 +92,6 @@ internal sealed class ProfileAnswer
         pin = p.Pin,
         count_friends = p.CountFriends,
         is_use_pin = p.IsUsePin,
+        friends = p.Friends?.ToList() ?? new(),
     };
 }

@@ -160,13 +160,16 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
             SELECT p.id, p.name, p.coins, p.car_id, p.pin, p.count_friends, p.is_use_pin,
                    ARRAY(SELECT car_id FROM owned_cars WHERE profile_id = p.id ORDER BY seq),
                    ARRAY(SELECT level_id FROM completions WHERE profile_id = p.id ORDER BY id),
-                   ARRAY(SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq)
+                   ARRAY(SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq),
+                   ARRAY(SELECT f.name FROM profiles f
+                         WHERE f.id IN (SELECT friend_id FROM used_pins WHERE profile_id = p.id UNION SELECT profile_id FROM used_pins WHERE friend_id = p.id)
+                         ORDER BY f.id)
             FROM profiles p WHERE p.device_hash = @h
             """, ("h", deviceHash));
         await using var r = await cmd.ExecuteReaderAsync();
         if (!await r.ReadAsync()) return null;
         return new ProfileRecord(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6),
-            r.GetFieldValue<int[]>(7), r.GetFieldValue<long[]>(8), r.GetFieldValue<long[]>(9));
+            r.GetFieldValue<int[]>(7), r.GetFieldValue<long[]>(8), r.GetFieldValue<long[]>(9), r.GetFieldValue<string[]>(10));
     });
 
     public Task<long?> GetLevelOwnerAsync(long levelId) =>
@@ -176,6 +179,14 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
     {
         await using var cmd = SourceCmd("SELECT data FROM levels WHERE id = @id", ("id", levelId));
         return await cmd.ExecuteScalarAsync() as string;
+    });
+
+    public Task<StoredLevel?> GetLevelAsync(long levelId) => Reading(async () =>
+    {
+        await using var cmd = SourceCmd("SELECT l.data, l.name, COALESCE(p.name, '') FROM levels l LEFT JOIN profiles p ON p.id = l.owner_id WHERE l.id = @id",
+            ("id", levelId));
+        await using var r = await cmd.ExecuteReaderAsync();
+        return await r.ReadAsync() ? new StoredLevel(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
     });
 
     // One statement is one transaction of its own.
@@ -197,7 +208,9 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
                     var where = new List<string>();
                     if (mine) where.Add("owner_id = @owner");
                     if (after) where.Add(LevelOrderSql.After(order, "@al", "@ai"));
-                    all[(mine, order, after)] = "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels " +
+                    // The author's name is a subquery, so the list's own order and paging stay on levels alone.
+                    all[(mine, order, after)] = "SELECT id, name, like_plus, like_minus, verified, author_time_ms, " +
+                        "COALESCE((SELECT p.name FROM profiles p WHERE p.id = levels.owner_id), '') FROM levels " +
                         (where.Count > 0 ? "WHERE " + string.Join(" AND ", where) + " " : "") + LevelOrderSql.OrderBy(order) + " LIMIT @l OFFSET @o";
                 }
         return all;
@@ -215,7 +228,7 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
         await using var r = await cmd.ExecuteReaderAsync();
         var list = new List<LevelSummary>(limit);
         while (await r.ReadAsync())
-            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt32(4) != 0, r.GetInt32(5))));
+            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt32(4) != 0, r.GetInt32(5)), r.GetString(6)));
         return (IReadOnlyList<LevelSummary>)list;
     });
 

@@ -158,16 +158,22 @@ internal sealed partial class SqliteGameStore : IGameStore
         SELECT p.id, p.name, p.coins, p.car_id, p.pin, p.count_friends, p.is_use_pin,
                (SELECT group_concat(car_id) FROM (SELECT car_id FROM owned_cars WHERE profile_id = p.id ORDER BY seq)),
                (SELECT group_concat(level_id) FROM (SELECT level_id FROM completions WHERE profile_id = p.id ORDER BY id)),
-               (SELECT group_concat(level_id) FROM (SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq))
+               (SELECT group_concat(level_id) FROM (SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq)),
+               (SELECT group_concat(name, char(31)) FROM (SELECT f.name FROM profiles f
+                    WHERE f.id IN (SELECT friend_id FROM used_pins WHERE profile_id = p.id UNION SELECT profile_id FROM used_pins WHERE friend_id = p.id)
+                    ORDER BY f.id))
         FROM profiles p WHERE p.device_hash = $h
         """;
+
+    // Names never hold control characters (the form refuses them), so one separates them.
+    private const char NameSeparator = '\u001F';
 
     public Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash) => ReadAsync(s =>
     {
         using var r = s.Command(ProfileSql, ("$h", deviceHash)).ExecuteReader();
         if (!r.Read()) return null;
         return new ProfileRecord(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6),
-            Ints(r, 7), Longs(r, 8), Longs(r, 9));
+            Ints(r, 7), Longs(r, 8), Longs(r, 9), r.IsDBNull(10) ? [] : r.GetString(10).Split(NameSeparator));
     });
 
     private static int[] Ints(SqliteDataReader r, int column)
@@ -194,6 +200,13 @@ internal sealed partial class SqliteGameStore : IGameStore
     public Task<string?> GetLevelDataAsync(long levelId) =>
         ReadAsync(s => s.Command("SELECT data FROM levels WHERE id = $id", ("$id", levelId)).ExecuteScalar() as string);
 
+    public Task<StoredLevel?> GetLevelAsync(long levelId) => ReadAsync(s =>
+    {
+        using var r = s.Command("SELECT l.data, l.name, COALESCE(p.name, '') FROM levels l LEFT JOIN profiles p ON p.id = l.owner_id WHERE l.id = $id",
+            ("$id", levelId)).ExecuteReader();
+        return r.Read() ? new StoredLevel(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
+    });
+
     public Task RecordFetchAsync(long profileId, long levelId) => WriteOneAsync("""
         INSERT INTO fetches (profile_id, level_id, fetched_at_ms) VALUES ($p, $l, $t)
         ON CONFLICT (profile_id, level_id) DO UPDATE SET fetched_at_ms = excluded.fetched_at_ms
@@ -211,8 +224,10 @@ internal sealed partial class SqliteGameStore : IGameStore
                     var where = new List<string>();
                     if (mine) where.Add("owner_id = $owner");
                     if (after) where.Add(LevelOrderSql.After(order, "$al", "$ai"));
-                    // One column a row, its numbers first: the provider's cost is per column read, not per row.
-                    all[(mine, order, after)] = "SELECT printf('%d %d %d %d %d ', id, like_plus, like_minus, verified, author_time_ms) || name FROM levels " +
+                    // One column a row, its numbers first, then the name and the author's: the provider's cost is per
+                    // column read, not per row. The author's name is a subquery, so the order and paging stay on levels alone.
+                    all[(mine, order, after)] = "SELECT printf('%d %d %d %d %d ', id, like_plus, like_minus, verified, author_time_ms) || name || char(31) || " +
+                        "COALESCE((SELECT p.name FROM profiles p WHERE p.id = levels.owner_id), '') FROM levels " +
                         (where.Count > 0 ? "WHERE " + string.Join(" AND ", where) + " " : "") + LevelOrderSql.OrderBy(order) + " LIMIT $l OFFSET $o";
                 }
         return all;
@@ -228,7 +243,10 @@ internal sealed partial class SqliteGameStore : IGameStore
         return (IReadOnlyList<LevelSummary>)list;
     });
 
-    /// <summary>A list row as <see cref="ListSql"/> gives it: id, likes, dislikes, verified and author time, each with a space after it, then the name.</summary>
+    /// <summary>
+    /// A list row as <see cref="ListSql"/> gives it: id, likes, dislikes, verified and author time, each with a space after
+    /// it, then the name and the author's name with <see cref="NameSeparator"/> between them.
+    /// </summary>
     private static LevelSummary Summary(string row)
     {
         var rest = row.AsSpan();
@@ -239,7 +257,8 @@ internal sealed partial class SqliteGameStore : IGameStore
             n[i] = long.Parse(rest[..space], System.Globalization.CultureInfo.InvariantCulture);
             rest = rest[(space + 1)..];
         }
-        return new LevelSummary(n[0], rest.ToString(), n[1], n[2], new AuthorProof(n[3] != 0, (int)n[4]));
+        var split = rest.IndexOf(NameSeparator);
+        return new LevelSummary(n[0], rest[..split].ToString(), n[1], n[2], new AuthorProof(n[3] != 0, (int)n[4]), rest[(split + 1)..].ToString());
     }
 
     public Task<long> NextLevelAsync(long afterLevelId, long profileId) => ReadAsync(s =>

@@ -45,14 +45,21 @@ public sealed record GameScreens(
     public required MapEditorTransformScreen Transform { get; init; }
     public required SpawnPointScreen SpawnPoints { get; init; }
     public required SaveLevelPopup SaveLevel { get; init; }
+    /// <summary>The street's HUD and its pause menu.</summary>
+    public required StreetScreen Street { get; init; }
+    public required StreetPausePopup StreetPause { get; init; }
     /// <summary>The damaged-database window, over the curtain beside the error window.</summary>
     public required DatabaseRescuePopup Database { get; init; }
+    /// <summary>"Quit the game?"</summary>
+    public required QuitPopup Quit { get; init; }
 
-    public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor, HandItemLibrary handItems)
+    public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor, HandItemLibrary handItems,
+        Street.StreetWeaponData streetWeapons)
     {
         var start = StartScreen.Build(ui, game);
         var race = RaceScreen.Build(ui, game, resources);
         var home = HomeMenuScreen.Build(ui, game, handItems);
+        var street = StreetScreen.Build(ui, game, handItems, streetWeapons);
         var garage = GarageScreen.Build(ui, game);
         var mapEditor = MapEditorScreen.Build(ui, game, editor);
         var transform = MapEditorTransformScreen.Build(ui, game, editor);
@@ -71,10 +78,12 @@ public sealed record GameScreens(
         var lossLevel = LossLevelPopup.Build(ui, game);
         var carUp = CarUpPopup.Build(ui, game);
         var message = MessagePopup.Build(ui, game);
+        var streetPause = StreetPausePopup.Build(ui, game);
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
         var addBullets = AddBulletsPopup.Build(ui, game, home, new BulletOffer(handItems.Fallbacks()));
-        var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Mine);
+        var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Window);
+        var quit = QuitPopup.Build(ui, game);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
@@ -97,14 +106,17 @@ public sealed record GameScreens(
             Transform = transform,
             SpawnPoints = spawnPoints,
             SaveLevel = saveLevel,
+            Street = street,
+            StreetPause = streetPause,
             Database = database,
+            Quit = quit,
         };
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
-            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database];
+            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database, Street, StreetPause, Quit];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();
