@@ -67,7 +67,7 @@ public sealed partial class GameArgs
     /// <summary>The game's version, as <c>--version</c> prints it.</summary>
     public static string VersionLine => $"{GameInfo.Title} {GameInfo.Version}";
 
-    static readonly string[] GroupHeadings = ["Playing", "Game server", "Scripted runs, screenshots and showcases", "Desktop"];
+    static readonly string[] GroupHeadings = ["Playing", "Game server", "Scripted runs, screenshots and showcases", "Desktop menu, help and version"];
 
     /// <summary>Help text wraps here, under its own column, so each flag stays readable in a terminal.</summary>
     const int Width = 110;
@@ -79,8 +79,8 @@ public sealed partial class GameArgs
             .AppendLine(": a 3D stunt-car game. Race stunt tracks, build your own in the editor and share them.");
         text.AppendLine();
         text.AppendLine("usage: Vantor [OPTION]...");
-        text.AppendLine("Without options the game opens in a window and starts its own game server on 127.0.0.1, with its data in");
-        text.AppendLine("~/.local/share/vantor (or $XDG_DATA_HOME/vantor).");
+        text.AppendLine("Without options the game opens in a window on its own game server (on 127.0.0.1, unless settings.json names");
+        text.AppendLine("another), with its data in ~/.local/share/vantor (or $XDG_DATA_HOME/vantor).");
         int column = Flags.Max(f => Left(f).Length) + 4;
         foreach (var group in Enum.GetValues<FlagGroup>())
         {

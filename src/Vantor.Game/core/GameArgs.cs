@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Vantor.Game.Core;
 
 /// <summary>
@@ -14,7 +12,7 @@ public sealed partial class GameArgs
         new("--data-dir", "DIR", FlagGroup.Playing, "keep the profile, settings, log and local server database in DIR", static (a, r) => a.DataDir = r.Value()),
         new("--lang", "NAME", FlagGroup.Playing, "interface language for this run: English or Russian", static (a, r) => a.Language = r.Value()),
         new("--msaa", "auto|on|off", FlagGroup.Playing, "multisampled edges for this run (auto: on with a GPU, off in software)", static (a, r) => a.ReadAntialiasing(r)),
-        new("--level", "N", FlagGroup.Playing, "after the login, go to mode N: 1 to 5 a race, 0 the home, -1 the garage, -2 the editor, -3 the street", static (a, r) => a.Level = r.Number(int.MinValue)),
+        new("--level", "N", FlagGroup.Playing, $"after the login, go to mode N: 1 to {Content.Race.RaceLevels.Count} a race, 0 the home, -1 the garage, -2 the editor, -3 the street", static (a, r) => a.Level = r.Number(int.MinValue)),
         new("--edit", "FILE.json", FlagGroup.Playing, "after the login, open a level file in the editor", static (a, r) => a.Edit = r.Value()),
         new("--server", "URL", FlagGroup.Server, "play on the game server at URL (empty: the game's own, on this machine)", static (a, r) => a.Server = r.Value()),
         new("--offline", "NAME", FlagGroup.Server, "play without a server as a canned profile named NAME (empty: a new device)", static (a, r) => a.Offline = r.Value()),
