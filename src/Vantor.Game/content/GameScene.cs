@@ -103,6 +103,7 @@ public sealed class GameScene : IDisposable
         menu.states = screens.Bindings();
         menu.CloadControll = screens.Curtain;
         menu.msgLb = screens.MsgLine;
+        menu.msgBack = screens.MsgLine.Transform.Parent?.GameObject.GetComponent<UiPanel>();
         menu.msgInfoLb = screens.MsgInfoLine;
         menu.uiCamera = canvas;
         menu.overlay = screens.Video.Player;
@@ -127,8 +128,7 @@ public sealed class GameScene : IDisposable
         gm.groundMaterialManagerPref = RaceContent.GroundMaterials();
         gm.spawnPointPref = MarkerTemplate.Build();
         gm.builtInLevelCount = RaceLevels.Count;
-        // Seeded by the server id, so a server level looks the same every time it is raced.
-        gm.dressLevel = level => LevelScenery.Build(level.Transform, level, 1000 + gm.remoteLevelId);
+        gm.dressLevel = LevelScenery.Dress;
     }
 
     /// <summary>

@@ -38,12 +38,12 @@ public sealed partial class GameManager : Behaviour
     public List<GameObject> StreetItems = new();
     public GameObject? spawnPointPref;
     /// <summary>Segment and car registries, scene content.</summary>
-    public Race.SegmentDB? segmentDB;
-    public Race.CarsDB? carsDB;
+    public SegmentDB? segmentDB;
+    public CarsDB? carsDB;
     /// <summary>Ground-material manager for the vehicle physics, copied by the race level.</summary>
     public GameObject? groundMaterialManagerPref;
     /// <summary>The running race level on the loaded level object, or null.</summary>
-    public Race.Level? level;
+    public Level? level;
     /// <summary>The level editor, scene content; reset first thing at start-up.</summary>
     public Editor.MapEditorController? MapEditorController;
     /// <summary>The UI canvas: the editor camera asks it whether a press landed on a control.</summary>
@@ -124,6 +124,7 @@ public sealed partial class GameManager : Behaviour
         OnLogin?.Invoke();
         if (Profile.HasCoinSubscribers) Profile.ChangeCoins(Profile.coins);
         InitFakeCar();
+        level?.UseSelectedCar();
     }
 
     /// <summary>Starts the mode switch to <paramref name="lvl"/>; callers that want it hidden close the curtain first.</summary>
@@ -131,6 +132,15 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>Starts the mode switch to <paramref name="mode"/> (not a race: races go by their level number).</summary>
     public void LoadOtherLvl(GameMode mode) => LoadOtherLvl((int)mode);
+
+    /// <summary>The built-in level raced last (1 before any): the race area the start screen stands over.</summary>
+    public int LastBuiltInLevel { get; private set; } = 1;
+
+    /// <summary>
+    /// Lays the last built-in level behind the screen on top without showing its race screen: the start screen stands
+    /// over the race area, as at start-up, and not over the editor's workshop. Callers close the curtain first.
+    /// </summary>
+    public void LoadRaceArea() => StartCoroutine(LoadLvl(LastBuiltInLevel, showRaceScreen: false));
 
     /// <summary>Advances to the next built-in level; a second call in the same frame does nothing.</summary>
     public void LoadNextLvl()
@@ -141,15 +151,14 @@ public sealed partial class GameManager : Behaviour
         StartCoroutine(LoadLvl(currentLvl));
     }
 
-    IEnumerator LoadLvl(int lvl)
+    IEnumerator LoadLvl(int lvl, bool showRaceScreen = true)
     {
         currentLvl = lvl;
+        if (lvl > 0 && lvl <= Math.Max(1, builtInLevelCount)) LastBuiltInLevel = lvl;
         remoteLevelRunning = false;
         if (levelGo != null)
         {
-            Destroy(levelGo);
-            levelGo = null;
-            level = null;
+            RetireLevel();
         }
         var mode = GameModes.Of(lvl);
         bool race = mode == GameMode.Race, home = mode == GameMode.Home, garage = mode == GameMode.Garage, editor = mode == GameMode.Editor,
@@ -163,7 +172,7 @@ public sealed partial class GameManager : Behaviour
         if (race)
         {
             ChackItems(true, RaceItems);
-            menu?.ChangeState(MainMenuState.Race, true, true);
+            if (showRaceScreen) menu?.ChangeState(MainMenuState.Race, true, true);
             var template = Scene?.Resources.LoadTemplate(LevelResourcePrefix + lvl.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (template == null)
             {
@@ -174,7 +183,7 @@ public sealed partial class GameManager : Behaviour
             else
             {
                 levelGo = Scene.Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation, null);
-                level = levelGo.GetComponent<Race.Level>();
+                level = levelGo.GetComponent<Level>();
             }
         }
         else if (home)
@@ -217,6 +226,19 @@ public sealed partial class GameManager : Behaviour
         menu?.CloadControll?.Open(null);
     }
 
+    /// <summary>
+    /// Takes the running level away: out of the physics at once (its car and its road would otherwise meet the next
+    /// level's, laid on the same spot, in the steps before the end of the frame), gone at the end of the frame.
+    /// </summary>
+    void RetireLevel()
+    {
+        if (levelGo == null) return;
+        levelGo.SetActive(false);
+        Destroy(levelGo);
+        levelGo = null;
+        level = null;
+    }
+
     static void ChackItems(bool isActive, List<GameObject> items)
     {
         for (int i = 0; i < items.Count; i++) items[i]?.SetActive(isActive);
@@ -226,7 +248,7 @@ public sealed partial class GameManager : Behaviour
     public GameObject? GetCarPrefub() => carsDB?.GetCarPrefub(Profile.carId);
 
     /// <summary>The record of the profile's selected car (its display template stands in the garage).</summary>
-    public Race.CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
+    public CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
 
     /// <summary>Writes the hand items to the local store.</summary>
     void Save()

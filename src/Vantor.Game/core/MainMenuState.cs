@@ -35,4 +35,6 @@ public enum MainMenuState
     Street = 42,
     /// <summary>The street's pause menu: resume, or go home.</summary>
     StreetPause = 43,
+    /// <summary>The question before the game quits.</summary>
+    QuitWindow = 44,
 }
