@@ -10,6 +10,10 @@ if (options.Error != null)
     return 2;
 }
 
+// A level file to its code and back: no window, no data directory.
+if (options.ExportCode != null) return LevelCodeCommand.Export(options.ExportCode, Console.Out, Console.Error);
+if (options.ImportCode != null) return LevelCodeCommand.Import(options.ImportCode, options.ImportFile!, Console.In, Console.Out, Console.Error);
+
 // The data directory holds the prefs, the device id, the log and the embedded server's database.
 string dataDir;
 try { dataDir = DataDirectory.Open(GameInfo.DataFolder, GameInfo.LogFileName, options.DataDir); }

@@ -6,7 +6,7 @@ namespace Vantor.Game.Core;
 public sealed class GameArgs
 {
     public const string Usage =
-        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
+        "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--edit-code CODE] [--export-code LEVEL.json] [--import-code CODE LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
         " [--screen memes|friends|settings|languages|garage|bullets|picker|levels|mylevels|transform|checkpoints|testdrive|save] [--msaa auto|on|off]" +
         " [--hold ITEM[:[MAGAZINE/]RESERVE]] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N] [--people yard|fight|down|bot|locked]";
 
@@ -22,6 +22,13 @@ public sealed class GameArgs
     public int? RemoteLevel;
     /// <summary>A level file to open in the editor after the first login.</summary>
     public string? Edit;
+    /// <summary>A level code to open in the editor after the first login.</summary>
+    public string? EditCode;
+    /// <summary>Print the code of this level file and stop, without a window.</summary>
+    public string? ExportCode;
+    /// <summary>Write the level of <see cref="ImportCode"/> to <see cref="ImportFile"/> and stop, without a window.</summary>
+    public string? ImportCode;
+    public string? ImportFile;
     public int Frames;
     public string? Screenshot;
     public bool Headless;
@@ -85,6 +92,12 @@ public sealed class GameArgs
                 case "--level": a.Level = Number(int.MinValue); break;
                 case "--remote-level": a.RemoteLevel = Number(1); break;
                 case "--edit": a.Edit = Value(); break;
+                case "--edit-code": a.EditCode = Value(); break;
+                case "--export-code": a.ExportCode = Value(); break;
+                case "--import-code":
+                    a.ImportCode = Value();
+                    if (a.ImportCode != null) a.ImportFile = Value();
+                    break;
                 case "--frames": a.Frames = Number(1) ?? 0; break;
                 case "--screenshot": a.Screenshot = Value(); break;
                 case "--headless": a.Headless = true; break;
@@ -130,6 +143,9 @@ public sealed class GameArgs
         if (a.Error == null && a.RemoteLevel != null && a.Offline != null)
             a.Error = "--remote-level races a level from the game server, so it cannot be combined with --offline";
         if (a.Error == null && a.Edit != null && a.Level != null) a.Error = "--edit opens the editor itself; leave out --level";
+        if (a.Error == null && a.EditCode != null && a.Level != null) a.Error = "--edit-code opens the editor itself; leave out --level";
+        if (a.Error == null && a.EditCode != null && a.Edit != null) a.Error = "--edit and --edit-code both open a level; give one of them";
+        if (a.Error == null && a.ExportCode != null && a.ImportCode != null) a.Error = "--export-code and --import-code are two runs; give one of them";
         return a;
     }
 }

@@ -63,6 +63,16 @@ public sealed class GameLaunch : IDisposable
 
         string? editText = null;
         if (options.Edit != null && !TryReadLevel(options.Edit, out editText, out problem)) return null;
+        if (options.EditCode != null)
+        {
+            var fromCode = LevelCode.Decode(options.EditCode);
+            if (!fromCode.Ok)
+            {
+                problem = "the level code cannot be opened: " + fromCode.Reason;
+                return null;
+            }
+            editText = fromCode.Text;
+        }
 
         var deviceId = DeviceId.Get(dataDir);
         var store = new KeyValueLocalStore(Prefs.Open(dataDir));
