@@ -33,9 +33,26 @@ public sealed class ImagePainter
     /// <summary>A rectangle with round corners, shaded from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public void RoundedRect(float x, float y, float width, float height, float radius, Color top, Color bottom)
     {
-        radius = Math.Clamp(radius, 0, MathF.Min(width, height) * 0.5f);
+        if (!(float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(width) && float.IsFinite(height) && width > 0 && height > 0)) return;
+        radius = Math.Clamp(float.IsFinite(radius) ? radius : 0, 0, MathF.Min(width, height) * 0.5f);
         var half = new Vector2(width, height) * 0.5f;
-        Fill(new RoundedBox(new Vector2(x, y) + half, half - new Vector2(radius), radius, y, height, top, bottom), x, y, x + width, y + height);
+        var box = new RoundedBox(new Vector2(x, y) + half, half - new Vector2(radius), radius);
+        int iy0 = Math.Max(0, (int)MathF.Floor(y)), iy1 = Math.Min(Height - 1, (int)MathF.Ceiling(y + height));
+        int ix0 = Math.Max(0, (int)MathF.Floor(x)), ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(x + width));
+        var px = Pixels;
+        for (int row = iy0; row <= iy1; row++)
+        {
+            // One colour a row; only pixels near the edges need their coverage worked out.
+            var c = Color.Lerp(top, bottom, height <= 1 ? 0 : (row + 0.5f - y) / height);
+            bool edgeRow = row + 0.5f < y + radius + 1 || row + 0.5f > y + height - radius - 1;
+            for (int col = ix0; col <= ix1; col++)
+            {
+                int o = (row * Width + col) * 4;
+                bool edge = edgeRow || col + 0.5f < x + 1 || col + 0.5f > x + width - 1;
+                float coverage = edge ? box.Coverage(new Vector2(col + 0.5f, row + 0.5f)) : 1;
+                if (coverage > 0) Blend(px, o, c, coverage * c.A);
+            }
+        }
     }
 
     /// <summary>A straight stroke from <paramref name="a"/> to <paramref name="b"/> with round ends.</summary>
@@ -68,22 +85,32 @@ public sealed class ImagePainter
             MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
     }
 
-    /// <summary>A shape as its signed distance (negative inside, in pixels) and its colour at a pixel centre.</summary>
+    /// <summary>A shape as how much of a pixel it covers (0 to 1, from its signed distance in pixels) and its colour there.</summary>
     interface IShape
     {
-        float Distance(Vector2 p);
+        float Coverage(Vector2 p);
         Color ColorAt(Vector2 p);
     }
+
+    /// <summary>The part of a pixel a shape covers whose edge lies <paramref name="distance"/> from the pixel's centre.</summary>
+    static float Cover(float distance) => Math.Clamp(0.5f - distance, 0, 1);
 
     readonly struct Capsule(Vector2 a, Vector2 b, float r, Color color) : IShape
     {
         readonly Vector2 _ab = b - a;
-        readonly float _len2 = (b - a).LengthSquared();
+        readonly float _inv = (b - a).LengthSquared() > 1e-12f ? 1f / (b - a).LengthSquared() : 0;
+        readonly float _out2 = (r + 0.5f) * (r + 0.5f);
+        readonly float _in2 = r > 0.5f ? (r - 0.5f) * (r - 0.5f) : -1;
 
-        public float Distance(Vector2 p)
+        public float Coverage(Vector2 p)
         {
-            float t = _len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, _ab) / _len2, 0, 1) : 0;
-            return Vector2.Distance(p, a + _ab * t) - r;
+            var ap = p - a;
+            float t = Math.Clamp(Vector2.Dot(ap, _ab) * _inv, 0, 1);
+            // Squared distances settle most pixels, wholly in or wholly out, without a square root.
+            float d2 = (ap - _ab * t).LengthSquared();
+            if (d2 >= _out2) return 0;
+            if (d2 <= _in2) return 1;
+            return Cover(MathF.Sqrt(d2) - r);
         }
 
         public Color ColorAt(Vector2 p) => color;
@@ -92,26 +119,26 @@ public sealed class ImagePainter
     /// <summary>A disc, or with a half thickness of 0 or more a ring; with a cell size, in squares of two colours.</summary>
     readonly struct Round(Vector2 centre, float radius, float halfThickness, float cell, Color a, Color b) : IShape
     {
-        public float Distance(Vector2 p)
+        public float Coverage(Vector2 p)
         {
             float d = Vector2.Distance(p, centre) - radius;
-            return halfThickness < 0 ? d : MathF.Abs(d) - halfThickness;
+            return Cover(halfThickness < 0 ? d : MathF.Abs(d) - halfThickness);
         }
 
         public Color ColorAt(Vector2 p) =>
             cell <= 0 || ((((int)MathF.Floor((p.X - centre.X) / cell) + (int)MathF.Floor((p.Y - centre.Y) / cell)) & 1) == 0) ? a : b;
     }
 
-    readonly struct RoundedBox(Vector2 centre, Vector2 inner, float radius, float top, float height, Color topColor, Color bottomColor) : IShape
+    readonly struct RoundedBox(Vector2 centre, Vector2 inner, float radius)
     {
         // The signed distance to a rounded box: the box shrunk by the radius, then grown round.
-        public float Distance(Vector2 p)
+        public float Coverage(Vector2 p)
         {
             var q = Vector2.Abs(p - centre) - inner;
-            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+            // Off the corners' squares the distance is to the nearest straight side.
+            if (q.X <= 0 || q.Y <= 0) return Cover(MathF.Max(q.X, q.Y) - radius);
+            return Cover(q.Length() - radius);
         }
-
-        public Color ColorAt(Vector2 p) => Color.Lerp(topColor, bottomColor, height <= 1 ? 0 : (p.Y - top) / height);
     }
 
     readonly struct Tri : IShape
@@ -126,7 +153,7 @@ public sealed class ImagePainter
             (_a, _b, _c, _color) = (a, b, c, color);
         }
 
-        public float Distance(Vector2 p) => MathF.Max(Edge(_a, _b, p), MathF.Max(Edge(_b, _c, p), Edge(_c, _a, p)));
+        public float Coverage(Vector2 p) => Cover(MathF.Max(Edge(_a, _b, p), MathF.Max(Edge(_b, _c, p), Edge(_c, _a, p))));
         public Color ColorAt(Vector2 p) => _color;
 
         static float Edge(Vector2 a, Vector2 b, Vector2 p)
@@ -154,7 +181,7 @@ public sealed class ImagePainter
             for (int x = ix0; x <= ix1; x++, o += 4)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                float coverage = Math.Clamp(0.5f - shape.Distance(p), 0, 1);
+                float coverage = shape.Coverage(p);
                 if (!(coverage > 0)) continue;
                 var c = shape.ColorAt(p);
                 Blend(px, o, c, coverage * c.A);
@@ -166,6 +193,11 @@ public sealed class ImagePainter
     static void Blend(byte[] px, int o, Color c, float a)
     {
         if (a <= 0) return;
+        if (a >= 1)
+        {
+            px[o] = c.R8; px[o + 1] = c.G8; px[o + 2] = c.B8; px[o + 3] = 255;
+            return;
+        }
         float da = px[o + 3] / 255f;
         float outA = a + da * (1 - a);
         if (outA <= 0) return;

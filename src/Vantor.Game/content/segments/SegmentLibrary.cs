@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vantor.Engine;
 using Vantor.Game.Editor;
+using Vantor.Game.Pictures;
 using Vantor.Game.Race;
 
 namespace Vantor.Game.Content.Segments;
@@ -21,6 +22,8 @@ public sealed class SegmentLibrary
     public SegmentDB DB { get; } = new();
     public List<SegmentFamily> Families { get; } = new();
     public SegmentStyle Style { get; private set; } = new();
+    /// <summary>Every piece's top-view shape, for pictures of whole tracks.</summary>
+    public TrackShapes Shapes { get; private set; } = new();
 
     readonly Dictionary<int, SegmentPiece> _byId = new();
 
@@ -56,6 +59,7 @@ public sealed class SegmentLibrary
     void Build(SegmentLibraryData data)
     {
         Style = data.Style;
+        Shapes = new TrackShapes { Colors = SegmentShapes.ColorsOf(data.Style) };
         foreach (var familyData in data.Families)
         {
             var family = new SegmentFamily { Key = familyData.Key, Name = familyData.Name };
@@ -69,6 +73,7 @@ public sealed class SegmentLibrary
                     continue;
                 }
                 family.Pieces.Add(piece);
+                Shapes.Add(piece.Shape);
                 _byId.TryAdd(pieceData.Id, piece);
                 DB.segments.Add(piece.Template);
             }
@@ -77,6 +82,7 @@ public sealed class SegmentLibrary
         }
         var missing = Piece(data.Missing) ?? Pieces.FirstOrDefault(p => p.Data.Kind == "straight");
         DB.missingSegment = missing?.Template;
+        Shapes.Missing = missing?.Shape;
         DB.Reload();
     }
 
@@ -106,6 +112,10 @@ public sealed class SegmentLibrary
         if (supports.TriangleCount > 0) new GameObject("Supports", root.Transform).AddComponent(new MeshRenderer(supports));
 
         var icon = new IconImage(IconSize, IconSize, () => IconRasterizer.Render([visual], IconSize));
-        return new SegmentPiece { Data = data, Template = segment, Visual = visual, Collision = collision, Supports = supports, Icon = icon };
+        return new SegmentPiece
+        {
+            Data = data, Template = segment, Visual = visual, Collision = collision, Supports = supports, Icon = icon,
+            Shape = SegmentShapes.Of(data, style, geometry),
+        };
     }
 }
