@@ -92,13 +92,21 @@ public sealed partial class GameManager
 
     void BuildRemoteLevel(SerializableLevel file)
     {
+        BuildLevelFile(file, RemoteLevelPrefix + remoteLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        remoteLevelRunning = true;
+    }
+
+    /// <summary>Shows the race and lays a level file as its level, with its scenery: a server level or a level from a code.</summary>
+    void BuildLevelFile(SerializableLevel file, string name)
+    {
+        codeLevel = null;
         ChackItems(false, HomeItems);
         ChackItems(false, GarageItems);
         ChackItems(false, MapEditorItems);
         ChackItems(true, RaceItems);
         menu?.ChangeState(MainMenuState.Race, true, true);
 
-        var root = new GameObject(RemoteLevelPrefix + remoteLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var root = new GameObject(name);
         var built = root.AddComponent<Level>(l =>
         {
             l.gm = this;
@@ -118,9 +126,8 @@ public sealed partial class GameManager
         foreach (var p in file.spawnPoints.OrderBy(p => p.segmentId))
             built.spawnPointInfo.Add(new SpawnPointInfo(p.segmentId, p.offset));
         try { dressLevel?.Invoke(built); }
-        catch (Exception e) { Log.Error($"The scenery of server level {remoteLevelId} could not be built: {e}"); }
+        catch (Exception e) { Log.Error($"The scenery of {name} could not be built: {e}"); }
         levelGo = root;
         level = built;
-        remoteLevelRunning = true;
     }
 }

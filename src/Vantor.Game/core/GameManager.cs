@@ -140,6 +140,7 @@ public sealed partial class GameManager : Behaviour
     {
         currentLvl = lvl;
         remoteLevelRunning = false;
+        codeLevel = null;
         if (levelGo != null)
         {
             Destroy(levelGo);

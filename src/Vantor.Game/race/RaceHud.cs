@@ -28,6 +28,8 @@ public sealed class RaceHud : Behaviour
 
     /// <summary>The title of an editor's test drive.</summary>
     public const string TestDriveKey = "editor.testDrive";
+    /// <summary>The title of a level raced from a code: it has no number.</summary>
+    public const string CodeLevelKey = "race.codeLevel";
 
     /// <summary>Checkpoint chimes and finish fanfares played so far (sounds are silent without a device).</summary>
     public int ChimesPlayed { get; private set; }
@@ -51,7 +53,9 @@ public sealed class RaceHud : Behaviour
             _shownLevel = gm.currentLvl;
             _shownTestDrive = testDrive;
             // A level in the editor has no number yet.
-            Title.Text = testDrive ? loc.Localize(TestDriveKey) : loc.Format("race.title", gm.currentLvl);
+            Title.Text = testDrive ? loc.Localize(TestDriveKey)
+                : gm.IsCodeLevel ? loc.Localize(CodeLevelKey)
+                : loc.Format("race.title", gm.currentLvl);
         }
 
         int total = Math.Max(0, level.spawnPointInfo.Count - 1);
