@@ -14,14 +14,24 @@ if (options.Error != null)
 if (options.ExportCode != null) return LevelCodeCommand.Export(options.ExportCode, Console.Out, Console.Error);
 if (options.ImportCode != null) return LevelCodeCommand.Import(options.ImportCode, options.ImportFile!, Console.In, Console.Out, Console.Error);
 
-// The data directory holds the prefs, the device id, the log and the embedded server's database.
+// The data directory holds the prefs, the device id, the log and the embedded server's database. One that cannot be
+// used stops the game: progress kept anywhere else would look lost to the player.
 string dataDir;
-try { dataDir = DataDirectory.Open(GameInfo.DataFolder, GameInfo.LogFileName, options.DataDir); }
+try { dataDir = DataDirectory.Prepare(GameInfo.DataFolder, options.DataDir); }
 catch (IOException e)
 {
     Console.Error.WriteLine($"Vantor: {e.Message}");
     return 1;
 }
+
+// One copy per data directory, whatever server it plays on: held until the process ends.
+using var dataLock = DataDirectoryLock.TryAcquire(dataDir, GameInfo.LockFileName, out bool inUse, out var lockProblem);
+if (dataLock == null)
+{
+    Console.Error.WriteLine($"Vantor: {(inUse ? GameInfo.DataDirectoryInUse(dataDir) : $"The data directory {dataDir} cannot be used: {lockProblem}.")}");
+    return 1;
+}
+DataDirectory.OpenLog(dataDir, GameInfo.LogFileName);
 
 // Build what the command line asks for (the game, the demo or the gallery) and run it until it ends.
 using var launch = GameLaunch.Start(options, dataDir, out var problem);

@@ -28,6 +28,12 @@ public sealed class SerializableLevel
     public const int MaxSegments = 1000;
 
     /// <summary>
+    /// The largest level file the game reads, from a disk or the network. A level at every other limit is far smaller;
+    /// the bound is there so a file of gigabytes (or a device that never ends) is refused before it is read.
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
     /// Largest magnitude, in metres, of a position or offset component. Beyond it a float has no centimetres left and
     /// the physics overflows into infinities, so such a file is refused rather than laid.
     /// </summary>

@@ -18,6 +18,13 @@ public sealed class VideoPlayer : Behaviour
     public string? DecoderDirectory;
     /// <summary>The largest file fetched from the web.</summary>
     public int MaxBytes = 64 * 1024 * 1024;
+    /// <summary>
+    /// Where videos may come from. When set, only http(s) addresses within it are played (redirects included) and
+    /// file paths are refused; null plays any http(s) address or file.
+    /// </summary>
+    public WebOrigins? Origins;
+    /// <summary>Where fetched videos are kept while they play (deleted when the video stops); null is the system's temp folder.</summary>
+    public string? CacheDirectory;
 
     /// <summary>
     /// Scripted runs: each frame waits (a few seconds at most) until the picture it should show is decoded, so the
@@ -122,10 +129,18 @@ public sealed class VideoPlayer : Behaviour
 
     protected override void OnDisable()
     {
+        // A closed video keeps no file: coming back fetches it again.
+        bool resume = IsPrepared || _status == VideoStatus.Preparing;
         EndSession();
-        if (_source == null) CancelPreparing();
-        if (IsPrepared || _status == VideoStatus.Preparing) _status = VideoStatus.Preparing;
+        CancelPreparing();
+        _source?.Dispose();
+        _source = null;
+        _shown = -1;
+        _clock = 0;
+        if (resume) _status = VideoStatus.Preparing;
     }
+
+    protected override void OnApplicationQuit() => StopAll();
 
     protected override void Update()
     {
@@ -181,7 +196,9 @@ public sealed class VideoPlayer : Behaviour
         var tools = _tools;
         int max = MaxBytes;
         var token = _cancel.Token;
-        _preparing = Task.Run(() => VideoSource.PrepareAsync(address, tools, max, token), CancellationToken.None);
+        var origins = Origins;
+        var cache = CacheDirectory;
+        _preparing = Task.Run(() => VideoSource.PrepareAsync(address, tools, max, token, origins, cache), CancellationToken.None);
     }
 
     void FinishPreparing()

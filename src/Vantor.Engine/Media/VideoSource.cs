@@ -44,23 +44,39 @@ internal sealed class VideoSource : IDisposable
 
     public readonly record struct Outcome(VideoSource? Source, VideoProblem Problem, string? Detail);
 
-    /// <summary>Fetches (if need be), checks and probes <paramref name="address"/>; never throws.</summary>
-    public static async Task<Outcome> PrepareAsync(string address, Ffmpeg.Tools tools, int maxBytes, CancellationToken cancel)
+    /// <summary>
+    /// Fetches (if need be), checks and probes <paramref name="address"/>; never throws. With <paramref name="origins"/>
+    /// only web addresses within them are taken (a file path never is); a fetched copy is kept in
+    /// <paramref name="cacheDirectory"/> (the system's temp folder when null) until the source is disposed.
+    /// </summary>
+    public static async Task<Outcome> PrepareAsync(string address, Ffmpeg.Tools tools, int maxBytes, CancellationToken cancel,
+        WebOrigins? origins = null, string? cacheDirectory = null)
     {
         string path;
         bool owns = false;
         if (WebDownload.IsWebAddress(address, out _))
         {
-            var fetched = await WebDownload.Fetch(address, maxBytes, cancel).ConfigureAwait(false);
+            var fetched = await WebDownload.Fetch(address, maxBytes, cancel, origins).ConfigureAwait(false);
             if (!fetched.Ok) return new Outcome(null, VideoProblem.CannotFetch, fetched.Error);
-            path = Path.Combine(Path.GetTempPath(), $"video-{Guid.NewGuid():N}.bin");
-            try { await File.WriteAllBytesAsync(path, fetched.Bytes!, CancellationToken.None).ConfigureAwait(false); }
+            path = Path.Combine(cacheDirectory ?? Path.GetTempPath(), $"video-{Guid.NewGuid():N}.bin");
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                await File.WriteAllBytesAsync(path, fetched.Bytes!, CancellationToken.None).ConfigureAwait(false);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                TryDelete(path);
                 return new Outcome(null, VideoProblem.CannotFetch, $"cannot keep the file: {e.Message}");
             }
             owns = true;
+            if (cancel.IsCancellationRequested)
+            {
+                TryDelete(path);
+                return new Outcome(null, VideoProblem.CannotFetch, "cancelled");
+            }
         }
+        else if (origins != null) return new Outcome(null, VideoProblem.CannotFetch, "only http(s) addresses on the game server or a media host are played");
         else if (Path.IsPathRooted(address) && File.Exists(address)) path = Path.GetFullPath(address);
         else return new Outcome(null, VideoProblem.CannotFetch, "neither an http(s) address nor an existing file");
 

@@ -4,8 +4,10 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// Fetches a file by its web address (pictures, videos) in the background; a per-frame task waits on the returned
-/// task and reads the outcome. Only http and https addresses are fetched, a body larger than the caller's limit is
-/// refused, and nothing here ever throws: a failure is the outcome's <see cref="Result.Error"/>.
+/// task and reads the outcome. Only http and https addresses are fetched, and with <see cref="WebOrigins"/> only from
+/// those, redirects included (each hop is checked before it is asked). A body larger than the caller's limit is
+/// refused, a picture larger in pixels than its limit is refused before it is decoded, and nothing here ever throws:
+/// a failure is the outcome's <see cref="Result.Error"/>.
 /// </summary>
 public static class WebDownload
 {
@@ -26,9 +28,12 @@ public static class WebDownload
     {
         ConnectTimeout = TimeSpan.FromSeconds(10),
         UseProxy = useProxy,
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 3,
+        // Followed here, hop by hop, so each one is held to the allowed origins before it is asked.
+        AllowAutoRedirect = false,
     }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    /// <summary>Redirects followed at most.</summary>
+    public const int MaxRedirects = 3;
 
     /// <summary>True for an absolute http or https address with a host.</summary>
     public static bool IsWebAddress(string? address, out Uri? uri)
@@ -56,31 +61,39 @@ public static class WebDownload
     /// </summary>
     public static bool WaitForIdle(TimeSpan max) => InFlight == 0 || SpinWait.SpinUntil(() => InFlight == 0, max);
 
-    /// <summary>Starts fetching <paramref name="address"/>; at most <paramref name="maxBytes"/> bytes are taken.</summary>
-    public static Task<Result> Fetch(string? address, int maxBytes, CancellationToken cancel = default)
+    /// <summary>
+    /// Starts fetching <paramref name="address"/>; at most <paramref name="maxBytes"/> bytes are taken. With
+    /// <paramref name="origins"/>, the address and every redirect must lie within them.
+    /// </summary>
+    public static Task<Result> Fetch(string? address, int maxBytes, CancellationToken cancel = default, WebOrigins? origins = null)
     {
-        if (!IsWebAddress(address, out var uri))
-            return Task.FromResult(new Result(null, $"'{Shorten(address)}' is not an http(s) address"));
+        if (Refuse(address, origins, out var uri) is { } refused) return Task.FromResult(new Result(null, refused));
         Interlocked.Increment(ref _inFlight);
         return Task.Run(async () =>
         {
-            try { return await FetchAsync(uri!, maxBytes, cancel).ConfigureAwait(false); }
+            try { return await FetchAsync(uri!, maxBytes, origins, cancel).ConfigureAwait(false); }
             finally { Interlocked.Decrement(ref _inFlight); }
         }, CancellationToken.None);
     }
 
-    /// <summary>Fetches a picture and decodes it, both in the background; the kind is read from the bytes.</summary>
-    public static Task<Picture> FetchPicture(string? address, int maxBytes, CancellationToken cancel = default)
+    /// <summary>
+    /// Fetches a picture and decodes it, both in the background; the kind is read from the bytes. A picture wider or
+    /// taller than <paramref name="maxSide"/> pixels is refused from its header, before anything is decoded.
+    /// </summary>
+    public static Task<Picture> FetchPicture(string? address, int maxBytes, int maxSide, WebOrigins? origins = null, CancellationToken cancel = default)
     {
-        if (!IsWebAddress(address, out var uri))
-            return Task.FromResult(new Picture(null, $"'{Shorten(address)}' is not an http(s) address"));
+        if (Refuse(address, origins, out var uri) is { } refused) return Task.FromResult(new Picture(null, refused));
         Interlocked.Increment(ref _inFlight);
         return Task.Run(async () =>
         {
             try
             {
-                var fetched = await FetchAsync(uri!, maxBytes, cancel).ConfigureAwait(false);
+                var fetched = await FetchAsync(uri!, maxBytes, origins, cancel).ConfigureAwait(false);
                 if (!fetched.Ok) return new Picture(null, fetched.Error);
+                if (!UiImage.TryReadSize(fetched.Bytes, out int w, out int h))
+                    return new Picture(null, "the file is not a picture that can be decoded");
+                if (w > maxSide || h > maxSide)
+                    return new Picture(null, $"the picture is {w}x{h} pixels, larger than the {maxSide}x{maxSide} allowed");
                 var name = Path.GetFileName(uri!.AbsolutePath);
                 var image = UiImage.FromEncoded(fetched.Bytes, Path.GetExtension(name), name.Length > 0 ? name : uri.Host);
                 return image != null ? new Picture(image, null) : new Picture(null, "the file is not a picture that can be decoded");
@@ -89,28 +102,51 @@ public static class WebDownload
         }, CancellationToken.None);
     }
 
-    static async Task<Result> FetchAsync(Uri uri, int maxBytes, CancellationToken cancel)
+    /// <summary>Why <paramref name="address"/> is not fetched at all, or null (with its parsed form) when it may be.</summary>
+    static string? Refuse(string? address, WebOrigins? origins, out Uri? uri)
+    {
+        if (!IsWebAddress(address, out uri)) return $"'{Shorten(address)}' is not an http(s) address";
+        if (origins != null && !origins.Allows(uri!)) return $"'{Shorten(address)}' is not on the game server or a media host in the settings";
+        return null;
+    }
+
+    static async Task<Result> FetchAsync(Uri uri, int maxBytes, WebOrigins? origins, CancellationToken cancel)
     {
         try
         {
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
             deadline.CancelAfter(Timeout);
-            var client = IsLoopback(uri) ? Direct : Proxied;
-            using var reply = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            if (!reply.IsSuccessStatusCode) return new Result(null, $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}");
-            if (reply.Content.Headers.ContentLength is long declared && declared > maxBytes)
-                return new Result(null, $"{declared} bytes, more than the {maxBytes} allowed");
-            await using var stream = await reply.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
-            using var body = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            int n;
-            while ((n = await stream.ReadAsync(chunk, deadline.Token).ConfigureAwait(false)) > 0)
+            for (int hop = 0; ; hop++)
             {
-                if (body.Length + n > maxBytes) return new Result(null, $"more than the {maxBytes} bytes allowed");
-                body.Write(chunk, 0, n);
+                var client = IsLoopback(uri) ? Direct : Proxied;
+                using var reply = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                int status = (int)reply.StatusCode;
+                if (status is >= 300 and < 400 && reply.Headers.Location is { } location)
+                {
+                    if (hop >= MaxRedirects) return new Result(null, $"more than {MaxRedirects} redirects");
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                        return new Result(null, $"a redirect to '{Shorten(next.ToString())}', which is not an http(s) address");
+                    if (origins != null && !origins.Allows(next))
+                        return new Result(null, $"a redirect to '{Shorten(next.ToString())}', away from the game server and the media hosts");
+                    uri = next;
+                    continue;
+                }
+                if (!reply.IsSuccessStatusCode) return new Result(null, $"HTTP {status} {reply.ReasonPhrase}");
+                if (reply.Content.Headers.ContentLength is long declared && declared > maxBytes)
+                    return new Result(null, $"{declared} bytes, more than the {maxBytes} allowed");
+                await using var stream = await reply.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+                using var body = new MemoryStream();
+                var chunk = new byte[64 * 1024];
+                int n;
+                while ((n = await stream.ReadAsync(chunk, deadline.Token).ConfigureAwait(false)) > 0)
+                {
+                    if (body.Length + n > maxBytes) return new Result(null, $"more than the {maxBytes} bytes allowed");
+                    body.Write(chunk, 0, n);
+                }
+                if (body.Length == 0) return new Result(null, "the file is empty");
+                return new Result(body.ToArray(), null);
             }
-            if (body.Length == 0) return new Result(null, "the file is empty");
-            return new Result(body.ToArray(), null);
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {

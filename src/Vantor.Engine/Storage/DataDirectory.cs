@@ -35,38 +35,89 @@ public static class DataDirectory
 
     /// <summary>
     /// Picks the folder (<paramref name="overridePath"/> when given, else the default for <paramref name="appName"/>),
-    /// creates it and opens the log file <paramref name="logFileName"/> in it. A folder that cannot be created is
-    /// logged and the next choice is used (the default, then a folder under the system's temp directory), so the
-    /// program always has somewhere to write.
+    /// creates it and opens the log file <paramref name="logFileName"/> in it (see <see cref="Prepare"/> and
+    /// <see cref="OpenLog"/>). A folder that cannot be used throws, with the folder and the reason in the message.
     /// </summary>
     public static string Open(string appName, string logFileName, string? overridePath = null)
     {
-        var candidates = new List<string>(3);
-        if (!string.IsNullOrWhiteSpace(overridePath)) candidates.Add(overridePath);
-        candidates.Add(Default(appName));
-        candidates.Add(Path.Combine(Path.GetTempPath(), appName.ToLowerInvariant()));
-        foreach (var candidate in candidates)
+        var full = Prepare(appName, overridePath);
+        OpenLog(full, logFileName);
+        return full;
+    }
+
+    /// <summary>
+    /// The folder to use (<paramref name="overridePath"/> when given, else the default for <paramref name="appName"/>),
+    /// created when missing and checked to take files. There is no second choice: progress kept anywhere else would
+    /// seem lost to the player, so a folder that cannot be used throws an <see cref="IOException"/> naming it and why.
+    /// </summary>
+    public static string Prepare(string appName, string? overridePath = null)
+    {
+        var candidate = string.IsNullOrWhiteSpace(overridePath) ? Default(appName) : overridePath;
+        string full;
+        try { full = Path.GetFullPath(candidate); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            string full;
-            try
-            {
-                full = Path.GetFullPath(candidate);
-                Directory.CreateDirectory(full);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Error($"Data directory '{candidate}' cannot be used: {e.Message}");
-                continue;
-            }
-            try { Log.OpenFile(Path.Combine(full, logFileName)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Log file in {full} cannot be opened: {e.Message}; logging to the console only.");
-            }
-            Current = full;
-            Log.Info($"Data directory: {full}");
-            return full;
+            throw Unusable(candidate, e.Message);
         }
-        throw new IOException("No writable data directory: not the requested one, the default, nor the temp folder.");
+        if (File.Exists(full)) throw Unusable(full, "it is a file, not a folder");
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw Unusable(full, "it cannot be created: " + e.Message);
+        }
+        // A folder can exist and still refuse files (its owner, a read-only mount): find out now, not at the first save.
+        var probe = Path.Combine(full, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(full, "it cannot be written: " + e.Message);
+        }
+        Current = full;
+        return full;
+    }
+
+    static IOException Unusable(string folder, string why) => new($"The data directory {folder} cannot be used: {why.TrimEnd('.')}.");
+
+    /// <summary>A log grown past this is put aside at start.</summary>
+    public const long MaxLogBytes = 5L * 1024 * 1024;
+    /// <summary>How many old logs are kept beside the current one ("name.1" the newest).</summary>
+    public const int OldLogs = 3;
+
+    /// <summary>
+    /// Opens <paramref name="logFileName"/> in <paramref name="folder"/> for appending, first turning a log over
+    /// <see cref="MaxLogBytes"/> into "name.1" (the older ones move up, the oldest of <see cref="OldLogs"/> goes). A log
+    /// that cannot be opened is said on the console and the program logs there only.
+    /// </summary>
+    public static void OpenLog(string folder, string logFileName)
+    {
+        var path = Path.Combine(folder, logFileName);
+        RotateLog(path, MaxLogBytes, OldLogs);
+        try { Log.OpenFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Log file in {folder} cannot be opened: {e.Message}; logging to the console only.");
+        }
+        Log.Info($"Data directory: {folder}");
+    }
+
+    /// <summary>Turns <paramref name="path"/> over when it holds more than <paramref name="maxBytes"/>; never throws.</summary>
+    public static void RotateLog(string path, long maxBytes, int keep)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length <= maxBytes || keep < 1) return;
+            File.Delete($"{path}.{keep}");
+            for (int i = keep - 1; i >= 1; i--)
+                if (File.Exists($"{path}.{i}")) File.Move($"{path}.{i}", $"{path}.{i + 1}");
+            File.Move(path, path + ".1");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The log {path} could not be turned over: {e.Message}");
+        }
     }
 }

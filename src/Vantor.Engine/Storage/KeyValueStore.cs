@@ -5,14 +5,27 @@ namespace Vantor.Engine;
 
 /// <summary>
 /// Ints, floats and texts by key, kept in one JSON file. Values are typed in the file, so an int read back is
-/// an int. <see cref="Save"/> replaces the file atomically and keeps the previous one as ".bak"; a file that
-/// cannot be read is moved aside as ".bad" and the store falls back to the backup, or starts empty.
+/// an int. <see cref="Save"/> reads the file again, puts this store's changes over what it holds and replaces it
+/// atomically, keeping the previous one as ".bak": another store on the same file (or an edit made meanwhile) loses
+/// nothing but the keys this one changed. A file that cannot be read, or is larger than <see cref="MaxFileBytes"/>,
+/// is moved aside as ".bad" and the store falls back to the backup, or starts empty.
 /// </summary>
 public sealed class KeyValueStore
 {
     const int FormatVersion = 1;
 
+    /// <summary>
+    /// The largest file read. The prefs hold the personal bests with their runs (a ten-minute run is 320 KB), so the
+    /// bound leaves room for many of those while a damaged file of gigabytes is refused unread.
+    /// </summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    // What this store changed since its last save: a key's new entry, or null for a deleted key.
+    readonly Dictionary<string, Entry?> _changes = new(StringComparer.Ordinal);
+    bool _clearedAll;
+    // The file as this store last read or wrote it: while it still looks so, what it holds is known without reading.
+    (long Length, DateTime Written) _known = (-1, default);
     readonly object _gate = new();
     readonly object _saveGate = new();
     bool _dirty;
@@ -46,15 +59,22 @@ public sealed class KeyValueStore
     public void DeleteKey(string key)
     {
         if (key == null) return;
-        lock (_gate) if (_entries.Remove(key)) _dirty = true;
+        lock (_gate)
+            if (_entries.Remove(key))
+            {
+                _changes[key] = null;
+                _dirty = true;
+            }
     }
 
     public void DeleteAll()
     {
         lock (_gate)
         {
-            if (_entries.Count == 0) return;
+            if (_entries.Count == 0 && !_dirty) return;
             _entries.Clear();
+            _changes.Clear();
+            _clearedAll = true;
             _dirty = true;
         }
     }
@@ -108,29 +128,61 @@ public sealed class KeyValueStore
         {
             if (_entries.TryGetValue(key, out var old) && old.Equals(entry)) return;
             _entries[key] = entry;
+            _changes[key] = entry;
             _dirty = true;
         }
     }
 
     /// <summary>
-    /// Writes the changes to the file: a temporary file beside it, flushed to disk, then renamed over it, so a
-    /// crash at any point leaves either the old or the new file whole. Returns false (logged) when it could not.
+    /// Writes the changes to the file: what the file holds now with this store's changes over it, to a temporary
+    /// file beside it, flushed to disk, then renamed over it, so a crash at any point leaves either the old or the new
+    /// file whole. Returns false (logged) when it could not; the changes then wait for the next save.
     /// </summary>
     public bool Save()
     {
-        if (FilePath == null) { lock (_gate) _dirty = false; return true; }
+        if (FilePath == null) { lock (_gate) { _dirty = false; _changes.Clear(); _clearedAll = false; } return true; }
         // Saves share one temporary file and must reach the disk in the order their snapshots were taken.
         lock (_saveGate) return SaveLocked(FilePath);
     }
 
     bool SaveLocked(string filePath)
     {
+        // Read, change, write: keys this store never touched keep whatever the file holds now.
+        Dictionary<string, Entry>? onDisk = null;
+        bool unchanged = Stamp(filePath) is var stamp && stamp.Length >= 0 && stamp == _known;
+        if (!unchanged && File.Exists(filePath) && !TryRead(filePath, out onDisk, out var unreadable))
+        {
+            // Not this store's file to judge mid-run: it is kept aside and this store's view replaces it.
+            Log.Error($"Prefs file {filePath} became unreadable ({unreadable}); kept aside as {filePath}.bad before saving.");
+            BoundedFile.SetAside(filePath);
+            onDisk = null;
+        }
         byte[] json;
+        Dictionary<string, Entry?> written;
+        bool cleared;
         lock (_gate)
         {
             if (!_dirty) return true;
+            cleared = _clearedAll;
+            if (onDisk != null && !cleared)
+            {
+                foreach (var (k, v) in _changes)
+                    if (v is { } e) onDisk[k] = e;
+                    else onDisk.Remove(k);
+                _entries.Clear();
+                foreach (var (k, v) in onDisk) _entries[k] = v;
+            }
             json = Serialize();
+            written = new Dictionary<string, Entry?>(_changes, StringComparer.Ordinal);
+            _changes.Clear();
+            _clearedAll = false;
             _dirty = false;
+        }
+        if (json.Length > MaxFileBytes)
+        {
+            Log.Error($"Prefs could not be saved to {filePath}: {json.Length:N0} bytes, more than the {MaxFileBytes:N0} the file may hold.");
+            Restore(written, cleared);
+            return false;
         }
         var tmp = filePath + ".tmp";
         try
@@ -149,14 +201,36 @@ public sealed class KeyValueStore
                 try { File.Replace(tmp, filePath, filePath + ".bak", ignoreMetadataErrors: true); }
                 catch (IOException) { File.Move(tmp, filePath, overwrite: true); } // e.g. a file system without hard links
             }
+            _known = Stamp(filePath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Prefs could not be saved to {filePath}: {e.Message}");
-            lock (_gate) _dirty = true;
+            Restore(written, cleared);
             try { File.Delete(tmp); } catch (Exception) { /* the next save overwrites it */ }
             return false;
+        }
+    }
+
+    static (long Length, DateTime Written) Stamp(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (-1, default); }
+    }
+
+    /// <summary>Puts the changes of a save that did not reach the disk back, under any made since.</summary>
+    void Restore(Dictionary<string, Entry?> changes, bool cleared)
+    {
+        lock (_gate)
+        {
+            foreach (var (k, v) in changes) _changes.TryAdd(k, v);
+            _clearedAll |= cleared;
+            _dirty = true;
         }
     }
 
@@ -195,9 +269,11 @@ public sealed class KeyValueStore
             RestoreBackup(path);
             return;
         }
+        var stamp = Stamp(path);
         if (TryRead(path, out var values, out var error))
         {
             Adopt(values);
+            _known = stamp;
             return;
         }
         var bad = path + ".bad";
@@ -216,7 +292,9 @@ public sealed class KeyValueStore
         {
             Log.Info($"Prefs: restored {backup.Count} values from the backup.");
             Adopt(backup);
-            _dirty = true; // write a good main file on the next save
+            // The next save writes a good main file holding them.
+            foreach (var (k, v) in backup) _changes[k] = v;
+            _dirty = true;
         }
     }
 
@@ -231,7 +309,11 @@ public sealed class KeyValueStore
         error = "";
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            if (!BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out _, out var why))
+            {
+                error = why;
+                return false;
+            }
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var map) || map.ValueKind != JsonValueKind.Object)

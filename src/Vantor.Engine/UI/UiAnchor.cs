@@ -25,5 +25,14 @@ public enum UiAnchor
 /// <summary>Horizontal placement of text inside its rectangle.</summary>
 public enum UiTextAlign { Left, Center, Right }
 
+/// <summary>What a label does with text that does not fit its rectangle.</summary>
+public enum UiTextOverflow
+{
+    /// <summary>Drawn whole, past the rectangle if need be (texts the game wrote and sized itself).</summary>
+    Visible,
+    /// <summary>Cut to the lines and width of the rectangle, the cut marked with "…" (texts from outside: names, reasons).</summary>
+    Ellipsis,
+}
+
 /// <summary>Vertical placement of text inside its rectangle.</summary>
 public enum UiVerticalAlign { Top, Middle, Bottom }

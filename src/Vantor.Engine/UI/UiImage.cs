@@ -70,6 +70,12 @@ public sealed class UiImage
         return new UiImage(name, decoded.Value.width, decoded.Value.height, decoded.Value.rgba);
     }
 
+    /// <summary>
+    /// The width and height an encoded picture says it has, read from its header alone; false for bytes that are no
+    /// picture. Check them before <see cref="FromEncoded"/>: a small file can name a picture of gigabytes.
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height) => ImageDecoder.TryReadSize(data, out width, out height);
+
     /// <summary>Replaces every pixel (same size) — for images drawn by the game.</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {

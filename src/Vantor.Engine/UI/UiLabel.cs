@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Vantor.Engine;
 
 /// <summary>
-/// Text in the canvas font: size, colour, alignment, wrapping, shrink-to-fit, outline and shadow. With a
-/// <see cref="Key"/> it shows the localised text and follows language changes. Does not block the pointer.
+/// Text in the canvas font: size, colour, alignment, wrapping, shrink-to-fit, an overflow mode, outline and shadow.
+/// With a <see cref="Key"/> it shows the localised text and follows language changes. Does not block the pointer.
 /// </summary>
 public class UiLabel : UiWidget
 {
@@ -18,6 +18,11 @@ public class UiLabel : UiWidget
     public bool Wrap;
     /// <summary>When above 0, the size shrinks (down to this) until the text fits the rectangle.</summary>
     public float MinFontSize;
+    /// <summary>
+    /// Text that still does not fit (after shrinking, when <see cref="MinFontSize"/> is set): drawn whole, or cut with
+    /// "…" to the rectangle. Labels that show text from outside the game (names, a server's reasons) cut it.
+    /// </summary>
+    public UiTextOverflow Overflow = UiTextOverflow.Visible;
     /// <summary>Sets the width to the text's own width each layout (badges, chips).</summary>
     public bool FitWidth;
     /// <summary>Extra width added by <see cref="FitWidth"/> (padding on both sides together).</summary>
@@ -35,6 +40,11 @@ public class UiLabel : UiWidget
     [NonSerialized] float _fitW = -1, _fitH = -1, _fitSize = -1, _fitMin = -1;
     [NonSerialized] string? _fitText;
     [NonSerialized] bool _fitWrap;
+    // The last cut: what it was made from, and the text it gave.
+    [NonSerialized] readonly TextLayout _whole = new();
+    [NonSerialized] string? _clipFrom, _cutText;
+    [NonSerialized] float _clipW = -1, _clipH = -1, _clipSize = -1;
+    [NonSerialized] bool _clipWrap;
 
     public UiLabel() => Size = new Vector2(300, 48);
 
@@ -68,6 +78,11 @@ public class UiLabel : UiWidget
     public TextLayout Layout => _layout;
     /// <summary>The font size used after shrink-to-fit.</summary>
     public float ShownFontSize => _layout.Size;
+    /// <summary>The text as drawn: <see cref="Text"/>, or its cut form under <see cref="UiTextOverflow.Ellipsis"/>.</summary>
+    public string ShownText => _layout.Text;
+
+    /// <summary>What marks a cut.</summary>
+    public const string EllipsisMark = "\u2026";
 
     UiFont FontOf(UiCanvas canvas) => Font ?? canvas.Font;
 
@@ -89,26 +104,69 @@ public class UiLabel : UiWidget
     {
         var font = FontOf(canvas);
         float w = _rect.Width, h = _rect.Height;
-        if (MinFontSize <= 0 || MinFontSize >= FontSize)
-        {
-            _layout.Update(font, _text, FontSize, Wrap ? w : 0);
-            return;
-        }
+        float size = FittedSize(font, w, h);
+        if (Overflow == UiTextOverflow.Ellipsis) _layout.Update(font, Clip(font, size, w, h), size, Wrap ? w : 0);
+        else _layout.Update(font, _text, size, Wrap ? w : 0);
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller down to <see cref="MinFontSize"/> until it fits.</summary>
+    float FittedSize(UiFont font, float w, float h)
+    {
+        if (MinFontSize <= 0 || MinFontSize >= FontSize) return FontSize;
         // Shrinking re-measures only when something it depends on changed.
         if (w == _fitW && h == _fitH && FontSize == _fitSize && MinFontSize == _fitMin && Wrap == _fitWrap
             && string.Equals(_text, _fitText, StringComparison.Ordinal))
-        {
-            _layout.Update(font, _text, _layout.Size, Wrap ? w : 0);
-            return;
-        }
+            return _layout.Size;
         _fitW = w; _fitH = h; _fitSize = FontSize; _fitMin = MinFontSize; _fitWrap = Wrap; _fitText = _text;
         float size = FontSize;
         while (true)
         {
-            _layout.Update(font, _text, size, Wrap ? w : 0);
-            if ((_layout.Width <= w && _layout.Height <= h) || size <= MinFontSize) break;
+            _whole.Update(font, _text, size, Wrap ? w : 0);
+            if ((_whole.Width <= w && _whole.Height <= h) || size <= MinFontSize) return size;
             size = MathF.Max(MinFontSize, size - 1);
         }
+    }
+
+    /// <summary>
+    /// The text cut to the lines that fit the height (at least one) and each line to the width, the last line kept
+    /// ending in "…" when anything was left out. Made again only when the text, size or rectangle changed.
+    /// </summary>
+    string Clip(UiFont font, float size, float w, float h)
+    {
+        if (_cutText != null && string.Equals(_clipFrom, _text, StringComparison.Ordinal) && w == _clipW && h == _clipH && size == _clipSize && Wrap == _clipWrap)
+            return _cutText;
+        _clipFrom = _text; _clipW = w; _clipH = h; _clipSize = size; _clipWrap = Wrap;
+        _whole.Update(font, _text, size, Wrap ? w : 0);
+        const float Slack = 0.5f;
+        if (_whole.Width <= w + Slack && _whole.Height <= h + Slack) return _cutText = _text;
+        var lines = _whole.Lines;
+        int keep = Math.Clamp((int)MathF.Floor((h + Slack) / font.LineHeight(size)), 1, lines.Count);
+        var cut = new System.Text.StringBuilder();
+        for (int i = 0; i < keep; i++)
+        {
+            var line = lines[i];
+            var span = _text.AsSpan(line.Start, line.Length);
+            bool more = i == keep - 1 && keep < lines.Count;
+            if (i > 0) cut.Append('\n');
+            if (!more && line.Width <= w + Slack) cut.Append(span);
+            else AppendCut(cut, span, font, size, w);
+        }
+        return _cutText = cut.ToString();
+    }
+
+    /// <summary>As much of <paramref name="line"/> as fits <paramref name="width"/> with the mark after it.</summary>
+    static void AppendCut(System.Text.StringBuilder into, ReadOnlySpan<char> line, UiFont font, float size, float width)
+    {
+        float room = width - font.MeasureWidth(EllipsisMark, size), used = 0;
+        int end = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            float adv = font.Advance(UiFont.NextCodepoint(line, ref i), size);
+            if (used + adv > room) break;
+            used += adv;
+            end = i + 1;
+        }
+        into.Append(line[..end].TrimEnd()).Append(EllipsisMark);
     }
 
     internal override void Draw(UiDrawContext ctx)

@@ -63,17 +63,20 @@ public sealed class LevelPages
             Log.Error("the level list answer is not a list of levels: " + HttpManager.Preview(data ?? ""));
             return new Outcome(false, false, loadingIndex);
         }
+        if (page.skipped > 0) Log.Error($"{page.skipped} entries of the level page at {askedOffset} cannot be read and are left out");
         int oldOffset = offset;
         offset += limit;
         var got = page.levels;
         foreach (var level in got) level.name ??= "";
+        // Entries left out still fill the page: a page of limit entries may be followed by more.
+        bool full = got.Count + page.skipped >= limit;
         if (got.Count > 0 && loadingIndex >= 0 && levels[loadingIndex].isLoading)
         {
             levels[loadingIndex] = got[0];
             for (int i = 1; i < got.Count; i++) levels.Add(got[i]);
-            if (got.Count >= limit) levels.Add(Loading());
+            if (full) levels.Add(Loading());
         }
-        else if (got.Count == 0 && loadingIndex >= 0 && levels[loadingIndex].isLoading)
+        else if (got.Count == 0 && !full && loadingIndex >= 0 && levels[loadingIndex].isLoading)
         {
             // Nothing after a full page: the list ends here rather than showing a card that never loads.
             levels.RemoveAt(loadingIndex);

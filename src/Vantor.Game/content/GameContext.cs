@@ -17,6 +17,10 @@ public sealed record GameContext(GameManager Manager, MainMenuController Menu)
     public ILocalStore Store { get; init; } = new MemoryLocalStore();
     /// <summary>A scripted run: downloads and video decoding are waited for, so a frame count decides what is shown.</summary>
     public bool Scripted { get; init; }
+    /// <summary>Where fetched videos are kept while they play; null is the system's temp folder.</summary>
+    public string? CacheDirectory { get; init; }
+    /// <summary>Set when the game's own server database could not be opened: the player chooses before the login.</summary>
+    public DatabaseRescue? Rescue { get; init; }
 
     /// <summary>The ad service's one rewarded-video object, which every reward button shows; the video screen plays it.</summary>
     public Ads.RewardedVideoAd RewardedVideo { get; } = new();
@@ -42,6 +46,8 @@ public sealed record GameContext(GameManager Manager, MainMenuController Menu)
             Settings = options.Settings ?? new GameSettings(),
             Store = options.Store ?? new MemoryLocalStore(),
             Scripted = options.Scripted,
+            CacheDirectory = options.CacheDirectory,
+            Rescue = options.Rescue,
         };
     }
 

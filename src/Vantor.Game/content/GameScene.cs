@@ -180,6 +180,16 @@ public sealed class GameScene : IDisposable
     static void AddScriptedScreen(GameContext game, GameSceneOptions options, GameScreens screens)
     {
         if (string.IsNullOrEmpty(options.Screen)) return;
+        if (ScriptedScreen.DatabaseNames.Contains(options.Screen))
+        {
+            var choice = options.Screen == "restore" ? screens.Database.Restore : screens.Database.StartOver;
+            game.Manager.GameObject.AddComponent<ScriptedDatabaseChoice>(s =>
+            {
+                s.menu = game.Menu;
+                s.button = choice;
+            });
+            return;
+        }
         var start = screens.Start;
         List<UiButton> presses = options.Screen switch
         {

@@ -27,6 +27,10 @@ public sealed class GameSceneOptions
     public string? Screen;
     /// <summary>After the first login race this server level (scripted runs); it wins over <see cref="StartLevel"/>.</summary>
     public int? StartRemoteLevel;
+    /// <summary>Where fetched videos are kept while they play (the data directory's cache folder); null is the system's temp folder.</summary>
+    public string? CacheDirectory;
+    /// <summary>The game's own server database cannot be opened: its window asks the player, and the login waits on it.</summary>
+    public DatabaseRescue? Rescue;
     /// <summary>Where the analytics stand-ins write their event files (the data directory); null keeps the events in memory.</summary>
     public string? AnalyticsDirectory;
     /// <summary>The ad service's application id and rewarded-video unit id; without a unit id no video ever loads.</summary>

@@ -27,10 +27,23 @@ public sealed class CloadControll : BaseControlInformer
 
     protected override void Start() => ForceClose();
 
+    /// <summary>True while the halves slide apart (the curtain still counts as closed until they have).</summary>
+    public bool IsOpening => opening;
+
+    [NonSerialized] bool opening;
+
     public void Close(Action? onClose)
     {
-                if (menu == null || menu.IsCloadClose)
+        if (menu == null || menu.IsCloadClose)
         {
+            // Asked to close while it opens (a server level asked for just as the login opened it): it shuts again
+            // at once and stays shut, rather than letting the player drive what is about to be replaced.
+            if (opening)
+            {
+                opening = false;
+                tweenL?.SetOnFinished(null);
+                ForceClose();
+            }
             onClose?.Invoke();
             return;
         }
@@ -49,11 +62,12 @@ public sealed class CloadControll : BaseControlInformer
 
     public void Open(Action? onOpen)
     {
-                if (menu == null || !menu.IsCloadClose)
+        if (menu == null || !menu.IsCloadClose || opening)
         {
             onOpen?.Invoke();
             return;
         }
+        opening = true;
         slideSound?.Play();
         ForceClose();
         txt?.SetActive(false);
@@ -61,6 +75,7 @@ public sealed class CloadControll : BaseControlInformer
         Run(tweenR, Vector3.Zero, OpenPosR);
         Finish(() =>
         {
+            opening = false;
             if (menu != null) menu.IsCloadClose = false;
             LCload?.SetActive(false);
             RCload?.SetActive(false);

@@ -7,6 +7,16 @@ public static class GameInfo
     /// <summary>The per-user data folder's name (lower case on Linux).</summary>
     public const string DataFolder = "Vantor";
     public const string LogFileName = "vantor.log";
+    /// <summary>Held by the running game for its whole run: one copy per data directory.</summary>
+    public const string LockFileName = "vantor.lock";
+    /// <summary>Pictures and videos fetched for the meme feed; emptied at every start.</summary>
+    public const string CacheFolder = "cache";
+
+    /// <summary>What a second copy of the game on a data directory in use is told before it stops.</summary>
+    public static string DataDirectoryInUse(string folder) =>
+        $"Another copy of Vantor is already running with the data directory {folder}, and two copies cannot share it " +
+        "(its settings, personal bests and the game's own server database would overwrite each other). Close the other " +
+        "copy, or start this one with --data-dir OTHER_DIR (a separate player).";
     /// <summary>The interface font: Latin and Cyrillic.</summary>
     public const string FontAsset = "fonts/Comfortaa-Bold.ttf";
     public const string NoDisplayHint = "Run the game on a desktop, or under Xvfb: xvfb-run -a dotnet run --project src/Vantor.Game";

@@ -18,14 +18,16 @@ public sealed class GameLaunch : IDisposable
     readonly ServerLink? _server;
     readonly GameSettings _settings;
     readonly ILocalStore? _store;
+    readonly string? _dataDir;
     bool _disposed;
 
     public Scene Scene { get; }
     /// <summary>The game's scene, or null for the demo and the gallery.</summary>
     public GameScene? Game { get; }
 
-    GameLaunch(GameArgs options, Scene scene, GameScene? game, ServerLink? server, GameSettings settings, ILocalStore? store = null)
+    GameLaunch(GameArgs options, Scene scene, GameScene? game, ServerLink? server, GameSettings settings, ILocalStore? store = null, string? dataDir = null)
     {
+        _dataDir = dataDir;
         _options = options;
         Scene = scene;
         Game = game;
@@ -74,8 +76,10 @@ public sealed class GameLaunch : IDisposable
             editText = fromCode.Text;
         }
 
-        var deviceId = DeviceId.Get(dataDir);
-        var store = new KeyValueLocalStore(Prefs.Open(dataDir));
+        var prefs = Prefs.Open(dataDir);
+        var deviceId = DeviceId.Get(dataDir, prefs);
+        var store = new KeyValueLocalStore(prefs);
+        var cache = ClearCache(dataDir);
         var sceneOptions = new GameSceneOptions
         {
             DeviceId = deviceId,
@@ -90,6 +94,7 @@ public sealed class GameLaunch : IDisposable
             Screen = options.Screen,
             StartRemoteLevel = options.RemoteLevel,
             AnalyticsDirectory = dataDir,
+            CacheDirectory = cache,
             AdAppId = settings.adAppId,
             RewardedUnitId = settings.adRewardedUnitId,
             SocialAppId = settings.socialAppId,
@@ -102,28 +107,61 @@ public sealed class GameLaunch : IDisposable
             server = ServerLink.Open(dataDir, deviceId, options.Server, out problem);
             if (server == null) return null;
             sceneOptions.Http = server.Http;
+            if (server.Rescue != null)
+            {
+                sceneOptions.Rescue = server.Rescue;
+                sceneOptions.Login = server.Rescue;
+            }
         }
         var game = GameScene.Build(scene, sceneOptions);
         // A scripted run waits for the server's answers every frame, so N frames end in the same state on any machine.
         if (server != null && (options.Frames > 0 || options.Headless))
             game.Manager.GameObject.AddComponent<TransferWait>(t => t.http = server.Http);
-        return new GameLaunch(options, scene, game, server, settings, store);
+        return new GameLaunch(options, scene, game, server, settings, store, dataDir);
     }
 
-    static bool TryReadLevel(string path, out string? text, out string? problem)
+    /// <summary>
+    /// Empties the data directory's cache folder (videos a run that was killed left behind) and gives its path; null,
+    /// logged, when it cannot be made (videos then wait in the system's temp folder).
+    /// </summary>
+    internal static string? ClearCache(string dataDir)
+    {
+        var cache = Path.Combine(dataDir, GameInfo.CacheFolder);
+        try
+        {
+            if (Directory.Exists(cache))
+                foreach (var file in Directory.EnumerateFiles(cache))
+                    try { File.Delete(file); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"{file} could not be deleted: {e.Message}"); }
+            Directory.CreateDirectory(cache);
+            return cache;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The cache folder {cache} cannot be used: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The text of the level file <paramref name="path"/>, read only when it is a file within the level limit.</summary>
+    internal static bool TryReadLevel(string path, out string? text, out string? problem)
     {
         text = null;
         problem = null;
-        try
+        if (!BoundedFile.TryRead(path, SerializableLevel.MaxFileBytes, out var bytes, out var kind, out var why))
         {
-            text = File.ReadAllText(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = $"the level file '{path}' cannot be read: {e.Message}";
+            problem = kind switch
+            {
+                BoundedFile.Problem.Folder => $"'{path}' is a folder, not a level file",
+                BoundedFile.Problem.TooLarge => $"the level file '{path}' {why.Replace("it may have", "a level file may have")}",
+                _ => $"the level file '{path}' {why}",
+            };
             return false;
         }
+        // As a text editor saves it: UTF-8, or whatever its byte-order mark says.
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        text = reader.ReadToEnd();
+        return true;
     }
 
     /// <summary>
@@ -209,6 +247,8 @@ public sealed class GameLaunch : IDisposable
         // The scene saved what it keeps as it quit; whatever is still unsaved goes now.
         if (_store != null && _store.Save()) Log.Info("Prefs saved.");
         _server?.Dispose();
+        // Whatever a video still held (a fetch that finished as the game closed) goes with the run.
+        if (Game != null && _dataDir != null) ClearCache(_dataDir);
         Log.Info("Vantor stopped.");
     }
 }

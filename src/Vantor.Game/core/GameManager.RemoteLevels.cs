@@ -17,6 +17,11 @@ public sealed partial class GameManager
     public Action<Level>? dressLevel;
 
     bool remoteLevelRunning;
+    // From the ask to the build: the curtain stays closed over whatever was there, so nothing of it can be driven.
+    bool remoteLevelLoading;
+
+    /// <summary>True from asking the server for a level until it is built (or found not to be a level).</summary>
+    public bool IsRemoteLevelLoading => remoteLevelLoading;
 
     /// <summary>True while the running race is a server level (then <see cref="remoteLevelId"/> is its id).</summary>
     public bool IsRemoteLevel => remoteLevelRunning && level != null;
@@ -35,6 +40,7 @@ public sealed partial class GameManager
         http.SendStat(PlayLevelStat, null);
         currentLvl = id;
         remoteLevelId = id;
+        remoteLevelLoading = true;
         if (menu?.CloadControll == null) http.GetLevel(id, OnResponseRemoteLevel);
         else menu.CloadControll.Close(() => http.GetLevel(id, OnResponseRemoteLevel));
         analytics?.LogLevelUp(Ads.AppAnalytics.LevelParameter, id);
@@ -66,7 +72,8 @@ public sealed partial class GameManager
     {
         data ??= "";
         SerializableLevel? file = null;
-        if (data.Length > 0)
+        if (data.Length == 0) Log.Error($"Server level {remoteLevelId} came back empty: there is nothing to drive.");
+        else
         {
             file = new SerializableLevel();
             // A text that is no level file builds nothing; the level being played stays as it was.
@@ -86,7 +93,9 @@ public sealed partial class GameManager
         // Three ends of frame: what was destroyed is gone before the new level is built.
         for (int i = 0; i < 3; i++) yield return WaitForEndOfFrame.Instance;
         if (file != null) BuildRemoteLevel(file);
-        else if (data.Length > 0) menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+        // An empty answer (nothing to load) is as undrivable as an unreadable one, and says so alike.
+        else menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+        remoteLevelLoading = false;
         menu?.CloadControll?.Open(null);
     }
 

@@ -102,7 +102,7 @@ public sealed partial class GameManager : Behaviour
     {
         response ??= "";
         analytics?.LogLevelUp(Ads.AppAnalytics.LoginParameter, 0);
-        menu?.CloadControll?.Open(null);
+        OpenCurtain();
         if (response.Contains(Replies.EmptyData))
         {
             menu?.ChangeState(MainMenuState.CreateProfileWindow, true, false);
@@ -188,7 +188,14 @@ public sealed partial class GameManager : Behaviour
         }
 
         yield return WaitForEndOfFrame.Instance;
-        if (Profile.id != -1) menu?.CloadControll?.Open(null);
+        if (Profile.id != -1) OpenCurtain();
+    }
+
+    /// <summary>Opens the curtain, unless a server level is on its way: until it is built the curtain stays shut.</summary>
+    void OpenCurtain()
+    {
+        if (remoteLevelLoading) return;
+        menu?.CloadControll?.Open(null);
     }
 
     static void ChackItems(bool isActive, List<GameObject> items)

@@ -6,12 +6,15 @@ namespace Vantor.Game.Core;
 
 /// <summary>
 /// The player's settings, kept as "settings.json" in the data directory; command-line flags override them for one
-/// run. A missing file is written with the defaults so there is something to edit; a damaged one is logged and the
-/// defaults serve.
+/// run. A missing file is written with the defaults so there is something to edit. Each key is read on its own, so a
+/// value of the wrong type costs only that key its value; a file that is no JSON object is logged and the defaults
+/// serve, and one far too large to be settings is kept aside unread.
 /// </summary>
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
+    /// <summary>Settings are a few hundred bytes; a file past this is damage and is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     /// <summary>Base URL of the game server; empty runs the server inside the game.</summary>
     public string serverUrl = "";
@@ -54,6 +57,14 @@ public sealed class GameSettings
     public string socialAppId = DefaultSocialAppId;
     /// <summary>Who the social login signs in as on this desktop; empty cancels every login.</summary>
     public string socialUser = "";
+    /// <summary>
+    /// Where meme pictures and videos may come from besides the game server's own address: host names
+    /// ("cdn.example.com", any port) or origins ("https://cdn.example.com:8443"). Media anywhere else are refused.
+    /// </summary>
+    public string[] mediaHosts = [];
+    /// <summary>The widest and tallest picture the game decodes, in pixels; a larger one shows the placeholder.</summary>
+    public int maxPictureSize = DefaultMaxPictureSize;
+    public const int DefaultMaxPictureSize = 4096, MinPictureSize = 16, MaxPictureSize = 16384;
 
     static readonly JsonSerializerOptions Json = new()
     {
@@ -68,31 +79,72 @@ public sealed class GameSettings
     public static GameSettings Load(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             var fresh = new GameSettings { DataDir = dataDir };
             fresh.Save(dataDir);
             return fresh;
         }
-        try
+        if (!BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var problem, out var why))
         {
-            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
-            if (settings == null)
+            if (problem != BoundedFile.Problem.TooLarge)
             {
-                Log.Error($"Settings file {path} holds no settings (null); using the defaults for this run.");
+                Log.Error($"Settings file {path} {why}; using the defaults for this run.");
                 return new GameSettings();
             }
-            settings.Mend(path);
-            settings.DataDir = dataDir;
-            return settings;
+            // Not settings any more: kept for the player to look at, and a fresh file takes its place.
+            var aside = BoundedFile.SetAside(path);
+            Log.Error($"Settings file {path} {why}; " + (aside != null ? $"kept aside as {aside}, and the defaults written in its place." : "using the defaults for this run."));
+            var fresh = new GameSettings();
+            if (aside == null) return fresh;
+            fresh.DataDir = dataDir;
+            fresh.Save(dataDir);
+            return fresh;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        var settings = new GameSettings();
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"Settings file {path} holds no settings ({doc.RootElement.ValueKind}); using the defaults for this run.");
+                return new GameSettings();
+            }
+            foreach (var property in doc.RootElement.EnumerateObject()) settings.Take(property, path);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             // A damaged file is left as it is for the player to mend; this run neither reads nor overwrites it.
             Log.Error($"Settings file {path} cannot be read ({e.Message}); using the defaults for this run.");
             return new GameSettings();
         }
+        settings.Mend(path);
+        settings.DataDir = dataDir;
+        return settings;
     }
+
+    static readonly Dictionary<string, System.Reflection.FieldInfo> Fields = typeof(GameSettings)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+        .ToDictionary(f => f.Name, StringComparer.Ordinal);
+
+    /// <summary>Sets the field <paramref name="property"/> names; a value of another type leaves the default, with a log line.</summary>
+    void Take(JsonProperty property, string path)
+    {
+        string name;
+        try { name = property.Name; }
+        catch (InvalidOperationException) { Log.Error($"{path}: a key that is not valid text is ignored."); return; }
+        if (!Fields.TryGetValue(name, out var field)) return;
+        try { field.SetValue(this, property.Value.Deserialize(field.FieldType, Json)); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"{path}: {name} {Shorten(property.Value.GetRawText())} is not a {TypeWord(field.FieldType)}; using the default.");
+        }
+    }
+
+    static string TypeWord(Type t) =>
+        t == typeof(string) ? "text" : t == typeof(bool) ? "true or false" : t == typeof(string[]) ? "list of texts" : "number";
+
+    static string Shorten(string raw) => raw.Length <= 60 ? raw : raw[..60] + "...";
 
     /// <summary>Puts every value the game cannot use back to its default, with a log line for each.</summary>
     void Mend(string path)
@@ -104,7 +156,13 @@ public sealed class GameSettings
         adRewardedUnitId ??= "";
         socialAppId ??= "";
         socialUser ??= "";
+        mediaHosts = mediaHosts?.Where(h => !string.IsNullOrWhiteSpace(h)).Select(h => h.Trim()).ToArray() ?? [];
         var defaults = new GameSettings();
+        if (maxPictureSize is < MinPictureSize or > MaxPictureSize)
+        {
+            Log.Error($"{path}: maxPictureSize {maxPictureSize} is not between {MinPictureSize} and {MaxPictureSize}; using {DefaultMaxPictureSize}.");
+            maxPictureSize = DefaultMaxPictureSize;
+        }
         float Volume(float v, string name)
         {
             if (float.IsFinite(v) && v is >= 0f and <= 1f) return v;

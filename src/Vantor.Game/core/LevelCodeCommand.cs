@@ -14,7 +14,8 @@ public static class LevelCodeCommand
     /// <summary>Prints the code of the level file at <paramref name="path"/>: 0, or 1 with the reason.</summary>
     public static int Export(string path, TextWriter output, TextWriter error)
     {
-        if (!TryReadLevelFile(path, out var text, out var problem)) return Fail(error, problem);
+        // Read as --edit reads a level file: bounded, in UTF-8 or whatever its byte-order mark says.
+        if (!GameLaunch.TryReadLevel(path, out var text, out var problem)) return Fail(error, problem!);
         var code = LevelCode.Encode(text, out var reason);
         if (code == null) return Fail(error, $"'{path}' has no level a code can hold: {reason}");
         output.WriteLine(code);
@@ -43,40 +44,6 @@ public static class LevelCodeCommand
         int pieces = level.Level!.lines.Sum(l => l.segments.Count);
         output.WriteLine($"wrote '{path}': {level.Level.lines.Count} line{(level.Level.lines.Count == 1 ? "" : "s")}, {pieces} piece{(pieces == 1 ? "" : "s")}");
         return 0;
-    }
-
-    /// <summary>
-    /// Reads a level file of at most <see cref="LevelCode.MaxFileBytes"/>: a larger file, a folder or a device that
-    /// never ends is refused without being read whole.
-    /// </summary>
-    public static bool TryReadLevelFile(string path, out string text, out string problem)
-    {
-        text = "";
-        problem = "";
-        if (Directory.Exists(path))
-        {
-            problem = $"'{path}' is a folder, not a level file";
-            return false;
-        }
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            var bytes = new byte[LevelCode.MaxFileBytes + 1];
-            int total = 0, n;
-            while (total < bytes.Length && (n = file.Read(bytes, total, bytes.Length - total)) > 0) total += n;
-            if (total > LevelCode.MaxFileBytes)
-            {
-                problem = $"'{path}' is larger than the {LevelCode.MaxFileBytes} bytes a level file may have";
-                return false;
-            }
-            text = new UTF8Encoding(false).GetString(bytes, 0, total);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = $"the level file '{path}' cannot be read: {e.Message}";
-            return false;
-        }
     }
 
     static bool TryReadCode(TextReader input, out string code)

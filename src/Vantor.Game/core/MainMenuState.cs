@@ -29,4 +29,6 @@ public enum MainMenuState
     AddBulletsWindow = 28,
     /// <summary>The built-in levels with their best times and medals.</summary>
     LevelPicker = 40,
+    /// <summary>The game's own server database cannot be opened: restore its backup or start over.</summary>
+    DatabaseWindow = 41,
 }

@@ -11,7 +11,10 @@ public sealed class ScriptedScreen : Behaviour
     /// <summary>The editor's screens, reached from a level opened with <c>--edit</c> (transform mode needs two lines at least).</summary>
     public static readonly string[] EditorNames = ["transform", "checkpoints", "testdrive", "save"];
 
-    public static readonly string[] Names = ["memes", "friends", "settings", "languages", "garage", "bullets", "picker", "levels", "mylevels", .. EditorNames];
+    /// <summary>The choices of the damaged-database window, pressed before any login (it comes first).</summary>
+    public static readonly string[] DatabaseNames = ["restore", "startover"];
+
+    public static readonly string[] Names = ["memes", "friends", "settings", "languages", "garage", "bullets", "picker", "levels", "mylevels", .. EditorNames, .. DatabaseNames];
 
     public GameManager? gm;
     public MainMenuController? menu;

@@ -125,7 +125,7 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
         SentCount++;
         if (isEdit && listLvlData != null)
         {
-            http.EditLevel(listLvlData.id, editor.LvlData, name, proof, null);
+            http.EditLevel(listLvlData.id, editor.LvlData, name, proof, HttpManager.LogUnlessOk($"the edit of level {listLvlData.id}"));
             // The same record is the level browser's card: it shows the new name at once.
             listLvlData.name = name;
             listLvlData.verified = proof.Verified;

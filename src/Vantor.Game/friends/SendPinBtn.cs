@@ -58,13 +58,14 @@ public sealed class SendPinBtn : ClickBtn
     void OnAnswer(GetFrendWinControll window, string answer)
     {
         answer ??= "";
-        if (answer.Contains(Replies.NoPin)) menu?.ShowMessage(ErrorTitleKey, NoPinKey);
-        else if (answer.Contains(Replies.UsedPin)) menu?.ShowMessage(ErrorTitleKey, UsedPinKey);
-        else if (answer.Contains(Replies.Ok) && gm != null)
+        if (Replies.Is(answer, Replies.NoPin)) menu?.ShowMessage(ErrorTitleKey, NoPinKey);
+        else if (Replies.Is(answer, Replies.UsedPin)) menu?.ShowMessage(ErrorTitleKey, UsedPinKey);
+        else if (Replies.IsOk(answer) && gm != null)
         {
             gm.Profile.count_friends++;
             window.Init();
         }
+        else Log.Error($"The PIN answer is none of \"ok\", \"no pin\", \"used pin\": \"{HttpManager.Preview(answer)}\"; nothing changes.");
         window.sendBtn?.SetActive(true);
     }
 }

@@ -60,7 +60,7 @@ public sealed class BuyCarBtn : ClickBtn
 
     void OnAnswer(Profile profile, int id, int cost, string answer)
     {
-        if (answer.Contains(Replies.Ok)) return;
+        if (Replies.IsOk(answer)) return;
         Log.Info($"The server refused car {id} for {cost} coins: \"{HttpManager.Preview(answer)}\"; the purchase is undone.");
         // Undone on the profile it was made on: a login since has brought the server's own view anyway.
         profile.ErrorBuyCar(id, cost);

@@ -16,7 +16,7 @@ public sealed class SelectCarBtn : ClickBtn
     {
         if (gm == null || data == null) return;
         var profile = gm.Profile;
-        gm.HttpManager?.SelectCar(data.id, profile.id, null);
+        gm.HttpManager?.SelectCar(data.id, profile.id, HttpManager.LogUnlessOk($"car {data.id} as the selected one"));
         profile.SelectCar(data.id);
         controll?.ChackBtns(data.id);
     }

@@ -36,7 +36,7 @@ public sealed class GetBulletsCoins : ClickBtn
         }
         gm.HttpManager.BuyItem(profile.id, price, answer =>
         {
-            if (!answer.Contains(Replies.Ok)) return;
+            if (!Replies.IsOk(answer)) return;
             var now = gm.Profile;
             now.ChangeCoins(now.coins - price);
             if (now.currentCaseItem == item && hud?.player is { } player) player.UpdateWeaponBullets(count);

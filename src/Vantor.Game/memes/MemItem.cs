@@ -6,7 +6,8 @@ namespace Vantor.Game.Memes;
 
 /// <summary>
 /// One of the feed's three places: shows a meme's picture, or plays its video with sound, inside a container that
-/// follows the finger while dragging. A picture or video that cannot be shown gets a placeholder saying why.
+/// follows the finger while dragging. A picture or video that cannot be shown gets a placeholder saying why, and so
+/// does one from anywhere but the game server and the media hosts the settings name.
 /// </summary>
 public sealed class MemItem : Behaviour
 {
@@ -66,8 +67,12 @@ public sealed class MemItem : Behaviour
         };
     }
 
-    /// <summary>Shows <paramref name="meme"/>: a video is handed to the player, a picture is fetched as a task on <paramref name="beh"/>.</summary>
-    public void Init(MemData meme, Behaviour beh)
+    /// <summary>
+    /// Shows <paramref name="meme"/>: a video is handed to the player, a picture is taken from <paramref name="pictures"/>
+    /// (fetched once however many items show it) in a task on <paramref name="beh"/>. Media are taken only from
+    /// <paramref name="origins"/>; null takes any http(s) address (scene tests).
+    /// </summary>
+    public void Init(MemData meme, Behaviour beh, WebPictures? pictures = null, WebOrigins? origins = null)
     {
         data = meme;
         generation++;
@@ -75,10 +80,22 @@ public sealed class MemItem : Behaviour
         placeholder?.SetActive(false);
         pictureFailed = false;
         isVideo = meme.IsVideo();
+        if (origins != null && !origins.Allows(meme.url))
+        {
+            // Neither fetched nor played: a path would read the player's disk, another address reach other machines.
+            Log.Error($"Meme {meme.id} is not shown: its address \"{HttpManager.Preview(meme.url)}\" is not an http(s) address on the game server or a media host ({origins}).");
+            video?.Stop();
+            video?.GameObject.SetActive(false);
+            texture?.GameObject.SetActive(false);
+            pictureFailed = !isVideo;
+            ShowPlaceholder(isVideo ? "memes.cannotPlay" : "memes.cannotLoad");
+            return;
+        }
         if (isVideo)
         {
             video?.GameObject.SetActive(true);
             texture?.GameObject.SetActive(false);
+            if (video != null) video.Origins = origins;
             video?.Play(meme.url);
         }
         else
@@ -86,14 +103,14 @@ public sealed class MemItem : Behaviour
             video?.Stop();
             video?.GameObject.SetActive(false);
             texture?.GameObject.SetActive(true);
-            beh.StartCoroutine(LoadPicture(meme.url, generation));
+            beh.StartCoroutine(LoadPicture(meme.url, generation, pictures, origins));
         }
     }
 
-    IEnumerator LoadPicture(string url, int asked)
+    IEnumerator LoadPicture(string url, int asked, WebPictures? pictures, WebOrigins? origins)
     {
         LoadGO?.SetActive(true);
-        var fetch = WebDownload.FetchPicture(url, MaxPictureBytes);
+        var fetch = pictures?.Get(url, origins) ?? WebDownload.FetchPicture(url, MaxPictureBytes, Core.GameSettings.DefaultMaxPictureSize, origins);
         yield return new WaitForTask(fetch);
         // Swiped on meanwhile: this item shows another meme now.
         if (asked != generation) yield break;
@@ -101,7 +118,7 @@ public sealed class MemItem : Behaviour
         if (result.Image != null && texture != null) texture.Image = result.Image;
         else
         {
-            Log.Error("Could not get  image: " + result.Error);
+            if (pictures == null || pictures.FirstToTell(fetch)) Log.Error("Could not get  image: " + result.Error);
             pictureFailed = true;
             texture?.GameObject.SetActive(false);
             ShowPlaceholder("memes.cannotLoad");

@@ -38,6 +38,11 @@ public sealed class MemasController : Behaviour
     public GameObject? emptyObj;
     /// <summary>Played as a meme slides in, at the feed's volume.</summary>
     public AudioClip? slideSound;
+    /// <summary>The player's settings: the media hosts besides the game server, and the largest picture decoded.</summary>
+    public GameSettings? settings;
+
+    [NonSerialized] WebPictures? pictures;
+    [NonSerialized] WebOrigins? origins;
 
     int indexData = -1;
     int oldDir = 1;
@@ -47,6 +52,10 @@ public sealed class MemasController : Behaviour
     public int IndexData => indexData;
     /// <summary>True from opening until the list has come.</summary>
     public bool IsWaiting => waiting;
+    /// <summary>The pictures fetched for the feed, each address once.</summary>
+    public WebPictures Pictures => pictures ??= new WebPictures(MemItem.MaxPictureBytes, settings?.maxPictureSize ?? GameSettings.DefaultMaxPictureSize);
+    /// <summary>Where the feed takes media from: the game server's own origin and the settings' media hosts.</summary>
+    public WebOrigins? Origins => origins;
 
     ILocalStore? Store => gm?.localStore;
 
@@ -74,6 +83,9 @@ public sealed class MemasController : Behaviour
             emptyObj?.SetActive(true);
             return;
         }
+        origins = MediaOrigins(http.BaseUrl, settings);
+        // A picture that could not be had is tried again at each opening; the others are kept.
+        Pictures.ForgetFailures();
         waiting = true;
         http.SendStat(OpenStat, null);
         http.GetMems(0, PageSize, Teg, OnMems);
@@ -95,6 +107,24 @@ public sealed class MemasController : Behaviour
         }
         foreach (var item in items) item.GameObject.SetActive(true);
         Load();
+    }
+
+    /// <summary>
+    /// The game server's origin and the media hosts of <paramref name="settings"/>. A server on this machine is one
+    /// origin under each loopback name (it writes meme addresses with the address a request reached it on, which need
+    /// not be the name the game was given), on its own port only.
+    /// </summary>
+    public static WebOrigins MediaOrigins(string serverBaseUrl, GameSettings? settings)
+    {
+        var entries = new List<string?>(settings?.mediaHosts ?? []);
+        if (Uri.TryCreate(serverBaseUrl, UriKind.Absolute, out var server))
+        {
+            entries.Add(server.GetLeftPart(UriPartial.Authority));
+            if (server.IsLoopback)
+                foreach (var name in new[] { "127.0.0.1", "localhost", "[::1]" })
+                    entries.Add($"{server.Scheme}://{name}:{server.Port}");
+        }
+        return new WebOrigins(entries);
     }
 
     /// <summary>An index past either end of the list: past the last it is 0, below 0 it is the last.</summary>
@@ -119,7 +149,7 @@ public sealed class MemasController : Behaviour
             items[i].ResetContainer();
         }
         int s = ChackDataIndex(Store?.GetInt(IndexKey, 0) ?? 0);
-        for (int i = 0; i < 3; i++) items[i].Init(data[Wrap(s + i - 1)], this);
+        for (int i = 0; i < 3; i++) items[i].Init(data[Wrap(s + i - 1)], this, Pictures, origins);
         items[0].SetAudio(false);
         items[2].SetAudio(false);
         items[1].SetAudio(true);
@@ -137,7 +167,7 @@ public sealed class MemasController : Behaviour
         tutorialObj?.SetActive(false);
         indexData = Wrap(indexData + (oldDir == 1 ? 1 : 3));
         var wrapped = Slide(-Step);
-        wrapped?.Init(data[indexData], this);
+        wrapped?.Init(data[indexData], this, Pictures, origins);
         oldDir = 1;
         Remember(Wrap(indexData - 1));
     }
@@ -149,7 +179,7 @@ public sealed class MemasController : Behaviour
         tutorialObj?.SetActive(false);
         indexData = Wrap(indexData - (oldDir == -1 ? 1 : 3));
         var wrapped = Slide(Step);
-        wrapped?.Init(data[indexData], this);
+        wrapped?.Init(data[indexData], this, Pictures, origins);
         oldDir = -1;
         Remember(Wrap(indexData + 1));
     }

@@ -8,7 +8,7 @@ public sealed class LossLvlBtn : ClickBtn
     public override void OnClick()
     {
         if (gm == null) return;
-        gm.HttpManager?.LossLevel(gm.remoteLevelId, gm.Profile.id, null);
+        gm.HttpManager?.LossLevel(gm.remoteLevelId, gm.Profile.id, HttpManager.LogUnlessOk($"giving level {gm.remoteLevelId} up"));
         gm.Profile.AddLossLevel(gm.remoteLevelId);
         NotLossLvlBtn.LeaveForTheGarage(gm, menu);
     }

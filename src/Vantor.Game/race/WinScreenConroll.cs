@@ -71,7 +71,7 @@ public sealed class WinScreenConroll : BaseControlInformer, IRaceReward
 
     void OnCompleteAnswer(string answer)
     {
-        if (answer.Contains(Replies.Ok)) return;
+        if (Replies.IsOk(answer)) return;
         Log.Error($"The server paid nothing for level {gm?.remoteLevelId}: \"{answer}\"; the device takes the reward back.");
         TakeBack(paid);
         paid = shown = 0;
@@ -82,7 +82,7 @@ public sealed class WinScreenConroll : BaseControlInformer, IRaceReward
 
     void OnTripleAnswer(string answer, int extra)
     {
-        if (answer.Contains(Replies.Ok)) return;
+        if (Replies.IsOk(answer)) return;
         Log.Error($"The server did not triple the reward: \"{answer}\"; the device takes the extra coins back.");
         // After a refused completion there is nothing left to take.
         int back = Math.Min(extra, paid);

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Vantor.Engine;
 using Vantor.Server;
+using Vantor.Server.Storage;
 
 namespace Vantor.Game;
 
@@ -17,8 +18,15 @@ public sealed class EmbeddedServer : IDisposable
     static bool IsHeldElsewhere(IOException e) =>
         e.HResult == unchecked((int)0x80070020) || (!OperatingSystem.IsWindows() && e.HResult is 11 or 35);
 
+    /// <summary>While running, how often it looks whether the daily backup is due.</summary>
+    public static readonly TimeSpan BackupCheck = TimeSpan.FromHours(1);
+
     readonly RunningGameServer _server;
     readonly FileStream _lock;
+    DatabaseBackups? _backups;
+    Timer? _backupTimer;
+    Task _backupRun = Task.CompletedTask;
+    readonly object _backupGate = new();
     bool _disposed;
 
     /// <summary>Where the game posts its requests, e.g. http://127.0.0.1:41234.</summary>
@@ -97,16 +105,47 @@ public sealed class EmbeddedServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Why the database in <paramref name="dataDir"/> cannot be used (damaged, or not a database at all), or null when
+    /// it opens or is yet to be made. Looked at before the server starts, so the player can be asked what to do.
+    /// </summary>
+    public static string? DatabaseProblem(string dataDir) =>
+        SqliteBackup.Problem(GameServerOptions.ForDataDirectory(Path.GetFullPath(dataDir)).DatabasePath);
+
+    /// <summary>The database file of the server for <paramref name="dataDir"/>.</summary>
+    public static string DatabaseFile(string dataDir) => GameServerOptions.ForDataDirectory(Path.GetFullPath(dataDir)).DatabasePath;
+
+    /// <summary>
+    /// Keeps daily backups of the database with <paramref name="backups"/>: one now when due (in the background), a look
+    /// every <see cref="BackupCheck"/> while running, and one at the stop when the last is a day old.
+    /// </summary>
+    public void KeepBackups(DatabaseBackups backups)
+    {
+        _backups = backups;
+        _backupRun = Task.Run(() => backups.BackUpIfDue());
+        _backupTimer = new Timer(_ =>
+        {
+            lock (_backupGate) if (_backupRun.IsCompleted && !_disposed) _backupRun = Task.Run(() => backups.BackUpIfDue());
+        }, null, BackupCheck, BackupCheck);
+    }
+
     /// <summary>Stops the server and releases the data directory for the next copy of the game.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _backupTimer?.Dispose();
         try
         {
             if (!_server.StopAsync().Wait(StopTimeout)) Log.Error("The game server did not stop in time.");
         }
         catch (Exception e) { Log.Error($"Stopping the game server failed: {e.Message}"); }
+        try
+        {
+            // A clean quit with the last backup a day old takes one more: every write is in the file by now.
+            _backupRun.Wait(StopTimeout);
+            _backups?.BackUpIfDue();
+        }
         finally { _lock.Dispose(); }
         Log.Info("Game server stopped.");
     }

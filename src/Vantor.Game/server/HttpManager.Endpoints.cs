@@ -33,23 +33,31 @@ public sealed partial class HttpManager
     /// answer is logged as an error and treated like a failed transfer (error window, retry), so the game stays
     /// logged out exactly as it was instead of acting on it.
     /// </summary>
-    public void Login(string deviceId, Action<string>? response)
+    public void Login(string deviceId, Action<string>? response) =>
+        RequestChecked(Url(LOGIN_URL), new RequestForm().Add(FormFields.DeviceId, deviceId), response, IsUsableLogin,
+            "The login answer is neither a profile nor \"empty data\"");
+
+    /// <summary>
+    /// A request whose answer must have a form (<paramref name="usable"/>) before anything may act on it: any other
+    /// answer is logged and shown like a failed transfer (the error window, whose retry asks again).
+    /// </summary>
+    void RequestChecked(string url, RequestForm form, Action<string>? response, Func<string, bool> usable, string what)
     {
-        var url = Url(LOGIN_URL);
-        var form = new RequestForm().Add(FormFields.DeviceId, deviceId);
         Action<string>? checkedResponse = null;
         checkedResponse = answer =>
         {
-            if (IsUsableLogin(answer))
+            if (usable(answer))
             {
                 response?.Invoke(answer);
                 return;
             }
-            Log.Error($"The login answer is neither a profile nor \"empty data\": \"{Preview(answer)}\"; nothing changes.");
+            Log.Error($"{what}: \"{Preview(answer)}\"; nothing changes.");
             OpenErrorWindow(url, form, checkedResponse, new Answer(answer, 200, "unusable answer"));
         };
         Request(url, form, checkedResponse);
     }
+
+    static bool IsLevelList(string answer) => ListLevelsData.TryParse(answer, out _);
 
     /// <summary>True for "empty data" anywhere in the text, or a profile record with a server id.</summary>
     public static bool IsUsableLogin(string answer) =>
@@ -100,18 +108,22 @@ public sealed partial class HttpManager
     public void SetDisLikeLevel(int lvl, int profileId, Action<string>? response) =>
         Post(SET_DIS_LIKE_LEVEL_URL, new RequestForm().Add(FormFields.Id, lvl).Add(FormFields.ProfileId, profileId), response);
 
+    // The level lists: an answer that is no list opens the error window, so a list never waits on a page that will not come.
+    const string NotALevelList = "The level list answer is not a list of levels";
+
     /// <summary>A page of all levels, newest first (the server's order when none is sent).</summary>
     public void GetListLevels(int limit, int offset, Action<string>? response) =>
-        Post(GET_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset), response);
+        PostChecked(GET_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset), response, IsLevelList, NotALevelList);
 
     /// <summary>A page of all levels in <paramref name="order"/>.</summary>
     public void GetListLevels(int limit, int offset, LevelOrder order, Action<string>? response) =>
-        Post(GET_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset)
-            .Add(FormFields.Order, LevelOrders.Word(order)), response);
+        PostChecked(GET_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset)
+            .Add(FormFields.Order, LevelOrders.Word(order)), response, IsLevelList, NotALevelList);
 
     /// <summary>A page of the player's own levels.</summary>
     public void GetMyListLevels(int limit, int offset, int profileId, Action<string>? response) =>
-        Post(GET_MY_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset).Add(FormFields.ProfileId, profileId), response);
+        PostChecked(GET_MY_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset).Add(FormFields.ProfileId, profileId),
+            response, IsLevelList, NotALevelList);
 
     /// <summary>Records that the player gave level <paramref name="id"/> up.</summary>
     public void LossLevel(int id, int profileId, Action<string>? response) =>
@@ -124,21 +136,21 @@ public sealed partial class HttpManager
     public void CompleteLevel(int id, int profileId, Action<string>? response) =>
         Post(COMPLETE_LEVEL_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.ProfileId, profileId), response);
 
-    /// <summary>Buys a car; "ok" in the answer means the server took the coins.</summary>
+    /// <summary>Buys a car; the answer "ok" means the server took the coins.</summary>
     public void BuyCar(int carId, int profileId, int price, Action<string>? response) =>
         Post(BUY_CAR_URL, new RequestForm().Add(FormFields.CarId, carId).Add(FormFields.ProfileId, profileId).Add(FormFields.Price, price), response);
 
     public void SelectCar(int carId, int profileId, Action<string>? response) =>
         Post(SELECT_CAR_URL, new RequestForm().Add(FormFields.CarId, carId).Add(FormFields.ProfileId, profileId), response);
 
-    /// <summary>Pays for bullets; "ok" in the answer means the coins were taken.</summary>
+    /// <summary>Pays for bullets; the answer "ok" means the coins were taken.</summary>
     public void BuyItem(int profileId, int price, Action<string>? response) =>
         Post(BUY_ITEM_URL, new RequestForm().Add(FormFields.ProfileId, profileId).Add(FormFields.Price, price), response);
 
     public void Get3XReward(int profileId, Action<string>? response) =>
         Post(GET_3X_REWARD_URL, new RequestForm().Add(FormFields.ProfileId, profileId), response);
 
-    /// <summary>Enters a friend's PIN; the answer holds "ok", "no pin" or "used pin".</summary>
+    /// <summary>Enters a friend's PIN; the answer is "ok", "no pin" or "used pin".</summary>
     public void SendPin(int id, string pin, Action<string>? response) =>
         Post(SEND_PIN_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.Pin, pin), response);
 
@@ -152,4 +164,7 @@ public sealed partial class HttpManager
 
     void Post(string path, RequestForm form, Action<string>? response) =>
         Request(Url(path), form.Add(FormFields.DeviceId, _deviceId), response);
+
+    void PostChecked(string path, RequestForm form, Action<string>? response, Func<string, bool> usable, string what) =>
+        RequestChecked(Url(path), form.Add(FormFields.DeviceId, _deviceId), response, usable, what);
 }

@@ -25,7 +25,7 @@ public sealed partial class HttpManager : ILoginTransport
     public MainMenuController? menu;
 
     /// <summary>Scheme, host, port (and any path prefix) of the game server, without a trailing slash.</summary>
-    public string BaseUrl { get; }
+    public string BaseUrl { get; private set; }
 
     readonly string _deviceId;
     readonly HttpClient _client;
@@ -62,6 +62,12 @@ public sealed partial class HttpManager : ILoginTransport
         };
         _client = new HttpClient(handler) { Timeout = TransferTimeout, MaxResponseContentBufferSize = MaxAnswerBytes };
     }
+
+    /// <summary>
+    /// Points the client at a server that started after it was made (the game's own, once its database could be
+    /// opened). The address must be on the same side of the proxy choice: loopback stays loopback.
+    /// </summary>
+    public void UseServer(string baseUrl) => BaseUrl = baseUrl.TrimEnd('/');
 
     /// <summary>Sets the behaviour the request tasks run on and the screen controller its error window opens on.</summary>
     public void Init(Behaviour owner, MainMenuController? screens)
@@ -229,6 +235,15 @@ public sealed partial class HttpManager : ILoginTransport
         Log.Error($"The answer for {what} is not a number: \"{Preview(answer)}\"; nothing changes.");
         return false;
     }
+
+    /// <summary>
+    /// An answer handler for requests whose outcome changes nothing on the device (a vote, a chosen car, an edit):
+    /// anything but the protocol's "ok" is logged, so a refusal is never taken for a success unseen.
+    /// </summary>
+    public static Action<string> LogUnlessOk(string what) => answer =>
+    {
+        if (!Replies.IsOk(answer)) Log.Error($"The server did not take {what}: \"{Preview(answer)}\".");
+    };
 
     static string PathOf(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.AbsolutePath : url;
 

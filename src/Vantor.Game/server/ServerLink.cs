@@ -10,8 +10,13 @@ namespace Vantor.Game;
 public sealed class ServerLink : IDisposable
 {
     public HttpManager Http { get; }
-    /// <summary>The server running inside the game, or null when the game uses a standalone one.</summary>
-    public EmbeddedServer? Embedded { get; }
+    /// <summary>The server running inside the game, or null when the game uses a standalone one (or its own waits on <see cref="Rescue"/>).</summary>
+    public EmbeddedServer? Embedded { get; private set; }
+    /// <summary>
+    /// Set when the game's own server database cannot be opened: the server waits for the player's choice, and the
+    /// login goes through this until then.
+    /// </summary>
+    public DatabaseRescue? Rescue { get; private set; }
 
     ServerLink(HttpManager http, EmbeddedServer? embedded)
     {
@@ -42,15 +47,36 @@ public sealed class ServerLink : IDisposable
             url = "";
         }
 
-        EmbeddedServer? embedded = null;
-        if (url.Length == 0)
+        if (url.Length > 0)
         {
-            embedded = EmbeddedServer.Start(dataDir, out problem);
-            if (embedded == null) return null;
-            url = embedded.BaseUrl;
+            Log.Info($"Using the game server at {url}.");
+            return new ServerLink(new HttpManager(url, deviceId), null);
         }
-        else Log.Info($"Using the game server at {url}.");
-        return new ServerLink(new HttpManager(url, deviceId), embedded);
+        if (EmbeddedServer.DatabaseProblem(dataDir) is { } damage)
+        {
+            // Not a terminal line and an exit: the game asks the player, in its window, what to do with the progress.
+            var waiting = new ServerLink(new HttpManager(LoopbackPlaceholder, deviceId), null);
+            var file = EmbeddedServer.DatabaseFile(dataDir);
+            waiting.Rescue = new DatabaseRescue(file, damage, new DatabaseBackups(file), waiting.Http, () => waiting.StartEmbedded(dataDir));
+            return waiting;
+        }
+        var link = new ServerLink(new HttpManager(LoopbackPlaceholder, deviceId), null);
+        problem = link.StartEmbedded(dataDir);
+        return problem == null ? link : null;
+    }
+
+    // The game's own server is on loopback; its port is known once it runs.
+    const string LoopbackPlaceholder = "http://127.0.0.1";
+
+    /// <summary>Starts the game's own server for <paramref name="dataDir"/> with its daily backups; null, or why it could not.</summary>
+    string? StartEmbedded(string dataDir)
+    {
+        var embedded = EmbeddedServer.Start(dataDir, out var problem);
+        if (embedded == null) return problem;
+        Embedded = embedded;
+        Http.UseServer(embedded.BaseUrl);
+        embedded.KeepBackups(new DatabaseBackups(embedded.DatabasePath));
+        return null;
     }
 
     public void Dispose() => Embedded?.Dispose();

@@ -123,6 +123,49 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Null(missingTexture.Image);
     }
 
+    [SkippableFact]
+    public void A_fetched_video_waits_in_the_cache_folder_only_while_it_plays()
+    {
+        Skip.IfNot(TestVideos.Available, TestVideos.NoFfmpeg);
+        var bytes = File.ReadAllBytes(TestVideos.Clip(_dir.File("web.mp4")));
+        using var server = new TinyServer(path => path == "/clip.mp4" ? bytes : null);
+        var cache = _dir.File("cache");
+        var (video, _) = Player(v => v.CacheDirectory = cache);
+
+        video.Play(server.Url("/clip.mp4"));
+        Assert.True(RunUntil(() => video.IsPrepared), $"{video.Status} {video.ProblemText}");
+        Assert.Single(Directory.GetFiles(cache));
+
+        // Closed (its window hidden): the copy goes, and coming back fetches it again.
+        video.GameObject.SetActive(false);
+        Assert.Empty(Directory.GetFiles(cache));
+        video.GameObject.SetActive(true);
+        Assert.True(RunUntil(() => video.IsPrepared), $"{video.Status} {video.ProblemText}");
+        Assert.Single(Directory.GetFiles(cache));
+        video.Stop();
+        Assert.Empty(Directory.GetFiles(cache));
+    }
+
+    [SkippableTheory]
+    [InlineData("file")]
+    [InlineData("other host")]
+    public void With_origins_set_only_their_web_addresses_are_played(string kind)
+    {
+        Skip.IfNot(TestVideos.Available, TestVideos.NoFfmpeg);
+        var file = TestVideos.Clip(_dir.File("local.mp4"));
+        var bytes = File.ReadAllBytes(file);
+        int asked = 0;
+        using var server = new TinyServer(_ => { Interlocked.Increment(ref asked); return bytes; });
+        var (video, texture) = Player(v => v.Origins = new WebOrigins(["https://media.example.com"]));
+
+        video.Play(kind == "file" ? file : server.Url("/clip.mp4"));
+
+        Assert.True(RunUntil(() => video.Status == VideoStatus.Failed), $"{video.Status}");
+        Assert.Equal(VideoProblem.CannotFetch, video.Problem);
+        Assert.Equal(0, asked);
+        Assert.Null(texture.Image);
+    }
+
     [SkippableTheory]
     [InlineData("noise", VideoProblem.CannotDecode)]
     [InlineData("box-then-noise", VideoProblem.CannotDecode)]

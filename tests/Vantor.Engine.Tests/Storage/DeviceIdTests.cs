@@ -79,4 +79,60 @@ public class DeviceIdDamageTests
         Assert.True(Guid.TryParseExact(id, "D", out _));
         Assert.Equal(id, DeviceId.Get(dir.Path));
     }
+
+    /// <summary>What the id file holds after damage, and whether the prefs still hold the id.</summary>
+    public static TheoryData<string, bool> Damage => new()
+    {
+        { "garbage", true },
+        { "empty", true },
+        { "huge", true },
+        { "folder", true },
+        { "garbage", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_id_file_is_mended_from_the_prefs_and_a_new_id_comes_only_when_both_are_lost(string damage, bool prefsKeepIt)
+    {
+        using var dir = new TempDir();
+        var id = DeviceId.Get(dir.Path);
+        var file = dir.File(DeviceId.FileName);
+        switch (damage)
+        {
+            case "garbage": File.WriteAllText(file, "\u0001\u0002 not an id"); break;
+            case "empty": File.WriteAllText(file, ""); break;
+            case "huge": using (var f = new FileStream(file, FileMode.Create)) f.SetLength(DeviceId.MaxFileBytes + 1L); break;
+            case "folder": File.Delete(file); Directory.CreateDirectory(file); break;
+        }
+        if (!prefsKeepIt) File.Delete(dir.File("prefs.json"));
+        using var log = new LogCapture("Device id");
+
+        var after = DeviceId.Get(dir.Path);
+
+        if (prefsKeepIt) Assert.Equal(id, after);
+        else
+        {
+            Assert.NotEqual(id, after);
+            Assert.Contains(log.Errors, e => e.Contains(file + ".bad"));
+        }
+        Assert.NotEmpty(log.Errors);
+        if (damage != "folder")
+        {
+            // Both places hold the id again, and the damaged file is kept for a look.
+            Assert.Equal(after, File.ReadAllText(file).Trim());
+            Assert.True(File.Exists(file + ".bad"));
+        }
+        Assert.Equal(after, KeyValueStore.OpenIn(dir.Path).GetString(DeviceId.PrefsKey));
+        Assert.Equal(after, DeviceId.Get(dir.Path));
+    }
+
+    [Fact]
+    public void A_lost_id_file_is_written_again_from_the_prefs()
+    {
+        using var dir = new TempDir();
+        var id = DeviceId.Get(dir.Path);
+        File.Delete(dir.File(DeviceId.FileName));
+        Assert.Equal(id, DeviceId.Get(dir.Path));
+        Assert.Equal(id, File.ReadAllText(dir.File(DeviceId.FileName)).Trim());
+    }
 }

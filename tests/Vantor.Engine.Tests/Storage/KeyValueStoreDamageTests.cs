@@ -146,4 +146,63 @@ public class KeyValueStoreDamageTests
         for (int t = 0; t < threads; t++) Assert.Equal(rounds - 1, again.GetInt($"t{t}"));
         Assert.False(File.Exists(dir.File("prefs.json.tmp")));
     }
+
+    [Fact]
+    public void A_save_puts_its_own_changes_over_what_the_file_holds_now_and_loses_no_other_key()
+    {
+        using var dir = new TempDir();
+        var seed = Reopen(dir);
+        seed.SetInt("best-level-1", 1200);
+        seed.SetInt("volume", 5);
+        seed.SetString("gone", "x");
+        Assert.True(seed.Save());
+
+        // Two stores opened on the same file: each saves only what it changed.
+        var first = Reopen(dir);
+        var second = Reopen(dir);
+        first.SetInt("best-level-2", 900);
+        first.DeleteKey("gone");
+        Assert.True(first.Save());
+        second.SetInt("volume", 7);
+        Assert.True(second.Save());
+
+        var again = Reopen(dir);
+        Assert.Equal((1200, 900, 7, false), (again.GetInt("best-level-1"), again.GetInt("best-level-2"), again.GetInt("volume"), again.HasKey("gone")));
+        // The saving store now sees the other's keys too: read, change, write.
+        Assert.Equal(900, second.GetInt("best-level-2"));
+    }
+
+    [Fact]
+    public void Deleting_every_key_is_written_as_such_whatever_the_file_holds()
+    {
+        using var dir = new TempDir();
+        var store = Reopen(dir);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        store.DeleteAll();
+        store.SetInt("b", 2);
+        Assert.True(store.Save());
+        var again = Reopen(dir);
+        Assert.Equal((false, 2), (again.HasKey("a"), again.GetInt("b")));
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_prefs_is_kept_aside_unread_and_the_backup_serves()
+    {
+        using var dir = new TempDir();
+        var store = Reopen(dir);
+        store.SetInt("coins", 10);
+        Assert.True(store.Save());
+        store.SetInt("coins", 20);
+        Assert.True(store.Save());
+        // A sparse file: its length says gigabytes-to-be without the disk holding them.
+        using (var f = new FileStream(dir.File("prefs.json"), FileMode.Create)) f.SetLength(KeyValueStore.MaxFileBytes + 1L);
+        using var log = new LogCapture("Prefs file");
+
+        var again = Reopen(dir);
+
+        Assert.Equal(10, again.GetInt("coins"));
+        Assert.Contains(log.Errors, e => e.Contains("more than the"));
+        Assert.Equal(KeyValueStore.MaxFileBytes + 1L, new FileInfo(dir.File("prefs.json.bad")).Length);
+    }
 }

@@ -133,6 +133,51 @@ public sealed class UiLayoutTests : UiTestScene
         Assert.Equal(40, label.ShownFontSize);
     }
 
+    public static TheoryData<string, bool, bool> OverflowCases => new()
+    {
+        // text, wrapped, cut
+        { "Short", false, false },
+        { new string('W', 100_000), false, true },
+        { "Level " + string.Concat(Enumerable.Repeat("loop ramp jump ", 7000)), true, true },
+        { "Two\nlines", false, false },
+        { "Line one\nline two\nline three\nline four\nline five", false, true },
+        { "🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗🚗", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverflowCases))]
+    public void An_ellipsis_label_keeps_any_text_inside_its_box_and_marks_the_cut(string text, bool wrap, bool cut)
+    {
+        var label = Ui.Text(Canvas, "Name", text, 28).Sized(240, 70);
+        label.Wrap = wrap;
+        label.MinFontSize = 16;
+        label.Overflow = UiTextOverflow.Ellipsis;
+        Canvas.Layout();
+
+        Assert.True(label.Layout.Width <= 240.5f, $"{label.Layout.Width} wide");
+        Assert.True(label.Layout.Height <= 70.5f || label.Layout.Lines.Count == 1, $"{label.Layout.Height} high");
+        Assert.Equal(text, label.Text);
+        Assert.Equal(cut, label.ShownText.EndsWith(UiLabel.EllipsisMark, StringComparison.Ordinal));
+        if (!cut) Assert.Equal(text, label.ShownText);
+        else if (!wrap) Assert.StartsWith(label.ShownText[..^UiLabel.EllipsisMark.Length], text);
+        // No half of a surrogate pair is left at the cut.
+        if (cut && label.ShownText.Length > 1) Assert.False(char.IsHighSurrogate(label.ShownText[^2]), "the cut split a surrogate pair");
+
+        // Steady frames cut nothing again: the shown text is the same string.
+        var shown = label.ShownText;
+        Canvas.Layout();
+        Assert.Same(shown, label.ShownText);
+    }
+
+    [Fact]
+    public void A_visible_label_still_draws_its_whole_text()
+    {
+        var label = Ui.Text(Canvas, "Story", new string('W', 500), 28).Sized(240, 70);
+        Canvas.Layout();
+        Assert.Equal(label.Text, label.ShownText);
+        Assert.True(label.Layout.Width > 240);
+    }
+
     [Fact]
     public void MissingFont_IsLogged_AndLayoutStillWorks()
     {

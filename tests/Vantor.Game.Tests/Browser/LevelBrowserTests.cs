@@ -230,24 +230,51 @@ public class LevelBrowserTests
         Assert.Equal(["new", "likes"], server.To(HttpManager.GET_LIST_LEVELS_URL).Select(p => p["order"]));
     }
 
-    [Fact]
-    public void An_answer_that_is_no_list_keeps_the_loading_card_and_the_same_page_is_asked_again()
+    [Theory]
+    [InlineData("{\"levels\":7}")]
+    [InlineData("<html><body>502 Bad Gateway</body></html>")]
+    [InlineData("")]
+    public void An_answer_that_is_no_list_opens_the_error_window_whose_retry_asks_the_same_page_again(string answer)
     {
         var server = Server(5, 0);
-        server.Answer(HttpManager.GET_LIST_LEVELS_URL, "{\"levels\":7}");
+        server.Answer(HttpManager.GET_LIST_LEVELS_URL, answer);
         using var f = Open(server);
         Settled(f);
         var list = Browser(f).All;
         Assert.Equal(["<loading>"], Names(list));
         Assert.Equal(0, list.Pages.offset);
+        Assert.Equal(MainMenuState.HttpErrorWindow, f.Menu.CurrentState);
+        var window = (HttpErrorControll)f.Menu.GetInformer(MainMenuState.HttpErrorWindow)!;
+        Assert.Equal(HttpErrorControll.Reason.BadAnswer, window.LastReason);
 
         server.Answer(HttpManager.GET_LIST_LEVELS_URL, p => PageOf(p, 5));
-        f.Menu.Back();
-        f.Host.RunFrames(2);
-        f.Host.Click(f.Game.Screens.Start.Levels.GameObject);
+        f.Host.Click(f.Game.Screen(MainMenuState.HttpErrorWindow)!.Transform.FindPath("Dialog/ReTryBtn")!.GameObject);
         Settled(f);
+        Assert.Equal(MainMenuState.LevelsWindow, f.Menu.CurrentState);
         Assert.Equal(5, list.GetDataCount());
         Assert.Equal(["0", "0"], server.To(HttpManager.GET_LIST_LEVELS_URL).Select(p => p["offset"]));
+    }
+
+    [Fact]
+    public void An_entry_that_cannot_be_read_is_left_out_and_the_rest_of_its_page_and_the_next_page_come()
+    {
+        var server = Server(25, 0);
+        server.Answer(HttpManager.GET_LIST_LEVELS_URL, p =>
+        {
+            var (status, text) = PageOf(p, 25);
+            // A lone half of a surrogate pair in one name: valid JSON, but no text.
+            return p["offset"] == "0" ? (status, text.Replace("\"Level 24\"", "\"Level \\uD800\"")) : (status, text);
+        });
+        using var f = Open(server);
+        Settled(f);
+        var list = Browser(f).All;
+        // The page of 20 lost one entry but still counts as full: a loading card asks for the rest.
+        Assert.Equal(19 + 1, list.GetDataCount());
+        Assert.DoesNotContain("Level 24", Names(list));
+        Assert.Equal("<loading>", Names(list)[^1]);
+        ScrollToEnd(f, list);
+        Assert.Equal(24, list.GetDataCount());
+        Assert.Equal(["0", "20"], server.To(HttpManager.GET_LIST_LEVELS_URL).Select(p => p["offset"]));
     }
 
     [Fact]

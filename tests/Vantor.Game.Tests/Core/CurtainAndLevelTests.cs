@@ -49,7 +49,7 @@ public sealed class CurtainAndLevelTests
     }
 
     [Fact]
-    public void Close_during_an_opening_calls_back_at_once_while_the_opening_goes_on()
+    public void Close_during_an_opening_calls_back_at_once_and_the_curtain_shuts_again()
     {
         using var f = LoggedIn();
         var c = f.Game.Curtain;
@@ -60,6 +60,14 @@ public sealed class CurtainAndLevelTests
         f.Host.RunFrames(5);
         c.Close(() => closed++);
         Assert.Equal(1, closed);
+        // Whatever was opening stays covered: nothing under the curtain can be played while the next thing loads.
+        f.Host.RunSeconds(2);
+        Assert.Equal(0, opened);
+        Assert.True(f.Menu.IsCloadClose);
+        Assert.True(c.colider!.ActiveSelf);
+        Assert.Equal(Vector3.Zero, c.tweenL!.Value);
+
+        c.Open(() => opened++);
         Assert.True(f.Host.RunUntil(() => opened == 1, 2));
         Assert.False(f.Menu.IsCloadClose);
     }

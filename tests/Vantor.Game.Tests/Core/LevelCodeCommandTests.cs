@@ -64,8 +64,8 @@ public sealed class LevelCodeCommandTests : IDisposable
     public static TheoryData<string, string> BadExports() => new()
     {
         { "folder", "is a folder, not a level file" },
-        { "missing.json", "cannot be read" },
-        { "/dev/zero", "is larger than the 262144 bytes a level file may have" },
+        { "missing.json", "does not exist" },
+        { "/dev/zero", "holds more than the 4,194,304 bytes a level file may have" },
         { "notalevel.json", "has no level a code can hold: the level is not JSON" },
         { "onepoint.json", "has no level a code can hold: the level has 1 spawn point" },
     };

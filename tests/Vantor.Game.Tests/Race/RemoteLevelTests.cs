@@ -128,9 +128,9 @@ public class RemoteLevelTests
     }
 
     [Theory]
-    [InlineData("", false)]
-    [InlineData("<html>gateway timeout</html>", true)]
-    public void An_empty_or_unreadable_level_text_keeps_the_level_raced_before_and_opens_the_curtain(string answer, bool message)
+    [InlineData("")]
+    [InlineData("<html>gateway timeout</html>")]
+    public void An_empty_or_unreadable_level_text_keeps_the_level_raced_before_says_it_cannot_be_driven_and_opens_the_curtain(string answer)
     {
         var (f, server) = LoggedIn();
         using var _ = f;
@@ -146,8 +146,8 @@ public class RemoteLevelTests
         Assert.Same(before, f.Manager.level);
         Assert.False(before.IsDestroyed);
         Assert.Same(before.GameObject, f.Manager.LevelObject);
-        Assert.Equal(message, f.Menu.CurrentState == MainMenuState.MessageWindow);
-        if (!message) Assert.Equal(stack, f.Menu.StackCall);
+        Assert.Equal(MainMenuState.MessageWindow, f.Menu.CurrentState);
+        Assert.Equal(stack.Append(MainMenuState.MessageWindow), f.Menu.StackCall);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Vantor.Engine;
 using Vantor.Game.Content;
 using Vantor.Game.Core;
@@ -109,6 +110,67 @@ public sealed class GameSettingsTests
             Assert.Equal((GameSettings.DefaultWidth, GameSettings.DefaultHeight), (s.windowWidth, s.windowHeight));
             Assert.Equal(("Russian", true), (s.language, s.showFps));
             Assert.Contains(log.Errors, e => e.Contains(what));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("masterVolume", "\"loud\"")]
+    [InlineData("fullscreen", "\"yes\"")]
+    [InlineData("windowWidth", "1280.5")]
+    [InlineData("serverUrl", "{\"host\": \"vantor.example.com\"}")]
+    [InlineData("mediaHosts", "\"cdn.example.com\"")]
+    [InlineData("maxPictureSize", "null")]
+    [InlineData("showFps", "[true]")]
+    public void A_value_of_the_wrong_type_costs_only_its_own_key(string key, string value)
+    {
+        var dir = Directory.CreateTempSubdirectory("vantor-settings-").FullName;
+        try
+        {
+            var good = new Dictionary<string, string>
+            {
+                ["language"] = "\"Russian\"", ["effectsVolume"] = "0.25", ["mediaHosts"] = "[\"cdn.example.com\"]", ["showFps"] = "true",
+            };
+            good[key] = value;
+            var body = "{\n" + string.Join(",\n", good.Select(p => $"  \"{p.Key}\": {p.Value}")) + ",\n  \"socialUser\": \"Ann\"\n}";
+            var path = Path.Combine(dir, GameSettings.FileName);
+            File.WriteAllText(path, body);
+            using var log = Vantor.Engine.Log.BeginCapture();
+
+            var s = GameSettings.Load(dir);
+
+            var defaults = new GameSettings();
+            var field = typeof(GameSettings).GetField(key)!;
+            Assert.Equal(JsonSerializer.Serialize(field.GetValue(defaults)), JsonSerializer.Serialize(field.GetValue(s)));
+            // Every other key keeps what the file says.
+            if (key != "language") Assert.Equal("Russian", s.language);
+            Assert.Equal(0.25f, s.effectsVolume);
+            Assert.Equal("Ann", s.socialUser);
+            if (key != "showFps") Assert.True(s.showFps);
+            if (key != "mediaHosts") Assert.Equal(["cdn.example.com"], s.mediaHosts);
+            Assert.Single(log.Errors, e => e.Contains(path) && e.Contains(key));
+            // The file is the player's to mend; reading it wrote nothing.
+            Assert.Equal(body, File.ReadAllText(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_settings_file_far_too_large_is_kept_aside_unread_and_the_defaults_take_its_place()
+    {
+        var dir = Directory.CreateTempSubdirectory("vantor-settings-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, GameSettings.FileName);
+            using (var f = new FileStream(path, FileMode.Create)) f.SetLength(GameSettings.MaxFileBytes + 1L);
+            using var log = Vantor.Engine.Log.BeginCapture();
+
+            var s = GameSettings.Load(dir);
+
+            Assert.Equal("", s.serverUrl);
+            Assert.Equal(GameSettings.MaxFileBytes + 1L, new FileInfo(path + ".bad").Length);
+            Assert.Contains(log.Errors, e => e.Contains("kept aside as " + path + ".bad"));
+            Assert.True(new FileInfo(path).Length < 4096);
         }
         finally { Directory.Delete(dir, true); }
     }

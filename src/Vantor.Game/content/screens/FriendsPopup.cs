@@ -36,6 +36,7 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
         pinCard.BorderWidth = 4;
         pinCard.BorderColor = FriendGreen;
         var pin = Ui.Text(pinCard, "PinLb", "", 76).Fill(12, 0, 12, 0);
+        pin.Overflow = UiTextOverflow.Ellipsis;
         pin.Color = UiTheme.FieldText;
         pin.MinFontSize = 36;
         var copy = Ui.Button(d.Panel, "CopyBtn", "friends.copy", color: UiTheme.Secondary).Anchor(UiAnchor.Top).At(235, 124).Sized(250, 90);

@@ -8,8 +8,8 @@ namespace Vantor.Game.Content.Screens;
 
 /// <summary>
 /// Every screen, window and panel of the game, each as the typed handle its builder returned. Built bottom to top:
-/// the start screen and the mode panels, the windows, the message lines, the curtain, the server error window
-/// over the curtain, the frame-rate readout, and the rewarded video over everything.
+/// the start screen and the mode panels, the windows, the message lines, the curtain, the server error window and
+/// the damaged-database window over the curtain, the frame-rate readout, and the rewarded video over everything.
 /// </summary>
 public sealed record GameScreens(
     StartScreen Start,
@@ -45,6 +45,8 @@ public sealed record GameScreens(
     public required MapEditorTransformScreen Transform { get; init; }
     public required SpawnPointScreen SpawnPoints { get; init; }
     public required SaveLevelPopup SaveLevel { get; init; }
+    /// <summary>The damaged-database window, over the curtain beside the error window.</summary>
+    public required DatabaseRescuePopup Database { get; init; }
 
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor, HandItemLibrary handItems)
     {
@@ -76,6 +78,13 @@ public sealed record GameScreens(
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
+        var database = DatabaseRescuePopup.Build(ui, game, game.Rescue);
+        if (game.Rescue != null)
+            ui.GameObject.AddComponent<DatabaseRescueGate>(g =>
+            {
+                g.menu = game.Menu;
+                g.rescue = game.Rescue;
+            });
         var readout = FrameReadoutStrip.Build(ui);
         desktop.readout = readout.Readout;
         readout.Root.AddComponent(desktop);
@@ -88,13 +97,14 @@ public sealed record GameScreens(
             Transform = transform,
             SpawnPoints = spawnPoints,
             SaveLevel = saveLevel,
+            Database = database,
         };
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
-            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel];
+            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

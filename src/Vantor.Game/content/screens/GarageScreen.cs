@@ -144,6 +144,7 @@ public sealed record GarageScreen(GameObject Root, GarageMenuControll Controller
         var name = Ui.Label(chip, "NameLb", "", 44).Fill(20, 0, 20, 2);
         name.OutlineWidth = 2;
         name.MinFontSize = 24;
+        name.Overflow = UiTextOverflow.Ellipsis;
         var indexChip = ScreenKit.Chip(hud, "IndexChip", 140, 42).Anchor(UiAnchor.Top).At(0, 116);
         var index = Ui.Text(indexChip, "IndexLb", "", 24).Fill(10, 0, 10, 2);
         index.Color = UiTheme.TextMuted;

@@ -18,6 +18,7 @@ public sealed record HttpErrorPopup(GameObject Root, HttpErrorControll Window, U
         ScreenKit.Badge(d.Panel, UiTheme.Danger, "!");
         var title = Ui.Title(d.Panel, "Title", "http.noConnection", 50).Anchor(UiAnchor.Top).At(0, 70).Sized(680, 72);
         var desc = ScreenKit.Body(d.Panel, "Desc", "").Anchor(UiAnchor.Top).At(0, 150).Sized(640, 120);
+        desc.Overflow = UiTextOverflow.Ellipsis;
         var retry = Ui.Button(d.Panel, "ReTryBtn", "http.retry", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(-160, -32).Sized(280, 96);
         var close = Ui.Button(d.Panel, "CloseBtn", "common.close", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(160, -32).Sized(280, 96);
         ScreenKit.BackButton(close, game.Menu);

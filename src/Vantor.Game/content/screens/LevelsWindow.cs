@@ -237,6 +237,8 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         levelName.Wrap = true;
         levelName.MinFontSize = 16;
         levelName.OutlineWidth = 2;
+        // Players name levels: a name of any length stays on its card.
+        levelName.Overflow = UiTextOverflow.Ellipsis;
 
         var like = Vote(content, "Like", LikeGreen, up: true, -58);
         var dislike = Vote(content, "DisLike", DislikeRed, up: false, 58);

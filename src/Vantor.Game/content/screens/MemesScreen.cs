@@ -71,6 +71,7 @@ public sealed record MemesScreen(GameObject Root, MemWinControl Window, MemasCon
             c.tutorialObj = hint.GameObject;
             c.emptyObj = empty.GameObject;
             c.slideSound = whoosh;
+            c.settings = game.Settings;
         });
         var slide = area.GameObject.AddComponent<SlideMem>(s =>
         {
@@ -111,6 +112,7 @@ public sealed record MemesScreen(GameObject Root, MemWinControl Window, MemasCon
             v.AudioOutput = sound;
             v.Loop = true;
             v.WaitForDecoding = game.Scripted;
+            v.CacheDirectory = game.CacheDirectory;
         });
         screen.GameObject.SetActive(false);
 

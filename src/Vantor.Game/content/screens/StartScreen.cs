@@ -129,6 +129,7 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var name = Ui.Label(profile, "NameLb", "start.player", 30).Anchor(UiAnchor.Left).At(92, 0).Sized(226, 50);
         name.Align = UiTextAlign.Left;
         name.MinFontSize = 18;
+        name.Overflow = UiTextOverflow.Ellipsis;
 
         var coins = ScreenKit.Chip(start, "CoinsCard", 230, 72).Anchor(UiAnchor.TopRight).At(-124, 30);
         var coin = Ui.Sprite(coins, "Coin", UiShape.Circle, ScreenKit.CoinGold, 48).Anchor(UiAnchor.Left).At(14, 0);

@@ -119,6 +119,7 @@ public sealed record WinTimesPanel(WinTimes Times, UiLabel Time, UiLabel Best, G
         var player = Ui.Text(back, "NameLb", "", 22).Anchor(UiAnchor.Left).At(64, 0).Sized(230, RowHeight);
         player.Align = UiTextAlign.Left;
         player.MinFontSize = 14;
+        player.Overflow = UiTextOverflow.Ellipsis;
         var time = Ui.Text(back, "TimeLb", "", 22).Anchor(UiAnchor.Right).At(-12, 0).Sized(120, RowHeight);
         time.Align = UiTextAlign.Right;
         back.GameObject.SetActive(false);

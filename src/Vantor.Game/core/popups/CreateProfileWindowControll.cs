@@ -86,7 +86,9 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
         isEdit = false;
         if (menu.CurrentState == MainMenuState.CreateProfileWindow) menu.Back();
         SaveCount++;
-        gm.HttpManager.SaveProfile(name, gm.deviceId, _ => gm.Login());
+        var saved = HttpManager.LogUnlessOk($"the new profile \"{name}\"");
+        // Whatever the answer, the login says what the server now holds for this device.
+        gm.HttpManager.SaveProfile(name, gm.deviceId, answer => { saved(answer); gm.Login(); });
     }
 
     /// <summary>Shows <paramref name="notice"/> alone (they share one place), or none.</summary>
