@@ -95,6 +95,7 @@ public sealed class GameLaunch : IDisposable
             StartRemoteLevel = options.RemoteLevel,
             AnalyticsDirectory = dataDir,
             CacheDirectory = cache,
+            PictureDirectory = Path.Combine(dataDir, GameInfo.TrackPicturesFolder),
             AdAppId = settings.adAppId,
             RewardedUnitId = settings.adRewardedUnitId,
             SocialAppId = settings.socialAppId,
