@@ -31,4 +31,6 @@ public enum MainMenuState
     LevelPicker = 40,
     /// <summary>The game's own server database cannot be opened: restore its backup or start over.</summary>
     DatabaseWindow = 41,
+    /// <summary>A pasted level code, shown as its track before it is raced or edited.</summary>
+    OpenCodeWindow = 45,
 }

@@ -45,6 +45,8 @@ public sealed record GameScreens(
     public required MapEditorTransformScreen Transform { get; init; }
     public required SpawnPointScreen SpawnPoints { get; init; }
     public required SaveLevelPopup SaveLevel { get; init; }
+    /// <summary>A pasted level code, over the level browser.</summary>
+    public required OpenCodePopup OpenCode { get; init; }
     /// <summary>The damaged-database window, over the curtain beside the error window.</summary>
     public required DatabaseRescuePopup Database { get; init; }
 
@@ -75,6 +77,7 @@ public sealed record GameScreens(
         var catalog = CatalogWindow.Build(ui, game, editor);
         var addBullets = AddBulletsPopup.Build(ui, game, home, new BulletOffer(handItems.Fallbacks()));
         var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Mine);
+        var openCode = OpenCodePopup.Build(ui, game);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
@@ -97,6 +100,7 @@ public sealed record GameScreens(
             Transform = transform,
             SpawnPoints = spawnPoints,
             SaveLevel = saveLevel,
+            OpenCode = openCode,
             Database = database,
         };
     }
@@ -104,7 +108,7 @@ public sealed record GameScreens(
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
-            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database];
+            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database, OpenCode];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

@@ -463,7 +463,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     }
 
     /// <summary>A pencil: the usual sign for changing something.</summary>
-    static void Pencil(UiButton edit)
+    internal static void Pencil(UiButton edit)
     {
         var body = Ui.Sprite(edit, "Pencil", UiShape.RoundedRectangle, Color.White, 8).Anchor(UiAnchor.Left).At(22, -3).Sized(34, 9);
         body.Pivot = new Vector2(0.5f);
