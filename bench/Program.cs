@@ -20,11 +20,12 @@ return args.FirstOrDefault() switch
     "times" => Vantor.Bench.Race.TimesBench.Run(args[1..]),
     "garage" => Vantor.Bench.Garage.GarageBench.Run(args[1..]),
     "browser" => Vantor.Bench.Browser.BrowserBench.Run(args[1..]),
+    "pictures" => Vantor.Bench.Browser.PictureBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], pictures");
     return 2;
 }
