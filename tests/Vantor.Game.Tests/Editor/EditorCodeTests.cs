@@ -123,3 +123,39 @@ public sealed class EditorCodeTests : IDisposable
         Assert.Equal(MainMenuState.MapEditor, _f.Menu.CurrentState);
     }
 }
+
+/// <summary>--edit-code: the run opens the editor on the level a code holds, or stops before anything is built with why it cannot.</summary>
+[Collection(GameCollection.Name)]
+public sealed class EditCodeLaunchTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("vantor-edit-code-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_code_on_the_command_line_opens_in_the_editor_after_the_login()
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "Level4.json"));
+        var code = LevelCode.Encode(text, out _)!;
+        using var launch = GameLaunch.Start(GameArgs.Parse(["--edit-code", code, "--offline", "Tester", "--headless"]), _dir, out var problem);
+        Assert.True(launch != null, problem);
+        // The run's frames, as its headless host runs them.
+        using var host = new HeadlessHost(scene: launch.Scene);
+        var menu = launch.Game!.Menu;
+        Assert.True(host.RunUntil(() => menu.CurrentState == MainMenuState.MapEditor && !menu.IsCloadClose, 10), "the editor never came up");
+        var editor = launch.Game.Manager.MapEditorController!;
+        var expected = SerializableLevel.Parse(text, out _)!.lines.Select(l => l.segments);
+        Assert.Equal(expected, editor.Liners.Select(l => l.info.Select(i => i.segment!.GetComponent<Vantor.Game.Race.Segment>()!.Id).ToList()));
+        Assert.Null(editor.listLvlData);
+    }
+
+    [Fact]
+    public void A_code_that_cannot_be_read_stops_the_run_with_the_reason()
+    {
+        var code = LevelCode.Encode(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "levels", "Level4.json")), out _)!;
+        Assert.Null(GameLaunch.Start(GameArgs.Parse(["--edit-code", code[..^4], "--offline", "Tester", "--headless"]), _dir, out var problem));
+        Assert.Equal("the level code cannot be opened: this code is damaged", problem);
+        Assert.Null(GameLaunch.Start(GameArgs.Parse(["--edit-code", "VT3." + code[4..], "--offline", "Tester", "--headless"]), _dir, out problem));
+        Assert.Equal("the level code cannot be opened: this code is from a newer version", problem);
+    }
+}
