@@ -21,11 +21,12 @@ return args.FirstOrDefault() switch
     "garage" => Vantor.Bench.Garage.GarageBench.Run(args[1..]),
     "browser" => Vantor.Bench.Browser.BrowserBench.Run(args[1..]),
     "pictures" => Vantor.Bench.Browser.PictureBench.Run(args[1..]),
+    "street" => Vantor.Bench.Street.StreetBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], pictures");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], pictures, street [window]");
     return 2;
 }

@@ -35,6 +35,8 @@ public sealed class AudioSource : Component
     [NonSerialized] AudioClip? _voiceClip;
     [NonSerialized] bool _hasAlias, _hasMusic, _voiceIsMusic;
     [NonSerialized] bool _playing, _paused, _listed;
+    /// <summary>Held by its bus's pause rather than by <see cref="Pause"/>.</summary>
+    [NonSerialized] bool _busHeld;
     [NonSerialized] float _appliedVolume = -1f, _appliedPitch = -1f, _appliedPan = -1f;
 
     public float Volume { get => _volume; set => _volume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f); }
@@ -43,7 +45,7 @@ public sealed class AudioSource : Component
     public float Pitch { get => _pitch; set => _pitch = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.05f, 8f); }
 
     /// <summary>The volume it plays at before distance: its own times its bus's, 0 when muted.</summary>
-    public float EffectiveVolume => Mute ? 0f : _volume * (Bus?.Volume ?? 1f);
+    public float EffectiveVolume => Mute ? 0f : _volume * (Bus?.EffectiveVolume ?? 1f);
 
     /// <summary>True while a clip is audibly playing (never without a sound device).</summary>
     public bool IsPlaying => _playing && !_paused;
@@ -65,6 +67,7 @@ public sealed class AudioSource : Component
         else Raylib.PlaySound(_alias);
         _playing = true;
         _paused = false;
+        _busHeld = false;
         AudioSystem.Of(Scene!).Add(this);
     }
 
@@ -80,14 +83,24 @@ public sealed class AudioSource : Component
     {
         if (!_playing || _paused) return;
         _paused = true;
-        if (_voiceIsMusic) Raylib.PauseMusicStream(_music);
-        else Raylib.PauseSound(_alias);
+        if (!_busHeld) PauseVoice();
     }
 
     public void UnPause()
     {
         if (!_playing || !_paused) return;
         _paused = false;
+        if (!_busHeld) ResumeVoice();
+    }
+
+    void PauseVoice()
+    {
+        if (_voiceIsMusic) Raylib.PauseMusicStream(_music);
+        else Raylib.PauseSound(_alias);
+    }
+
+    void ResumeVoice()
+    {
         if (_voiceIsMusic) Raylib.ResumeMusicStream(_music);
         else Raylib.ResumeSound(_alias);
     }
@@ -98,7 +111,7 @@ public sealed class AudioSource : Component
     /// </summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (!AudioDevice.IsAvailable || clip == null || Mute || _gameObject == null || !GameObject.IsLive) return;
+        if (!AudioDevice.IsAvailable || clip == null || Mute || _gameObject == null || !GameObject.IsLive || Bus?.IsPaused == true) return;
         var (gain, pan) = Spatial ? AudioSystem.Of(Scene!).Place(Transform.Position, MinDistance, MaxDistance) : (1f, 0.5f);
         PlayShared(clip, EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f) * gain, _pitch, pan);
     }
@@ -155,7 +168,14 @@ public sealed class AudioSource : Component
     internal bool Tick(AudioSystem system)
     {
         if (!_playing || _destroyed) return false;
-        if (_paused) return true;
+        bool held = Bus?.IsPaused == true;
+        if (held != _busHeld && !_paused)
+        {
+            _busHeld = held;
+            if (held) PauseVoice();
+            else ResumeVoice();
+        }
+        if (_paused || _busHeld) return true;
         if (_voiceIsMusic)
         {
             Raylib.UpdateMusicStream(_music);

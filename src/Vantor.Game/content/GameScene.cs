@@ -6,6 +6,7 @@ using Vantor.Game.Content.Home;
 using Vantor.Game.Content.Race;
 using Vantor.Game.Content.Screens;
 using Vantor.Game.Content.Segments;
+using Vantor.Game.Content.Street;
 using Vantor.Game.Core;
 using Vantor.Game.Editor;
 using Vantor.Game.Home;
@@ -28,6 +29,9 @@ public sealed class GameScene : IDisposable
     public required GameObject UiRoot;
     /// <summary>The home's player, hands, doors, items and dummies.</summary>
     public required HomeParts Home;
+    /// <summary>The street's player, people, police station and state.</summary>
+    public required StreetParts Street;
+    public required GameObject StreetGroup;
 
     public GameManager Manager => Context.Manager;
     public MainMenuController Menu => Context.Menu;
@@ -47,6 +51,7 @@ public sealed class GameScene : IDisposable
         var segments = SegmentLibrary.Load(scene.Resources);
         var cars = CarLibrary.Load(scene.Resources, game.Audio);
         var handItems = HandItemLibrary.Load(scene.Resources);
+        var streetWeapons = StreetWeaponData.Load(scene.Resources);
 
         // The four modes, each a group of scenery with its own camera and light.
         var modes = ModeGroups.Build();
@@ -70,10 +75,12 @@ public sealed class GameScene : IDisposable
             s.source = ui.AddComponent<AudioSource>(a => a.Bus = game.Audio.Effects);
             s.click = AudioClip.Load("sounds/click", scene.Resources);
         });
-        var screens = GameScreens.Build(ui.Transform, game, scene.Resources, editor, handItems);
+        var screens = GameScreens.Build(ui.Transform, game, scene.Resources, editor, handItems, streetWeapons);
 
         // The home's player and working parts, with its HUD.
         var home = HomeContent.Build(modes.Home, game, screens.Home, handItems, scene.Resources);
+        // The street's player and working parts, with its HUD and pause menu.
+        var street = StreetContent.Build(modes.Street, game, screens.Street, screens.StreetPause, handItems, streetWeapons, cars, scene.Resources);
 
         // The central objects get what they work with, then wake.
         SetUpMenu(game.Menu, screens, canvas);
@@ -83,12 +90,14 @@ public sealed class GameScene : IDisposable
         AddStartHelpers(game, options, segments);
         AddScriptedScreen(game, options, screens);
         HomeContent.AddScript(game, home, options.Home);
+        StreetContent.AddScript(game, street, options.StreetScene);
         game.Wake();
 
         return new GameScene
         {
             Scene = scene, Context = game, Screens = screens, Segments = segments, Cars = cars,
             RaceGroup = modes.Race, HomeGroup = modes.Home, GarageGroup = modes.Garage, EditorGroup = modes.Editor, UiRoot = ui, Home = home,
+            Street = street, StreetGroup = modes.Street,
         };
     }
 
@@ -113,6 +122,7 @@ public sealed class GameScene : IDisposable
         gm.HomeItems = [modes.Home];
         gm.GarageItems = [modes.Garage];
         gm.MapEditorItems = [modes.Editor];
+        gm.StreetItems = [modes.Street];
         gm.targetGarage = modes.Stand;
         gm.RaceCamera = modes.RaceCamera;
         gm.segmentDB = segments.DB;
@@ -240,5 +250,6 @@ public sealed class GameScene : IDisposable
         HomeUiController.Instance = null;
         Pool.instance = null;
         Browser.MyLevelsScroll.Instance = null;
+        Game.Street.PeopleSpawner.corpses.Clear();
     }
 }

@@ -17,6 +17,8 @@ public sealed class GameSceneOptions
     public bool Autopilot;
     /// <summary>What a scripted run does in the home (screenshots); null plays as usual.</summary>
     public Vantor.Game.Home.HomeScript? Home;
+    /// <summary>What a scripted run stages in the street (<c>--people</c> with <c>--level -3</c>); null plays as usual.</summary>
+    public string? StreetScene;
     /// <summary>A level file's text to open in the editor after the first login; null opens nothing.</summary>
     public string? EditLevel;
     /// <summary>The player's settings; defaults that live for the run when not given.</summary>

@@ -8,7 +8,8 @@ public sealed class GameArgs
     public const string Usage =
         "usage: Vantor [--data-dir DIR] [--server URL] [--player NAME] [--offline NAME] [--level N] [--remote-level ID] [--edit LEVEL.json] [--edit-code CODE] [--export-code LEVEL.json] [--import-code CODE LEVEL.json] [--frames N] [--screenshot FILE.png] [--headless] [--demo [characters]] [--gallery] [--autopilot] [--lang English|Russian]" +
         " [--screen memes|friends|settings|languages|garage|bullets|picker|levels|mylevels|transform|checkpoints|testdrive|save] [--msaa auto|on|off]" +
-        " [--hold ITEM[:[MAGAZINE/]RESERVE]] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N] [--people yard|fight|down|bot|locked]";
+        " [--hold ITEM[:[MAGAZINE/]RESERVE]] [--at X,Y,Z,YAW[,PITCH]] [--attack] [--hurt N] [--people yard|fight|down|bot|locked]" +
+        " (with --level -3: [--people walk|police|death|prison|wheel])";
 
     public string? DataDir;
     /// <summary>The game server to use instead of the settings' one (empty or absent: the embedded server).</summary>
@@ -48,7 +49,7 @@ public sealed class GameArgs
     public bool HomeAttack;
     public float HomeHurt;
     public Home.HomeScript.Spot? HomeAt;
-    /// <summary>A scripted scene of the home's people (see <see cref="Home.PeopleScript.Names"/>).</summary>
+    /// <summary>A scripted scene of the home's people (see <see cref="Home.PeopleScript.Names"/>), or with the street of its people.</summary>
     public string? HomePeople;
     /// <summary>After the first login, open this window the way its button would (scripted runs and screenshots).</summary>
     public string? Screen;
@@ -56,8 +57,13 @@ public sealed class GameArgs
     public string? Error;
 
     /// <summary>The home script these flags ask for, or null when none was given.</summary>
-    public Home.HomeScript? HomeScript => HomeHold != null || HomeAttack || HomeHurt > 0 || HomeAt != null || HomePeople != null
-        ? new(HomeHold, HomeAttack, HomeHurt, HomeAt, HomeLoad) { People = HomePeople } : null;
+    public Home.HomeScript? HomeScript => HomeHold != null || HomeAttack || HomeHurt > 0 || HomeAt != null || HomePeople != null && !IsStreet
+        ? new(HomeHold, HomeAttack, HomeHurt, HomeAt, HomeLoad) { People = IsStreet ? null : HomePeople } : null;
+
+    /// <summary>The street scene <c>--people</c> stages when the run opens the street, or null.</summary>
+    public string? StreetPeople => IsStreet ? HomePeople : null;
+
+    bool IsStreet => Level == GameModes.Street;
 
     public static GameArgs Parse(IReadOnlyList<string> args)
     {
@@ -122,11 +128,7 @@ public sealed class GameArgs
                 case "--hurt":
                     if (Value() is { } hurt) a.HomeHurt = Home.HomeScript.ParseHurt(hurt, out a.Error) ?? 0;
                     break;
-                case "--people":
-                    a.HomePeople = Value();
-                    if (a.HomePeople != null && !Home.PeopleScript.Names.Contains(a.HomePeople))
-                        a.Error = $"--people needs one of {string.Join(", ", Home.PeopleScript.Names)}, not '{a.HomePeople}'";
-                    break;
+                case "--people": a.HomePeople = Value(); break;
                 case "--msaa":
                     a.Antialiasing = Value();
                     if (a.Antialiasing != null && !GameSettings.TryParseAntialiasing(a.Antialiasing, out _))
@@ -139,6 +141,15 @@ public sealed class GameArgs
                     break;
                 default: a.Error = $"unknown option '{flag}'"; break;
             }
+        }
+        if (a.Error == null && a.Level is int level && !GameModes.Exists(level, Content.Race.RaceLevels.Count))
+            a.Error = $"--level needs a built-in level from 1 to {Content.Race.RaceLevels.Count}, 0 (the home), -1 (the garage), -2 (the editor) or -3 (the street), not {level}";
+        if (a.Error == null && a.HomePeople != null)
+        {
+            // The street has scenes of its own; --level says which place the run opens.
+            var names = a.IsStreet ? Street.StreetScript.Names : Home.PeopleScript.Names;
+            if (!names.Contains(a.HomePeople))
+                a.Error = $"--people needs one of {string.Join(", ", names)}{(a.IsStreet ? " in the street" : "")}, not '{a.HomePeople}'";
         }
         if (a.Error == null && a.RemoteLevel != null && a.Offline != null)
             a.Error = "--remote-level races a level from the game server, so it cannot be combined with --offline";

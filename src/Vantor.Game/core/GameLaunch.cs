@@ -88,6 +88,7 @@ public sealed class GameLaunch : IDisposable
             PlayerName = options.Player,
             Autopilot = options.Autopilot,
             Home = options.HomeScript,
+            StreetScene = options.StreetPeople,
             EditLevel = editText,
             Settings = settings,
             Scripted = options.Frames > 0 || options.Headless,

@@ -8,8 +8,8 @@ namespace Vantor.Game.Core;
 // nothing and are posted nowhere, like the built-in levels.
 public sealed partial class GameManager
 {
-    /// <summary><see cref="currentLvl"/> while a level from a code is raced: no built-in level and no mode.</summary>
-    public const int CodeLevelNumber = -3;
+    /// <summary><see cref="currentLvl"/> while a level from a code is raced: no built-in level and no mode has it.</summary>
+    public const int CodeLevelNumber = -100;
     public const string CodeLevelName = "CodeLevel";
 
     SerializableLevel? codeLevel;

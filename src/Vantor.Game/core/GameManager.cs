@@ -5,7 +5,8 @@ namespace Vantor.Game.Core;
 
 /// <summary>
 /// The one central object of the scene: owns the profile, applies the login answer, switches modes by level
-/// number (above 0 a built-in race level, 0 home, -1 garage, -2 editor) and keeps the hand items in the local store.
+/// number (above 0 a built-in race level, 0 home, -1 garage, -2 editor, -3 the street) and keeps the hand items in the
+/// local store.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -34,6 +35,7 @@ public sealed partial class GameManager : Behaviour
     public List<GameObject> HomeItems = new();
     public List<GameObject> GarageItems = new();
     public List<GameObject> MapEditorItems = new();
+    public List<GameObject> StreetItems = new();
     public GameObject? spawnPointPref;
     /// <summary>Segment and car registries, scene content.</summary>
     public Race.SegmentDB? segmentDB;
@@ -147,11 +149,13 @@ public sealed partial class GameManager : Behaviour
             levelGo = null;
             level = null;
         }
-        bool race = lvl > 0, home = lvl == 0, garage = lvl == -1, editor = lvl == -2;
+        bool race = lvl > 0, home = lvl == GameModes.Home, garage = lvl == GameModes.Garage, editor = lvl == GameModes.Editor,
+            street = lvl == GameModes.Street;
         if (!race) ChackItems(false, RaceItems);
         if (!home) ChackItems(false, HomeItems);
         if (!garage) ChackItems(false, GarageItems);
         if (!editor) ChackItems(false, MapEditorItems);
+        if (!street) ChackItems(false, StreetItems);
 
         if (race)
         {
@@ -185,6 +189,18 @@ public sealed partial class GameManager : Behaviour
         {
             ChackItems(true, MapEditorItems);
             menu?.ChangeState(MainMenuState.MapEditor, true, true);
+        }
+        else if (street)
+        {
+            ChackItems(true, StreetItems);
+            menu?.ChangeState(MainMenuState.Street, true, true);
+        }
+        else
+        {
+            // No mode has this number: the home is the nearest thing a player could have meant.
+            Log.Error($"There is no mode {lvl}; opening the home.");
+            StartCoroutine(LoadLvl(GameModes.Home));
+            yield break;
         }
 
         yield return WaitForEndOfFrame.Instance;

@@ -31,6 +31,10 @@ public enum MainMenuState
     LevelPicker = 40,
     /// <summary>The game's own server database cannot be opened: restore its backup or start over.</summary>
     DatabaseWindow = 41,
+    /// <summary>The street's HUD over the first-person view.</summary>
+    Street = 42,
+    /// <summary>The street's pause menu: resume, or go home.</summary>
+    StreetPause = 43,
     /// <summary>A pasted level code, shown as its track before it is raced or edited.</summary>
     OpenCodeWindow = 45,
 }

@@ -82,6 +82,17 @@ public sealed partial class PlayerController
         });
     }
 
+    /// <summary>Puts the player somewhere at once, looking along <paramref name="yaw"/> (degrees right of +z).</summary>
+    public void StandAt(Vector3 feet, float yaw)
+    {
+        var motor = controller?.Motor;
+        if (motor != null) motor.Warp(feet);
+        else Transform.Position = feet;
+        controller?.ResetMotion();
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathEx.Deg2Rad);
+        cameraLook?.SetAngles(yaw, 0f);
+    }
+
     /// <summary>Back on its feet at the spawn point, at full health, with the item in hand shown again.</summary>
     void Revive()
     {

@@ -154,4 +154,23 @@ public class AudioTests
         });
         Assert.Equal(expected, source.EffectiveVolume, 3);
     }
+
+    [Fact]
+    public void A_bus_under_another_follows_its_volume_and_its_pause()
+    {
+        using var host = new HeadlessHost();
+        var effects = new AudioBus("effects") { Volume = 0.5f };
+        var street = new AudioBus("street") { Parent = effects, Volume = 0.6f };
+        var source = new GameObject("s").AddComponent<AudioSource>(s => { s.Volume = 0.8f; s.Bus = street; });
+        Assert.Equal(0.24f, source.EffectiveVolume, 3);
+        Assert.Equal(0.6f, street.Volume);
+        Assert.False(street.IsPaused);
+        effects.Paused = true;
+        Assert.True(street.IsPaused);
+        Assert.False(new AudioBus("engine").IsPaused);
+        effects.Paused = false;
+        street.Paused = true;
+        Assert.True(street.IsPaused);
+        Assert.False(effects.IsPaused);
+    }
 }

@@ -133,15 +133,28 @@ public sealed class CurtainAndLevelTests
     }
 
     [Fact]
-    public void A_level_below_minus_2_switches_every_group_off_shows_no_screen_and_still_opens_the_curtain()
+    public void Level_minus_3_opens_the_street_with_its_screen_and_every_other_group_off()
     {
         using var f = LoggedIn();
-        var stack = f.Menu.StackCall.ToList();
         f.Game.Curtain.Close(() => f.Manager.LoadOtherLvl(-3));
         f.Settle();
         Assert.Equal(-3, f.Manager.currentLvl);
+        Assert.True(f.Game.StreetGroup.ActiveSelf);
         Assert.False(f.Game.RaceGroup.ActiveSelf || f.Game.HomeGroup.ActiveSelf || f.Game.GarageGroup.ActiveSelf || f.Game.EditorGroup.ActiveSelf);
-        Assert.Equal(stack, f.Menu.StackCall);
+        Assert.Equal(MainMenuState.Street, f.Menu.CurrentState);
+        Assert.False(f.Menu.IsCloadClose);
+    }
+
+    [Fact]
+    public void A_level_that_is_no_mode_opens_the_home_instead_of_an_empty_sky()
+    {
+        using var f = LoggedIn();
+        f.Game.Curtain.Close(() => f.Manager.LoadOtherLvl(-7));
+        f.Settle();
+        Assert.Equal(0, f.Manager.currentLvl);
+        Assert.True(f.Game.HomeGroup.ActiveSelf);
+        Assert.False(f.Game.RaceGroup.ActiveSelf || f.Game.StreetGroup.ActiveSelf || f.Game.GarageGroup.ActiveSelf || f.Game.EditorGroup.ActiveSelf);
+        Assert.Equal(MainMenuState.Home, f.Menu.CurrentState);
         Assert.False(f.Menu.IsCloadClose);
     }
 

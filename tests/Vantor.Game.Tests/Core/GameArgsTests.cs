@@ -123,4 +123,49 @@ public sealed class GameArgsTests
             : args[1].Contains(':') ? "ITEM:MAGAZINE/RESERVE" : "katana_1";
         Assert.Contains(expected, error);
     }
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(-2)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_level_flag_takes_the_modes_and_the_built_in_levels(int level)
+    {
+        var a = GameArgs.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.Null(a.Error);
+        Assert.Equal(level, a.Level);
+    }
+
+    [Theory]
+    [InlineData(-4)]
+    [InlineData(-100)]
+    [InlineData(6)]
+    [InlineData(1000)]
+    public void A_level_number_that_is_no_mode_and_no_built_in_level_is_refused(int level)
+    {
+        var a = GameArgs.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.NotNull(a.Error);
+        Assert.Contains("-3 (the street)", a.Error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "-3", "--people", "police" }, null, "police")]
+    [InlineData(new[] { "--people", "police", "--level", "-3" }, null, "police")]
+    [InlineData(new[] { "--level", "0", "--people", "fight" }, "fight", null)]
+    [InlineData(new[] { "--people", "yard" }, "yard", null)]
+    public void People_stages_the_home_or_with_the_street_the_streets_scenes(string[] args, string? home, string? street)
+    {
+        var a = GameArgs.Parse(args);
+        Assert.Null(a.Error);
+        Assert.Equal(home, a.HomeScript?.People);
+        Assert.Equal(street, a.StreetPeople);
+    }
+
+    [Theory]
+    [InlineData("--level", "-3", "--people", "yard")]
+    [InlineData("--level", "0", "--people", "police")]
+    [InlineData("--people", "nowhere")]
+    public void A_scene_of_the_other_place_is_refused(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
 }

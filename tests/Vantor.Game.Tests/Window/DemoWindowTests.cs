@@ -78,6 +78,15 @@ public sealed class DemoWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_level_that_does_not_exist_stops_with_the_usage_line()
+    {
+        var run = GameProcess.Run(["--level", "-4"], Generous);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("usage:", run.Error);
+        Assert.Contains("--level", run.Error);
+    }
+
+    [Fact]
     public void Headless_runs_the_frames_and_exits_cleanly()
     {
         var run = GameProcess.Run(["--demo", "--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "data")], Generous, info =>

@@ -135,8 +135,34 @@ public static class HumanPoses
             J(HumanJoint.UpperArmR, -22, 0, 60), J(HumanJoint.ForearmR, -46)]),
     ]);
 
+    /// <summary>
+    /// Up off the ground: from a crouch on one knee, a hand pushing on the thigh, to standing; it ends standing. Played
+    /// after a limp body blends back, which starts it from wherever the parts lay.
+    /// </summary>
+    public static readonly PoseClip GetUp = new KeyframeClip("GetUp", HumanJoints.Count,
+    [
+        new PoseKey(0f, new Vector3(0, -0.55f, 0.05f), [J(HumanJoint.Hips, 30), J(HumanJoint.Chest, 34), J(HumanJoint.Head, -20),
+            J(HumanJoint.ThighL, -95), J(HumanJoint.ShinL, 100), J(HumanJoint.ThighR, -20), J(HumanJoint.ShinR, 120),
+            J(HumanJoint.UpperArmL, -40, 0, -10), J(HumanJoint.ForearmL, -50), J(HumanJoint.UpperArmR, -30, 0, 20), J(HumanJoint.ForearmR, -40)]),
+        new PoseKey(0.45f, new Vector3(0, -0.32f, 0.03f), [J(HumanJoint.Hips, 18), J(HumanJoint.Chest, 26), J(HumanJoint.Head, -14),
+            J(HumanJoint.ThighL, -70), J(HumanJoint.ShinL, 80), J(HumanJoint.ThighR, -30), J(HumanJoint.ShinR, 70),
+            J(HumanJoint.UpperArmL, -50, 0, -6), J(HumanJoint.ForearmL, -60), J(HumanJoint.UpperArmR, -20, 0, 16), J(HumanJoint.ForearmR, -30)]),
+        new PoseKey(0.85f, new Vector3(0, -0.08f, 0), [J(HumanJoint.Chest, 10), J(HumanJoint.Head, -4), J(HumanJoint.ThighL, -18), J(HumanJoint.ShinL, 24),
+            J(HumanJoint.ThighR, -10), J(HumanJoint.ShinR, 16), .. Arms(8, 14)]),
+        new PoseKey(1.15f, Arms(6, 8)),
+    ]);
+
+    /// <summary>Doubled up laughing: a hand on the belly, the head thrown back and forth; it loops.</summary>
+    public static readonly PoseClip Laugh = new KeyframeClip("Laugh", HumanJoints.Count,
+    [
+        new PoseKey(0f, [J(HumanJoint.Chest, 14), J(HumanJoint.Head, -18), J(HumanJoint.UpperArmL, -30, 0, -12), J(HumanJoint.ForearmL, -100),
+            J(HumanJoint.UpperArmR, -8, 0, 10), J(HumanJoint.ForearmR, -20)]),
+        new PoseKey(0.22f, new Vector3(0, -0.02f, 0), [J(HumanJoint.Chest, 26), J(HumanJoint.Head, 8), J(HumanJoint.UpperArmL, -34, 0, -12), J(HumanJoint.ForearmL, -105),
+            J(HumanJoint.UpperArmR, -14, 0, 14), J(HumanJoint.ForearmR, -30)]),
+    ], loop: true, duration: 0.44f);
+
     /// <summary>Every clip above, by its name.</summary>
-    public static PoseLibrary Library => new([Stand, Walk, Run, Jab, Cross, Hook, Uppercut, Overhead, SideSwing, HitFront, HitSide, DeathBack, DeathForward]);
+    public static PoseLibrary Library => new([Stand, Walk, Run, Jab, Cross, Hook, Uppercut, Overhead, SideSwing, HitFront, HitSide, DeathBack, DeathForward, GetUp, Laugh]);
 
     /// <summary>A strike from the guard to its blow at <paramref name="hitAt"/> and back, reporting "hit" at the blow.</summary>
     static KeyframeClip Strike(string name, float duration, float hitAt, (int, Vector3)[] blow) => new(name, HumanJoints.Count,

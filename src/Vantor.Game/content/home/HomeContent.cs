@@ -11,6 +11,8 @@ public sealed record HomeParts(GameObject Group, PlayerController Player, FirstP
 {
     /// <summary>The people, the route bots, the locks, the garden gate and the way to the garage.</summary>
     public required HomeCrowd People { get; init; }
+    /// <summary>The gate to town and the neighbour's door.</summary>
+    public required TownWay Town { get; init; }
 }
 
 /// <summary>
@@ -22,7 +24,7 @@ public sealed record HomeParts(GameObject Group, PlayerController Player, FirstP
 public static class HomeContent
 {
     /// <summary>Where guns are held, under the view: their resting height is above it, so a reload dips them out of sight.</summary>
-    static readonly Vector3 GunMount = new(0, -0.55f, 0);
+    internal static readonly Vector3 GunMount = new(0, -0.55f, 0);
 
     public static HomeParts Build(GameObject group, GameContext game, HomeMenuScreen hud, HandItemLibrary items, ResourceStore resources)
     {
@@ -89,7 +91,8 @@ public static class HomeContent
         var pickups = Pickups(root, game, hud, items, player, sounds);
         var dummies = Dummies(root, rig.Player.Transform, sounds);
         var people = HomePeople.Build(root, game, hud, sounds, player, rig, ai, doors, items, resources);
-        return new HomeParts(group, player, rig, hands, ai, pool, doors, pickups, dummies, items) { People = people };
+        var town = TownGate.Build(root, game, hud, rig, player, sounds);
+        return new HomeParts(group, player, rig, hands, ai, pool, doors, pickups, dummies, items) { People = people, Town = town };
     }
 
     /// <summary>One hand object per item type: the arms for bare hands, melee and thrown items in the right fist, guns in both hands.</summary>
@@ -107,7 +110,7 @@ public static class HomeContent
                 continue;
             }
             var model = items.Model(type)!;
-            if (item.IsGun) list.Add(Gun(type, item, model, mount, rig, game, pool, hud, sounds));
+            if (item.IsGun) list.Add(Gun(type, item, model, mount, rig, game.Manager, hud.Hud, pool, sounds));
             else
             {
                 var go = new GameObject("Hand_" + type, hands.GripR);
@@ -151,8 +154,13 @@ public static class HomeContent
         _ => (new Vector3(0.14f, 0.37f, 0.45f), -5f),
     };
 
-    static CaseItemInformer Gun(ItemTypeEnum type, HandItemDefinition item, HandModel model, Transform mount, FirstPersonRig rig, GameContext game,
-        Pool pool, HomeMenuScreen hud, HomeSounds sounds)
+    /// <summary>
+    /// A gun held in both hands under <paramref name="mount"/>, with its flash, smoke, sound and kick. Its counts and
+    /// tuning come from the profile's item in hand through <paramref name="gm"/>; without one (the street) it keeps
+    /// its own counts and is tuned by its fallback.
+    /// </summary>
+    internal static CaseItemInformer Gun(ItemTypeEnum type, HandItemDefinition item, HandModel model, Transform mount, FirstPersonRig rig,
+        Core.GameManager? gm, HomeMenuControll? ui, Pool pool, HomeSounds sounds)
     {
         var (at, yaw) = GunPose(item.Model);
         var go = new GameObject("Hand_" + type, mount);
@@ -169,8 +177,8 @@ public static class HomeContent
         var audio = go.AddComponent<AudioSource>(a => a.Bus = sounds.Bus);
         go.AddComponent<Weapon>(w =>
         {
-            w.gm = game.Manager;
-            w.ui = hud.Hud;
+            w.gm = gm;
+            w.ui = ui;
             w.pool = pool;
             w.fpsCam = rig.Camera;
             w.canva = rig.CameraObject.Transform;

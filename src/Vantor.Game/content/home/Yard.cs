@@ -11,6 +11,8 @@ namespace Vantor.Game.Content.Home;
 public static class Yard
 {
     public const float MinX = -28f, MaxX = 30f, MinZ = -30f, MaxZ = 24f;
+    /// <summary>The opening in the front fence for the gate to town, along x.</summary>
+    public const float TownGateFrom = 18.3f, TownGateTo = 19.9f;
     static readonly Color GrassA = Color.FromHex("#5A9B3F"), GrassB = Color.FromHex("#54933B");
     static readonly Color Picket = Color.FromHex("#FBF7EE");
     static readonly Color Stone = Color.FromHex("#A39886");
@@ -60,10 +62,11 @@ public static class Yard
                 b.Box((a + c) / 2 + new Vector3(0, y, 0), alongX ? new Vector3(length, 0.07f, 0.04f) : new Vector3(0.04f, 0.07f, length), Picket);
             b.Blocker((a + c) / 2 + new Vector3(0, 0.6f, 0), alongX ? new Vector3(length, 1.2f, 0.15f) : new Vector3(0.15f, 1.2f, length));
         }
-        // The front has a gap for the path and one for the driveway.
+        // The front has a gap for the path, one for the driveway and one for the gate to town.
         Run(new Vector3(MinX, 0, MaxZ), new Vector3(3.6f, 0, MaxZ));
         Run(new Vector3(5.4f, 0, MaxZ), new Vector3(7.6f, 0, MaxZ));
-        Run(new Vector3(13.4f, 0, MaxZ), new Vector3(MaxX, 0, MaxZ));
+        Run(new Vector3(13.4f, 0, MaxZ), new Vector3(TownGateFrom - 0.12f, 0, MaxZ));
+        Run(new Vector3(TownGateTo + 0.12f, 0, MaxZ), new Vector3(MaxX, 0, MaxZ));
         Run(new Vector3(MinX, 0, MinZ), new Vector3(MaxX, 0, MinZ));
         Run(new Vector3(MinX, 0, MinZ), new Vector3(MinX, 0, MaxZ));
         Run(new Vector3(MaxX, 0, MinZ), new Vector3(MaxX, 0, MaxZ));
