@@ -18,15 +18,22 @@ public sealed class CardMenu : Behaviour
     public UiLabel? title;
 
     [NonSerialized] ListLevelData? _level;
+    [NonSerialized] UiWidget? _from;
+    [NonSerialized] CardMenuBtn? _opener;
 
     /// <summary>The level the menu is open for, or null.</summary>
     public ListLevelData? Level => drop is { IsOpen: true } ? _level : null;
 
-    /// <summary>Opens the menu for <paramref name="level"/> beside <paramref name="from"/> (above it, right edges in line).</summary>
-    public void OpenFor(ListLevelData level, UiWidget from)
+    /// <summary>
+    /// Opens the menu for <paramref name="level"/> beside <paramref name="from"/> (above it, right edges in line). It
+    /// closes by itself once that card leaves the screen or shows another level (<paramref name="opener"/> tells which).
+    /// </summary>
+    public void OpenFor(ListLevelData level, UiWidget from, CardMenuBtn? opener = null)
     {
         if (drop == null || level.isLoading) return;
         _level = level;
+        _from = from;
+        _opener = opener;
         if (title != null) title.Text = "#" + NumberText.Of(level.id) + "  " + level.name;
         if (panel != null)
         {
@@ -41,4 +48,11 @@ public sealed class CardMenu : Behaviour
     }
 
     public void Close() => drop?.Close();
+
+    protected override void Update()
+    {
+        if (drop is not { IsOpen: true }) return;
+        // The list was scrolled by keys or the wheel, or the other tab was chosen: the menu no longer stands by its card.
+        if (_from == null || !_from.IsOnScreen || (_opener != null && _opener.Level != _level)) Close();
+    }
 }

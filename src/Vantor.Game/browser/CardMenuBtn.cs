@@ -7,14 +7,18 @@ namespace Vantor.Game.Browser;
 public sealed class CardMenuBtn : ClickBtn
 {
     public CardMenu? cardMenu;
-    /// <summary>What the card shows now (a card of all levels or of my levels).</summary>
-    public Func<ListLevelData?>? levelOf;
+    /// <summary>The card the button is on: of all levels, or of my levels (fields, so that a copied card points at its own).</summary>
+    public LevelCard? levelCard;
+    public MyLevelCard? myLevelCard;
+
+    /// <summary>The level the card shows now.</summary>
+    public ListLevelData? Level => levelCard?.data ?? myLevelCard?.data;
 
     public override void OnClick()
     {
-        var level = levelOf?.Invoke();
+        var level = Level;
         var button = GetComponent<UiButton>();
         if (level == null || level.isLoading || button == null || cardMenu == null) return;
-        cardMenu.OpenFor(level, button);
+        cardMenu.OpenFor(level, button, this);
     }
 }

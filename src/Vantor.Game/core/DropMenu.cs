@@ -3,12 +3,28 @@ using Vantor.Engine;
 namespace Vantor.Game.Core;
 
 /// <summary>
-/// A small menu that drops from a button: its object holds a see-through layer over the whole screen (a press
+/// A small menu that drops from a button: its object holds an invisible layer over the whole screen (a press or drag
 /// anywhere outside the menu closes it and goes nowhere else) and the menu's items. It closes when its screen goes.
 /// </summary>
 public sealed class DropMenu : Behaviour
 {
+    /// <summary>The layer round the menu.</summary>
+    public UiTouchArea? outside;
+
     public bool IsOpen => GameObject.ActiveSelf;
+
+    protected override void Awake()
+    {
+        if (outside == null) return;
+        outside.Clicked += Close;
+        outside.DragEnded += _ => Close();
+    }
+
+    // Its screen went (Esc, a tab, a mode): it does not come back open with it.
+    protected override void OnDisable()
+    {
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+    }
 
     public void Open() => GameObject.SetActive(true);
 
@@ -17,16 +33,10 @@ public sealed class DropMenu : Behaviour
     public void Toggle() => GameObject.SetActive(!GameObject.ActiveSelf);
 }
 
-/// <summary>Opens or closes a drop menu: the button it drops from, and the layer round it that closes it.</summary>
+/// <summary>Opens or closes a drop menu by turns: the button it drops from.</summary>
 public sealed class DropMenuBtn : ClickBtn
 {
     public DropMenu? drop;
-    /// <summary>Only closes (the layer round the menu), rather than opening and closing by turns.</summary>
-    public bool closes;
 
-    public override void OnClick()
-    {
-        if (closes) drop?.Close();
-        else drop?.Toggle();
-    }
+    public override void OnClick() => drop?.Toggle();
 }

@@ -9,12 +9,19 @@ namespace Vantor.Game.Content.Screens;
 /// <summary>
 /// The level browser: two tabs (all levels, my levels), each a sideways recycling row of cards in a dark well. The
 /// all-levels tab sorts newest or most liked first; my levels open with a card that starts a new level. A card shows
-/// a tinted preview with a picture, the level's number, name and votes, the completed or lost mark, the author's
-/// finish mark with its time, and Play or Edit; the loading card spins while its page is on its way.
+/// the picture of its track (a generic one on its tint until that is drawn), the level's number, name and votes, the
+/// completed or lost mark, the author's finish mark with its time, Play or Edit, and "⋯", the menu that copies the
+/// level's code; the loading card spins while its page is on its way. Open code, beside the tabs, takes a pasted code.
 /// </summary>
 public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, PageBtn AllTab, PageBtn MyTab, LevelsScroll All,
     MyLevelsScroll Mine, LevelOrderBtn Newest, LevelOrderBtn MostLiked, UiButton Close) : IScreen
 {
+    /// <summary>Opens the window that races or edits a pasted level code.</summary>
+    public required UiButton OpenCode { get; init; }
+    /// <summary>The menu a card drops from its "⋯" button, and its Copy code.</summary>
+    public required CardMenu CardMenu { get; init; }
+    public required UiButton CopyCode { get; init; }
+
     public MainMenuState State => MainMenuState.LevelsWindow;
     public BaseControlInformer? Control => Window;
 
@@ -48,8 +55,9 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         });
 
         // All levels: the well with its list, and the order buttons over it.
+        var menuButtons = new List<CardMenuBtn>();
         var allWell = Well(d.Panel, "AllLevels");
-        var all = List<LevelsScroll>(allWell, "LevelsScroll", LevelCardTemplate(game), game);
+        var all = List<LevelsScroll>(allWell, "LevelsScroll", LevelCardTemplate(game, menuButtons), game);
         var sort = Ui.Group(d.Panel.Transform, "Sort");
         var newest = OrderButton(sort, game, all, "NewestBtn", "levels.newest", LevelOrder.New, -322);
         var liked = OrderButton(sort, game, all, "LikedBtn", "levels.liked", LevelOrder.Likes, -116);
@@ -57,10 +65,9 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
 
         // My levels: hidden until its tab is chosen.
         var myWell = Well(d.Panel, "MyLevels");
-        var mine = List<MyLevelsScroll>(myWell, "MyLevelsScroll", MyLevelCardTemplate(game), game);
-        var hint = ScreenKit.Body(d.Panel, "MyHint", "levels.myHint", 22).Anchor(UiAnchor.TopRight).At(-116, 56).Sized(560, 44);
+        var mine = List<MyLevelsScroll>(myWell, "MyLevelsScroll", MyLevelCardTemplate(game, menuButtons), game);
+        var hint = ScreenKit.Body(d.Panel, "MyHint", "levels.myHint", 21).Anchor(UiAnchor.TopRight).At(-116, 46).Sized(380, 64);
         hint.Align = UiTextAlign.Right;
-        hint.Wrap = false;
         hint.MinFontSize = 13;
         myWell.GameObject.SetActive(false);
         hint.GameObject.SetActive(false);
@@ -69,13 +76,92 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var myTab = Tab(d.Panel, game, window, "MyTab", "levels.mine", 276, Key.D2, "2", [myWell.GameObject, hint.GameObject], TabOff);
         window.pages = [allTab, myTab];
 
+        var openCode = OpenCodeButton(d.Panel, game);
+        // Last, so that the open menu lies over the cards.
+        var (cardMenu, copyCode) = CardMenuOf(d.Panel, game);
+        foreach (var b in menuButtons) b.cardMenu = cardMenu;
+
         d.Root.GameObject.AddComponent<ScrollKeys>(k =>
         {
             k.menu = game.Menu;
             k.state = MainMenuState.LevelsWindow;
             k.lists = [all, mine];
         });
-        return new LevelsWindow(d.Root.GameObject, window, allTab, myTab, all, mine, newest, liked, close);
+        return new LevelsWindow(d.Root.GameObject, window, allTab, myTab, all, mine, newest, liked, close)
+        {
+            OpenCode = openCode,
+            CardMenu = cardMenu,
+            CopyCode = copyCode,
+        };
+    }
+
+    /// <summary>
+    /// Open code, in the row of the order buttons on both tabs: the window that shows a pasted code's track, to race
+    /// or edit it (O).
+    /// </summary>
+    static UiButton OpenCodeButton(UiPanel dialog, GameContext game)
+    {
+        var b = Ui.Button(dialog, "OpenCodeBtn", "codes.window.button", color: ScreenKit.EditorPurple).Anchor(UiAnchor.TopLeft).At(528, 50).Sized(176, 58);
+        b.CornerRadius = 22;
+        b.Depth = 4;
+        b.Label!.FontSize = 22;
+        b.Label!.MinFontSize = 14;
+        b.Label!.Fill(10, 0, 40, 4);
+        EditorKit.Keycap(b, "Key", "O", 16).Anchor(UiAnchor.Right).At(-10, -2);
+        EditorKit.PressedBy(b, game, MainMenuState.LevelsWindow, Key.O);
+        ScreenKit.StateButton(b, game.Menu, MainMenuState.OpenCodeWindow, isHideOld: false);
+        return b;
+    }
+
+    /// <summary>
+    /// The card menu: a see-through layer over the window that closes it, and the menu itself, placed beside the card
+    /// that dropped it: the level's number and name over Copy code.
+    /// </summary>
+    static (CardMenu Menu, UiButton Copy) CardMenuOf(UiPanel dialog, GameContext game)
+    {
+        var dropGo = new GameObject("CardMenu", dialog.Transform.Parent) { Layer = UiWidget.UiLayer };
+        var catcher = Ui.Add<UiTouchArea>(dropGo.Transform, "Outside").Fill();
+        var drop = dropGo.AddComponent<DropMenu>(m => m.outside = catcher);
+
+        var panel = ScreenKit.Chip(catcher, "Items", 300, 136).Anchor(UiAnchor.TopLeft);
+        panel.CornerRadius = 24;
+        panel.BorderWidth = 3;
+        panel.BorderColor = ScreenKit.LevelsTeal;
+        panel.BlocksPointer = true;
+        var title = Ui.Text(panel, "Title", "", 20).Anchor(UiAnchor.Top).At(0, 10).Sized(272, 30);
+        title.Color = UiTheme.TextMuted;
+        title.MinFontSize = 12;
+        title.Wrap = false;
+        var copy = Ui.Button(panel, "CopyCodeBtn", "codes.window.copy", color: UiTheme.Secondary).Anchor(UiAnchor.Top).At(0, 48).Sized(276, 72);
+        copy.CornerRadius = 22;
+        copy.Label!.FontSize = 26;
+        copy.Label!.MinFontSize = 14;
+        copy.Label!.Fill(18, 0, 18, 6);
+        var menu = dropGo.AddComponent<CardMenu>(m =>
+        {
+            m.drop = drop;
+            m.panel = panel;
+            m.title = title;
+        });
+        game.On<CopyCardCodeBtn>(copy, b => b.cardMenu = menu);
+        dropGo.SetActive(false);
+        return (menu, copy);
+    }
+
+    /// <summary>A card's "⋯": drops the card menu for the card's level.</summary>
+    static CardMenuBtn MoreButton(UiPanel content, GameContext game, LevelCard? levelCard, MyLevelCard? myLevelCard, List<CardMenuBtn> all)
+    {
+        var b = Ui.Button(content, "MoreBtn", "", color: TabOff).Anchor(UiAnchor.Bottom).At(87, -16).Sized(52, 78);
+        b.CornerRadius = 22;
+        for (int i = -1; i <= 1; i++)
+            Ui.Sprite(b, "Dot" + (i + 1), UiShape.Circle, Color.White, 8).Anchor(UiAnchor.Center).At(i * 12, -3).BlocksPointer = false;
+        var more = game.On<CardMenuBtn>(b, m =>
+        {
+            m.levelCard = levelCard;
+            m.myLevelCard = myLevelCard;
+        });
+        all.Add(more);
+        return more;
     }
 
     static UiPanel Well(UiPanel dialog, string name)
@@ -148,12 +234,12 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     // ----- the cards -----
 
     /// <summary>The card of the list of all levels, with Play.</summary>
-    static GameObject LevelCardTemplate(GameContext game)
+    static GameObject LevelCardTemplate(GameContext game, List<CardMenuBtn> menuButtons)
     {
-        var (root, content, loading, parts) = CardFrame("LevelCard");
+        var (root, content, loading, parts) = CardFrame("LevelCard", game);
         var ok = Mark(parts.Preview, "OkIcon", PlayGreen, tick: true);
         var noOk = Mark(parts.Preview, "NoOkIcon", DislikeRed, tick: false);
-        var play = Ui.Button(content, "PlayBtn", "common.play", color: PlayGreen).Anchor(UiAnchor.Bottom).At(0, -16).Sized(214, 78);
+        var play = Ui.Button(content, "PlayBtn", "common.play", color: PlayGreen).Anchor(UiAnchor.Bottom).At(-29, -16).Sized(164, 78);
         play.CornerRadius = 28;
         play.Label!.FontSize = 32;
         play.Label!.Fill(56, 0, 14, 6);
@@ -173,14 +259,15 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             c.face = parts.Face;
         });
         game.On<LoadRaceBtn>(play, b => b.card = card);
+        MoreButton(content, game, card, null, menuButtons);
         return root.GameObject;
     }
 
     /// <summary>The card of my levels: the first card that starts a new level, or one of mine with Edit.</summary>
-    static GameObject MyLevelCardTemplate(GameContext game)
+    static GameObject MyLevelCardTemplate(GameContext game, List<CardMenuBtn> menuButtons)
     {
-        var (root, content, loading, parts) = CardFrame("MyLevelCard");
-        var edit = Ui.Button(content, "EditBtn", "levels.edit", color: ScreenKit.EditorPurple).Anchor(UiAnchor.Bottom).At(0, -16).Sized(214, 78);
+        var (root, content, loading, parts) = CardFrame("MyLevelCard", game);
+        var edit = Ui.Button(content, "EditBtn", "levels.edit", color: ScreenKit.EditorPurple).Anchor(UiAnchor.Bottom).At(-29, -16).Sized(164, 78);
         edit.CornerRadius = 28;
         edit.Label!.FontSize = 30;
         edit.Label!.MinFontSize = 16;
@@ -200,13 +287,14 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             c.face = parts.Face;
         });
         game.On<LoadEditBtn>(edit, b => b.card = card);
+        MoreButton(content, game, null, card, menuButtons);
         return root.GameObject;
     }
 
     readonly record struct CardParts(UiPanel Preview, UiLabel Name, UiLabel Like, UiLabel DisLike, LevelFace Face);
 
     /// <summary>The card's root (which takes its drags for the list), its level face and its loading face.</summary>
-    static (InfiniteScrollItem Root, UiPanel Content, UiPanel Loading, CardParts Parts) CardFrame(string name)
+    static (InfiniteScrollItem Root, UiPanel Content, UiPanel Loading, CardParts Parts) CardFrame(string name, GameContext game)
     {
         var rootGo = GameObject.CreateDetached(name);
         rootGo.Layer = UiWidget.UiLayer;
@@ -228,7 +316,21 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         preview.CornerRadius = 22;
         preview.NoShadow();
         preview.BlocksPointer = false;
-        var pictures = new List<GameObject> { Ramp(preview), Loop(preview), Jumps(preview) };
+        // The generic pictures, shown until the track's own picture is drawn over them.
+        var generic = Ui.Add<UiPanel>(preview, "Generic").Fill();
+        generic.Color = Color.Clear;
+        generic.NoShadow();
+        generic.BlocksPointer = false;
+        var pictures = new List<GameObject> { Ramp(generic), Loop(generic), Jumps(generic) };
+        var texture = Ui.Texture(preview, "Track", null, TrackPictureContent.Width, TrackPictureContent.Height).Anchor(UiAnchor.Center);
+        texture.PlaceholderColor = Color.Clear;
+        texture.BlocksPointer = false;
+        texture.Enabled = false;
+        var track = texture.GameObject.AddComponent<Pictures.TrackPictureView>(v =>
+        {
+            v.texture = texture;
+            v.fallback = generic.GameObject;
+        });
         var chip = ScreenKit.Chip(preview, "NumberChip", 96, 38).Anchor(UiAnchor.TopLeft).At(10, 10);
         var number = Ui.Text(chip, "Number", "", 22).Fill(8, 0, 8, 2);
         number.MinFontSize = 12;
@@ -263,6 +365,8 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         {
             f.preview = preview;
             f.pictures = pictures;
+            f.track = track;
+            f.trackPictures = game.Pictures;
             f.number = number;
             f.authorMark = author.GameObject;
             f.authorTime = time;

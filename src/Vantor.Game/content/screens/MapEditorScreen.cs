@@ -123,11 +123,8 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         chevron.Rotation = 180;
 
         var dropGo = new GameObject("CodeMenu", parent) { Layer = UiWidget.UiLayer };
-        var catcher = Ui.Button(dropGo.Transform, "Outside", "", color: Color.Clear).Fill();
-        catcher.Depth = 0;
-        catcher.NoShadow();
-        var drop = dropGo.AddComponent<DropMenu>();
-        game.On<DropMenuBtn>(catcher, b => { b.drop = drop; b.closes = true; });
+        var catcher = Ui.Add<UiTouchArea>(dropGo.Transform, "Outside").Fill();
+        var drop = dropGo.AddComponent<DropMenu>(m => m.outside = catcher);
         game.On<DropMenuBtn>(button, b => b.drop = drop);
 
         var panel = ScreenKit.Chip(catcher, "Items", 330, 168).Anchor(UiAnchor.Top).At(x + width * 0.5f - 165, top + 86);
