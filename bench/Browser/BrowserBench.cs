@@ -63,6 +63,8 @@ public static class BrowserBench
             var still = Frames(host, 300, null);
             int from = list.StartDataId;
             var moving = new List<double>();
+            var withPicture = new List<double>();
+            var withoutPicture = new List<double>();
             var resting = new List<double>();
             long movingBytes = 0, restingBytes = 0;
             int frames = 0;
@@ -75,8 +77,11 @@ public static class BrowserBench
                 for (int i = 0; i < 90; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
+                    int drawn = pictures.Drawn + pictures.Loaded;
                     host.RunFrame();
-                    moving.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    moving.Add(ms);
+                    (pictures.Drawn + pictures.Loaded > drawn ? withPicture : withoutPicture).Add(ms);
                     frames++;
                     if (list.Momentum == Vector3.Zero && !list.IsSnappingBack) break;
                 }
@@ -94,9 +99,13 @@ public static class BrowserBench
             long perFrame = movingBytes / Math.Max(1, frames + flung * 4);
             moving.Sort();
             resting.Sort();
+            withPicture.Sort();
+            withoutPicture.Sort();
             Console.WriteLine($"browser at rest ({Entries} cached levels): one frame median {still.Median:0.000} ms, p95 {still.P95:0.000} ms, {still.Bytes} bytes allocated per frame");
             Console.WriteLine($"browser flung {flung} times across {list.StartDataId - from} cards ({Entries} cached levels, {list.TableTransform!.ChildCount} card objects): " +
                 $"one frame median {moving[moving.Count / 2]:0.000} ms, p95 {moving[moving.Count * 95 / 100]:0.000} ms, max {moving[^1]:0.000} ms, {perFrame} bytes allocated per frame");
+            Console.WriteLine($"  of those, the {withPicture.Count} frames that finished a picture: median {withPicture[withPicture.Count / 2]:0.000} ms, p95 {withPicture[withPicture.Count * 95 / 100]:0.000} ms, max {withPicture[^1]:0.000} ms; " +
+                $"the others: median {withoutPicture[withoutPicture.Count / 2]:0.000} ms, p95 {withoutPicture[withoutPicture.Count * 95 / 100]:0.000} ms, max {withoutPicture[^1]:0.000} ms");
             Console.WriteLine($"at rest after each fling while the pictures of the cards on screen are made ({pictures.Drawn - drawn0} pictures drawn, {pictures.Fetched} level files fetched): " +
                 $"one frame median {resting[resting.Count / 2]:0.000} ms, p95 {resting[resting.Count * 95 / 100]:0.000} ms, max {resting[^1]:0.000} ms, {restingBytes / Math.Max(1, resting.Count)} bytes allocated per frame");
         }

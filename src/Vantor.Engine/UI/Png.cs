@@ -54,13 +54,61 @@ public static class Png
     /// </summary>
     public static bool TryDecode(ReadOnlySpan<byte> data, int maxWidth, int maxHeight, out int width, out int height, out byte[] rgba)
     {
-        width = height = 0;
         rgba = [];
+        if (!TryReadHeader(data, maxWidth, maxHeight, out width, out height, out _)) return false;
+        var pixels = new byte[width * height * 4];
+        if (!TryDecode(data, pixels, out width, out height)) return false;
+        rgba = pixels;
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a PNG file of exactly the size <paramref name="into"/> holds (width x height x 4 bytes, the width and height
+    /// read from the file) into it, a row at a time: a picture read into a kept buffer costs no new memory.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, byte[] into, out int width, out int height)
+    {
+        if (!TryReadHeader(data, int.MaxValue, int.MaxValue, out width, out height, out int channels)) return false;
+        if ((long)width * height * 4 != into.Length) return false;
+        int stride = width * channels;
+        var previous = new byte[stride];
+        var line = new byte[stride];
+        var raw = new byte[stride + 1];
+        try
+        {
+            using var packed = new MemoryStream(Packed(data));
+            using var z = new ZLibStream(packed, CompressionMode.Decompress);
+            for (int y = 0; y < height; y++)
+            {
+                int total = 0, n;
+                while (total < raw.Length && (n = z.Read(raw, total, raw.Length - total)) > 0) total += n;
+                if (total != raw.Length || !Unfilter(raw[0], raw.AsSpan(1), previous, line, channels)) return false;
+                for (int x = 0; x < width; x++)
+                {
+                    int o = (y * width + x) * 4, i = x * channels;
+                    into[o] = line[i];
+                    into[o + 1] = line[i + 1];
+                    into[o + 2] = line[i + 2];
+                    into[o + 3] = channels == 4 ? line[i + 3] : (byte)255;
+                }
+                (previous, line) = (line, previous);
+            }
+            // Data past the last row is no picture of this size.
+            return z.ReadByte() < 0;
+        }
+        catch (InvalidDataException) { return false; }
+    }
+
+    /// <summary>
+    /// Walks the chunks, checking each one's checksum: the picture's size and channels from its header, in bounds, and
+    /// a critical chunk this reader does not know refused.
+    /// </summary>
+    static bool TryReadHeader(ReadOnlySpan<byte> data, int maxWidth, int maxHeight, out int width, out int height, out int channels)
+    {
+        width = height = channels = 0;
         if (!data.StartsWith(Signature)) return false;
         int at = Signature.Length;
-        int channels = 0;
-        using var packed = new MemoryStream();
-        bool ended = false;
+        bool ended = false, pixels = false;
         while (!ended)
         {
             if (data.Length - at < 12) return false;
@@ -78,48 +126,31 @@ public static class Png
                 channels = body[9] switch { 6 => 4, 2 => 3, _ => -1 };
                 // 8 bits per channel, deflate, the standard filters, not interlaced.
                 if (channels < 0 || body[8] != 8 || body[10] != 0 || body[11] != 0 || body[12] != 0) return false;
-                if (width <= 0 || height <= 0 || width > maxWidth || height > maxHeight) return false;
+                if (width <= 0 || height <= 0 || width > maxWidth || height > maxHeight || (long)width * height > int.MaxValue / 4) return false;
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
                 if (channels == 0) return false;
-                packed.Write(body);
+                pixels = true;
             }
             else if (type.SequenceEqual("IEND"u8)) ended = true;
-            else if ((type[0] & 0x20) == 0) return false; // a critical chunk this reader does not know
+            else if ((type[0] & 0x20) == 0) return false;
         }
-        if (channels <= 0) return false;
+        return channels > 0 && pixels;
+    }
 
-        int stride = width * channels;
-        var raw = new byte[(long)(stride + 1) * height];
-        try
+    /// <summary>The file's pixel data chunks, one after the other (a checked file: see <see cref="TryReadHeader"/>).</summary>
+    static byte[] Packed(ReadOnlySpan<byte> data)
+    {
+        using var packed = new MemoryStream();
+        for (int at = Signature.Length; at + 12 <= data.Length;)
         {
-            packed.Position = 0;
-            using var z = new ZLibStream(packed, CompressionMode.Decompress);
-            int total = 0, n;
-            while (total < raw.Length && (n = z.Read(raw, total, raw.Length - total)) > 0) total += n;
-            if (total != raw.Length || z.ReadByte() >= 0) return false;
+            int length = BinaryPrimitives.ReadInt32BigEndian(data[at..]);
+            if (data.Slice(at + 4, 4).SequenceEqual("IDAT"u8)) packed.Write(data.Slice(at + 8, length));
+            if (data.Slice(at + 4, 4).SequenceEqual("IEND"u8)) break;
+            at += 12 + length;
         }
-        catch (InvalidDataException) { return false; }
-
-        rgba = new byte[width * height * 4];
-        var previous = new byte[stride];
-        var line = new byte[stride];
-        for (int y = 0; y < height; y++)
-        {
-            int row = y * (stride + 1);
-            if (!Unfilter(raw[row], raw.AsSpan(row + 1, stride), previous, line, channels)) { rgba = []; return false; }
-            for (int x = 0; x < width; x++)
-            {
-                int o = (y * width + x) * 4, i = x * channels;
-                rgba[o] = line[i];
-                rgba[o + 1] = line[i + 1];
-                rgba[o + 2] = line[i + 2];
-                rgba[o + 3] = channels == 4 ? line[i + 3] : (byte)255;
-            }
-            (previous, line) = (line, previous);
-        }
-        return true;
+        return packed.ToArray();
     }
 
     static bool Unfilter(byte filter, ReadOnlySpan<byte> src, byte[] above, byte[] into, int bpp)

@@ -48,28 +48,38 @@ public sealed class TrackPictureCache
     public string? PathOf(int id, string version) =>
         _directory == null ? null : Path.Combine(_directory, $"{id.ToString(System.Globalization.CultureInfo.InvariantCulture)}-{version}.png");
 
-    /// <summary>The kept picture of this version of level <paramref name="id"/>, or null (none, or not readable as one).</summary>
-    public byte[]? TryLoad(int id, string version)
+    /// <summary>
+    /// Reads the kept picture of this version of level <paramref name="id"/> into <paramref name="into"/> (the picture's
+    /// size); false when there is none, or the file is not one.
+    /// </summary>
+    public bool TryLoad(int id, string version, byte[] into)
     {
         var path = PathOf(id, version);
-        if (path == null) return null;
+        if (path == null) return false;
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxFileBytes) return null;
+            if (!info.Exists || info.Length > MaxFileBytes) return false;
             var bytes = File.ReadAllBytes(path);
-            if (Png.TryDecode(bytes, _width, _height, out int w, out int h, out var rgba) && w == _width && h == _height) return rgba;
+            if (Png.TryDecode(bytes, into, out int w, out int h) && w == _width && h == _height) return true;
             Log.Error($"the track picture {path} is not one; it is drawn again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"the track picture {path} cannot be read: {e.Message}"); }
-        return null;
+        return false;
     }
 
-    /// <summary>Keeps <paramref name="pixels"/> (not changed afterwards) as this version's picture, in the background.</summary>
-    public void Save(int id, string version, byte[] pixels)
+    /// <summary>
+    /// Keeps <paramref name="pixels"/> as this version's picture, packed and written in the background; they must not
+    /// change until <paramref name="written"/> is called (on that thread, or at once when nothing is kept).
+    /// </summary>
+    public void Save(int id, string version, byte[] pixels, Action? written = null)
     {
         var path = PathOf(id, version);
-        if (path == null) return;
+        if (path == null)
+        {
+            written?.Invoke();
+            return;
+        }
         Interlocked.Increment(ref _writes);
         bool prune = !_pruned;
         _pruned = true;
@@ -79,7 +89,7 @@ public sealed class TrackPictureCache
             {
                 System.IO.Directory.CreateDirectory(_directory!);
                 var temp = path + ".tmp";
-                File.WriteAllBytes(temp, Png.Encode(_width, _height, pixels));
+                File.WriteAllBytes(temp, Png.Encode(_width, _height, pixels, System.IO.Compression.CompressionLevel.Fastest));
                 File.Move(temp, path, overwrite: true);
                 // The level's older pictures will never be asked for again.
                 foreach (var old in System.IO.Directory.EnumerateFiles(_directory!, id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-*.png"))
@@ -90,7 +100,11 @@ public sealed class TrackPictureCache
             {
                 Log.Error($"the track picture {path} cannot be kept: {e.Message}");
             }
-            finally { Interlocked.Decrement(ref _writes); }
+            finally
+            {
+                written?.Invoke();
+                Interlocked.Decrement(ref _writes);
+            }
         });
     }
 

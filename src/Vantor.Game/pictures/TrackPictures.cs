@@ -46,6 +46,15 @@ public sealed class TrackPictures : Behaviour
     [NonSerialized] readonly Dictionary<int, string> _known = new();
     [NonSerialized] readonly LinkedList<(int Id, string Version, byte[] Pixels)> _memory = new();
     [NonSerialized] ImagePainter? _painter;
+    // Pixel buffers of pictures that fell out of memory, for the next ones: a picture is larger than the runtime's
+    // small-object limit, so a new one each time would wake its slowest collections.
+    [NonSerialized] readonly Stack<byte[]> _spare = new();
+    // Buffers the disk cache is still writing out (they must not be painted over yet), and those it has finished with.
+    [NonSerialized] readonly HashSet<byte[]> _writing = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] readonly System.Collections.Concurrent.ConcurrentQueue<byte[]> _written = new();
+    [NonSerialized] ImagePainter? _oneOffPainter;
+    [NonSerialized] readonly TrackLayout _oneOffLayout = new();
+    [NonSerialized] readonly TrackPicture _oneOffPicture = new();
     [NonSerialized] readonly TrackLayout _layout = new();
     [NonSerialized] readonly TrackPicture _picture = new();
     [NonSerialized] Job? _drawing;
@@ -81,10 +90,9 @@ public sealed class TrackPictures : Behaviour
         view.Clear();
         _waiting.Remove(view);
         // The picture under way keeps its slices; this one is drawn whole in a painter of its own.
-        var painter = new ImagePainter(width, height);
-        var layout = new TrackLayout();
-        layout.Lay(level, shapes);
-        new TrackPicture().Draw(painter, layout, shapes.Colors, frameOf(tintId));
+        var painter = _oneOffPainter ??= new ImagePainter(width, height);
+        _oneOffLayout.Lay(level, shapes);
+        _oneOffPicture.Draw(painter, _oneOffLayout, shapes.Colors, frameOf(tintId));
         view.Show(width, height, painter.Pixels, null);
     }
 
@@ -100,6 +108,11 @@ public sealed class TrackPictures : Behaviour
 
     protected override void Update()
     {
+        while (_written.TryDequeue(out var done))
+        {
+            _writing.Remove(done);
+            if (!InMemory(done)) _spare.Push(done);
+        }
         if (_waiting.Count == 0 && _drawing == null) return;
         long until = Stopwatch.GetTimestamp() + (long)(FrameBudgetMs * Stopwatch.Frequency / 1000);
         Prune();
@@ -139,31 +152,37 @@ public sealed class TrackPictures : Behaviour
             if (view.Waited < SettleSeconds || !view.OnScreen) continue;
             var job = JobOf(view.WantedId);
             if (job.Text != null || job.Fetching || now - job.FailedAt < RetrySeconds) continue;
-            job.Fetching = true;
-            _fetching++;
-            int id = job.Id;
-            files.Fetch(id, text =>
-            {
-                job.Fetching = false;
-                _fetching--;
-                Fetched++;
-                if (string.IsNullOrEmpty(text))
-                {
-                    // No such level (any more): its card keeps the generic art.
-                    job.FailedAt = Time.RealtimeSinceStartup;
-                    return;
-                }
-                job.Text = text;
-                job.Version = TrackPictureCache.VersionOf(text);
-                _known[id] = job.Version;
-            }, reason =>
-            {
-                job.Fetching = false;
-                _fetching--;
-                job.FailedAt = Time.RealtimeSinceStartup;
-                Log.Info($"the picture of level {id} waits: its file could not be fetched ({reason})");
-            });
+            Fetch(files, job);
         }
+    }
+
+    // Its own method: the answer's closures are made only for a fetch, not for every view looked at each frame.
+    void Fetch(ILevelFiles files, Job job)
+    {
+        job.Fetching = true;
+        _fetching++;
+        int id = job.Id;
+        files.Fetch(id, text =>
+        {
+            job.Fetching = false;
+            _fetching--;
+            Fetched++;
+            if (string.IsNullOrEmpty(text))
+            {
+                // No such level (any more): its card keeps the generic art.
+                job.FailedAt = Time.RealtimeSinceStartup;
+                return;
+            }
+            job.Text = text;
+            job.Version = TrackPictureCache.VersionOf(text);
+            _known[id] = job.Version;
+        }, reason =>
+        {
+            job.Fetching = false;
+            _fetching--;
+            job.FailedAt = Time.RealtimeSinceStartup;
+            Log.Info($"the picture of level {id} waits: its file could not be fetched ({reason})");
+        });
     }
 
     Job JobOf(int id)
@@ -188,12 +207,21 @@ public sealed class TrackPictures : Behaviour
     void Make(Job job, long until)
     {
         var version = job.Version!;
-        var pixels = Remembered(job.Id, version) ?? cache?.TryLoad(job.Id, version);
-        if (pixels != null)
+        if (Remembered(job.Id, version) is { } known)
         {
-            if (Remembered(job.Id, version) == null) Loaded++;
-            Deliver(job, pixels);
+            Deliver(job, known);
             return;
+        }
+        if (cache != null)
+        {
+            var kept = Rent();
+            if (cache.TryLoad(job.Id, version, kept))
+            {
+                Loaded++;
+                Deliver(job, kept);
+                return;
+            }
+            _spare.Push(kept);
         }
         var level = SerializableLevel.Parse(job.Text, out var reason);
         if (level == null)
@@ -212,9 +240,14 @@ public sealed class TrackPictures : Behaviour
     void Finish(Job job)
     {
         _drawing = null;
-        var pixels = (byte[])Painter.Pixels.Clone();
+        var pixels = Rent();
+        Painter.Pixels.CopyTo(pixels, 0);
         Drawn++;
-        cache?.Save(job.Id, job.Version!, pixels);
+        if (cache != null)
+        {
+            _writing.Add(pixels);
+            cache.Save(job.Id, job.Version!, pixels, () => _written.Enqueue(pixels));
+        }
         Deliver(job, pixels);
     }
 
@@ -251,6 +284,22 @@ public sealed class TrackPictures : Behaviour
     {
         if (Remembered(id, version) != null) return;
         _memory.AddFirst((id, version, pixels));
-        while (_memory.Count > MemoryPictures) _memory.RemoveLast();
+        while (_memory.Count > MemoryPictures)
+        {
+            // Views copy what they show, so a picture that falls out of memory frees its buffer for the next one
+            // (once the disk cache has written it out).
+            var old = _memory.Last!.Value.Pixels;
+            _memory.RemoveLast();
+            if (!_writing.Contains(old)) _spare.Push(old);
+        }
     }
+
+    bool InMemory(byte[] pixels)
+    {
+        for (var node = _memory.First; node != null; node = node.Next)
+            if (ReferenceEquals(node.Value.Pixels, pixels)) return true;
+        return false;
+    }
+
+    byte[] Rent() => _spare.Count > 0 ? _spare.Pop() : new byte[width * height * 4];
 }

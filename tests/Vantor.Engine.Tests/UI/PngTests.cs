@@ -31,6 +31,18 @@ public class PngTests
     }
 
     [Fact]
+    public void A_picture_reads_into_a_kept_buffer_of_its_own_size_only()
+    {
+        var rgba = Noise(30, 20, 5);
+        var file = Png.Encode(30, 20, rgba);
+        var into = new byte[30 * 20 * 4];
+        Assert.True(Png.TryDecode(file, into, out int w, out int h));
+        Assert.Equal((30, 20), (w, h));
+        Assert.Equal(rgba, into);
+        Assert.False(Png.TryDecode(file, new byte[20 * 30 * 4 + 4], out _, out _));
+    }
+
+    [Fact]
     public void A_written_picture_is_one_the_native_decoder_reads_the_same()
     {
         var rgba = Noise(40, 30, 7);
