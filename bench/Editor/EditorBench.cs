@@ -12,7 +12,8 @@ namespace Vantor.Bench.Editor;
 /// first and last, what re-laying every line from the current one on would cost instead, and one undo of an added
 /// piece and of a deleted line. Times are medians and 95th percentiles over many steps, bytes are allocated per step,
 /// and "next frame" is the frame after the step, in which the physics takes the new colliders in. Then the frames of
-/// the editor at rest, of transform and spawn-point mode (at rest and with a button held), and of a test drive.
+/// the editor at rest, of transform and spawn-point mode (at rest and with a button held), and of a test drive; last,
+/// starting a test drive on levels of 100, 500 and 1,000 pieces.
 /// </summary>
 public static class EditorBench
 {
@@ -52,7 +53,7 @@ public static class EditorBench
         Report("line change (no re-lay)", Measure(host, runs, () => Select(editor, 0), editor.ChangeNextLine));
         // The editor at rest, on its screen: camera coasting, highlight blinking, panels following the level.
         game.Manager.Profile.id = 1;
-        game.Manager.LoadOtherLvl(-2);
+        game.Manager.LoadOtherLvl(Vantor.Game.Core.GameMode.Editor);
         game.Curtain.Open(null);
         host.RunFrames(120);
         long idle0 = GC.GetAllocatedBytesForCurrentThread();
@@ -109,6 +110,19 @@ public static class EditorBench
         editor.ExitPlay();
         host.RunFrames(2);
         if (editor.SegmentCount != Lines * PerLine) { Console.Error.WriteLine($"the level ended with {editor.SegmentCount} segments"); return 1; }
+
+        // Starting a test drive on levels of each size: the press of P to the first frame of the drive.
+        foreach (int size in LineLayBench.SceneryLevelSizes)
+        {
+            if (!LineLayBench.MakeLevel(game.Segments, size / PerLine, PerLine).TryWrite(out var sized, out reason) || !editor.Load(null, sized))
+            {
+                Console.Error.WriteLine($"the {size}-segment level could not be opened: {reason}");
+                return 1;
+            }
+            host.RunFrames(2);
+            Report($"starting a test drive, {size} segments", Measure(host, Math.Max(3, runs / 8), () => { },
+                () => { editor.Play(); host.RunFrame(); }, after: () => { editor.ExitPlay(); host.RunFrames(2); }));
+        }
         return 0;
     }
 

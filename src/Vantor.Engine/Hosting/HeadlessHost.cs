@@ -53,6 +53,13 @@ public sealed class HeadlessHost : IDisposable
 
     public void HoldKey(Key key, bool down) => Input.SetKey(key, down);
 
+    /// <summary>Presses and releases a key inside one frame (a quick tap on a slow frame), then runs that frame.</summary>
+    public void TapKeyWithinFrame(Key key)
+    {
+        Input.TapWithinFrame(key);
+        RunFrame();
+    }
+
     /// <summary>
     /// Presses and releases the pointer over the centre of a widget, through the same routing as a real click:
     /// whatever is topmost there receives it. Throws when the widget is not on screen.

@@ -223,7 +223,14 @@ public sealed class WindowedHost
     {
         public void Poll(InputFrame frame)
         {
-            for (int k = 32; k < InputFrame.KeyCount; k++) frame.Keys[k] = Raylib.IsKeyDown((KeyboardKey)k);
+            for (int k = 32; k < InputFrame.KeyCount; k++)
+            {
+                frame.Keys[k] = Raylib.IsKeyDown((KeyboardKey)k);
+                frame.Repeated[k] = Raylib.IsKeyPressedRepeat((KeyboardKey)k);
+            }
+            // Every press of the frame from the window's queue: one released again before this poll still happened.
+            for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                if ((uint)k < InputFrame.KeyCount) frame.Pressed[k] = true;
             frame.Buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
             frame.Buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
             frame.Buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);

@@ -14,6 +14,10 @@ public sealed class InputFrame
 {
     public const int KeyCount = 512;
     public readonly bool[] Keys = new bool[KeyCount];
+    /// <summary>Keys that went down during the frame, even if they came up again before it ended (a quick tap).</summary>
+    public readonly bool[] Pressed = new bool[KeyCount];
+    /// <summary>Keys the desktop's key repeat struck again during the frame while held.</summary>
+    public readonly bool[] Repeated = new bool[KeyCount];
     public readonly bool[] Buttons = new bool[3];
     /// <summary>Pointer position in window pixels, y down.</summary>
     public Vector2 Pointer;

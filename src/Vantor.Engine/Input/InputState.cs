@@ -38,6 +38,8 @@ public sealed class InputState
         _current.Text.Clear();
         _current.PointerDelta = Vector2.Zero;
         _current.Wheel = 0;
+        Array.Clear(_current.Pressed);
+        Array.Clear(_current.Repeated);
         (Source ?? Injected).Poll(_current);
         if (Source != null && Source != Injected) Injected.Overlay(_current);
     }
@@ -45,6 +47,18 @@ public sealed class InputState
     public bool GetKey(Key key) => Valid(key) && _current.Keys[(int)key];
     public bool GetKeyDown(Key key) => Valid(key) && _current.Keys[(int)key] && !_previous.Keys[(int)key];
     public bool GetKeyUp(Key key) => Valid(key) && !_current.Keys[(int)key] && _previous.Keys[(int)key];
+
+    /// <summary>
+    /// Whether the key went down during this frame: like <see cref="GetKeyDown"/>, but a tap pressed and released
+    /// within one slow frame counts too.
+    /// </summary>
+    public bool GetKeyPress(Key key) => Valid(key) && (_current.Pressed[(int)key] || (_current.Keys[(int)key] && !_previous.Keys[(int)key]));
+
+    /// <summary>Whether the key went down this frame (<see cref="GetKeyPress"/>) or, held, was struck again by the desktop's key repeat.</summary>
+    public bool GetKeyRepeat(Key key) => GetKeyPress(key) || (Valid(key) && _current.Repeated[(int)key]);
+
+    /// <summary>Held now or tapped during this frame: a modifier that went down and up with its key inside one frame still counts.</summary>
+    public bool GetKeyHeldOrPressed(Key key) => GetKey(key) || GetKeyPress(key);
     static bool Valid(Key key) => (uint)key < InputFrame.KeyCount;
 
     public bool AnyKeyDown()
@@ -92,6 +106,8 @@ public sealed class InputState
 public sealed class InjectedInput : IInputSource
 {
     readonly bool[] _keys = new bool[InputFrame.KeyCount];
+    readonly bool[] _pressed = new bool[InputFrame.KeyCount];
+    readonly bool[] _repeated = new bool[InputFrame.KeyCount];
     readonly bool[] _buttons = new bool[3];
     readonly float[] _padAxes = new float[6];
     readonly bool[] _padButtons = new bool[18];
@@ -102,6 +118,10 @@ public sealed class InjectedInput : IInputSource
     bool _pointerSet;
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+    /// <summary>The key goes down and up again within the next frame: seen by <see cref="InputState.GetKeyPress"/>, never as held.</summary>
+    public void TapWithinFrame(Key key) => _pressed[(int)key] = true;
+    /// <summary>The desktop's key repeat strikes the (held) key once in the next frame.</summary>
+    public void Repeat(Key key) => _repeated[(int)key] = true;
     public void SetButton(int button, bool down) => _buttons[button] = down;
     /// <summary>Injects a gamepad stick or trigger value (it counts as a plugged-in gamepad).</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value)
@@ -159,6 +179,13 @@ public sealed class InjectedInput : IInputSource
 
     void Consume(InputFrame frame)
     {
+        for (int i = 0; i < _pressed.Length; i++)
+        {
+            frame.Pressed[i] |= _pressed[i];
+            frame.Repeated[i] |= _repeated[i];
+        }
+        Array.Clear(_pressed);
+        Array.Clear(_repeated);
         frame.PointerDelta += _delta;
         frame.Wheel += _wheel;
         frame.Text.Append(_text);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Vantor.Engine;
@@ -10,16 +11,28 @@ namespace Vantor.Engine;
 /// </summary>
 public sealed partial class MeshBuilder
 {
-    readonly List<Vector3> _positions = new();
-    readonly List<Vector3> _normals = new();
-    readonly List<Color> _colors = new();
-    readonly List<Vector2> _uvs = new();
-    readonly List<int> _indices = new();
+    readonly List<Vector3> _positions;
+    readonly List<Vector3> _normals;
+    readonly List<Color> _colors;
+    readonly List<Vector2> _uvs;
+    readonly List<int> _indices;
     bool _hasUvs;
 
     Matrix4x4 _transform = Matrix4x4.Identity;
     Matrix4x4 _normalMatrix = Matrix4x4.Identity;
-    bool _mirrored;
+    bool _mirrored, _placed;
+
+    public MeshBuilder() : this(0, 0) { }
+
+    /// <summary>A builder with room for <paramref name="vertices"/> and <paramref name="triangles"/> before its lists grow.</summary>
+    public MeshBuilder(int vertices, int triangles)
+    {
+        _positions = new(vertices);
+        _normals = new(vertices);
+        _colors = new(vertices);
+        _uvs = new(vertices);
+        _indices = new(triangles * 3);
+    }
 
     public int VertexCount => _positions.Count;
     public int TriangleCount => _indices.Count / 3;
@@ -34,6 +47,7 @@ public sealed partial class MeshBuilder
             // Normals go through the inverse transpose so that non-uniform scale keeps them perpendicular.
             _normalMatrix = Matrix4x4.Invert(value, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
             _mirrored = value.GetDeterminant() < 0;
+            _placed = !value.IsIdentity;
         }
     }
 
@@ -83,8 +97,8 @@ public sealed partial class MeshBuilder
     /// <summary>Adds one vertex (in shape space, placed by <see cref="Transform"/>) and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2? uv = null)
     {
-        _positions.Add(Vector3.Transform(position, _transform));
-        var n = Vector3.TransformNormal(normal, _normalMatrix);
+        _positions.Add(_placed ? Vector3.Transform(position, _transform) : position);
+        var n = _placed ? Vector3.TransformNormal(normal, _normalMatrix) : normal;
         float len = n.Length();
         _normals.Add(len > 1e-12f ? n / len : Vector3.UnitY);
         _colors.Add(color);
@@ -185,42 +199,81 @@ public sealed partial class MeshBuilder
     {
         var tiles = new List<Mesh>();
         if (!(tileSize > 0) || mesh.FindProblem() != null) return tiles;
-        var byTile = new SortedDictionary<(int, int), List<int>>();
         var p = mesh.Positions;
         var idx = mesh.Indices;
-        for (int t = 0; t + 2 < idx.Length; t += 3)
+        int triangles = idx.Length / 3;
+        // Each triangle's tile, the tiles in order, and how many triangles each takes.
+        var tileOf = ArrayPool<int>.Shared.Rent(triangles);
+        var keys = new Dictionary<(int, int), int>();
+        var counts = new List<int>();
+        int lastTile = -1;
+        var lastKey = (0, 0);
+        for (int t = 0; t < triangles; t++)
         {
-            var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f;
+            var c = (p[idx[3 * t]] + p[idx[3 * t + 1]] + p[idx[3 * t + 2]]) / 3f;
             var key = ((int)MathF.Floor(c.X / tileSize), (int)MathF.Floor(c.Z / tileSize));
-            if (!byTile.TryGetValue(key, out var list)) byTile[key] = list = new List<int>();
-            list.Add(t);
-        }
-        var remap = new int[p.Length];
-        Span<int> corners = stackalloc int[3];
-        foreach (var (_, triangles) in byTile)
-        {
-            Array.Fill(remap, -1);
-            var b = new MeshBuilder();
-            foreach (int t in triangles)
+            // Neighbouring triangles mostly share a tile.
+            int tile = lastTile;
+            if (tile < 0 || key != lastKey)
             {
+                if (!keys.TryGetValue(key, out tile))
+                {
+                    keys[key] = tile = keys.Count;
+                    counts.Add(0);
+                }
+                lastTile = tile;
+                lastKey = key;
+            }
+            tileOf[t] = tile;
+            counts[tile]++;
+        }
+        var order = keys.OrderBy(k => k.Key).Select(k => k.Value).ToArray();
+        var members = new int[counts.Count][];
+        for (int k = 0; k < counts.Count; k++) members[k] = new int[counts[k]];
+        var filled = new int[counts.Count];
+        for (int t = 0; t < triangles; t++) members[tileOf[t]][filled[tileOf[t]]++] = t;
+
+        var remap = ArrayPool<int>.Shared.Rent(p.Length);
+        Array.Fill(remap, -1, 0, p.Length);
+        var taken = new List<int>();
+        foreach (int tile in order)
+        {
+            // The tile's vertices in the order its triangles first use them, as they were.
+            taken.Clear();
+            var tileIndices = new int[members[tile].Length * 3];
+            int n = 0;
+            foreach (int t in members[tile])
                 for (int k = 0; k < 3; k++)
                 {
-                    int v = idx[t + k];
-                    if (remap[v] < 0)
-                    {
-                        var n = v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY;
-                        var col = v < mesh.Colors.Length ? mesh.Colors[v] : Color.White;
-                        Vector2? uv = mesh.UVs != null && v < mesh.UVs.Length ? mesh.UVs[v] : null;
-                        remap[v] = b.AddVertex(p[v], n, col, uv);
-                    }
-                    corners[k] = remap[v];
+                    int v = idx[3 * t + k];
+                    if (remap[v] < 0) { remap[v] = taken.Count; taken.Add(v); }
+                    tileIndices[n++] = remap[v];
                 }
-                b.AddTriangleIndices(corners[0], corners[1], corners[2]);
+            var part = new Mesh
+            {
+                Name = name,
+                Positions = new Vector3[taken.Count],
+                Normals = new Vector3[taken.Count],
+                Colors = new Color[taken.Count],
+                UVs = mesh.UVs != null ? new Vector2[taken.Count] : null,
+                Indices = tileIndices,
+                Pattern = mesh.Pattern,
+            };
+            for (int i = 0; i < taken.Count; i++)
+            {
+                int v = taken[i];
+                part.Positions[i] = p[v];
+                part.Normals[i] = v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY;
+                part.Colors[i] = v < mesh.Colors.Length ? mesh.Colors[v] : Color.White;
+                if (part.UVs != null) part.UVs[i] = v < mesh.UVs!.Length ? mesh.UVs[v] : Vector2.Zero;
+                remap[v] = -1;
             }
-            var tile = b.ToMesh(name);
-            tile.Pattern = mesh.Pattern;
-            tiles.Add(tile);
+            part.MarkChanged();
+            tiles.Add(part);
         }
+        // Borrowed: a big mesh's scratch would otherwise go to the large-object heap every split.
+        ArrayPool<int>.Shared.Return(tileOf);
+        ArrayPool<int>.Shared.Return(remap);
         return tiles;
     }
 

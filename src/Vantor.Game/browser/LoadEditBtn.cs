@@ -48,6 +48,6 @@ public sealed class LoadEditBtn : ClickBtn
             return;
         }
         menu?.Back();
-        gm.LoadOtherLvl(-2);
+        gm.LoadOtherLvl(GameMode.Editor);
     }
 }

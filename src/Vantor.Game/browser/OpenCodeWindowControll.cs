@@ -88,7 +88,7 @@ public sealed class OpenCodeWindowControll : BaseControlInformer
                 return;
             }
             menu?.BackToRoot();
-            gm.LoadOtherLvl(GameModes.Editor);
+            gm.LoadOtherLvl(GameMode.Editor);
         }
         if (menu?.CloadControll == null) Open();
         else menu.CloadControll.Close(Open);

@@ -3,6 +3,9 @@ namespace Vantor.Game.Core;
 /// <summary>The navigation buttons' mode switch: close the curtain, then switch in its callback.</summary>
 public static class CurtainSwitch
 {
+    public static void To(GameManager? gm, MainMenuController? menu, GameMode mode) => To(gm, menu, (int)mode);
+
+    /// <summary>To level number <paramref name="lvl"/>: a race above 0, else the mode it stands for.</summary>
     public static void To(GameManager? gm, MainMenuController? menu, int lvl)
     {
         if (gm == null) return;

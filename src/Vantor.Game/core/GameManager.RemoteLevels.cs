@@ -60,7 +60,7 @@ public sealed partial class GameManager
         {
             // An answer that is no number leaves nothing to load; the garage at least opens the curtain again.
             if (!HttpManager.TryReadNumber(answer, "the next level", out int next)) next = 0;
-            if (next <= 0) LoadOtherLvl(-1);
+            if (next <= 0) LoadOtherLvl(GameMode.Garage);
             else LoadRemoteLevel(next);
         });
         if (menu?.CloadControll == null) Ask();

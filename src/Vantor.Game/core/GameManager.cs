@@ -129,6 +129,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Starts the mode switch to <paramref name="lvl"/>; callers that want it hidden close the curtain first.</summary>
     public void LoadOtherLvl(int lvl) => StartCoroutine(LoadLvl(lvl));
 
+    /// <summary>Starts the mode switch to <paramref name="mode"/> (not a race: races go by their level number).</summary>
+    public void LoadOtherLvl(GameMode mode) => LoadOtherLvl((int)mode);
+
     /// <summary>Advances to the next built-in level; a second call in the same frame does nothing.</summary>
     public void LoadNextLvl()
     {
@@ -149,8 +152,9 @@ public sealed partial class GameManager : Behaviour
             levelGo = null;
             level = null;
         }
-        bool race = lvl > 0, home = lvl == GameModes.Home, garage = lvl == GameModes.Garage, editor = lvl == GameModes.Editor,
-            street = lvl == GameModes.Street;
+        var mode = GameModes.Of(lvl);
+        bool race = mode == GameMode.Race, home = mode == GameMode.Home, garage = mode == GameMode.Garage, editor = mode == GameMode.Editor,
+            street = mode == GameMode.Street;
         if (!race) ChackItems(false, RaceItems);
         if (!home) ChackItems(false, HomeItems);
         if (!garage) ChackItems(false, GarageItems);

@@ -2,8 +2,8 @@ using Vantor.Engine;
 
 namespace Vantor.Game.Core;
 
-/// <summary>Despite its name, goes to the garage (-1) behind the curtain: the garage is where a run returns to.</summary>
+/// <summary>Despite its name, goes to the garage behind the curtain: the garage is where a run returns to.</summary>
 public sealed class GoHomeBtn : ClickBtn
 {
-    public override void OnClick() => CurtainSwitch.To(gm, menu, -1);
+    public override void OnClick() => CurtainSwitch.To(gm, menu, GameMode.Garage);
 }

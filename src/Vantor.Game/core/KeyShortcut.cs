@@ -5,7 +5,8 @@ namespace Vantor.Game.Core;
 /// <summary>
 /// Presses the button on its object when one of its keys goes down while the button's screen is on top, so every
 /// window can be played from the keyboard. A key that went down in the frame the screen appeared (the key that
-/// opened it) does not press it.
+/// opened it) does not press it. A key counts on its press, even one released again inside the same slow frame; a
+/// stepping button (<see cref="repeats"/>) is pressed again at the desktop's repeat rate while its key is held.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
@@ -13,6 +14,8 @@ public sealed class KeyShortcut : Behaviour
     public MainMenuController? menu;
     /// <summary>The screen the button is on; the keys act only while it is the current state.</summary>
     public MainMenuState state;
+    /// <summary>Whether a held key presses the button again at the desktop's key repeat (arrows that step through a list).</summary>
+    public bool repeats;
 
     [NonSerialized] UiButton? button;
     [NonSerialized] int shownFrame = -1;
@@ -28,7 +31,7 @@ public sealed class KeyShortcut : Behaviour
         var input = Scene?.Input;
         if (input == null) return;
         for (int i = 0; i < keys.Length; i++)
-            if (input.GetKeyDown(keys[i]))
+            if (repeats ? input.GetKeyRepeat(keys[i]) : input.GetKeyPress(keys[i]))
             {
                 button.Click();
                 return;

@@ -5,5 +5,5 @@ namespace Vantor.Game.Core;
 /// <summary>Goes to the garage behind the curtain.</summary>
 public sealed class OpenGarageBtn : ClickBtn
 {
-    public override void OnClick() => CurtainSwitch.To(gm, menu, -1);
+    public override void OnClick() => CurtainSwitch.To(gm, menu, GameMode.Garage);
 }

@@ -5,18 +5,21 @@ namespace Vantor.Game.Editor;
 
 /// <summary>
 /// The editor's keys, each pressing an on-screen button, so a key does exactly what its button does (and nothing
-/// while that button is hidden or greyed): Enter adds, Backspace removes, Left and Right step through the palette,
-/// Up and Down change the line, N adds a line, C opens the catalog, T moves and turns the line, K opens the
-/// checkpoints, P test-drives, Ctrl+S saves, Ctrl+Z undoes, Ctrl+Y or Ctrl+Shift+Z redoes, Ctrl+C copies the level's
-/// code and Ctrl+V opens the code on the clipboard (the last two are items of the code menu, pressed whether it is open or not).
-/// (The camera zooms by + and - itself: they have no button.)
-/// Only on the editor screen, with the curtain open and no text field typing.
+/// while that button is hidden or greyed): Enter adds, Shift+Enter replaces the last piece, Backspace removes, Left and
+/// Right choose the piece, Up and Down change the line, N adds a line, C opens the catalog, T moves and turns the line,
+/// K opens the checkpoints, P test-drives, F shows the whole level, Tab the view from above, Ctrl+S saves, Ctrl+Z
+/// undoes, Ctrl+Y or Ctrl+Shift+Z redoes, Ctrl+C copies the level's code and Ctrl+V opens the code on the clipboard
+/// (those two are the code menu's items, pressed whether it is open or not). (The camera zooms by + and - itself: they
+/// have no button.)
+/// A key counts on its press, read every frame, so a tap that goes down and up inside one slow frame still acts; the
+/// editing keys held down act again at the desktop's repeat rate. Only on the editor screen, with the curtain open
+/// and no text field typing.
 /// </summary>
 public sealed class EditorShortcuts : Behaviour
 {
     public MainMenuController? menu;
-    public UiButton? add, remove, nextSegment, oldSegment, nextLine, oldLine, newLine, catalog, undo, redo;
-    public UiButton? transform, checkpoints, testDrive, save;
+    public UiButton? add, replace, remove, nextSegment, oldSegment, nextLine, oldLine, newLine, catalog, undo, redo;
+    public UiButton? transform, checkpoints, testDrive, save, wholeLevel, topView;
     public ClickBtn? copyCode, pasteCode;
 
     // Whether the editor screen had the keys at the end of the last frame: a window over it that closes on a key (the
@@ -31,27 +34,30 @@ public sealed class EditorShortcuts : Behaviour
         if (!_ready || menu == null || menu.IsCloadClose || menu.CurrentState != MainMenuState.MapEditor) return;
         var input = Scene!.Input;
         if (input.KeyboardCapturedByUi) return;
-        if (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))
+        // A modifier tapped together with its key inside one frame is no longer down, but it was pressed.
+        bool shift = input.GetKeyHeldOrPressed(Key.LeftShift) || input.GetKeyHeldOrPressed(Key.RightShift);
+        if (input.GetKeyHeldOrPressed(Key.LeftControl) || input.GetKeyHeldOrPressed(Key.RightControl))
         {
-            bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            if (input.GetKeyDown(Key.Z)) Press(shift ? redo : undo);
-            else if (input.GetKeyDown(Key.Y)) Press(redo);
-            else if (input.GetKeyDown(Key.S)) Press(save);
-            else if (input.GetKeyDown(Key.C)) copyCode?.OnClick();
-            else if (input.GetKeyDown(Key.V)) pasteCode?.OnClick();
+            if (input.GetKeyRepeat(Key.Z)) Press(shift ? redo : undo);
+            else if (input.GetKeyRepeat(Key.Y)) Press(redo);
+            else if (input.GetKeyPress(Key.S)) Press(save);
+            else if (input.GetKeyPress(Key.C)) copyCode?.OnClick();
+            else if (input.GetKeyPress(Key.V)) pasteCode?.OnClick();
             return;
         }
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KpEnter)) Press(add);
-        else if (input.GetKeyDown(Key.Backspace)) Press(remove);
-        else if (input.GetKeyDown(Key.Right)) Press(nextSegment);
-        else if (input.GetKeyDown(Key.Left)) Press(oldSegment);
-        else if (input.GetKeyDown(Key.Down)) Press(nextLine);
-        else if (input.GetKeyDown(Key.Up)) Press(oldLine);
-        else if (input.GetKeyDown(Key.N)) Press(newLine);
-        else if (input.GetKeyDown(Key.C)) Press(catalog);
-        else if (input.GetKeyDown(Key.T)) Press(transform);
-        else if (input.GetKeyDown(Key.K)) Press(checkpoints);
-        else if (input.GetKeyDown(Key.P)) Press(testDrive);
+        if (input.GetKeyRepeat(Key.Enter) || input.GetKeyRepeat(Key.KpEnter)) Press(shift ? replace : add);
+        else if (input.GetKeyRepeat(Key.Backspace)) Press(remove);
+        else if (input.GetKeyRepeat(Key.Right)) Press(nextSegment);
+        else if (input.GetKeyRepeat(Key.Left)) Press(oldSegment);
+        else if (input.GetKeyRepeat(Key.Down)) Press(nextLine);
+        else if (input.GetKeyRepeat(Key.Up)) Press(oldLine);
+        else if (input.GetKeyRepeat(Key.N)) Press(newLine);
+        else if (input.GetKeyPress(Key.C)) Press(catalog);
+        else if (input.GetKeyPress(Key.T)) Press(transform);
+        else if (input.GetKeyPress(Key.K)) Press(checkpoints);
+        else if (input.GetKeyPress(Key.P)) Press(testDrive);
+        else if (input.GetKeyPress(Key.F)) Press(wholeLevel);
+        else if (input.GetKeyPress(Key.Tab)) Press(topView);
     }
 
     static void Press(UiButton? button) => button?.Click();

@@ -23,6 +23,6 @@ public sealed class MapEditorBtn : ClickBtn
         }
         // Closes the window the button sits on; on the start screen there is none.
         if (menu != null && menu.CurrentState != MainMenuState.Start) menu.Back();
-        gm.LoadOtherLvl(-2);
+        gm.LoadOtherLvl(GameMode.Editor);
     }
 }

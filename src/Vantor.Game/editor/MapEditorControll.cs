@@ -18,6 +18,9 @@ public sealed class MapEditorControll : BaseControlInformer
     public UiTexture[] paletteIcons = [];
     public Color slotColor, selectedSlotColor;
 
+    /// <summary>The palette entry the row's first slot shows.</summary>
+    public int FirstShown { get; private set; }
+
     /// <summary>Shows <paramref name="item"/> of <paramref name="family"/> as the selection.</summary>
     public void ShowSelection(CatalogSegment? family, MapEditorSegment? item)
     {
@@ -29,6 +32,7 @@ public sealed class MapEditorControll : BaseControlInformer
         int selected = item == null || family == null ? -1 : family.SegmentPrefub.IndexOf(item);
         // A family longer than the row shows the stretch around the selection.
         int first = Math.Clamp(selected - paletteSlots.Length / 2, 0, Math.Max(0, count - paletteSlots.Length));
+        FirstShown = first;
         for (int i = 0; i < paletteSlots.Length; i++)
         {
             int index = first + i;

@@ -49,6 +49,10 @@ public sealed partial class MapEditorController : Behaviour
     /// <summary>The game manager (segment registry, marker template) and the screen controller, handed in by the builder.</summary>
     public GameManager? gm;
     public MainMenuController? menu;
+    /// <summary>The note over the editor that an upload went well.</summary>
+    public EditorToast? toast;
+    /// <summary>The bars that mark where each piece begins.</summary>
+    public PieceJoints? joints;
 
     /// <summary>The undo and redo stacks of the level's changes.</summary>
     [field: NonSerialized] public EditorHistory History { get; }
@@ -92,7 +96,7 @@ public sealed partial class MapEditorController : Behaviour
         CurrentLiner = null;
         ClearSpawnPoints();
         NewLine();
-        if (quaternionCamera != null && LastSegment() is { } last) quaternionCamera.SnapTo(last);
+        ShowWork(0);
         if (SpawnPoints != null) Destroy(SpawnPoints);
         SpawnPoints = new GameObject(SpawnPointsName, Transform.Parent);
         UseCatalogSegments(currentCatalog);

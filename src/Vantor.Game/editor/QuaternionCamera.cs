@@ -7,7 +7,9 @@ namespace Vantor.Game.Editor;
 /// <summary>
 /// The editor camera: orbits its target at <see cref="distance"/>, turned by dragging across the scene (a drag that
 /// begins on a control does not turn it) and zoomed by the wheel or the + and - keys. After a drag it coasts on in the drag's direction,
-/// slowing down to <see cref="MinSleepX"/> degrees a frame; when the target changes it glides to its new place.
+/// slowing down to <see cref="MinSleepX"/> degrees a frame; when the target changes it glides to its new place. The
+/// editor points it at places rather than pieces (<see cref="SetFocus"/>): the middle of what is to be seen, from as
+/// far back as that needs, and from straight above in the top view.
 /// </summary>
 public sealed class QuaternionCamera : Behaviour
 {
@@ -38,10 +40,24 @@ public sealed class QuaternionCamera : Behaviour
     /// <summary>Share of the distance one wheel notch takes off or adds.</summary>
     public float zoomStep = 0.12f;
 
-    // The running glide: from where the camera was to where the orbit put it when the glide began.
+    // The running glide: from where the camera was to where the orbit put it when the glide began, and the tilt with it.
     [NonSerialized] bool _gliding;
     [NonSerialized] Vector3 _glideFrom, _glideTo;
     [NonSerialized] float _glideTime;
+    [NonSerialized] float _tiltFrom, _tiltTo = float.NaN;
+    // The place the camera looks at when it is pointed at a place rather than a piece.
+    [NonSerialized] Transform? _focus;
+    [NonSerialized] bool _topView;
+    [NonSerialized] float _tiltBeforeTop;
+
+    /// <summary>Tilt of the top view: straight down, all but the last half degree (where turning would lose its sense).</summary>
+    public const float TopTilt = 89.5f;
+
+    /// <summary>Where the view may show the level: the screen less the panels, in fractions of the screen, y down.</summary>
+    public Func<UiRect>? freeArea;
+
+    /// <summary>True while the camera looks straight down (<see cref="SetTopView"/>).</summary>
+    public bool TopView => _topView;
 
     /// <summary>Turn about the vertical axis and tilt, in degrees.</summary>
     public float X => x;
@@ -84,8 +100,8 @@ public sealed class QuaternionCamera : Behaviour
         // The same by keys, for a touchpad or a mouse without a wheel; not while a text field has the keyboard.
         if (!input.KeyboardCapturedByUi)
         {
-            if (input.GetKeyDown(Key.Equal) || input.GetKeyDown(Key.KpAdd)) Zoom(1);
-            if (input.GetKeyDown(Key.Minus) || input.GetKeyDown(Key.KpSubtract)) Zoom(-1);
+            if (input.GetKeyRepeat(Key.Equal) || input.GetKeyRepeat(Key.KpAdd)) Zoom(1);
+            if (input.GetKeyRepeat(Key.Minus) || input.GetKeyRepeat(Key.KpSubtract)) Zoom(-1);
         }
         Place();
     }
@@ -97,12 +113,13 @@ public sealed class QuaternionCamera : Behaviour
     void Place()
     {
         if (target == null || target.IsDestroyed) return;
-        y = ClampAngle(y, yMinLimit, yMaxLimit);
-        var rotation = MathEx.FromEuler(y, x, 0);
+        bool tilting = !float.IsNaN(_tiltTo);
+        y = ClampAngle(y, yMinLimit, _topView || tilting ? TopTilt : yMaxLimit);
+        var rotation = MathEx.FromEuler(tilting ? _tiltTo : y, x, 0);
         var position = target.Position + Vector3.Transform(new Vector3(0, 0, -distance), rotation);
-        Transform.Rotation = rotation;
         if (!isSetNewTarget)
         {
+            Transform.Rotation = rotation;
             Transform.Position = position;
             return;
         }
@@ -112,23 +129,80 @@ public sealed class QuaternionCamera : Behaviour
             _glideFrom = Transform.Position;
             _glideTo = position;
             _glideTime = 0;
+            _tiltFrom = y;
         }
         _glideTime += Time.UnscaledDeltaTime;
         float t = duraionTween <= 0 ? 1f : MathF.Min(1f, _glideTime / duraionTween);
         // Eased out, as the UI's position animations are.
         float k = 1f - (1f - t) * (1f - t);
         Transform.Position = Vector3.Lerp(_glideFrom, _glideTo, k);
+        if (tilting) y = _tiltFrom + (_tiltTo - _tiltFrom) * k;
+        Transform.Rotation = MathEx.FromEuler(y, x, 0);
         if (t >= 1f)
         {
             _gliding = false;
             isSetNewTarget = false;
+            if (tilting) y = _tiltTo;
+            _tiltTo = float.NaN;
         }
+    }
+
+    /// <summary>
+    /// Glides to look at <paramref name="point"/> from <paramref name="newDistance"/> (within the limits) in
+    /// <paramref name="duraion"/> seconds, tilting to <paramref name="tilt"/> on the way when one is given.
+    /// </summary>
+    public void SetFocus(Vector3 point, float newDistance, float duraion, float? tilt = null)
+    {
+        _focus ??= new GameObject("EditorFocus", Transform.Parent).Transform;
+        _focus.Position = point;
+        SetTarget(_focus, duraion);
+        distance = Math.Clamp(newDistance, minDistance, maxDistance);
+        _tiltTo = tilt ?? float.NaN;
+    }
+
+    /// <summary>Looks at <paramref name="point"/> from <paramref name="newDistance"/> at once.</summary>
+    public void SnapFocus(Vector3 point, float newDistance)
+    {
+        _focus ??= new GameObject("EditorFocus", Transform.Parent).Transform;
+        _focus.Position = point;
+        distance = Math.Clamp(newDistance, minDistance, maxDistance);
+        SnapTo(_focus);
+    }
+
+    /// <summary>The tilt a framing is worked out for: the present one, within the limits of the view it is in.</summary>
+    public float FramingTilt => ClampAngle(y, yMinLimit, _topView ? TopTilt : yMaxLimit);
+
+    /// <summary>
+    /// Turns the top view on or off and gives the tilt to glide to: straight down, or back to the tilt the view had
+    /// before it looked down. The caller frames the view anew for it.
+    /// </summary>
+    public float SetTopView(bool on)
+    {
+        if (on != _topView)
+        {
+            if (on) _tiltBeforeTop = ClampAngle(y, yMinLimit, yMaxLimit);
+            _topView = on;
+        }
+        return on ? TopTilt : _tiltBeforeTop;
+    }
+
+    /// <summary>The orbit centre and distance that show <paramref name="points"/> in the view's free area, at <paramref name="tilt"/>.</summary>
+    public (Vector3 centre, float distance) Frame(ReadOnlySpan<Vector3> points, float tilt, float nearest)
+    {
+        var camera = GetComponent<Camera>();
+        var screen = Scene?.Input.ScreenSize ?? new Vector2(1280, 720);
+        float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
+        var free = freeArea?.Invoke() ?? new UiRect(0.1f, 0.1f, 0.8f, 0.8f);
+        return EditorFraming.Frame(points, MathEx.FromEuler(tilt, x, 0), camera?.FieldOfView ?? 60f, aspect, free,
+            Math.Max(nearest, minDistance), maxDistance);
     }
 
     /// <summary>Makes <paramref name="newtarget"/> the target; the camera glides to its new place in <paramref name="duraion"/> seconds.</summary>
     public void SetTarget(Transform newtarget, float duraion)
     {
+        // A glide cut short leaves the tilt where it got to; the new glide starts from there.
         _gliding = false;
+        _tiltTo = float.NaN;
         target = newtarget;
         duraionTween = duraion;
         isSetNewTarget = true;
@@ -139,6 +213,8 @@ public sealed class QuaternionCamera : Behaviour
     {
         _gliding = false;
         isSetNewTarget = false;
+        if (!float.IsNaN(_tiltTo)) y = _tiltTo;
+        _tiltTo = float.NaN;
         target = newtarget;
         Place();
     }

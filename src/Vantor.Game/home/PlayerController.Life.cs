@@ -72,13 +72,13 @@ public sealed partial class PlayerController
         if (curtain == null)
         {
             Revive();
-            gm?.LoadOtherLvl(0);
+            gm?.LoadOtherLvl(GameMode.Home);
             yield break;
         }
         curtain.Close(() =>
         {
             Revive();
-            gm?.LoadOtherLvl(0);
+            gm?.LoadOtherLvl(GameMode.Home);
         });
     }
 

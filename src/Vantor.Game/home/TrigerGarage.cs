@@ -44,6 +44,6 @@ public sealed class TrigerGarage : PlayerZone
     {
         // The use button is the home's own and comes back with it, so it is only cleared here rather than destroyed.
         ui?.HideUseBtn();
-        gm?.LoadOtherLvl(-1);
+        gm?.LoadOtherLvl(GameMode.Garage);
     }
 }

@@ -22,6 +22,6 @@ public sealed class HomeBtn : ClickBtn
             menu?.ChangeState(MainMenuState.LossLevelWindow, true, false);
             return;
         }
-        CurtainSwitch.To(gm, menu, -1);
+        CurtainSwitch.To(gm, menu, GameMode.Garage);
     }
 }

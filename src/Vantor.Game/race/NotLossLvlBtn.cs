@@ -16,7 +16,7 @@ public sealed class NotLossLvlBtn : ClickBtn
         void Leave()
         {
             menu?.Back();
-            gm.LoadOtherLvl(-1);
+            gm.LoadOtherLvl(GameMode.Garage);
         }
         if (menu?.CloadControll == null) Leave();
         else menu.CloadControll.Close(Leave);

@@ -70,15 +70,17 @@ public sealed class RacePath
         return best;
     }
 
-    /// <summary>Smallest horizontal distance from <paramref name="p"/> to any sampled point.</summary>
-    public float FlatDistance(Vector3 p)
+    FlatPointGrid? _flat;
+
+    /// <summary>
+    /// Smallest horizontal distance from <paramref name="p"/> to any sampled point; when that is more than
+    /// <paramref name="limit"/>, any distance beyond it (the search stops there).
+    /// </summary>
+    public float FlatDistance(Vector3 p, float limit = float.PositiveInfinity)
     {
-        float best = float.MaxValue;
-        for (int i = 0; i < Points.Count; i++)
-        {
-            float dx = Points[i].X - p.X, dz = Points[i].Z - p.Z;
-            best = MathF.Min(best, dx * dx + dz * dz);
-        }
-        return MathF.Sqrt(best);
+        // Built on the first question (the scenery asks thousands); points added since are taken in again.
+        if (_flat == null || _flat.Count != Points.Count) _flat = new FlatPointGrid(Points);
+        if (Points.Count == 0) return float.MaxValue;
+        return MathF.Sqrt(_flat.NearestSquared(p.X, p.Z, limit));
     }
 }

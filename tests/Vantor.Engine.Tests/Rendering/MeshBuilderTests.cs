@@ -299,7 +299,8 @@ public class MeshBuilderTests
     {
         var broken = new Mesh { Name = "broken", Positions = [Vector3.Zero, Vector3.UnitX], Indices = [0, 1, 5] };
         var errors = new List<string>();
-        void Capture(LogLevel level, string message) { if (level == LogLevel.Error && message.Contains("broken")) lock (errors) errors.Add(message); }
+        // The mesh's own line: another test running beside this one logs about a text named "broken".
+        void Capture(LogLevel level, string message) { if (level == LogLevel.Error && message.Contains("Mesh 'broken'")) lock (errors) errors.Add(message); }
         Log.Written += Capture;
         try
         {

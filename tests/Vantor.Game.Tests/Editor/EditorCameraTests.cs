@@ -160,11 +160,12 @@ public class EditorCameraTests
         e.AddSegment();
         var pinger = e.CurrentPinger!;
         Assert.Same(e.LastSegment()!.GameObject, pinger.GameObject);
-        Assert.Same(e.LastSegment(), Camera(f).target);
+        Assert.True(Camera(f).IsGliding, "the camera glides to the new piece");
         Assert.Single(e.Liners.SelectMany(l => l.GetComponentsInChildren<Pinger>()));
         Assert.All(e.CurrentLiner!.info.Take(5), i => Assert.True(i.segment!.GetComponentInChildren<MeshCollider>()!.GetComponent<MeshRenderer>()!.Enabled));
         f.Host.RunSeconds(0.6f);
         AssertOrbits(Camera(f));
+        f.AssertInView(e.LastSegment()!);
     }
 
     /// <summary>At rest the camera stands at its distance from the target, on the ray its angles give, looking at it.</summary>

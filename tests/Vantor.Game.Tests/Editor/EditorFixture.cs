@@ -85,5 +85,33 @@ public sealed class EditorFixture : IDisposable
 
     public int[] LineLengths() => Editor.Liners.Select(l => l.info.Count).ToArray();
 
+    /// <summary>The view's free area (the screen less the editor's panels) in window pixels.</summary>
+    public UiRect FreeAreaPixels()
+    {
+        var free = Editor.quaternionCamera!.freeArea!();
+        var screen = Host.Scene.Input.ScreenSize;
+        return new UiRect(free.X * screen.X, free.Y * screen.Y, free.Width * screen.X, free.Height * screen.Y);
+    }
+
+    /// <summary>Where the editor camera shows a world point, in window pixels, and whether it is in front of it.</summary>
+    public (Vector2 at, bool inFront) OnScreen(Vector3 world)
+    {
+        var p = Editor.quaternionCamera!.GetComponent<Camera>()!.WorldToScreen(world);
+        return (new Vector2(p.X, p.Y), p.Z > 0);
+    }
+
+    /// <summary>Both ends of <paramref name="piece"/> are seen in the free area, clear of every panel.</summary>
+    public void AssertInView(Transform piece)
+    {
+        var free = FreeAreaPixels();
+        var end = piece.GetComponent<Segment>()?.end?.Position ?? piece.Position;
+        foreach (var point in new[] { piece.Position, end })
+        {
+            var (at, inFront) = OnScreen(point);
+            Assert.True(inFront && at.X >= free.X - 1 && at.X <= free.Right + 1 && at.Y >= free.Y - 1 && at.Y <= free.Bottom + 1,
+                $"{piece.Name} at {point} shows at {at} (in front: {inFront}), outside the free area {free}");
+        }
+    }
+
     public void Dispose() => Scene.Dispose();
 }

@@ -112,7 +112,7 @@ public class EditorModelTests
             case "add": e.AddSegment(); break;
             case "remove": e.RemoveSegment(); break;
             case "delete": e.DeleteLine(); break;
-            case "next": e.ChangeNextSegment(); break;
+            case "next": e.ChangeNextSegment(); e.ReplaceSegment(); break;
         }
         f.Host.RunFrame();
         Assert.True(expected.SequenceEqual(f.SpawnIds()), $"{name}: {string.Join(",", f.SpawnIds())}");
@@ -177,7 +177,9 @@ public class EditorModelTests
         Assert.Equal(0, e.SegmentMarker);
         e.ChangeOldSegment();
         Assert.Equal(palette.Count - 1, e.SegmentMarker);
-        Assert.Same(palette[^1].pref, e.CurrentLiner!.prefs[^1]);
+        // Choosing changes nothing in the level.
+        Assert.Same(palette[0].pref, e.CurrentLiner!.prefs[^1]);
+        Assert.False(e.History.CanUndo);
         f.Host.RunFrame();
         var strip = f.Panel.Palette;
         Assert.Equal(Localization.For(f.Host.Scene).Localize(palette[^1].name), strip.Name.Text);

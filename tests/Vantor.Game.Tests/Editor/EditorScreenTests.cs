@@ -54,11 +54,17 @@ public class EditorScreenTests
         Assert.Equal(7, e.CurrentLiner!.info.Count);
         Press(f, palette.Remove);
         Assert.Equal(6, e.CurrentLiner.info.Count);
+        // The arrows only choose; Replace puts the chosen piece in place of the last one.
         Press(f, palette.Next);
         Assert.Equal(1, e.SegmentMarker);
+        Assert.Equal(EditorFixture.Straight10, e.CurrentLiner.prefs[^1].GetComponent<Segment>()!.Id);
+        Press(f, palette.Replace);
         Assert.Equal(EditorFixture.Straight5, e.CurrentLiner.prefs[^1].GetComponent<Segment>()!.Id);
+        Assert.Equal(6, e.CurrentLiner.info.Count);
         Press(f, palette.Old);
         Assert.Equal(0, e.SegmentMarker);
+        Assert.Equal(EditorFixture.Straight5, e.CurrentLiner.prefs[^1].GetComponent<Segment>()!.Id);
+        Assert.Equal("Pieces: 6", lines.Pieces.Text);
 
         Press(f, lines.NewLine);
         Press(f, lines.NewLine);
@@ -107,6 +113,12 @@ public class EditorScreenTests
         f.Host.TapKey(Key.Left);
         f.Host.TapKey(Key.Left);
         Assert.Equal(e.currentCatalog!.SegmentPrefub.Count - 1, e.SegmentMarker);
+        // Shift+Enter replaces the last piece with the chosen one.
+        f.Host.HoldKey(Key.LeftShift, true);
+        f.Host.TapKey(Key.Enter);
+        f.Host.HoldKey(Key.LeftShift, false);
+        Assert.Equal(6, e.CurrentLiner.info.Count);
+        Assert.Same(e.currentCatalog.SegmentPrefub[^1].pref, e.CurrentLiner.prefs[^1]);
         f.Host.TapKey(Key.N);
         f.Host.TapKey(Key.N);
         Assert.Equal(2, e.LineMarker);
@@ -117,7 +129,7 @@ public class EditorScreenTests
         Assert.Equal(0, e.LineMarker);
 
         int steps = e.History.UndoCount;
-        Assert.Equal(8, steps);
+        Assert.Equal(6, steps);
         Chord(f, Key.LeftControl, Key.Z);
         Chord(f, Key.RightControl, Key.Z);
         Assert.Equal(steps - 2, e.History.UndoCount);

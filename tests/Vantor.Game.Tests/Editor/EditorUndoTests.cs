@@ -24,6 +24,7 @@ public class EditorUndoTests
             case "remove": e.RemoveSegment(); break;
             case "next": e.ChangeNextSegment(); break;
             case "old": e.ChangeOldSegment(); break;
+            case "replace": e.ReplaceSegment(); break;
             case "new": e.NewLine(); break;
             case "delete": e.DeleteLine(); break;
             case "line+": e.ChangeNextLine(); break;
@@ -42,13 +43,14 @@ public class EditorUndoTests
         "remove remove remove",
         "line- remove line- remove remove",
         "next next old",
-        "turns add next add old",
+        "next replace next replace old replace",
+        "turns add next replace add old replace",
         "new add delete",
         "line- delete",
         "line- line- delete add",
         "new new line- delete add line+ remove",
-        "line+ add line+ remove line+ next",
-        "turns new next add line- line- remove new delete remove add",
+        "line+ add line+ remove line+ next replace",
+        "turns new next replace add line- line- remove new delete remove add",
         "line- line- remove remove remove remove remove delete",
     };
 
@@ -68,7 +70,7 @@ public class EditorUndoTests
     [InlineData(4)]
     public void Random_sequences_undo_to_the_very_same_file(int seed)
     {
-        string[] ops = ["add", "add", "remove", "next", "old", "new", "delete", "line+", "line-", "turns"];
+        string[] ops = ["add", "add", "remove", "next", "old", "replace", "new", "delete", "line+", "line-", "turns"];
         var random = new Random(seed);
         using var f = new EditorFixture();
         OpenStart(f);
@@ -135,7 +137,10 @@ public class EditorUndoTests
         e.AddSegment();
         e.Undo();
         Assert.True(e.History.CanRedo);
+        // Choosing a piece is no change; replacing with it is.
         e.ChangeNextSegment();
+        Assert.True(e.History.CanRedo);
+        e.ReplaceSegment();
         Assert.False(e.History.CanRedo);
         Assert.Equal(2, e.History.UndoCount);
         // Opening or starting a level starts a new history.
@@ -149,15 +154,20 @@ public class EditorUndoTests
         using var f = new EditorFixture();
         var e = f.Editor;
         OpenStart(f);
-        e.ChangeNextSegment(); // on line 3
+        e.ChangeNextSegment(); // on line 3, piece 1 chosen
+        e.ReplaceSegment();
         e.ChangeNextLine();    // line 1, not a step
         e.UseCatalogSegments(Family(e, "catalog.right"));
         e.Undo();
         Assert.Equal(2, e.LineMarker);
         Assert.Equal("catalog.straights", e.currentCatalog!.name);
-        Assert.Equal(0, e.SegmentMarker);
-        e.Redo();
         Assert.Equal(1, e.SegmentMarker);
+        Assert.Equal(EditorFixture.Straight10, e.CurrentLiner!.prefs[^1].GetComponent<Vantor.Game.Race.Segment>()!.Id);
+        e.UseCatalogSegments(Family(e, "catalog.right"));
+        e.Redo();
+        Assert.Equal("catalog.straights", e.currentCatalog!.name);
+        Assert.Equal(1, e.SegmentMarker);
+        Assert.Equal(EditorFixture.Straight5, e.CurrentLiner!.prefs[^1].GetComponent<Vantor.Game.Race.Segment>()!.Id);
     }
 
     [Fact]

@@ -185,7 +185,8 @@ public class SpawnPointModeTests
         Assert.Equal(2, e.SpawnPointsHolder!.Transform.ChildCount);
         // The highlight and the camera are back on the current line's last segment.
         Assert.NotNull(e.CurrentPinger);
-        Assert.Same(e.LastSegment(), e.quaternionCamera!.target);
+        f.Host.RunSeconds(0.5f);
+        f.AssertInView(e.LastSegment()!);
 
         // Undo and redo of a delete outside the mode put the checkpoint back with a marker of its own.
         e.GetSpawnPointById(6)!.offset = new Vector3(1, 0, 0);

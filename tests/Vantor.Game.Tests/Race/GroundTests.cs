@@ -83,8 +83,18 @@ public class GroundTests
     public void OnATrackDivingBelowTheMeadow_TheGroundIsCutAwayUnderIt()
     {
         using var f = new RaceFixture();
+        var level = f.Play(DivingTrack());
+
+        float lowest = level.Segments.Min(s => s.Transform.Position.Y);
+        Assert.True(lowest < -15, $"the test track only dips to {lowest}");
+        var (gap, where, _) = SmallestGap(f, level);
+        Assert.True(gap >= LevelTerrain.RoadClearance - 1e-3f, $"the ground comes within {gap:F2} m of the road at {where}");
+    }
+
+    /// <summary>Down two steep slopes into the ground, through banked bends, then a second line laid lower still.</summary>
+    public static SerializableLevel DivingTrack()
+    {
         var file = new SerializableLevel();
-        // Down two steep slopes into the ground, through banked bends, then a second line laid lower still.
         var dive = new SerializableLine();
         dive.segments.AddRange([1, 14, 14, 26, 5, 24, 13, 5]);
         var low = new SerializableLine { position = new Vector3(40, -12, 60), rotation = new Vector3(0, 90, 0) };
@@ -93,11 +103,6 @@ public class GroundTests
         file.lines.Add(low);
         file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 0, offset = new Vector3(0, 0, 5) });
         file.spawnPoints.Add(new SerializableSpawnPoint { segmentId = 12 });
-        var level = f.Play(file);
-
-        float lowest = level.Segments.Min(s => s.Transform.Position.Y);
-        Assert.True(lowest < -15, $"the test track only dips to {lowest}");
-        var (gap, where, _) = SmallestGap(f, level);
-        Assert.True(gap >= LevelTerrain.RoadClearance - 1e-3f, $"the ground comes within {gap:F2} m of the road at {where}");
+        return file;
     }
 }

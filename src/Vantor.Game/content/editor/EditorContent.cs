@@ -26,7 +26,8 @@ public static class EditorContent
             c.startX = 35f;
             c.startY = 38f;
             c.minDistance = 10f;
-            c.maxDistance = 180f;
+            // Far enough to show a whole big level at once (F); the fog begins beyond.
+            c.maxDistance = 640f;
         });
 
         // The building look, hidden while a test drive shows the level in the race's light and scenery instead.
@@ -41,6 +42,9 @@ public static class EditorContent
             g.step = ModeScenery.EditorGridStep * 5;
         });
 
+        // Where each piece begins, in the workshop's light only (the test drive hides the workshop).
+        var joints = new GameObject("PieceJoints", workshop.Transform).AddComponent<PieceJoints>();
+
         var go = new GameObject("MapEditorController", group.Transform);
         var editor = go.AddComponent<MapEditorController>(e =>
         {
@@ -52,6 +56,7 @@ public static class EditorContent
             e.workshop = workshop;
             e.testDrive = testDrive;
             e.lineAxes = lineAxes;
+            e.joints = joints;
             // The scenery a server level gets, from the same seed: the test drive shows the level as others will race it.
             e.dressTestPlay = (level, id) => LevelScenery.Build(level.Transform, level, 1000 + id);
         });

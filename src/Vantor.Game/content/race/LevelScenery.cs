@@ -68,37 +68,61 @@ public static class LevelScenery
         const float crown = 2.1f * 1.6f;
 
         // Trees in chunks of space, so the renderer can cull the ones behind the camera and draw far ones plainer.
-        var chunks = new Dictionary<(int, int), (MeshBuilder full, MeshBuilder mid, MeshBuilder far)>();
+        var chunks = new Dictionary<(int, int), List<Matrix4x4>>();
         int placed = 0, tries = 0;
         int wanted = Math.Clamp((int)(reach * 3.2f), 160, 700);
         while (placed < wanted && tries++ < wanted * 20)
         {
             var p = centre + new Vector3((random.NextSingle() * 2 - 1) * (reach + 120), 0, (random.NextSingle() * 2 - 1) * (reach + 120));
-            float d = path.FlatDistance(p);
+            // Beyond 90 m no tree stands: the search may stop a little past that.
+            float d = path.FlatDistance(p, 91f);
             // Close to the road, but never on it nor in the camera's way; thinner further out.
             if (d < CameraCorridor + crown || d > 90f || random.NextSingle() < d / 110f) continue;
             var key = ((int)MathF.Floor(p.X / 40f), (int)MathF.Floor(p.Z / 40f));
-            if (!chunks.TryGetValue(key, out var b)) chunks[key] = b = (new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
+            if (!chunks.TryGetValue(key, out var places)) chunks[key] = places = new List<Matrix4x4>();
             float s = 0.8f + random.NextSingle() * 0.8f;
-            var place = Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau) * Matrix4x4.CreateTranslation(ground.Under(p));
-            b.full.AddMesh(treeMesh, place);
-            b.mid.AddMesh(midMesh, place);
-            b.far.AddMesh(farMesh, place);
+            places.Add(Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau) * Matrix4x4.CreateTranslation(ground.Under(p)));
             placed++;
         }
         var trees = new GameObject("Trees", parent).Transform;
         var none = new Mesh { Name = "no trees" };
         foreach (var key in chunks.Keys.OrderBy(k => k))
         {
-            var b = chunks[key];
-            var renderer = new MeshRenderer(b.full.ToMesh("trees"))
+            var places = chunks[key];
+            var renderer = new MeshRenderer(Copies(treeMesh, places, "trees"))
             {
-                Lods = [new MeshLod(TreeMid, b.mid.ToMesh("trees mid")), new MeshLod(TreeFar, b.far.ToMesh("trees far")), new MeshLod(TreeGone, none)],
+                Lods = [new MeshLod(TreeMid, Copies(midMesh, places, "trees mid")), new MeshLod(TreeFar, Copies(farMesh, places, "trees far")), new MeshLod(TreeGone, none)],
                 // The cones are smooth-shaded: lit at the corners their sunny side would change.
                 Lighting = MeshLighting.PerPixel,
             };
             new GameObject("TreeChunk", trees).AddComponent(renderer);
         }
+    }
+
+    /// <summary>One mesh of copies of <paramref name="mesh"/>, one at each place (turned and evenly scaled), in order.</summary>
+    static Mesh Copies(Mesh mesh, List<Matrix4x4> places, string name)
+    {
+        int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
+        var positions = new Vector3[nv * places.Count];
+        var normals = new Vector3[nv * places.Count];
+        var colors = new Color[nv * places.Count];
+        var indices = new int[ni * places.Count];
+        for (int k = 0; k < places.Count; k++)
+        {
+            var m = places[k];
+            int v0 = k * nv, i0 = k * ni;
+            for (int v = 0; v < nv; v++)
+            {
+                positions[v0 + v] = Vector3.Transform(mesh.Positions[v], m);
+                // An even scale keeps normals square to their faces: only their length changes.
+                normals[v0 + v] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[v], m));
+                colors[v0 + v] = mesh.Colors[v];
+            }
+            for (int i = 0; i < ni; i++) indices[i0 + i] = v0 + mesh.Indices[i];
+        }
+        var copies = new Mesh { Name = name, Positions = positions, Normals = normals, Colors = colors, Indices = indices };
+        copies.MarkChanged();
+        return copies;
     }
 
     /// <summary>A pine: a trunk and two cones of leaves, with <paramref name="trunkSides"/> and <paramref name="crownSides"/> facets round.</summary>
@@ -114,7 +138,9 @@ public static class LevelScenery
     /// <summary>Pennants on tall poles lining both sides of the course, alternating colours, every few dozen metres.</summary>
     static void Flags(Transform parent, RacePath path, GroundField ground, Random random)
     {
-        var b = new MeshBuilder();
+        // Room for a flag on both sides at every sixth point: a pole of 6 sides and its pennant.
+        int most = 2 * (path.Count / 6 + 1);
+        var b = new MeshBuilder(most * FlagVertices, most * FlagTriangles);
         // Just outside the camera's corridor, so they flash past beside the car rather than across it.
         const float apart = CameraCorridor + 0.5f, pole = 4.6f;
         for (int i = 2; i < path.Count - 2; i += 6)
@@ -132,7 +158,7 @@ public static class LevelScenery
             {
                 var foot = p + side * (apart * s);
                 // Another stretch of the course may pass close by; no flag stands in its way either.
-                if (path.FlatDistance(foot) < apart - 0.01f) continue;
+                if (path.FlatDistance(foot, apart) < apart - 0.01f) continue;
                 foot = ground.Under(foot);
                 var color = FlagColors[random.Next(FlagColors.Length)];
                 b.At(foot).AddCylinder(0.07f, pole, Stand, 6);
@@ -144,6 +170,9 @@ public static class LevelScenery
         var flags = new GameObject("Flags", parent).Transform;
         foreach (var tile in MeshBuilder.SplitIntoTiles(b.ToMesh("flags"), 120f, "flags")) new GameObject("FlagTile", flags).AddComponent(new MeshRenderer(tile));
     }
+
+    /// <summary>About what one flag takes: a capped six-sided pole and its pennant, a wedge.</summary>
+    const int FlagVertices = 2 * 7 + 2 * 7 + 18, FlagTriangles = 2 * 6 + 2 * 6 + 8;
 
     /// <summary>A grandstand beside the start and another beside the finish, facing the road from beyond the camera's corridor.</summary>
     static void Stands(Transform parent, RacePath path, GroundField ground)

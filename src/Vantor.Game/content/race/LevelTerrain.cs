@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Vantor.Engine;
 using Vantor.Game.Race;
@@ -25,9 +26,12 @@ public static class LevelTerrain
     /// <summary>How fast cells grow beyond the track, and the largest they get.</summary>
     const float Growth = 1.4f, CoarseCell = 40f;
     /// <summary>Rise per metre of a cutting's sides.</summary>
-    const float Slope = 0.5f;
-    /// <summary>Spacing of the points taken on the road surfaces.</summary>
-    const float SampleStep = 1.5f;
+    internal const float Slope = 0.5f;
+    /// <summary>
+    /// How far from a road point the ground is held down to its floor: every corner of the cell under it, and a metre
+    /// and a half more (the spacing the cutting was first worked out at, which the built-in levels' meadows keep).
+    /// </summary>
+    internal static float Reach(float cell) => MathF.Sqrt(2) * cell + 1.5f;
     /// <summary>Side of the drawn meadow's tiles.</summary>
     const float TileSize = 160f;
 
@@ -48,7 +52,7 @@ public static class LevelTerrain
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
         }
         var middle = (min + max) / 2;
-        float cell = MathF.Max(FineCell, MathF.Max(max.X - min.X, max.Y - min.Y) / MostFineCells);
+        float cell = CellFor(min, max);
         var field = ground.AddComponent<GroundField>();
         field.Xs = Lines(min.X - Margin, max.X + Margin, middle.X - extent, middle.X + extent, cell);
         field.Zs = Lines(min.Y - Margin, max.Y + Margin, middle.Y - extent, middle.Y + extent, cell);
@@ -56,17 +60,20 @@ public static class LevelTerrain
         var heights = new float[nx * nz];
         Array.Fill(heights, MeadowHeight);
         Hills(field, heights, path, middle, extent, random);
-        float reach = MathF.Sqrt(2) * cell + SampleStep;
-        foreach (var segment in segments) Carve(field, heights, segment, reach);
+        float reach = Reach(cell);
+        Carve(field, heights, segments, reach);
         field.Heights = heights;
 
         // In tiles, so the ones behind the camera are not drawn.
-        foreach (var tile in MeshBuilder.SplitIntoTiles(Drawn(field), TileSize, "meadow"))
+        foreach (var tile in Drawn(field))
             new GameObject("Meadow", ground.Transform).AddComponent(new MeshRenderer(tile));
         ground.AddComponent<MeshCollider>().Mesh = Solid(field);
         ground.AddComponent<GroundSurface>(s => s.Material = "grass");
         return field;
     }
+
+    /// <summary>Side of the grid's cells round a track whose driving line spans <paramref name="min"/> to <paramref name="max"/> across the ground.</summary>
+    internal static float CellFor(Vector2 min, Vector2 max) => MathF.Max(FineCell, MathF.Max(max.X - min.X, max.Y - min.Y) / MostFineCells);
 
     /// <summary>Grid lines: evenly <paramref name="cell"/> apart from <paramref name="a"/> to <paramref name="b"/>, then ever wider out to <paramref name="lo"/> and <paramref name="hi"/>.</summary>
     static float[] Lines(float a, float b, float lo, float hi, float cell)
@@ -90,7 +97,7 @@ public static class LevelTerrain
         {
             var centre = middle + new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1) * (extent - 60);
             float radius = 50f + random.NextSingle() * 60f;
-            float d = path.FlatDistance(new Vector3(centre.X, 0, centre.Y));
+            float d = path.FlatDistance(new Vector3(centre.X, 0, centre.Y), radius + ring + 1);
             if (d < radius + Margin || d > radius + ring) continue;
             float top = radius * (0.18f + random.NextSingle() * 0.12f);
             Corners(field.Xs, centre.X, radius, out int i0, out int i1);
@@ -105,47 +112,274 @@ public static class LevelTerrain
         }
     }
 
-    /// <summary>Lowers the ground under and beside every surface of <paramref name="segment"/> that comes within the clearance of it.</summary>
-    static void Carve(GroundField field, float[] heights, GameObject segment, float reach)
+    /// <summary>
+    /// Lowers the ground under and beside every road surface that comes within the clearance of it. Each surface
+    /// triangle is stamped once: every grid corner within <paramref name="reach"/> of it takes the lowest floor (road
+    /// minus clearance) the triangle has within that reach, so the cells under the road sink below it. The cutting's
+    /// sides, rising back to the meadow at <see cref="Slope"/>, are then spread from those corners in two sweeps over
+    /// the grid, each corner taking the best floor its neighbours know of (the floor's place travels with it, so the
+    /// slopes are measured from the road, not along the grid).
+    /// </summary>
+    static void Carve(GroundField field, float[] heights, IReadOnlyList<GameObject> segments, float reach)
     {
-        int nx = field.CornersX;
-        foreach (var collider in segment.GetComponentsInChildren<MeshCollider>(true))
+        int n = heights.Length;
+        // Scratch the size of the grid, borrowed: fresh ones each race would be garbage the size of the whole grid.
+        var floor = ArrayPool<float>.Shared.Rent(n);
+        var scratch = (ArrayPool<float>.Shared.Rent(n), ArrayPool<float>.Shared.Rent(n), ArrayPool<float>.Shared.Rent(n));
+        try
         {
-            var mesh = collider.Mesh;
-            if (mesh == null) continue;
-            var toWorld = collider.Transform.LocalToWorld;
-            var points = mesh.Positions;
-            var indices = mesh.Indices;
-            for (int t = 0; t + 2 < indices.Length; t += 3)
+            if (!Floors(field.Xs, field.Zs, segments, reach, floor, scratch)) return;
+            for (int k = 0; k < n; k++)
+                if (floor[k] < heights[k]) heights[k] = floor[k];
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(floor);
+            ArrayPool<float>.Shared.Return(scratch.Item1);
+            ArrayPool<float>.Shared.Return(scratch.Item2);
+            ArrayPool<float>.Shared.Return(scratch.Item3);
+        }
+    }
+
+    /// <summary>
+    /// The highest the ground may stand at each corner of the grid over <paramref name="xs"/> and <paramref name="zs"/>
+    /// (row by row along z) for every road surface to keep its clearance: infinite where no road is near; null when no
+    /// surface comes low enough to need any cutting.
+    /// </summary>
+    internal static float[]? Floors(float[] xs, float[] zs, IReadOnlyList<GameObject> segments, float reach)
+    {
+        int n = xs.Length * zs.Length;
+        var floor = new float[n];
+        return Floors(xs, zs, segments, reach, floor, (new float[n], new float[n], new float[n])) ? floor : null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="floor"/> as <see cref="Floors(float[], float[], IReadOnlyList{GameObject}, float)"/>
+    /// answers, with three more arrays of its size to work in; false when nothing needs cutting.
+    /// </summary>
+    static bool Floors(float[] xs, float[] zs, IReadOnlyList<GameObject> segments, float reach, float[] floor, (float[] x, float[] z, float[] at) from)
+    {
+        int n = xs.Length * zs.Length;
+        Array.Fill(floor, float.PositiveInfinity, 0, n);
+        // Where each corner's floor comes from: the road point across the ground, and the floor right at it.
+        bool any = false;
+        foreach (var segment in segments)
+            foreach (var collider in segment.GetComponentsInChildren<MeshCollider>(true))
+                if (collider.Mesh is { } mesh) any |= Stamp(xs, zs, floor, from.at, from.x, from.z, mesh, collider.Transform.LocalToWorld, reach);
+        if (any) Spread(xs, zs, floor, from.at, from.x, from.z, reach);
+        return any;
+    }
+
+    /// <summary>
+    /// Stamps every low triangle of <paramref name="mesh"/> into the corners round it: within <see cref="Band"/> times
+    /// the reach each corner takes the exact lowest floor the triangle gives it (its slope included), and the road
+    /// point that gives it; true when any triangle was low.
+    /// </summary>
+    static bool Stamp(float[] xs, float[] zs, float[] floor, float[] source, float[] fromX, float[] fromZ, Mesh mesh, Matrix4x4 toWorld, float reach)
+    {
+        int nx = xs.Length;
+        var points = mesh.Positions;
+        var indices = mesh.Indices;
+        bool any = false;
+        float band = reach * Band;
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var a = Vector3.Transform(points[indices[t]], toWorld);
+            var b = Vector3.Transform(points[indices[t + 1]], toWorld);
+            var c = Vector3.Transform(points[indices[t + 2]], toWorld);
+            // Surfaces well clear of the meadow need no cutting (the hills keep their distance from the road).
+            float low = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - RoadClearance;
+            if (low >= MeadowHeight) continue;
+            any = true;
+            // No farther than the cutting's side can reach back up to the meadow from the triangle's lowest floor.
+            float far = MathF.Min(band, reach + (MeadowHeight - low) / Slope);
+            var tri = new FloorTriangle(a, b, c);
+            float x0 = MathF.Min(a.X, MathF.Min(b.X, c.X)), x1 = MathF.Max(a.X, MathF.Max(b.X, c.X));
+            float z0 = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), z1 = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+            int i0 = LowerBound(xs, x0 - far), i1 = LowerBound(xs, x1 + far + 1e-3f);
+            int j0 = LowerBound(zs, z0 - far), j1 = LowerBound(zs, z1 + far + 1e-3f);
+            for (int j = j0; j < j1; j++)
+                for (int i = i0; i < i1; i++)
+                {
+                    int k = j * nx + i;
+                    // Nothing of the triangle can beat what the corner has: its lowest floor, as near as its outline.
+                    float gx = MathF.Max(0, MathF.Max(x0 - xs[i], xs[i] - x1)), gz = MathF.Max(0, MathF.Max(z0 - zs[j], zs[j] - z1));
+                    if (low + Slope * MathF.Max(0, MathF.Sqrt(gx * gx + gz * gz) - reach) >= floor[k]) continue;
+                    var corner = new Vector2(xs[i], zs[j]);
+                    var best = LowestFloor(tri, corner, reach, floor[k]);
+                    if (!(best.Y < floor[k])) continue;
+                    floor[k] = best.Y;
+                    float dx = best.X - corner.X, dz = best.Z - corner.Y;
+                    source[k] = best.Y - Slope * MathF.Max(0, MathF.Sqrt(dx * dx + dz * dz) - reach);
+                    fromX[k] = best.X;
+                    fromZ[k] = best.Z;
+                }
+        }
+        return any;
+    }
+
+    /// <summary>How far round a triangle, in reaches, its floors are stamped exactly; beyond, the sweeps carry them on.</summary>
+    const float Band = 1.5f;
+
+    /// <summary>
+    /// The lowest floor triangle a-b-c gives the ground at <paramref name="corner"/>: a road point's height less the
+    /// clearance, plus the cutting's rise beyond the reach. That is convex over the triangle, so its least is at a
+    /// corner or on an edge, or, within the reach, where the triangle's own slope runs out of the circle. The answer's
+    /// x and z are the road point's, its y the floor (infinite when none is below <paramref name="below"/> and the meadow).
+    /// </summary>
+    internal static Vector3 LowestFloor(Vector3 a, Vector3 b, Vector3 c, Vector2 corner, float reach, float below = float.PositiveInfinity) =>
+        LowestFloor(new FloorTriangle(a, b, c), corner, reach, below);
+
+    static Vector3 LowestFloor(in FloorTriangle tri, Vector2 corner, float reach, float below)
+    {
+        var best = new Vector3(0, MathF.Min(below, MeadowHeight), 0);
+        bool found = Try(tri.A, tri.A, 0, 0, corner, reach, ref best);
+        found |= Try(tri.B, tri.B, 0, 0, corner, reach, ref best);
+        found |= Try(tri.C, tri.C, 0, 0, corner, reach, ref best);
+        found |= EdgeFloor(tri.A, tri.B, corner, reach, ref best);
+        found |= EdgeFloor(tri.B, tri.C, corner, reach, ref best);
+        found |= EdgeFloor(tri.C, tri.A, corner, reach, ref best);
+        if (tri.Sloped)
+        {
+            // Height rises along -slope: the circle's lowest point lies down it, or anywhere on a level triangle.
+            var q = tri.Steep > 1e-9f ? corner + tri.Slope * (reach / tri.Steep) : corner;
+            if (InsideFlat(tri.A, tri.B, tri.C, q))
             {
-                var a = Vector3.Transform(points[indices[t]], toWorld);
-                var b = Vector3.Transform(points[indices[t + 1]], toWorld);
-                var c = Vector3.Transform(points[indices[t + 2]], toWorld);
-                // Surfaces well clear of the meadow need no cutting (the hills keep their distance from the road).
-                if (MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - RoadClearance >= MeadowHeight) continue;
-                float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
-                int n = Math.Max(1, (int)MathF.Ceiling(longest / SampleStep));
-                for (int u = 0; u <= n; u++)
-                    for (int v = 0; u + v <= n; v++)
-                    {
-                        var p = a + (b - a) * (u / (float)n) + (c - a) * (v / (float)n);
-                        float floor = p.Y - RoadClearance;
-                        if (floor >= MeadowHeight) continue;
-                        // Every corner of a cell that can hold a point under the road goes down to the floor, so the
-                        // triangles between them stay below it too; beyond, the cutting's sides rise back to the meadow.
-                        float radius = reach + (MeadowHeight - floor) / Slope;
-                        Corners(field.Xs, p.X, radius, out int i0, out int i1);
-                        Corners(field.Zs, p.Z, radius, out int j0, out int j1);
-                        for (int j = j0; j < j1; j++)
-                            for (int i = i0; i < i1; i++)
-                            {
-                                float dx = field.Xs[i] - p.X, dz = field.Zs[j] - p.Z;
-                                float limit = floor + Slope * MathF.Max(0, MathF.Sqrt(dx * dx + dz * dz) - reach);
-                                ref float h = ref heights[j * nx + i];
-                                if (limit < h) h = limit;
-                            }
-                    }
+                float y = tri.A.Y - (tri.Slope.X * (q.X - tri.A.X) + tri.Slope.Y * (q.Y - tri.A.Z)) - RoadClearance;
+                if (y < best.Y) { best = new Vector3(q.X, y, q.Y); found = true; }
             }
+        }
+        return found ? best : new Vector3(0, float.PositiveInfinity, 0);
+    }
+
+    /// <summary>A road triangle with what every corner's question about it shares: its fall across the ground.</summary>
+    readonly struct FloorTriangle
+    {
+        public readonly Vector3 A, B, C;
+        /// <summary>False for an upright triangle (a wall), which has no height over the ground of its own.</summary>
+        public readonly bool Sloped;
+        public readonly Vector2 Slope;
+        public readonly float Steep;
+
+        public FloorTriangle(Vector3 a, Vector3 b, Vector3 c)
+        {
+            A = a; B = b; C = c;
+            var n = Vector3.Cross(b - a, c - a);
+            Sloped = MathF.Abs(n.Y) > 1e-6f * n.Length();
+            Slope = Sloped ? new Vector2(n.X, n.Z) / n.Y : Vector2.Zero;
+            Steep = Slope.Length();
+        }
+    }
+
+    /// <summary>
+    /// The lowest floor the inside of edge p-q gives <paramref name="corner"/> (its ends are asked apart), if lower
+    /// than <paramref name="best"/>: where the edge crosses the reach's circle, and where the rise outside it
+    /// balances the edge's fall.
+    /// </summary>
+    static bool EdgeFloor(Vector3 p, Vector3 q, Vector2 corner, float reach, ref Vector3 best)
+    {
+        var f = new Vector2(p.X - corner.X, p.Z - corner.Y);
+        var d = new Vector2(q.X - p.X, q.Z - p.Z);
+        float dd = Vector2.Dot(d, d);
+        // An upright edge stands over one point: its lower end says all.
+        if (dd < 1e-12f) return false;
+        bool found = false;
+        float half = Vector2.Dot(f, d), c = Vector2.Dot(f, f) - reach * reach;
+        float disc = half * half - dd * c;
+        if (disc >= 0)
+        {
+            float root = MathF.Sqrt(disc);
+            float t0 = (-half - root) / dd, t1 = (-half + root) / dd;
+            if (t0 > 0 && t0 < 1) found |= Try(p, q, t0, t0, corner, reach, ref best);
+            if (t1 > 0 && t1 < 1) found |= Try(p, q, t1, t1, corner, reach, ref best);
+        }
+        float length = MathF.Sqrt(dd);
+        float k = -(q.Y - p.Y) / (Slope * length);
+        if (MathF.Abs(k) < 1)
+        {
+            float along = -half / dd;
+            float across = MathF.Abs(f.X * d.Y - f.Y * d.X) / length;
+            float t = along + k * across / MathF.Sqrt(1 - k * k) / length;
+            if (t > 0 && t < 1) found |= Try(p, q, t, t, corner, reach, ref best);
+        }
+        return found;
+    }
+
+    /// <summary>The floor at point <paramref name="t"/> of edge p-q (height from <paramref name="th"/>, for an upright edge its foot), if lower than <paramref name="best"/>.</summary>
+    static bool Try(Vector3 p, Vector3 q, float t, float th, Vector2 corner, float reach, ref Vector3 best)
+    {
+        float x = p.X + (q.X - p.X) * t, z = p.Z + (q.Z - p.Z) * t;
+        float dx = x - corner.X, dz = z - corner.Y;
+        float floor = p.Y + (q.Y - p.Y) * th - RoadClearance + Slope * MathF.Max(0, MathF.Sqrt(dx * dx + dz * dz) - reach);
+        if (!(floor < best.Y)) return false;
+        best = new Vector3(x, floor, z);
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="q"/> lies inside the triangle seen from above.</summary>
+    static bool InsideFlat(Vector3 a, Vector3 b, Vector3 c, Vector2 q)
+    {
+        float d1 = Side(a, b, q), d2 = Side(b, c, q), d3 = Side(c, a, q);
+        bool negative = d1 < 0 || d2 < 0 || d3 < 0, positive = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(negative && positive);
+    }
+
+    static float Side(Vector3 p, Vector3 q, Vector2 r) => (q.X - p.X) * (r.Y - p.Z) - (q.Z - p.Z) * (r.X - p.X);
+
+    /// <summary>
+    /// Spreads the stamped floors over the grid: forward row by row, then back, every corner takes the lowest of its
+    /// own floor and those its already-visited neighbours' road points give it, each rising at <see cref="Slope"/>
+    /// beyond the reach.
+    /// </summary>
+    static void Spread(float[] xs, float[] zs, float[] floor, float[] baseFloor, float[] fromX, float[] fromZ, float reach)
+    {
+        int nx = xs.Length, nz = zs.Length;
+
+        void Take(int k, int i, int j, int from)
+        {
+            // A corner no road point reached has nothing to hand on (and its other entries hold nothing).
+            if (floor[from] == float.PositiveInfinity) return;
+            float b = baseFloor[from];
+            float dx = xs[i] - fromX[from], dz = zs[j] - fromZ[from];
+            float value = b + Slope * MathF.Max(0, MathF.Sqrt(dx * dx + dz * dz) - reach);
+            if (value >= floor[k]) return;
+            floor[k] = value;
+            baseFloor[k] = b;
+            fromX[k] = fromX[from];
+            fromZ[k] = fromZ[from];
+        }
+
+        for (int j = 0; j < nz; j++)
+        {
+            int row = j * nx;
+            for (int i = 0; i < nx; i++)
+            {
+                int k = row + i;
+                if (i > 0) Take(k, i, j, k - 1);
+                if (j > 0)
+                {
+                    if (i > 0) Take(k, i, j, k - nx - 1);
+                    Take(k, i, j, k - nx);
+                    if (i + 1 < nx) Take(k, i, j, k - nx + 1);
+                }
+            }
+            for (int i = nx - 2; i >= 0; i--) Take(row + i, i, j, row + i + 1);
+        }
+        for (int j = nz - 1; j >= 0; j--)
+        {
+            int row = j * nx;
+            for (int i = nx - 1; i >= 0; i--)
+            {
+                int k = row + i;
+                if (i + 1 < nx) Take(k, i, j, k + 1);
+                if (j + 1 < nz)
+                {
+                    if (i + 1 < nx) Take(k, i, j, k + nx + 1);
+                    Take(k, i, j, k + nx);
+                    if (i > 0) Take(k, i, j, k + nx - 1);
+                }
+            }
+            for (int i = 1; i < nx; i++) Take(row + i, i, j, row + i - 1);
         }
     }
 
@@ -176,15 +410,16 @@ public static class LevelTerrain
     /// a row as one strip, the cells' checker in two greens painted by the renderer from the grid lines. Where a strip
     /// meets the row beside it, it takes that row's corners along its edge too, so no crack opens at a T-join.
     /// </summary>
-    static Mesh Drawn(GroundField f)
+    static List<Mesh> Drawn(GroundField f)
     {
         int nx = f.CornersX, nz = f.CornersZ;
         var runs = new List<(int j, int from, int to)>();
-        var corners = new SortedSet<int>[nz];
-        for (int j = 0; j < nz; j++) corners[j] = new SortedSet<int>();
-        var b = new MeshBuilder();
+        // Which corners of each grid line a triangle uses, row by row: a strip beside them must take them in too.
+        var used = new bool[nx * nz];
+        var b = new TiledMesh(TileSize, "meadow");
         for (int j = 0; j + 1 < nz; j++)
         {
+            int row = j * nx, next = row + nx;
             for (int i = 0; i + 1 < nx;)
             {
                 // A strip ends at a tile's edge, so each tile's bounds stay its own and culling can drop it.
@@ -194,17 +429,15 @@ public static class LevelTerrain
                 if (run > i)
                 {
                     runs.Add((j, i, run));
-                    corners[j].Add(i); corners[j].Add(run);
-                    corners[j + 1].Add(i); corners[j + 1].Add(run);
+                    used[row + i] = used[row + run] = used[next + i] = used[next + run] = true;
                     i = run;
                     continue;
                 }
                 var p00 = At(f, i, j);
                 var p11 = At(f, i + 1, j + 1);
-                b.TriangleFacing(p00, At(f, i + 1, j), p11, Vector3.UnitY, Color.White);
-                b.TriangleFacing(p00, p11, At(f, i, j + 1), Vector3.UnitY, Color.White);
-                corners[j].Add(i); corners[j].Add(i + 1);
-                corners[j + 1].Add(i); corners[j + 1].Add(i + 1);
+                b.Up(p00, At(f, i + 1, j), p11);
+                b.Up(p00, p11, At(f, i, j + 1));
+                used[row + i] = used[row + i + 1] = used[next + i] = used[next + i + 1] = true;
                 i++;
             }
         }
@@ -214,8 +447,11 @@ public static class LevelTerrain
         foreach (var (j, from, to) in runs)
         {
             near.Clear(); far.Clear();
-            near.AddRange(corners[j].GetViewBetween(from, to));
-            far.AddRange(corners[j + 1].GetViewBetween(from, to));
+            for (int i = from; i <= to; i++)
+            {
+                if (used[j * nx + i]) near.Add(i);
+                if (used[(j + 1) * nx + i]) far.Add(i);
+            }
             int a = 0, c = 0;
             while (a + 1 < near.Count || c + 1 < far.Count)
             {
@@ -223,19 +459,17 @@ public static class LevelTerrain
                 bool stepNear = c + 1 >= far.Count || (a + 1 < near.Count && f.Xs[near[a + 1]] <= f.Xs[far[c + 1]]);
                 if (stepNear)
                 {
-                    b.TriangleFacing(At(f, near[a], j), At(f, near[a + 1], j), At(f, far[c], j + 1), Vector3.UnitY, Color.White);
+                    b.Up(At(f, near[a], j), At(f, near[a + 1], j), At(f, far[c], j + 1));
                     a++;
                 }
                 else
                 {
-                    b.TriangleFacing(At(f, near[a], j), At(f, far[c + 1], j + 1), At(f, far[c], j + 1), Vector3.UnitY, Color.White);
+                    b.Up(At(f, near[a], j), At(f, far[c + 1], j + 1), At(f, far[c], j + 1));
                     c++;
                 }
             }
         }
-        var mesh = b.ToMesh("meadow");
-        mesh.Pattern = new MeshPattern.Checker(f.Xs, f.Zs, GrassA, GrassB);
-        return mesh;
+        return b.ToMeshes(new MeshPattern.Checker(f.Xs, f.Zs, GrassA, GrassB));
     }
 
     /// <summary>
@@ -244,7 +478,17 @@ public static class LevelTerrain
     /// </summary>
     static Mesh Solid(GroundField f)
     {
-        var b = new MeshBuilder();
+        // Counted first, so the arrays are made once at their size: a run of level cells is a quad, any other cell two triangles.
+        int vertices = 0, indices = 0;
+        for (int j = 0; j + 1 < f.CornersZ; j++)
+            for (int i = 0; i + 1 < f.CornersX;)
+            {
+                int run = i;
+                while (run + 1 < f.CornersX && Level(f, run, j)) run++;
+                if (run > i) { vertices += 4; indices += 6; i = run; }
+                else { vertices += 6; indices += 6; i++; }
+            }
+        var solid = new SolidWriter(vertices, indices);
         for (int j = 0; j + 1 < f.CornersZ; j++)
         {
             for (int i = 0; i + 1 < f.CornersX;)
@@ -253,18 +497,95 @@ public static class LevelTerrain
                 while (run + 1 < f.CornersX && Level(f, run, j)) run++;
                 if (run > i)
                 {
-                    b.QuadFacing(At(f, i, j), At(f, run, j), At(f, run, j + 1), At(f, i, j + 1), Vector3.UnitY, Color.Gray);
+                    solid.Quad(At(f, i, j), At(f, run, j), At(f, run, j + 1), At(f, i, j + 1));
                     i = run;
                     continue;
                 }
                 var p00 = At(f, i, j);
                 var p11 = At(f, i + 1, j + 1);
-                b.TriangleFacing(p00, At(f, i + 1, j), p11, Vector3.UnitY, Color.Gray);
-                b.TriangleFacing(p00, p11, At(f, i, j + 1), Vector3.UnitY, Color.Gray);
+                solid.Triangle(p00, At(f, i + 1, j), p11);
+                solid.Triangle(p00, p11, At(f, i, j + 1));
                 i++;
             }
         }
-        return b.ToMesh("meadow_collision");
+        return solid.ToMesh("meadow_collision");
+    }
+
+    /// <summary>
+    /// Faces turned up, written straight into arrays of their final size: the very triangles, in the very order, that
+    /// <see cref="MeshBuilder.QuadFacing"/> and <see cref="MeshBuilder.TriangleFacing"/> make (the physics' contacts
+    /// follow that order), without a builder's growing lists.
+    /// </summary>
+    struct SolidWriter(int vertices, int indices)
+    {
+        readonly Vector3[] _positions = new Vector3[vertices];
+        readonly Vector3[] _normals = new Vector3[vertices];
+        readonly int[] _indices = new int[indices];
+        int _v, _i;
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            var n = Vector3.Cross(c - a, b - a) + Vector3.Cross(d - a, c - a);
+            if (n.LengthSquared() < 1e-12f) return;
+            if (n.Y <= 0) { (b, d) = (d, b); n = -n; }
+            int v = Add(a, b, c, n);
+            Put(d, Unit(n));
+            Index(v, v + 2, v + 3);
+            Index(v, v + 1, v + 2);
+        }
+
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var n = Vector3.Cross(c - a, b - a);
+            if (n.LengthSquared() < 1e-12f) return;
+            if (n.Y <= 0) { (b, c) = (c, b); n = -n; }
+            int v = Add(a, b, c, n);
+            Index(v, v + 1, v + 2);
+        }
+
+        int Add(Vector3 a, Vector3 b, Vector3 c, Vector3 n)
+        {
+            int v = _v;
+            var unit = Unit(n);
+            Put(a, unit); Put(b, unit); Put(c, unit);
+            return v;
+        }
+
+        static Vector3 Unit(Vector3 n)
+        {
+            float length = n.Length();
+            return length > 1e-12f ? n / length : Vector3.UnitY;
+        }
+
+        void Put(Vector3 p, Vector3 n)
+        {
+            _positions[_v] = p;
+            _normals[_v++] = n;
+        }
+
+        void Index(int a, int b, int c)
+        {
+            _indices[_i++] = a;
+            _indices[_i++] = b;
+            _indices[_i++] = c;
+        }
+
+        public readonly Mesh ToMesh(string name)
+        {
+            // Faces with no area were left out: the arrays end where the writing did.
+            var colors = new Color[_v];
+            Array.Fill(colors, Color.Gray);
+            var mesh = new Mesh
+            {
+                Name = name,
+                Positions = _v == _positions.Length ? _positions : _positions[.._v],
+                Normals = _v == _normals.Length ? _normals : _normals[.._v],
+                Colors = colors,
+                Indices = _i == _indices.Length ? _indices : _indices[.._i],
+            };
+            mesh.MarkChanged();
+            return mesh;
+        }
     }
 
     /// <summary>True when cell (i, j) is flat meadow.</summary>

@@ -81,11 +81,16 @@ public static class EditorKit
 
     /// <summary>Lets <paramref name="keys"/> press <paramref name="button"/> while <paramref name="state"/> is the screen on top.</summary>
     public static void PressedBy(UiButton button, GameContext game, MainMenuState state, params Key[] keys) =>
+        PressedBy(button, game, state, false, keys);
+
+    /// <summary>The same, and held down the keys press it again at the desktop's repeat rate when <paramref name="repeats"/>.</summary>
+    public static void PressedBy(UiButton button, GameContext game, MainMenuState state, bool repeats, params Key[] keys) =>
         button.GameObject.AddComponent<KeyShortcut>(k =>
         {
             k.menu = game.Menu;
             k.state = state;
             k.keys = keys;
+            k.repeats = repeats;
         });
 
     /// <summary>A dark card of an editor screen with its gold heading; a drag that starts on it is no turn of the camera.</summary>
@@ -174,7 +179,7 @@ public static class EditorKit
         if (icon != null) icon.Rotation = rotation;
         Cap(b, "Key", cap).Anchor(UiAnchor.Bottom).At(0, 22);
         game.On<T>(b, e => e.editor = editor);
-        PressedBy(b, game, state, keys);
+        PressedBy(b, game, state, repeats: true, keys);
         return b;
     }
 

@@ -7,7 +7,7 @@ namespace Vantor.Game.Content.Screens;
 /// The line panel at the editor's left: the current line's name between the previous and next buttons, "line n of m",
 /// and the new-line, delete-line and move-and-turn buttons, each showing its key (the last two for lines after the first).
 /// </summary>
-public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLabel Count, UiButton Old, UiButton Next,
+public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLabel Count, UiLabel Pieces, UiButton Old, UiButton Next,
     UiButton NewLine, UiButton Delete, UiButton Transform)
 {
     public const float Width = 272;
@@ -31,12 +31,15 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
         var count = Ui.Text(frame, "LineCount", "", 22).Anchor(UiAnchor.Top).At(0, 64).Sized(Width - 140, 40);
         count.Color = UiTheme.TextMuted;
         count.MinFontSize = 14;
+        var pieces = Ui.Text(frame, "PieceCount", "", 22).Anchor(UiAnchor.Top).At(0, 100).Sized(Width - 32, 30);
+        pieces.Color = ScreenKit.CoinGold;
+        pieces.MinFontSize = 14;
 
-        var newLine = Wide<NewLineBtn>(frame, game, editor, "NewLineBtn", "editor.newLine", ScreenKit.EditorPurple, 112, "N");
+        var newLine = Wide<NewLineBtn>(frame, game, editor, "NewLineBtn", "editor.newLine", ScreenKit.EditorPurple, 140, "N");
         EditorKit.Plus(newLine, -88, 22, 26, Color.White);
-        var delete = Wide<DeleteLine>(frame, game, editor, "DeleteLineBtn", "editor.deleteLine", UiTheme.Danger, 200, null);
+        var delete = Wide<DeleteLine>(frame, game, editor, "DeleteLineBtn", "editor.deleteLine", UiTheme.Danger, 228, null);
         EditorKit.Minus(delete, -88, 22, 26, Color.White);
-        var transform = Wide<TransformBtn>(frame, game, editor, "TransformBtn", "editor.moveLine", ScreenKit.LevelsTeal, 288, "T");
+        var transform = Wide<TransformBtn>(frame, game, editor, "TransformBtn", "editor.moveLine", ScreenKit.LevelsTeal, 316, "T");
         MoveGlyph(transform);
 
         var info = frame.GameObject.AddComponent<LineInfo>(l =>
@@ -44,6 +47,7 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
             l.editor = editor;
             l.LineName = name;
             l.LineCount = count;
+            l.PieceCount = pieces;
             l.old = old.GameObject;
             l.next = next.GameObject;
             l.DeleteLineBtn = delete.GameObject;
@@ -52,11 +56,11 @@ public sealed record LinePanel(UiPanel Frame, LineInfo Info, UiLabel Name, UiLab
             l.fullHeight = FullHeight;
             l.shortHeight = ShortHeight;
         });
-        return new LinePanel(frame, info, name, count, old, next, newLine, delete, transform);
+        return new LinePanel(frame, info, name, count, pieces, old, next, newLine, delete, transform);
     }
 
     /// <summary>The panel's height with every button, and for the first line, which can be neither deleted nor moved.</summary>
-    public const float FullHeight = 380, ShortHeight = 204;
+    public const float FullHeight = 408, ShortHeight = 232;
 
     /// <summary>Four arrows out of a centre: moving the line every way.</summary>
     static void MoveGlyph(UiButton button)

@@ -12,7 +12,7 @@ namespace Vantor.Game.Content.Screens;
 /// </summary>
 public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, UiButton Menu, UiLabel Title, UiButton Undo,
     UiButton Redo, LinePanel Lines, PaletteStrip Palette, UiPanel Keys, EditorShortcuts Shortcuts, UiButton Save, UiButton TestDrive,
-    UiButton Checkpoints) : IScreen
+    UiButton Checkpoints, UiButton WholeLevel, UiButton TopView, EditorToast Toast) : IScreen
 {
     public MainMenuState State => MainMenuState.MapEditor;
     /// <summary>The code menu beside the title: copy the level's code, or open the one on the clipboard.</summary>
@@ -54,7 +54,12 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         SaveLevelPopup.PlayGlyph(testDrive);
         var checkpoints = ColumnButton<OpenSpawnPointMod>(c, game, editor, "OpenSpawnPointMod", "editor.checkpoints", CheckpointAmber, 214, "K");
         FlagGlyph(checkpoints);
+        var wholeLevel = ViewButton<FrameLevelBtn>(c, game, editor, "FrameLevelBtn", "editor.wholeLevel", -24 - 156, "F");
+        WholeGlyph(wholeLevel);
+        var topView = ViewButton<TopViewBtn>(c, game, editor, "TopViewBtn", "editor.topView", -24, "Tab");
+        TopGlyph(topView);
         var keys = KeysCard(c);
+        var toast = BuildToast(c);
         var palette = PaletteStrip.Build(c, game, editor, control);
         // Last, so that the open menu lies over everything else on the panel.
         var code = CodeMenu(c, game, editor);
@@ -80,6 +85,9 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         {
             s.menu = game.Menu;
             s.add = palette.Add;
+            s.replace = palette.Replace;
+            s.wholeLevel = wholeLevel;
+            s.topView = topView;
             s.remove = palette.Remove;
             s.nextSegment = palette.Next;
             s.oldSegment = palette.Old;
@@ -96,7 +104,20 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
             s.copyCode = code.Copy;
             s.pasteCode = code.Paste;
         });
-        return new MapEditorScreen(root, control, menu, title, undo, redo, lines, palette, keys, shortcuts, save, testDrive, checkpoints)
+        if (editor.quaternionCamera is { } camera)
+        {
+            UiWidget[] left = [lines.Frame], right = [testDrive, checkpoints, wholeLevel, topView, keys], top = [menu, save, chip, undo, redo];
+            UiWidget[] bottom = [palette.Strip, palette.Catalog, palette.Replace, palette.Add, palette.Remove];
+            camera.freeArea = () => FreeArea(lines.Frame.Canvas, left, right, top, bottom);
+        }
+        root.AddComponent<EditorTitle>(t =>
+        {
+            t.editor = editor;
+            t.title = title;
+        });
+        editor.toast = toast;
+        return new MapEditorScreen(root, control, menu, title, undo, redo, lines, palette, keys, shortcuts, save, testDrive, checkpoints,
+            wholeLevel, topView, toast)
         {
             Code = code,
         };
@@ -151,6 +172,31 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         EditorKit.Keycap(item, "Key", cap).Anchor(UiAnchor.Right).At(-14, -3);
         return item;
     }
+
+    /// <summary>Room left round the free area's edges, in canvas units: nothing built is shown touching a panel.</summary>
+    const float FreeMargin = 18;
+
+    /// <summary>
+    /// The part of the screen the panels leave to the view, in fractions of the screen (y down): right of the left
+    /// panels, left of the right ones, under the top row and over the bottom one.
+    /// </summary>
+    public static UiRect FreeArea(UiCanvas? canvas, UiWidget[] left, UiWidget[] right, UiWidget[] top, UiWidget[] bottom)
+    {
+        var fallback = new UiRect(0.25f, 0.17f, 0.48f, 0.58f);
+        if (canvas == null || canvas.Size.X <= 0 || canvas.Size.Y <= 0) return fallback;
+        var size = canvas.Size;
+        float x0 = 0, x1 = size.X, y0 = 0, y1 = size.Y;
+        foreach (var w in left) if (Laid(w)) x0 = MathF.Max(x0, w.Rect.Right);
+        foreach (var w in right) if (Laid(w)) x1 = MathF.Min(x1, w.Rect.X);
+        foreach (var w in top) if (Laid(w)) y0 = MathF.Max(y0, w.Rect.Bottom);
+        foreach (var w in bottom) if (Laid(w)) y1 = MathF.Min(y1, w.Rect.Y);
+        x0 += FreeMargin; x1 -= FreeMargin; y0 += FreeMargin; y1 -= FreeMargin;
+        if (x1 - x0 < 100 || y1 - y0 < 100) return fallback;
+        return new UiRect(x0 / size.X, y0 / size.Y, (x1 - x0) / size.X, (y1 - y0) / size.Y);
+    }
+
+    // The last layout counts while the panel is hidden behind a mode's screen: the camera frames for the editor's own.
+    static bool Laid(UiWidget w) => w.Rect.Width > 0;
 
     /// <summary>Back to the start screen, as on every mode's panel (Esc presses it too).</summary>
     static UiButton MenuButton(Transform parent, GameContext game)
@@ -208,14 +254,81 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
     static UiButton HistoryButton<T>(Transform parent, GameContext game, MapEditorController editor, string name, string key, UiImage glyph, float x)
         where T : EditorButton, new()
     {
-        var b = Ui.Button(parent, name, key, color: UiTheme.Secondary).Anchor(UiAnchor.TopRight).At(x, 26).Sized(170, 76);
+        var b = Ui.Button(parent, name, key, color: UiTheme.Secondary).Anchor(UiAnchor.TopRight).At(x, 24).Sized(170, 80);
         b.CornerRadius = 26;
         b.Label!.FontSize = 28;
-        b.Label!.Fill(56, 0, 12, 6);
+        b.Label!.Fill(56, 0, 12, 22);
         var icon = Ui.Sprite(b, "Glyph", UiShape.Image, Color.White, 44).Anchor(UiAnchor.Left).At(12, -2);
         icon.Image = glyph;
+        EditorKit.Keycap(b, "Key", name == "UndoBtn" ? "Ctrl+Z" : "Ctrl+Y").Anchor(UiAnchor.Bottom).At(28, 14);
         game.On<T>(b, e => e.editor = editor);
         return b;
+    }
+
+    /// <summary>The note that an upload went well, under the title; hidden until there is one.</summary>
+    static EditorToast BuildToast(Transform parent)
+    {
+        var chip = ScreenKit.Chip(parent, "Toast", 470, 66).Anchor(UiAnchor.Top).At(0, 118);
+        chip.Color = Color.FromHex("#1F8F4E").WithAlpha(0.96f);
+        chip.BorderWidth = 3;
+        chip.BorderColor = Color.White.WithAlpha(0.85f);
+        // A tick on a white disc, drawn of two bars (the font has no tick).
+        var green = Color.FromHex("#1F8F4E");
+        var tick = Ui.Sprite(chip, "Tick", UiShape.Circle, Color.White, 40).Anchor(UiAnchor.Left).At(16, 0);
+        var shortBar = Ui.Sprite(tick, "Short", UiShape.RoundedRectangle, green, 10).Anchor(UiAnchor.Center).At(-6, 4).Sized(12, 5);
+        shortBar.Pivot = new Vector2(0.5f);
+        shortBar.Rotation = 45;
+        var longBar = Ui.Sprite(tick, "Long", UiShape.RoundedRectangle, green, 10).Anchor(UiAnchor.Center).At(4, 0).Sized(22, 5);
+        longBar.Pivot = new Vector2(0.5f);
+        longBar.Rotation = -50;
+        var label = Ui.Label(chip, "Text", "", 28).Fill(66, 0, 18, 0);
+        label.OutlineWidth = 2;
+        label.MinFontSize = 16;
+        chip.GameObject.SetActive(false);
+        return chip.GameObject.AddComponent<EditorToast>(t =>
+        {
+            t.chip = chip;
+            t.label = label;
+        });
+    }
+
+    /// <summary>A half-width button of the right-hand column, under Checkpoints: a way of seeing the level.</summary>
+    static UiButton ViewButton<T>(Transform parent, GameContext game, MapEditorController editor, string name, string key, float x, string cap)
+        where T : EditorButton, new()
+    {
+        var b = Ui.Button(parent, name, key, color: UiTheme.Secondary).Anchor(UiAnchor.TopRight).At(x, 306).Sized(150, 66);
+        b.CornerRadius = 22;
+        b.Label!.FontSize = 20;
+        b.Label!.MinFontSize = 13;
+        b.Label!.Fill(46, 0, 8, 20);
+        EditorKit.Keycap(b, "Key", cap).Anchor(UiAnchor.Bottom).At(20, 10);
+        game.On<T>(b, e => e.editor = editor);
+        return b;
+    }
+
+    /// <summary>Four corners round a frame: everything in view.</summary>
+    static void WholeGlyph(UiButton button)
+    {
+        var holder = Ui.Sprite(button, "Whole", UiShape.Rectangle, Color.Clear, 30).Anchor(UiAnchor.Left).At(12, -3);
+        foreach (var (x, y) in new[] { (-10f, -10f), (10f, -10f), (-10f, 10f), (10f, 10f) })
+        {
+            Ui.Sprite(holder, $"H{x}{y}", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Center).At(x * 0.7f, y).Sized(10, 4);
+            Ui.Sprite(holder, $"V{x}{y}", UiShape.RoundedRectangle, Color.White, 10).Anchor(UiAnchor.Center).At(x, y * 0.7f).Sized(4, 10);
+        }
+    }
+
+    /// <summary>A square seen from above with its middle marked: the view from straight over the level.</summary>
+    static void TopGlyph(UiButton button)
+    {
+        var holder = Ui.Sprite(button, "Top", UiShape.Rectangle, Color.Clear, 30).Anchor(UiAnchor.Left).At(12, -3);
+        var square = Ui.Panel(holder, "Square", 24, 24).Anchor(UiAnchor.Center);
+        square.Color = Color.Clear;
+        square.CornerRadius = 4;
+        square.BorderWidth = 3;
+        square.BorderColor = Color.White;
+        square.NoShadow();
+        square.BlocksPointer = false;
+        Ui.Sprite(holder, "Dot", UiShape.Circle, Color.White, 8).Anchor(UiAnchor.Center);
     }
 
     /// <summary>
@@ -235,11 +348,9 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
             }, "editor.key.zoom"),
             ((p, n) => EditorKit.ArrowsCap(p, n, 270, 90), "editor.key.piece"),
             ((p, n) => EditorKit.ArrowsCap(p, n, 0, 180), "editor.key.line"),
-            ((p, n) => EditorKit.Keycap(p, n, "Ctrl+Z"), "editor.key.undo"),
-            ((p, n) => EditorKit.Keycap(p, n, "Ctrl+Y"), "editor.key.redo"),
         };
-        const float rowHeight = 30, top = 50;
-        var card = ScreenKit.Chip(parent, "KeysCard", 316, top + rows.Length * rowHeight + 10).Anchor(UiAnchor.TopRight).At(-24, 306);
+        const float rowHeight = 28, top = 44;
+        var card = ScreenKit.Chip(parent, "KeysCard", 316, top + rows.Length * rowHeight + 6).Anchor(UiAnchor.TopRight).At(-24, 382);
         card.CornerRadius = 24;
         // A drag that starts on the panel is no turn of the camera.
         card.BlocksPointer = true;

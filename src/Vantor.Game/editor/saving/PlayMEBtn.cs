@@ -9,6 +9,6 @@ public sealed class PlayMEBtn : EditorButton
     {
         if (editor == null) return;
         if (menu?.CurrentState == MainMenuState.SaveLevelWindow) menu.Back();
-        editor.Play();
+        editor.PlayCovered();
     }
 }

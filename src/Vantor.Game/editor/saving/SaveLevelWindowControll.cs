@@ -47,6 +47,8 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
     public const string NewChipKey = "editor.save.newChip";
     public const string NotWrittenTitle = "editor.save.notWrittenTitle";
     public const string NotWrittenText = "editor.save.notWrittenText";
+    public const string UploadedKey = "editor.save.uploaded";
+    public const string UpdatedKey = "editor.save.updated";
 
     /// <summary>Uploads this window has sent (new levels and updates), for tests and scripted runs.</summary>
     public int SentCount { get; private set; }
@@ -146,7 +148,15 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
         SentCount++;
         if (isEdit && listLvlData != null)
         {
-            http.EditLevel(listLvlData.id, editor.LvlData, name, proof, HttpManager.LogUnlessOk($"the edit of level {listLvlData.id}"));
+            int id = listLvlData.id;
+            var unlessOk = HttpManager.LogUnlessOk($"the edit of level {id}");
+            // Only an update the server took says so; a refusal opens the error window with the server's reason, and
+            // any other answer is logged.
+            http.EditLevel(id, editor.LvlData, name, proof, answer =>
+            {
+                if (Replies.IsOk(answer)) Announce(UpdatedKey, id);
+                else unlessOk(answer);
+            });
             // The same record is the level browser's card: it shows the new name at once.
             listLvlData.name = name;
             listLvlData.verified = proof.Verified;
@@ -177,5 +187,12 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
             isEdit = true;
         }
         myLevels?.AddLvl(record);
+        Announce(UploadedKey, id);
+    }
+
+    /// <summary>The editor's note that the server has the level now, with its number there.</summary>
+    void Announce(string key, int id)
+    {
+        if (editor?.toast is { } toast && Scene != null) toast.Show(Localization.For(Scene).Format(key, id));
     }
 }

@@ -41,9 +41,12 @@ public sealed partial class MapEditorController
         transformFromRotation = offset.LocalRotation;
         transformAngles = Tidy(MathEx.ToEuler(offset.LocalRotation));
         menu?.ChangeState(MainMenuState.MapEditorTransform, true, true);
-        quaternionCamera?.SetTarget(offset, TransformGlide);
+        // The camera stays where it comes to: the line moves in the view, not the world round it.
+        if (quaternionCamera is { } camera && LinePoints(lineMarker) is { Count: > 0 } points) Show(camera, points, NearestWork, TransformGlide);
         SetAllSpawnPointsInLine(lineMarker);
         lineAxes?.SetActive(true);
+        // The bars would stay behind as the line moves; they come back when it is laid anew.
+        joints?.GameObject.SetActive(false);
     }
 
     /// <summary>
@@ -55,6 +58,7 @@ public sealed partial class MapEditorController
         if (!transformMode) return;
         transformMode = false;
         lineAxes?.SetActive(false);
+        joints?.GameObject.SetActive(true);
         SetAllSpawnPointsFromLine(lineMarker);
         if (menu?.CurrentState == MainMenuState.MapEditorTransform) menu.Back();
         var offset = GetCurrentLine();
@@ -86,6 +90,7 @@ public sealed partial class MapEditorController
         if (transformMode && lineMarker < Liners.Count) SetAllSpawnPointsFromLine(lineMarker);
         transformMode = false;
         lineAxes?.SetActive(false);
+        joints?.GameObject.SetActive(true);
         spawnPointMode = false;
         moveSegment = -1;
         if (SpawnPointMarker != null) Retire(SpawnPointMarker);

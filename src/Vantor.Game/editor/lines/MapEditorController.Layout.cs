@@ -35,13 +35,14 @@ public sealed partial class MapEditorController
         }
     }
 
-    /// <summary>The camera glides to the current line's last segment, which blinks.</summary>
+    /// <summary>The camera glides to the work at the current line's end, whose last segment blinks.</summary>
     internal void Focus()
     {
         RemovePinger();
+        joints?.Rebuild(Liners);
         var last = LastSegment();
         if (last == null) return;
-        quaternionCamera?.SetTarget(last, FocusGlide);
+        ShowWork(FocusGlide);
         currentPinger = last.GameObject.AddComponent<Pinger>();
     }
 

@@ -71,6 +71,36 @@ public sealed partial class MapEditorController : IEditorTestPlay
         menu?.ChangeState(MainMenuState.Race, true, true);
     }
 
+    /// <summary>Levels from this many pieces on take longer than a frame to dress for the drive.</summary>
+    public const int CoveredFrom = 150;
+
+    /// <summary>
+    /// Test-drives the level as the editor's button does: at once, or for a level big enough that its scenery takes
+    /// longer than a frame to build, with the curtain drawn over that frame and opened on the drive.
+    /// </summary>
+    public void PlayCovered()
+    {
+        if (IsActive) return;
+        var curtain = menu?.CloadControll;
+        if (curtain == null || menu!.IsCloadClose || SegmentCount < CoveredFrom)
+        {
+            Play();
+            return;
+        }
+        menu.IsCloadClose = true;
+        curtain.ForceClose();
+        StartCoroutine(PlayBehindCurtain(curtain));
+    }
+
+    System.Collections.IEnumerator PlayBehindCurtain(CloadControll curtain)
+    {
+        // One frame with the curtain drawn, then the work behind it.
+        yield return null;
+        Play();
+        yield return null;
+        curtain.Open(null);
+    }
+
     /// <summary>Ends the test drive: the level object goes with its car, the editor's lines stay, the editor screen comes back.</summary>
     public void ExitPlay()
     {

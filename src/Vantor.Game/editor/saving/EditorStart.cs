@@ -26,7 +26,7 @@ public sealed class EditorStart : Behaviour
     {
         if (gm == null) return;
         gm.OnLogin -= OnFirstLogin;
-        if (gm.MapEditorController?.Load(null, level) == true) CurtainSwitch.To(gm, menu, -2);
+        if (gm.MapEditorController?.Load(null, level) == true) CurtainSwitch.To(gm, menu, GameMode.Editor);
         else menu?.ShowMessage(CannotOpenTitle, CannotOpenText);
     }
 }

@@ -20,26 +20,37 @@ public sealed partial class MapEditorController
         History.Perform(new RemoveSegmentAction(lineMarker));
     }
 
-    /// <summary>Selects the next piece of the palette (wrapping) and puts it in place of the current line's last piece.</summary>
+    /// <summary>Selects the next piece of the palette (wrapping); the level stays as it is.</summary>
     public void ChangeNextSegment() => StepPalette(+1);
 
-    /// <summary>Selects the previous piece of the palette (wrapping) and puts it in place of the current line's last piece.</summary>
+    /// <summary>Selects the previous piece of the palette (wrapping); the level stays as it is.</summary>
     public void ChangeOldSegment() => StepPalette(-1);
 
     void StepPalette(int step)
     {
         if (currentCatalog == null || currentCatalog.SegmentPrefub.Count == 0) return;
         int count = currentCatalog.SegmentPrefub.Count;
-        int marker = ((segmentMarker + step) % count + count) % count;
-        var template = currentCatalog.SegmentPrefub[marker].pref;
+        SelectPiece(((segmentMarker + step) % count + count) % count);
+    }
+
+    /// <summary>
+    /// Makes palette entry <paramref name="marker"/> the next piece to add (a click on its picture): the selection
+    /// and its preview change, the level does not.
+    /// </summary>
+    public void SelectPiece(int marker)
+    {
+        if (currentCatalog == null || (uint)marker >= (uint)currentCatalog.SegmentPrefub.Count) return;
+        Select(currentCatalog, marker);
+    }
+
+    /// <summary>Puts the selected piece in place of the current line's last one, as one step of the history.</summary>
+    public void ReplaceSegment()
+    {
+        var template = SelectedSegment?.pref;
         var line = CurrentLiner;
-        if (line == null || template == null || line.prefs.Count == 0 || line.prefs[^1] == template)
-        {
-            // The same piece again: the selection moves, the level stays as it is.
-            Select(currentCatalog, marker);
-            return;
-        }
-        History.Perform(new ExchangeSegmentAction(lineMarker, line.prefs[^1], template, currentCatalog, segmentMarker, marker));
+        // The same piece again changes nothing, so it is no step to take back.
+        if (line == null || template == null || line.prefs.Count == 0 || line.prefs[^1] == template) return;
+        History.Perform(new ExchangeSegmentAction(lineMarker, line.prefs[^1], template, currentCatalog, segmentMarker, segmentMarker));
     }
 
     /// <summary>Whether <paramref name="more"/> segments still fit in a level file; tells the player when not.</summary>
