@@ -11,6 +11,8 @@ public sealed class ListLevelData
     /// <summary>Server level id.</summary>
     public int id;
     public string name = "";
+    /// <summary>The name of the player who made the level.</summary>
+    public string author = "";
     /// <summary>Likes and dislikes.</summary>
     public int likePlus;
     public int likeMinus;

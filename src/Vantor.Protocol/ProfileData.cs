@@ -26,6 +26,8 @@ public class ProfileData : IJsonOnDeserialized
     public int count_friends;
     /// <summary>Greater than 0 once the player has entered a friend's PIN.</summary>
     public int is_use_pin;
+    /// <summary>The names of the players linked to this one by a PIN, whichever of the two entered the other's, oldest profile first.</summary>
+    public List<string> friends = new();
 
     /// <summary>Post-parse step: an explicit null reads as the key being absent, so nothing downstream meets a null.</summary>
     public virtual void OnDeserialized()
@@ -36,5 +38,7 @@ public class ProfileData : IJsonOnDeserialized
         levels_loss ??= new();
         cars ??= new();
         config ??= new();
+        friends ??= new();
+        friends.RemoveAll(static f => f == null);
     }
 }

@@ -22,6 +22,7 @@ public class ProfileJsonTests
         pin = "ABC234",
         count_friends = 1,
         is_use_pin = 0,
+        friends = ["Rex"],
     };
 
     [Fact]
@@ -30,7 +31,7 @@ public class ProfileJsonTests
         const string expected =
             "{\"id\":7,\"name\":\"Ирина \\\"Fast\\\"\",\"levels_completed\":[3,5],\"levels_loss\":[],\"cars\":[0,2]," +
             "\"config\":{\"countGetFrend\":5,\"reward\":100,\"cars\":[{\"id\":0,\"price\":0},{\"id\":2,\"price\":1500}],\"textENG\":\"Hi\",\"textRU\":\"Привет\"}," +
-            "\"coins\":300,\"carId\":2,\"pin\":\"ABC234\",\"count_friends\":1,\"is_use_pin\":0}";
+            "\"coins\":300,\"carId\":2,\"pin\":\"ABC234\",\"count_friends\":1,\"is_use_pin\":0,\"friends\":[\"Rex\"]}";
         Assert.Equal(expected, ProtocolJson.WriteProfile(Sample()));
     }
 

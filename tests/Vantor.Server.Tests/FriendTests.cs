@@ -23,6 +23,25 @@ public abstract class FriendTests(ServerFixture server)
     }
 
     [SkippableFact]
+    public async Task Both_profiles_name_each_other_once_a_pin_links_them_whoever_entered_it()
+    {
+        var me = await server.NewPlayerAsync("Ана");
+        var friend = await server.NewPlayerAsync("Rex");
+        var third = await server.NewPlayerAsync("Zed");
+        static string[] Friends(System.Text.Json.JsonElement p) => p.GetProperty("friends").EnumerateArray().Select(f => f.GetString()!).ToArray();
+        Assert.Empty(Friends(await me.ProfileAsync()));
+
+        Assert.Equal("ok", (await SendPin(me, friend.Pin)).Text);
+        Assert.Equal(["Rex"], Friends(await me.ProfileAsync()));
+        Assert.Equal(["Ана"], Friends(await friend.ProfileAsync()));
+        // Linked both ways, a friend is named once; a third player's link adds a name after the older profiles'.
+        Assert.Equal("ok", (await SendPin(friend, me.Pin)).Text);
+        Assert.Equal("ok", (await SendPin(third, me.Pin)).Text);
+        Assert.Equal(["Rex", "Zed"], Friends(await me.ProfileAsync()));
+        Assert.Equal(["Ана"], Friends(await friend.ProfileAsync()));
+    }
+
+    [SkippableFact]
     public async Task Typed_pins_are_read_case_and_space_insensitively()
     {
         var me = await server.NewPlayerAsync();

@@ -1,4 +1,5 @@
 using System.Net;
+using Vantor.Protocol;
 
 namespace Vantor.Server.Tests;
 
@@ -17,7 +18,11 @@ public abstract class LevelTests(ServerFixture server)
 
         var got = await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()));
         Assert.Equal(HttpStatusCode.OK, got.Status);
-        Assert.Equal(data, got.Text);
+        Assert.Equal(data, got.LevelFile);
+        // The level's name and its author's follow the file as two keys of its own, which a level reader passes over.
+        Assert.Equal(LevelAnswer.Write(data, "Loop", "Tester"), got.Text);
+        Assert.Equal(("Loop", "Tester"), LevelAnswer.InfoOf(got.Text));
+        Assert.NotNull(SerializableLevel.Parse(got.Text, out _));
     }
 
     [SkippableFact]
@@ -31,8 +36,8 @@ public abstract class LevelTests(ServerFixture server)
     [SkippableFact]
     public async Task Lists_are_newest_first_paged_and_my_list_holds_only_my_levels()
     {
-        var me = await server.NewPlayerAsync();
-        var other = await server.NewPlayerAsync();
+        var me = await server.NewPlayerAsync("Маша");
+        var other = await server.NewPlayerAsync("Rex \"Turbo\"");
         var mine = new List<long>();
         for (var i = 0; i < 3; i++)
         {
@@ -44,7 +49,10 @@ public abstract class LevelTests(ServerFixture server)
         var allIds = Ids(all);
         Assert.Equal(allIds.OrderDescending(), allIds);
         var entry = all.Json.GetProperty("levels")[0];
-        Assert.Equal(["id", "name", "likePlus", "likeMinus", "verified", "authorTime"], entry.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["id", "name", "author", "likePlus", "likeMinus", "verified", "authorTime"], entry.EnumerateObject().Select(p => p.Name));
+        // Each entry names the player who made it.
+        Assert.Equal(("Other 2", "Rex \"Turbo\""), (entry.GetProperty("name").GetString(), entry.GetProperty("author").GetString()));
+        Assert.Equal("Маша", all.Json.GetProperty("levels")[1].GetProperty("author").GetString());
 
         var page = await server.PostAsync("/Brix/GetListLevels.php", ("limit", "2"), ("offset", "1"));
         Assert.Equal(allIds.Skip(1).Take(2), Ids(page));
@@ -52,6 +60,10 @@ public abstract class LevelTests(ServerFixture server)
         var myList = await me.PostAsync("/Brix/GetMyListLevels.php", ("limit", "20"), ("offset", "0"), ("profileId", me.IdText));
         Assert.Equal(Enumerable.Reverse(mine), Ids(myList));
         Assert.Equal("Mine 2", myList.Json.GetProperty("levels")[0].GetProperty("name").GetString());
+        Assert.Equal("Маша", myList.Json.GetProperty("levels")[0].GetProperty("author").GetString());
+        // The level answer names them too, for a game that races the level by its id alone.
+        var got = await server.PostAsync("/Brix/GetLevel.php", ("id", mine[0].ToString()));
+        Assert.Equal(("Mine 0", "Маша"), LevelAnswer.InfoOf(got.Text));
     }
 
     [SkippableFact]
@@ -109,12 +121,12 @@ public abstract class LevelTests(ServerFixture server)
 
         var edit = await owner.PostAsync("/Brix/EditLevel.php", ("levelData", newData), ("name", "After"), ("id", id.ToString()));
         Assert.Equal("ok", edit.Text);
-        Assert.Equal(newData, (await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()))).Text);
+        Assert.Equal(newData, (await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()))).LevelFile);
 
         var stranger = await server.NewPlayerAsync();
         var refused = await stranger.PostAsync("/Brix/EditLevel.php", ("levelData", LevelData.Sample(2)), ("name", "Hijack"), ("id", id.ToString()));
         Assert.Equal(HttpStatusCode.Forbidden, refused.Status);
-        Assert.Equal(newData, (await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()))).Text);
+        Assert.Equal(newData, (await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()))).LevelFile);
 
         var missing = await owner.PostAsync("/Brix/EditLevel.php", ("levelData", newData), ("name", "X"), ("id", "99999999"));
         Assert.Equal(HttpStatusCode.NotFound, missing.Status);
@@ -183,7 +195,7 @@ public abstract class LevelTests(ServerFixture server)
     {
         var player = await server.NewPlayerAsync();
         var kept = await player.SaveLevelAsync("Kept");
-        var keptData = (await server.PostAsync("/Brix/GetLevel.php", ("id", kept.ToString()))).Text;
+        var keptData = (await server.PostAsync("/Brix/GetLevel.php", ("id", kept.ToString()))).LevelFile;
 
         var reply = path == "/Brix/SaveLevel.php"
             ? await player.PostAsync(path, ("levelData", data), ("name", "Broken"), ("profileId", player.IdText))
@@ -196,7 +208,7 @@ public abstract class LevelTests(ServerFixture server)
         var mine = await player.PostAsync("/Brix/GetMyListLevels.php", ("limit", "20"), ("offset", "0"), ("profileId", player.IdText));
         Assert.Equal([kept], Ids(mine));
         Assert.Equal("Kept", mine.Json.GetProperty("levels")[0].GetProperty("name").GetString());
-        Assert.Equal(keptData, (await server.PostAsync("/Brix/GetLevel.php", ("id", kept.ToString()))).Text);
+        Assert.Equal(keptData, (await server.PostAsync("/Brix/GetLevel.php", ("id", kept.ToString()))).LevelFile);
         var other = await server.NewPlayerAsync();
         Assert.Equal(kept.ToString(), (await other.PostAsync("/Brix/GetNextRemoteLevel.php", ("id", (kept - 1).ToString()), ("profileId", other.IdText))).Text);
         Assert.Equal("0", (await other.PostAsync("/Brix/GetNextRemoteLevel.php", ("id", kept.ToString()), ("profileId", other.IdText))).Text);

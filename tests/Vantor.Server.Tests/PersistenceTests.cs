@@ -25,7 +25,7 @@ public abstract class PersistenceTests(StoreKind store)
 
         Assert.Equal(profileBefore, (await player.ProfileAsync()).GetRawText());
         Assert.Equal(authorBefore, (await author.ProfileAsync()).GetRawText());
-        Assert.Equal(data, (await server.PostAsync("/Brix/GetLevel.php", ("id", level.ToString()))).Text);
+        Assert.Equal(data, (await server.PostAsync("/Brix/GetLevel.php", ("id", level.ToString()))).LevelFile);
         var entry = (await server.PostAsync("/Brix/GetListLevels.php", ("limit", "20"), ("offset", "0"))).Json.GetProperty("levels")[0];
         Assert.Equal("Kept", entry.GetProperty("name").GetString());
         Assert.Equal(1, entry.GetProperty("likePlus").GetInt32());

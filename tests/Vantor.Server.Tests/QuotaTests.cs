@@ -63,11 +63,11 @@ public abstract class QuotaTests(StoreKind store)
         var longer = LevelData.Sample(10);
         var edit = await player.PostAsync("/Brix/EditLevel.php", ("levelData", longer), ("name", "Longer"), ("id", first.ToString()));
         Assert.Equal(HttpStatusCode.Forbidden, edit.Status);
-        Assert.Equal(LevelData.Sample(), (await server.PostAsync("/Brix/GetLevel.php", ("id", first.ToString()))).Text);
+        Assert.Equal(LevelData.Sample(), (await server.PostAsync("/Brix/GetLevel.php", ("id", first.ToString()))).LevelFile);
         Assert.Equal(["Second", "First"], await MyLevels(player));
         var shorter = LevelData.Sample(2);
-        Assert.Equal("ok", (await player.PostAsync("/Brix/EditLevel.php", ("levelData", shorter), ("name", "Shorter"), ("id", first.ToString()))).Text);
-        Assert.Equal(shorter, (await server.PostAsync("/Brix/GetLevel.php", ("id", first.ToString()))).Text);
+        Assert.Equal("ok", (await player.PostAsync("/Brix/EditLevel.php", ("levelData", shorter), ("name", "Shorter"), ("id", first.ToString()))).LevelFile);
+        Assert.Equal(shorter, (await server.PostAsync("/Brix/GetLevel.php", ("id", first.ToString()))).LevelFile);
     }
 
     [SkippableFact]

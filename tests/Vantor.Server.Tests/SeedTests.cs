@@ -38,7 +38,7 @@ public abstract class SeedTests(StoreKind store) : IAsyncLifetime
         for (int i = 0; i < list.Count; i++)
         {
             var got = await _server.PostAsync("/Brix/GetLevel.php", ("id", levels[i].Id.ToString()));
-            Assert.Equal(File.ReadAllText(Path.Combine(_seed, list[i].File)), got.Text);
+            Assert.Equal(File.ReadAllText(Path.Combine(_seed, list[i].File)), got.LevelFile);
         }
 
         // Started again on the same database: nothing is added twice.

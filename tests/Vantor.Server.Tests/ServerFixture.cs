@@ -8,6 +8,9 @@ namespace Vantor.Server.Tests;
 public sealed record Reply(HttpStatusCode Status, string Text, string? ContentType)
 {
     public JsonElement Json => JsonDocument.Parse(Text).RootElement;
+
+    /// <summary>A level answer's stored file: the answer without the level's name and author the server adds at its end.</summary>
+    public string LevelFile => Vantor.Protocol.LevelAnswer.FileOf(Text);
 }
 
 /// <summary>The storage a contract test runs on; every store-facing test runs once on each.</summary>

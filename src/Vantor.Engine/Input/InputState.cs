@@ -32,7 +32,23 @@ public sealed class InputState
     /// <summary>Scale of the "Mouse X"/"Mouse Y" axes per pixel moved.</summary>
     public float MouseAxisScale = 0.1f;
 
-    internal void BeginFrame()
+    /// <summary>
+    /// Longest a key may be up between two downs and still count as held. Some displays deliver the desktop's key
+    /// repeat as a release and a press together, which a frame can split; a hand lets go for longer than this.
+    /// </summary>
+    public const float RepeatGap = 0.06f;
+
+    float _now;
+    readonly float[] _upAt = NewUpTimes();
+
+    static float[] NewUpTimes()
+    {
+        var times = new float[InputFrame.KeyCount];
+        Array.Fill(times, float.NegativeInfinity);
+        return times;
+    }
+
+    internal void BeginFrame(float now)
     {
         (_previous, _current) = (_current, _previous);
         _current.Text.Clear();
@@ -42,7 +58,13 @@ public sealed class InputState
         Array.Clear(_current.Repeated);
         (Source ?? Injected).Poll(_current);
         if (Source != null && Source != Injected) Injected.Overlay(_current);
+        _now = now;
+        for (int k = 0; k < InputFrame.KeyCount; k++)
+            if (_previous.Keys[k] && !_current.Keys[k]) _upAt[k] = now;
     }
+
+    /// <summary>True while the key is down, or has been up for less than <see cref="RepeatGap"/> (a repeat's release, not the hand's).</summary>
+    public bool GetKeyHeld(Key key) => Valid(key) && (_current.Keys[(int)key] || _now - _upAt[(int)key] < RepeatGap);
 
     public bool GetKey(Key key) => Valid(key) && _current.Keys[(int)key];
     public bool GetKeyDown(Key key) => Valid(key) && _current.Keys[(int)key] && !_previous.Keys[(int)key];

@@ -8,7 +8,8 @@ public sealed partial class NavGrid
     /// Bakes a map from the static colliders (those without a rigid body) of <paramref name="physics"/> within the
     /// settings' area: a cell is walkable when a ray down from the top of the area meets gentle enough ground there and a
     /// walker's capsule fits above it, clear of walls by its radius wherever in the cell it stands. Of several such
-    /// grounds under one cell the lowest is mapped. Bodies that move are not part of the map.
+    /// grounds under one cell the lowest is mapped; none above the settings' highest ground counts. Bodies that move
+    /// are not part of the map.
     /// </summary>
     public static NavGrid Bake(PhysicsWorld physics, NavGridSettings settings)
     {
@@ -38,7 +39,7 @@ public sealed partial class NavGrid
                 for (int h = hits.Count - 1; h >= 0; h--)
                 {
                     var hit = hits[h];
-                    if (hit.Collider!.AttachedRigidbody != null || hit.Normal.Y < cosSlope) continue;
+                    if (hit.Collider!.AttachedRigidbody != null || hit.Normal.Y < cosSlope || hit.Point.Y > settings.MaxGroundHeight) continue;
                     // A face with something solid on it (the floor under a mat) is no ground.
                     if (physics.OverlapCapsuleStatic(hit.Point + Vector3.UnitY * 0.03f, hit.Point + Vector3.UnitY * 0.04f, 0.02f, settings.LayerMask) != 0) continue;
                     // The body above the ground, lifted by a step so that small bumps and the slope itself do not count.

@@ -20,6 +20,11 @@ public sealed class NavGridSettings
     public float MaxSlope = 40f;
     /// <summary>Layers of the static colliders that make the ground and the walls.</summary>
     public int LayerMask = Layers.DefaultRaycastMask;
+    /// <summary>
+    /// The highest ground a walker stands on: anything higher (the top of a table, a hedge, a wall) still blocks the
+    /// cells it stands on, but is never walked on itself.
+    /// </summary>
+    public float MaxGroundHeight = float.PositiveInfinity;
 
     /// <summary>What makes these settings unusable, or null.</summary>
     public string? FindProblem()

@@ -102,7 +102,7 @@ public sealed partial class Scene
         clock.FrameDelta = scaled;
 
         // 1. Input, then the systems that route it (the UI takes pointer presses before the game sees them).
-        Input.BeginFrame();
+        Input.BeginFrame(clock.RealTime);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput(this);
         Window.HandleKeys(Input);
 

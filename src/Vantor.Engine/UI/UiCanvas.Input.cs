@@ -24,8 +24,8 @@ public sealed partial class UiCanvas
         if (field == _focused) return;
         var old = _focused;
         _focused = field;
-        old?.SetFocused(false);
-        field?.SetFocused(true);
+        old?.SetFocused(false, null);
+        field?.SetFocused(true, Scene?.Input);
         if (Scene != null) Scene.Input.KeyboardCapturedByUi = _focused != null;
     }
 

@@ -6,13 +6,15 @@ namespace Vantor.Game.Ads;
 
 /// <summary>
 /// The reward-button pattern: a click shows the loaded rewarded video, and once that video has been watched to the
-/// end the button's reward step runs at the end of the frame. With no video loaded the click only logs the error;
-/// a video closed early pays nothing and leaves no handler behind to pay on some later video.
+/// end the button's reward step runs at the end of the frame. With no video loaded the click logs the error and the
+/// message line says so; a video closed early pays nothing and leaves no handler behind to pay on some later video.
 /// </summary>
 public abstract class RewardAdBtn : ClickBtn
 {
     /// <summary>What is logged when there is no video to show.</summary>
     public const string NotLoaded = "не подгр реклама";
+    /// <summary>What the player is told then: the next video is already on its way.</summary>
+    public const string NoVideoKey = "ad.noVideo";
 
     /// <summary>The ad service's shared rewarded-video object.</summary>
     public RewardedVideoAd? rewardBasedVideo;
@@ -36,6 +38,7 @@ public abstract class RewardAdBtn : ClickBtn
         if (ad == null || !ad.IsLoaded)
         {
             Log.Error(NotLoaded);
+            menu?.ShowMsg(NoVideoKey, 3f);
             return;
         }
         watching = ad;

@@ -24,6 +24,10 @@ public sealed class RewardedVideoAd
     public event Action? OnAdRewarded;
     /// <summary>Raised when a shown video goes away, watched or not.</summary>
     public event Action? OnAdClosed;
+    /// <summary>Raised when a request has loaded a video.</summary>
+    public event Action? OnAdLoaded;
+    /// <summary>Raised when a request loaded nothing, with the reason.</summary>
+    public event Action<string>? OnAdFailedToLoad;
 
     bool loaded, showing;
 
@@ -38,22 +42,18 @@ public sealed class RewardedVideoAd
     public void LoadAd(string unitId)
     {
         Requests++;
-        if (service is not { IsInitialized: true })
+        var problem = service is not { IsInitialized: true } ? "A rewarded video was requested before the ad service was initialised; none is loaded."
+            : string.IsNullOrWhiteSpace(unitId) ? "No rewarded-video unit id is set; no video is loaded."
+            : player == null ? "There is no player for rewarded videos; none is loaded."
+            : null;
+        if (problem != null)
         {
-            Log.Error("A rewarded video was requested before the ad service was initialised; none is loaded.");
-            return;
-        }
-        if (string.IsNullOrWhiteSpace(unitId))
-        {
-            Log.Error("No rewarded-video unit id is set; no video is loaded.");
-            return;
-        }
-        if (player == null)
-        {
-            Log.Error("There is no player for rewarded videos; none is loaded.");
+            Log.Error(problem);
+            OnAdFailedToLoad?.Invoke(problem);
             return;
         }
         loaded = true;
+        OnAdLoaded?.Invoke();
     }
 
     /// <summary>Shows the loaded video; does nothing (with an error logged) when none is loaded or one is showing.</summary>

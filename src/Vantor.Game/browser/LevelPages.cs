@@ -5,8 +5,8 @@ namespace Vantor.Game.Browser;
 /// <summary>
 /// One level list's cache, fetched from the server a page at a time: the entries so far (the last one a loading
 /// entry while more may follow), the offset of the next page, and whether that page has been asked for. Entries are
-/// kept for the whole run. At most one request is out per list, so a loading entry shown again before its answer
-/// asks nothing twice.
+/// kept until the list is refreshed, which drops the whole cache for a new one. At most one request is out per
+/// cache, so a loading entry shown again before its answer asks nothing twice.
 /// </summary>
 public sealed class LevelPages
 {
@@ -22,6 +22,8 @@ public sealed class LevelPages
 
     /// <summary>Pages asked for so far.</summary>
     public int Requests { get; private set; }
+    /// <summary>Whether a page has been taken: until then the cache holds nothing the server could have changed.</summary>
+    public bool HasAnswers { get; private set; }
 
     /// <summary>No loading entry is left: the last page held fewer than <see cref="limit"/> levels.</summary>
     public bool Complete => levels.Count == 0 || !levels[^1].isLoading;
@@ -65,6 +67,7 @@ public sealed class LevelPages
         }
         if (page.skipped > 0) Log.Error($"{page.skipped} entries of the level page at {askedOffset} cannot be read and are left out");
         int oldOffset = offset;
+        HasAnswers = true;
         offset += limit;
         var got = page.levels;
         foreach (var level in got) level.name ??= "";

@@ -3,8 +3,8 @@ using Vantor.Engine;
 namespace Vantor.Game.Browser;
 
 /// <summary>
-/// Every level on the server, newest first or most liked first, twenty to a page. Each order keeps its own cache for
-/// the whole run, so switching back and forth asks nothing again.
+/// Every level on the server, newest first or most liked first, twenty to a page. Each order keeps its own cache
+/// until the browser is refreshed, so switching back and forth asks nothing again.
 /// </summary>
 public sealed class LevelsScroll : PagedLevelsScroll
 {
@@ -14,8 +14,8 @@ public sealed class LevelsScroll : PagedLevelsScroll
     public List<LevelOrderBtn> orderBtns = new();
 
     [NonSerialized] LevelCard? lastCard;
-    [NonSerialized] readonly LevelPages newest = WithLoading();
-    [NonSerialized] readonly LevelPages mostLiked = WithLoading();
+    [NonSerialized] LevelPages newest = WithLoading();
+    [NonSerialized] LevelPages mostLiked = WithLoading();
 
     static LevelPages WithLoading()
     {
@@ -38,6 +38,14 @@ public sealed class LevelsScroll : PagedLevelsScroll
 
     protected override void Send(HttpManager http, LevelPages pages, Action<string> response) =>
         http.GetListLevels(pages.limit, pages.offset, order, response);
+
+    protected override bool DropPages()
+    {
+        var shown = Pages;
+        if (newest.HasAnswers) newest = WithLoading();
+        if (mostLiked.HasAnswers) mostLiked = WithLoading();
+        return Pages != shown;
+    }
 
     /// <summary>Shows the list in <paramref name="order"/>, from its first card.</summary>
     public void SetOrder(LevelOrder order)

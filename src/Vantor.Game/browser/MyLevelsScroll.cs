@@ -1,19 +1,17 @@
 using Vantor.Engine;
-using Vantor.Game.Editor;
 
 namespace Vantor.Game.Browser;
 
 /// <summary>
-/// The levels the player made, twenty to a page, after a first card that starts a new level in the editor. The save
-/// window tells it of each new level the server stored.
+/// The levels the player made, twenty to a page, after a first card that starts a new level in the editor.
 /// </summary>
-public sealed class MyLevelsScroll : PagedLevelsScroll, IMyLevels
+public sealed class MyLevelsScroll : PagedLevelsScroll
 {
     /// <summary>The one list of my levels.</summary>
     public static MyLevelsScroll? Instance;
 
     [NonSerialized] MyLevelCard? lastCard;
-    [NonSerialized] readonly LevelPages pages = FirstCardAndLoading();
+    [NonSerialized] LevelPages pages = FirstCardAndLoading();
 
     static LevelPages FirstCardAndLoading()
     {
@@ -52,10 +50,10 @@ public sealed class MyLevelsScroll : PagedLevelsScroll, IMyLevels
     protected override void Send(HttpManager http, LevelPages pages, Action<string> response) =>
         http.GetMyListLevels(pages.limit, pages.offset, gm!.Profile.id, response);
 
-    /// <summary>A level the server just stored: appended once the list is complete; until then a later page brings it.</summary>
-    public void AddLvl(ListLevelData data)
+    protected override bool DropPages()
     {
-        if (levels.Count > 0 && levels[^1].isLoading) return;
-        levels.Add(data);
+        if (!pages.HasAnswers) return false;
+        pages = FirstCardAndLoading();
+        return true;
     }
 }

@@ -6,7 +6,8 @@ namespace Vantor.Game.Browser;
 /// <summary>
 /// What both level lists share: a recycling list over a <see cref="LevelPages"/> cache that asks for the next page
 /// when its loading entry is shown, rebuilds from the cache each time it is switched on, and puts each answer on the
-/// card that shows the loading entry now, whichever card was bound last.
+/// card that shows the loading entry now, whichever card was bound last. A refresh drops the cache for a new one, so
+/// the list asks its first page anew; an answer to the dropped cache lands on nothing.
 /// </summary>
 public abstract class PagedLevelsScroll : InfiniteScroll
 {
@@ -26,6 +27,18 @@ public abstract class PagedLevelsScroll : InfiniteScroll
     protected int offset => Pages.offset;
 
     public override int GetDataCount() => Pages.levels.Count;
+
+    /// <summary>
+    /// Drops every cached page, so the list shows what the server holds now from its first card. A cache that has
+    /// taken no page yet is kept: its first page is still to come (or on its way), and asking again would send it twice.
+    /// </summary>
+    public void Refresh()
+    {
+        if (DropPages() && GameObject.IsLive) Init();
+    }
+
+    /// <summary>Replaces each cache that has taken a page with an empty one; true when the shown one was replaced.</summary>
+    protected abstract bool DropPages();
 
     protected override void OnEnable() => Init();
 

@@ -106,6 +106,7 @@ public sealed class GameScene : IDisposable
         menu.states = screens.Bindings();
         menu.CloadControll = screens.Curtain;
         menu.msgLb = screens.MsgLine;
+        menu.msgBack = screens.MsgLine.Transform.Parent?.GameObject.GetComponent<UiPanel>();
         menu.msgInfoLb = screens.MsgInfoLine;
         menu.uiCamera = canvas;
         menu.overlay = screens.Video.Player;

@@ -17,6 +17,8 @@ public sealed partial class GameManager
     public Action<Level>? dressLevel;
 
     bool remoteLevelRunning;
+    /// <summary>The server level asked for last; it becomes <see cref="remoteLevelId"/> only once it is built.</summary>
+    int requestedRemoteLevelId;
     // From the ask to the build: the curtain stays closed over whatever was there, so nothing of it can be driven.
     bool remoteLevelLoading;
 
@@ -25,6 +27,10 @@ public sealed partial class GameManager
 
     /// <summary>True while the running race is a server level (then <see cref="remoteLevelId"/> is its id).</summary>
     public bool IsRemoteLevel => remoteLevelRunning && level != null;
+
+    /// <summary>The running server level's name and its author's name, as the level answer gave them (empty for a built-in level).</summary>
+    public string RemoteLevelName { get; private set; } = "";
+    public string RemoteLevelAuthor { get; private set; } = "";
 
     /// <summary>Loads server level <paramref name="id"/> behind the closed curtain.</summary>
     public void LoadRemoteLevel(int id)
@@ -38,8 +44,9 @@ public sealed partial class GameManager
             return;
         }
         http.SendStat(PlayLevelStat, null);
-        currentLvl = id;
-        remoteLevelId = id;
+        // The level being played keeps its id until the new one is built: an answer that builds nothing leaves it
+        // on screen, and its finish, vote, give-up and restart must still be its own.
+        requestedRemoteLevelId = id;
         remoteLevelLoading = true;
         if (menu?.CloadControll == null) http.GetLevel(id, OnResponseRemoteLevel);
         else menu.CloadControll.Close(() => http.GetLevel(id, OnResponseRemoteLevel));
@@ -71,8 +78,9 @@ public sealed partial class GameManager
     public void OnResponseRemoteLevel(string data)
     {
         data ??= "";
+        int id = requestedRemoteLevelId;
         SerializableLevel? file = null;
-        if (data.Length == 0) Log.Error($"Server level {remoteLevelId} came back empty: there is nothing to drive.");
+        if (data.Length == 0) Log.Error($"Server level {id} came back empty: there is nothing to drive.");
         else
         {
             file = new SerializableLevel();
@@ -85,23 +93,31 @@ public sealed partial class GameManager
                 level = null;
             }
         }
-        StartCoroutine(ResponseRemoteLevel(data, file));
+        StartCoroutine(ResponseRemoteLevel(id, data, file));
     }
 
-    IEnumerator ResponseRemoteLevel(string data, SerializableLevel? file)
+    IEnumerator ResponseRemoteLevel(int id, string data, SerializableLevel? file)
     {
         // Three ends of frame: what was destroyed is gone before the new level is built.
         for (int i = 0; i < 3; i++) yield return WaitForEndOfFrame.Instance;
-        if (file != null) BuildRemoteLevel(file);
-        // An empty answer (nothing to load) is as undrivable as an unreadable one, and says so alike.
-        else menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+        if (file != null) BuildRemoteLevel(id, file, LevelAnswer.InfoOf(data));
+        else
+        {
+            if (data.Length > 0) Log.Error($"Server level {id} was answered with a text that is no level; the level before stays.");
+            // An empty answer (nothing to load) is as undrivable as an unreadable one, and says so alike.
+            menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+        }
         remoteLevelLoading = false;
         menu?.CloadControll?.Open(null);
     }
 
-    void BuildRemoteLevel(SerializableLevel file)
+    void BuildRemoteLevel(int id, SerializableLevel file, (string Name, string Author) info)
     {
-        BuildLevelFile(file, RemoteLevelPrefix + remoteLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        currentLvl = id;
+        remoteLevelId = id;
+        RemoteLevelName = info.Name;
+        RemoteLevelAuthor = info.Author;
+        BuildLevelFile(file, RemoteLevelPrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         remoteLevelRunning = true;
     }
 

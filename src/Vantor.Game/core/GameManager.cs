@@ -124,6 +124,7 @@ public sealed partial class GameManager : Behaviour
         OnLogin?.Invoke();
         if (Profile.HasCoinSubscribers) Profile.ChangeCoins(Profile.coins);
         InitFakeCar();
+        level?.UseSelectedCar();
     }
 
     /// <summary>Starts the mode switch to <paramref name="lvl"/>; callers that want it hidden close the curtain first.</summary>
@@ -131,6 +132,15 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>Starts the mode switch to <paramref name="mode"/> (not a race: races go by their level number).</summary>
     public void LoadOtherLvl(GameMode mode) => LoadOtherLvl((int)mode);
+
+    /// <summary>The built-in level raced last (1 before any): the race area the start screen stands over.</summary>
+    public int LastBuiltInLevel { get; private set; } = 1;
+
+    /// <summary>
+    /// Lays the last built-in level behind the screen on top without showing its race screen: the start screen stands
+    /// over the race area, as at start-up, and not over the editor's workshop. Callers close the curtain first.
+    /// </summary>
+    public void LoadRaceArea() => StartCoroutine(LoadLvl(LastBuiltInLevel, showRaceScreen: false));
 
     /// <summary>Advances to the next built-in level; a second call in the same frame does nothing.</summary>
     public void LoadNextLvl()
@@ -141,9 +151,10 @@ public sealed partial class GameManager : Behaviour
         StartCoroutine(LoadLvl(currentLvl));
     }
 
-    IEnumerator LoadLvl(int lvl)
+    IEnumerator LoadLvl(int lvl, bool showRaceScreen = true)
     {
         currentLvl = lvl;
+        if (lvl > 0 && lvl <= Math.Max(1, builtInLevelCount)) LastBuiltInLevel = lvl;
         remoteLevelRunning = false;
         codeLevel = null;
         if (levelGo != null)
@@ -164,7 +175,7 @@ public sealed partial class GameManager : Behaviour
         if (race)
         {
             ChackItems(true, RaceItems);
-            menu?.ChangeState(MainMenuState.Race, true, true);
+            if (showRaceScreen) menu?.ChangeState(MainMenuState.Race, true, true);
             var template = Scene?.Resources.LoadTemplate(LevelResourcePrefix + lvl.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (template == null)
             {

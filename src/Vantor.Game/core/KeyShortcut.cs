@@ -16,6 +16,8 @@ public sealed class KeyShortcut : Behaviour
     public MainMenuState state;
     /// <summary>Whether a held key presses the button again at the desktop's key repeat (arrows that step through a list).</summary>
     public bool repeats;
+    /// <summary>The button's window is drawn over the closed curtain (the server error window), so its keys act then too.</summary>
+    public bool overCurtain;
 
     [NonSerialized] UiButton? button;
     [NonSerialized] int shownFrame = -1;
@@ -27,7 +29,7 @@ public sealed class KeyShortcut : Behaviour
     protected override void Update()
     {
         if (button == null || menu == null || Time.FrameCount == shownFrame) return;
-        if (menu.CurrentState != state || !menu.KeysReachScreens) return;
+        if (menu.CurrentState != state || !(menu.KeysReachScreens || overCurtain && menu.KeysReachWindowsOverCurtain)) return;
         var input = Scene?.Input;
         if (input == null) return;
         for (int i = 0; i < keys.Length; i++)

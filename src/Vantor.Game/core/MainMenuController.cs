@@ -14,8 +14,9 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
     public CloadControll? CloadControll;
     /// <summary>True while the curtain is closed or moving; false only once an opening has finished.</summary>
     public bool IsCloadClose = true;
-    /// <summary>The short message line that fades out (<see cref="ShowMsg"/>).</summary>
+    /// <summary>The short message line that fades out (<see cref="ShowMsg"/>), and the chip behind it that fades with it.</summary>
     public UiLabel? msgLb;
+    public UiWidget? msgBack;
     /// <summary>The information line that stays until replaced (<see cref="ShowMsgInfo"/>).</summary>
     public UiLabel? msgInfoLb;
     /// <summary>The canvas that takes the pointer for the screens; switched on whenever a screen is shown.</summary>
@@ -28,6 +29,9 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
     /// text field has the keyboard.
     /// </summary>
     public bool KeysReachScreens => !IsCloadClose && overlay is not { IsOpen: true } && Scene?.Input.KeyboardCapturedByUi != true;
+
+    /// <summary>Like <see cref="KeysReachScreens"/>, with the curtain closed or open: for the windows drawn over it.</summary>
+    public bool KeysReachWindowsOverCurtain => overlay is not { IsOpen: true } && Scene?.Input.KeyboardCapturedByUi != true;
 
     protected override void Awake()
     {
@@ -65,9 +69,15 @@ public sealed class MainMenuController : BaseMenuController<MainMenuState>
     {
         if (msgLb == null) return;
         msgLb.Key = msg ?? "";
-        msgLb.Alpha = 1f;
-        msgLb.FadeTween(1f, 0f, MathF.Max(0f, duratiun), UiEase.InQuad);
+        // The line fades with its chip when it has one, sized to the text so a short line gets a short chip.
+        UiWidget faded = msgBack ?? msgLb;
+        if (msgBack != null) msgBack.Size.X = Math.Clamp(80 + msgLb.Text.Length * 20f, 360, 1180);
+        faded.Alpha = 1f;
+        faded.FadeTween(1f, 0f, MathF.Max(0f, duratiun), UiEase.InQuad);
     }
+
+    /// <summary>How visible the message line is now (its chip's fade included).</summary>
+    public float MsgAlpha => msgLb == null ? 0 : msgLb.Alpha * (msgBack?.Alpha ?? 1f);
 
     /// <summary>Shows the localised <paramref name="msg"/> on the information line; the empty text clears it.</summary>
     public void ShowMsgInfo(string msg)

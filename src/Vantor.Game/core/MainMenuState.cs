@@ -35,6 +35,8 @@ public enum MainMenuState
     Street = 42,
     /// <summary>The street's pause menu: resume, or go home.</summary>
     StreetPause = 43,
+    /// <summary>The question before the game quits.</summary>
+    QuitWindow = 44,
     /// <summary>A pasted level code, shown as its track before it is raced or edited.</summary>
     OpenCodeWindow = 45,
 }

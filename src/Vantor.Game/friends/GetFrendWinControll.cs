@@ -21,8 +21,10 @@ public sealed class GetFrendWinControll : BaseControlInformer
     public UiLabel? pin;
     /// <summary>One per friend slot; the first <c>config.countGetFrend</c> are shown.</summary>
     public List<GameObject> frendIcons = new();
-    /// <summary>One per slot; the first <c>count_friends</c> are shown as filled.</summary>
+    /// <summary>One per slot; the first <c>count_friends</c> are shown as filled (or as many as the friends the server names).</summary>
     public List<GameObject> frendOkIcons = new();
+    /// <summary>Under each filled slot, its friend's name.</summary>
+    public List<UiLabel> frendNames = new();
     public UiTextInput? input;
     /// <summary>A local input error, hidden a few seconds after it is shown.</summary>
     public UiLabel? errorLbl;
@@ -41,6 +43,31 @@ public sealed class GetFrendWinControll : BaseControlInformer
         PopupAppearance.Play(tweenAlpha, tweenScale);
         errorLbl?.GameObject.SetActive(false);
         Init();
+        Refresh(null);
+    }
+
+    /// <summary>
+    /// Asks the server for the profile's friends as they are now (someone may have entered this player's PIN since the
+    /// login) and shows them; <paramref name="then"/> is told the names the answer added.
+    /// </summary>
+    public void Refresh(Action<List<string>>? then)
+    {
+        var http = gm?.HttpManager;
+        var asked = gm?.Profile;
+        if (http == null || asked == null || asked.id <= 0) return;
+        var before = new List<string>(asked.friends);
+        http.GetProfile(gm!.deviceId, answer =>
+        {
+            var fresh = ProfileJson.ReadProfile(answer);
+            if (fresh == null || fresh.id != asked.id || !ReferenceEquals(gm.Profile, asked)) return;
+            asked.friends = fresh.friends;
+            asked.count_friends = Math.Max(asked.count_friends, fresh.count_friends);
+            asked.is_use_pin = fresh.is_use_pin;
+            if (GameObject.ActiveSelf) Init();
+            var added = new List<string>(fresh.friends);
+            foreach (var name in before) added.Remove(name);
+            then?.Invoke(added);
+        });
     }
 
     /// <summary>Refreshes the window from the current profile.</summary>
@@ -52,7 +79,15 @@ public sealed class GetFrendWinControll : BaseControlInformer
         if (pin != null) pin.Text = profile.pin;
         usedPinLbl?.SetActive(profile.is_use_pin > 0);
         for (int i = 0; i < frendIcons.Count; i++) frendIcons[i]?.SetActive(i < profile.config.countGetFrend);
-        for (int i = 0; i < frendOkIcons.Count; i++) frendOkIcons[i]?.SetActive(i < profile.count_friends);
+        // A friend who entered this player's PIN fills a slot too, by name.
+        int filled = Math.Max(profile.count_friends, profile.friends.Count);
+        for (int i = 0; i < frendOkIcons.Count; i++) frendOkIcons[i]?.SetActive(i < filled);
+        for (int i = 0; i < frendNames.Count; i++)
+        {
+            bool named = i < filled && i < profile.friends.Count;
+            frendNames[i].GameObject.SetActive(named);
+            if (named) frendNames[i].Text = profile.friends[i];
+        }
     }
 
     public void ShowErrorLen() => ShowError(ErrorLenKey);

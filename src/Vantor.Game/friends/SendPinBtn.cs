@@ -5,7 +5,8 @@ namespace Vantor.Game.Friends;
 
 /// <summary>
 /// Sends the typed friend's PIN once it passes the local checks (six characters at least, not the player's own),
-/// and shows the server's answer: no such PIN, a PIN entered before, or one more filled slot.
+/// and shows the server's answer: no such PIN, a PIN entered before, or one more filled slot, and then, once the
+/// server's profile names the new friend, "Friend added: NAME".
 /// </summary>
 public sealed class SendPinBtn : ClickBtn
 {
@@ -13,6 +14,7 @@ public sealed class SendPinBtn : ClickBtn
     public const string ErrorTitleKey = "friends.errorTitle";
     public const string NoPinKey = "friends.noPin";
     public const string UsedPinKey = "friends.usedPin";
+    public const string AddedKey = "friends.added";
 
     public GetFrendWinControll? control;
 
@@ -64,6 +66,13 @@ public sealed class SendPinBtn : ClickBtn
         {
             gm.Profile.count_friends++;
             window.Init();
+            // The answer is the bare word; the profile names the friend it linked.
+            window.Refresh(added =>
+            {
+                if (added.Count == 0) return;
+                var loc = window.pin?.Canvas?.Localization ?? Localization.Current;
+                menu?.ShowMsg(loc.Format(AddedKey, added[^1]), 3f);
+            });
         }
         else Log.Error($"The PIN answer is none of \"ok\", \"no pin\", \"used pin\": \"{HttpManager.Preview(answer)}\"; nothing changes.");
         window.sendBtn?.SetActive(true);

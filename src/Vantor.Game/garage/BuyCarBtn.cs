@@ -6,12 +6,14 @@ namespace Vantor.Game.Garage;
 
 /// <summary>
 /// Buys the car on the stand. The purchase is made on the device at once and sent to the server; a refusal undoes it
-/// and the message window says why. With too few coins the click does nothing: the price is already shown in red.
+/// and the message window says why. With too few coins nothing is bought and the message line says how many the
+/// player has against the price (the price is shown in red already, but a red number alone does not say why).
 /// </summary>
 public sealed class BuyCarBtn : ClickBtn
 {
     public const string RefusedTitle = "garage.refusedTitle";
     public const string RefusedText = "garage.refused";
+    public const string NotEnoughKey = "garage.notEnough";
 
     public GarageMenuControll? controll;
     /// <summary>The price label, <see cref="red"/> for a car the player cannot afford and <see cref="white"/> otherwise.</summary>
@@ -38,9 +40,11 @@ public sealed class BuyCarBtn : ClickBtn
             price.Text = "";
             return;
         }
-        price.Text = itemData.price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        price.Text = Coins(itemData.price);
         price.Color = (gm?.Profile.coins ?? 0) < itemData.price ? red : white;
     }
+
+    static string Coins(int n) => n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 
     public override void OnClick()
     {
@@ -50,7 +54,13 @@ public sealed class BuyCarBtn : ClickBtn
         var profile = gm.Profile;
         int id = item.id, cost = item.price;
         // A second press before the button hides (a click and Enter in one frame) must not buy the car twice.
-        if (profile.coins < cost || profile.IsOwnCar(id)) return;
+        if (profile.IsOwnCar(id)) return;
+        if (profile.coins < cost)
+        {
+            var loc = price?.Canvas?.Localization ?? Localization.Current;
+            menu?.ShowMsg(loc.Format(NotEnoughKey, Coins(profile.coins), Coins(cost)), 3f);
+            return;
+        }
 
         if (gm.HttpManager is { } http) http.BuyCar(id, profile.id, cost, answer => OnAnswer(profile, id, cost, answer));
         else Log.Info($"No game server: car {id} is bought on this device only.");

@@ -6,18 +6,10 @@ namespace Vantor.Game.Garage;
 
 /// <summary>
 /// The car offer's video button: once the video has been watched to the end, the stuck car is set back on its wheels
-/// and the window closes onto the race. Without a video to show, the message line says so.
+/// and the window closes onto the race.
 /// </summary>
 public sealed class CarUpAdsBtn : RewardAdBtn
 {
-    public const string NoVideoKey = "carUp.noVideo";
-
-    public override void OnClick()
-    {
-        if (rewardBasedVideo is not { IsLoaded: true }) menu?.ShowMsg(NoVideoKey, 3);
-        base.OnClick();
-    }
-
     protected override void Reward()
     {
         // The video is what the flip is paid with: closing the window alone would leave the car on its roof.

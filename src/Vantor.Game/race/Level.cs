@@ -42,6 +42,8 @@ public sealed class Level : Behaviour
     [NonSerialized] GameObject? CurrentViewSpawnPoint;
     [NonSerialized] GameObject? car;
     [NonSerialized] VehicleController? vehicle;
+    /// <summary>Which car of the registry the level's car is.</summary>
+    [NonSerialized] int carId = -1;
     [NonSerialized] bool finished;
     [NonSerialized] bool started;
 
@@ -136,6 +138,7 @@ public sealed class Level : Behaviour
             return;
         }
         car = Scene.Instantiate(template, spawnPos, spawnRot, null);
+        carId = gm!.Profile.carId;
         carController = vehicle = car.GetComponent<VehicleController>();
         if (carController == null) Log.Error($"car template '{template.Name}' has no vehicle controller");
         if (cameraController != null)
@@ -144,6 +147,18 @@ public sealed class Level : Behaviour
             cameraController.Snap();
         }
         car.Transform.SetParent(Transform, worldPositionStays: true);
+    }
+
+    /// <summary>
+    /// Puts the selected car in place of another one that stands at the start. Start-up lays level 1 behind the
+    /// curtain before the login says which car the player selected; without this the first race would be driven in
+    /// the default car. A race under way keeps its car (the next respawn brings the selected one).
+    /// </summary>
+    public void UseSelectedCar()
+    {
+        if (!started || finished || Car == null || gm == null || carId == gm.Profile.carId) return;
+        if (gm.raceClock is { Started: true } || segmentId > 0) return;
+        ReSpawn();
     }
 
     /// <summary>Called by the marker when the car drives into it.</summary>

@@ -13,6 +13,8 @@ public sealed class RaceHud : Behaviour
 {
     public GameManager? gm;
     public UiLabel? Title;
+    /// <summary>Under the title of a server level: who made it.</summary>
+    public UiLabel? Author;
     public UiLabel? Status;
     /// <summary>Shown while the car is stuck.</summary>
     public GameObject? StuckHint;
@@ -23,6 +25,7 @@ public sealed class RaceHud : Behaviour
     [NonSerialized] bool _shownFinished;
     [NonSerialized] Level? _shownFor;
     [NonSerialized] bool _shownTestDrive;
+    [NonSerialized] string? _shownName;
     [NonSerialized] VehicleController? _shownCar;
     [NonSerialized] readonly StuckWatch _stuck = new();
 
@@ -48,14 +51,13 @@ public sealed class RaceHud : Behaviour
         bool languageChanged = loc.Version != _shownLanguage;
         _shownLanguage = loc.Version;
         bool testDrive = gm.testPlay is { IsActive: true };
-        if (gm.currentLvl != _shownLevel || languageChanged || testDrive != _shownTestDrive)
+        string? name = gm.IsRemoteLevel ? gm.RemoteLevelName : null;
+        if (gm.currentLvl != _shownLevel || languageChanged || testDrive != _shownTestDrive || !ReferenceEquals(name, _shownName))
         {
             _shownLevel = gm.currentLvl;
             _shownTestDrive = testDrive;
-            // A level in the editor has no number yet.
-            Title.Text = testDrive ? loc.Localize(TestDriveKey)
-                : gm.IsCodeLevel ? loc.Localize(CodeLevelKey)
-                : loc.Format("race.title", gm.currentLvl);
+            _shownName = name;
+            ShowTitle(loc, testDrive, name);
         }
 
         int total = Math.Max(0, level.spawnPointInfo.Count - 1);
@@ -73,6 +75,30 @@ public sealed class RaceHud : Behaviour
         _shownSpeed = speed;
         _shownFinished = level.IsFinished;
         Status.Text = level.IsFinished ? loc.Localize("race.finish") : loc.Format("race.status", passed, total, speed);
+    }
+
+    /// <summary>
+    /// A built-in level by its number; a server level by its own name with its author's under it, so that server
+    /// track 3 is never taken for built-in level 3; a level in the editor has no number yet.
+    /// </summary>
+    void ShowTitle(Localization loc, bool testDrive, string? name)
+    {
+        string author = "";
+        if (testDrive) Title!.Text = loc.Localize(TestDriveKey);
+        // A level from a code has no number and no name: it says where it came from.
+        else if (gm!.IsCodeLevel) Title!.Text = loc.Localize(CodeLevelKey);
+        else if (name == null) Title!.Text = loc.Format("race.title", gm!.currentLvl);
+        else
+        {
+            Title!.Text = name.Trim().Length > 0 ? name : loc.Format("race.serverTitle", gm!.currentLvl);
+            if (gm!.RemoteLevelAuthor.Trim().Length > 0) author = loc.Format("race.byAuthor", gm.RemoteLevelAuthor);
+        }
+        if (Author == null) return;
+        bool two = author.Length > 0;
+        Author.Text = author;
+        Author.GameObject.SetActive(two);
+        Title.Fill(16, two ? 2 : 0, 16, two ? 26 : 0);
+        Title.FontSize = two ? 32 : 38;
     }
 
     void ShowStuck(bool on)

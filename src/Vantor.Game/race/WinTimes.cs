@@ -28,6 +28,12 @@ public sealed class WinTimes : Behaviour
     public WinRow? ownRow;
     public UiLabel? boardNote;
     public Color rowColor = new(1, 1, 1, 0.06f), ownColor = Color.FromHex("#FFC933").WithAlpha(0.35f), wonColor = Color.FromHex("#FFC933").WithAlpha(0.3f);
+    /// <summary>The trophy's three stars over a built-in level's time: one lit for each medal the run won, bronze up.</summary>
+    public List<UiSprite> stars = new();
+    public Color starLit = Color.FromHex("#FFC933"), starDim = new(1, 1, 1, 0.16f);
+    /// <summary>Where the stars stand for a server level, which has no medals: its name and its author's.</summary>
+    public GameObject? levelView;
+    public UiLabel? levelName, levelAuthor;
 
     [NonSerialized] RunResult? shownRun;
     [NonSerialized] int shownBoard = -1, shownLanguage = -1;
@@ -65,11 +71,38 @@ public sealed class WinTimes : Behaviour
         }
 
         bool server = gm is { IsRemoteLevel: true } && board != null;
+        ShowTrophy(loc, run, gm is { IsRemoteLevel: true });
         medalsView?.SetActive(!server);
         boardView?.SetActive(server);
         if (panelTitle != null) panelTitle.Text = loc.Localize(server ? "win.board" : "win.medals");
         if (server) ShowBoard(loc);
         else ShowMedals(loc, run);
+    }
+
+    /// <summary>A built-in level: as many lit stars as the medal won (none lit without one); a server level: its name.</summary>
+    void ShowTrophy(Localization loc, RunResult? run, bool server)
+    {
+        int lit = server || run == null ? 0 : (int)run.Medal;
+        for (int i = 0; i < stars.Count; i++)
+        {
+            stars[i].GameObject.SetActive(!server);
+            stars[i].Color = i < lit ? starLit : starDim;
+        }
+        levelView?.SetActive(server);
+        if (!server || gm == null) return;
+        if (levelName != null) levelName.Text = gm.RemoteLevelName.Trim().Length > 0 ? gm.RemoteLevelName : loc.Format("race.serverTitle", gm.remoteLevelId);
+        if (levelAuthor != null) levelAuthor.Text = gm.RemoteLevelAuthor.Trim().Length > 0 ? loc.Format("race.byAuthor", gm.RemoteLevelAuthor) : "";
+    }
+
+    /// <summary>Stars lit now, for tests.</summary>
+    public int LitStars
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < stars.Count; i++) if (stars[i].GameObject.ActiveSelf && stars[i].Color.Equals(starLit)) n++;
+            return n;
+        }
     }
 
     void ShowMedals(Localization loc, RunResult? run)

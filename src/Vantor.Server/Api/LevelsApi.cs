@@ -22,16 +22,19 @@ internal static class LevelsApi
         app.MapPost(Endpoints.Get3XReward, Get3XReward).Limited(RequestKind.Write);
     }
 
-    /// <summary>The level file; a fetch by a player's device is remembered, since a win only pays after a run of it.</summary>
+    /// <summary>
+    /// The level file, with the level's name and its author's at its end; a fetch by a player's device is remembered,
+    /// since a win only pays after a run of it.
+    /// </summary>
     private static async Task<IResult> GetLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var id = form.Id(FormFields.Id);
-        var data = await s.Store.GetLevelDataAsync(id);
-        if (data is null) return Answers.Empty;
+        var level = await s.Store.GetLevelAsync(id);
+        if (level is null) return Answers.Empty;
         if (s.Options.RewardNeedsRun && await Caller.OptionalProfileAsync(ctx, form, s.Store) is long me)
             await s.Store.RecordFetchAsync(me, id);
-        return Answers.Text(data);
+        return Answers.Text(LevelAnswer.Write(level.Data, level.Name, level.Author));
     }
 
     private static LevelUpload ReadLevel(ApiForm form, ServerContext s)
@@ -118,6 +121,7 @@ internal static class LevelsApi
                 w.WriteStartObject();
                 w.WriteNumber("id", l.Id);
                 w.WriteString("name", l.Name);
+                w.WriteString("author", l.Author);
                 w.WriteNumber("likePlus", l.LikePlus);
                 w.WriteNumber("likeMinus", l.LikeMinus);
                 w.WriteBoolean("verified", l.Proof.Verified);

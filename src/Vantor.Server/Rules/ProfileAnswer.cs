@@ -44,5 +44,6 @@ internal static class ProfileAnswer
         pin = p.Pin,
         count_friends = p.CountFriends,
         is_use_pin = p.IsUsePin,
+        friends = p.Friends?.ToList() ?? new(),
     };
 }

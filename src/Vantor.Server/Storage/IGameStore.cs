@@ -4,10 +4,13 @@ namespace Vantor.Server.Storage;
 
 public sealed record ProfileRecord(
     long Id, string Name, long Coins, int CarId, string Pin, int CountFriends, int IsUsePin,
-    IReadOnlyList<int> Cars, IReadOnlyList<long> LevelsCompleted, IReadOnlyList<long> LevelsLoss);
+    IReadOnlyList<int> Cars, IReadOnlyList<long> LevelsCompleted, IReadOnlyList<long> LevelsLoss, IReadOnlyList<string>? Friends = null);
 
-/// <summary>A level as the lists show it; <paramref name="Proof"/> is its author's proof of the stored version.</summary>
-public sealed record LevelSummary(long Id, string Name, long LikePlus, long LikeMinus, AuthorProof Proof = default);
+/// <summary>A level as the lists show it; <paramref name="Proof"/> is its author's proof of the stored version, <paramref name="Author"/> its owner's name.</summary>
+public sealed record LevelSummary(long Id, string Name, long LikePlus, long LikeMinus, AuthorProof Proof = default, string Author = "");
+
+/// <summary>A level's stored file with its name and its owner's name.</summary>
+public sealed record StoredLevel(string Data, string Name, string Author);
 
 public sealed record MemeRecord(long Id, string File, long Likes);
 
@@ -72,6 +75,8 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Replaces a level's name and file unless the owner's levels would then break <paramref name="quota"/>.</summary>
     Task<LevelQuotaOutcome> EditLevelAsync(long levelId, LevelUpload level, LevelQuota? quota);
     Task<string?> GetLevelDataAsync(long levelId);
+    /// <summary>The level's file, name and author's name, or null when there is no such level.</summary>
+    Task<StoredLevel?> GetLevelAsync(long levelId);
     /// <summary>Remembers that the profile fetched the level now (the latest fetch counts).</summary>
     Task RecordFetchAsync(long profileId, long levelId);
     /// <summary>A page of all levels, or of one owner's levels, in <paramref name="order"/>.</summary>

@@ -141,13 +141,16 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
             SELECT p.id, p.name, p.coins, p.car_id, p.pin, p.count_friends, p.is_use_pin,
                    ARRAY(SELECT car_id FROM owned_cars WHERE profile_id = p.id ORDER BY seq),
                    ARRAY(SELECT level_id FROM completions WHERE profile_id = p.id ORDER BY id),
-                   ARRAY(SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq)
+                   ARRAY(SELECT level_id FROM losses WHERE profile_id = p.id ORDER BY seq),
+                   ARRAY(SELECT f.name FROM profiles f
+                         WHERE f.id IN (SELECT friend_id FROM used_pins WHERE profile_id = p.id UNION SELECT profile_id FROM used_pins WHERE friend_id = p.id)
+                         ORDER BY f.id)
             FROM profiles p WHERE p.device_hash = @h
             """, ("h", deviceHash));
         await using var r = await cmd.ExecuteReaderAsync();
         if (!await r.ReadAsync()) return null;
         return new ProfileRecord(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetString(4), r.GetInt32(5), r.GetInt32(6),
-            r.GetFieldValue<int[]>(7), r.GetFieldValue<long[]>(8), r.GetFieldValue<long[]>(9));
+            r.GetFieldValue<int[]>(7), r.GetFieldValue<long[]>(8), r.GetFieldValue<long[]>(9), r.GetFieldValue<string[]>(10));
     });
 
     public Task<(long Id, bool Created)> CreateProfileAsync(string deviceHash, string name, long coins, int carId, Func<string> newPin) =>
@@ -243,6 +246,14 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
         return await cmd.ExecuteScalarAsync() as string;
     });
 
+    public Task<StoredLevel?> GetLevelAsync(long levelId) => OnConnectionAsync(async c =>
+    {
+        await using var cmd = Cmd(c, null, "SELECT l.data, l.name, COALESCE(p.name, '') FROM levels l LEFT JOIN profiles p ON p.id = l.owner_id WHERE l.id = @id",
+            ("id", levelId));
+        await using var r = await cmd.ExecuteReaderAsync();
+        return await r.ReadAsync() ? new StoredLevel(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
+    });
+
     // One statement is one transaction of its own.
     public Task RecordFetchAsync(long profileId, long levelId) => OnConnectionAsync(c =>
         Exec(c, null, """
@@ -254,16 +265,19 @@ internal sealed partial class PostgresGameStore : IGameStore, ISharedRequestCoun
     {
         var orderBy = LevelOrderSql.OrderBy(order);
         await using var cmd = ownerId is null
-            ? Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels " + orderBy + " LIMIT @l OFFSET @o",
+            ? Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms, " + AuthorColumn + " FROM levels " + orderBy + " LIMIT @l OFFSET @o",
                 ("l", limit), ("o", offset))
-            : Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels WHERE owner_id = @owner " + orderBy + " LIMIT @l OFFSET @o",
+            : Cmd(c, null, "SELECT id, name, like_plus, like_minus, verified, author_time_ms, " + AuthorColumn + " FROM levels WHERE owner_id = @owner " + orderBy + " LIMIT @l OFFSET @o",
                 ("owner", ownerId.Value), ("l", limit), ("o", offset));
         await using var r = await cmd.ExecuteReaderAsync();
         var list = new List<LevelSummary>();
         while (await r.ReadAsync())
-            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt32(4) != 0, r.GetInt32(5))));
+            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt32(4) != 0, r.GetInt32(5)), r.GetString(6)));
         return (IReadOnlyList<LevelSummary>)list;
     });
+
+    /// <summary>The owner's name of the level row being listed (a subquery, so the list's own order and paging stay on levels alone).</summary>
+    const string AuthorColumn = "COALESCE((SELECT p.name FROM profiles p WHERE p.id = levels.owner_id), '')";
 
     public async Task<long> NextLevelAsync(long afterLevelId, long profileId) => await OnConnectionAsync(c =>
         Scalar(c, null, """

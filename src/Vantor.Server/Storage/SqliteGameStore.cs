@@ -129,10 +129,27 @@ internal sealed partial class SqliteGameStore : IGameStore
         result = new ProfileRecord(id, name, coins, carId, pin, friends, usedPin,
             Longs(c, tx, "SELECT car_id FROM owned_cars WHERE profile_id = $id ORDER BY seq", p).Select(x => (int)x).ToList(),
             Longs(c, tx, "SELECT level_id FROM completions WHERE profile_id = $id ORDER BY id", p),
-            Longs(c, tx, "SELECT level_id FROM losses WHERE profile_id = $id ORDER BY seq", p));
+            Longs(c, tx, "SELECT level_id FROM losses WHERE profile_id = $id ORDER BY seq", p),
+            FriendNames(c, tx, id));
         tx.Commit();
         return result;
     });
+
+    /// <summary>Everyone linked to the profile by a PIN, either way round.</summary>
+    private static List<string> FriendNames(SqliteConnection c, SqliteTransaction? tx, long id)
+    {
+        using var cmd = Cmd(c, tx, FriendNamesSql.Replace("@id", "$id"), ("$id", id));
+        using var r = cmd.ExecuteReader();
+        var names = new List<string>();
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
+    }
+
+    internal const string FriendNamesSql = """
+        SELECT p.name FROM profiles p
+        WHERE p.id IN (SELECT friend_id FROM used_pins WHERE profile_id = @id UNION SELECT profile_id FROM used_pins WHERE friend_id = @id)
+        ORDER BY p.id
+        """;
 
     private static List<long> Longs(SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] ps)
     {
@@ -226,6 +243,14 @@ internal sealed partial class SqliteGameStore : IGameStore
         return cmd.ExecuteScalar() as string;
     });
 
+    public Task<StoredLevel?> GetLevelAsync(long levelId) => ReadAsync(this, c =>
+    {
+        using var cmd = Cmd(c, null, "SELECT l.data, l.name, COALESCE(p.name, '') FROM levels l LEFT JOIN profiles p ON p.id = l.owner_id WHERE l.id = $id",
+            ("$id", levelId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new StoredLevel(r.GetString(0), r.GetString(1), r.GetString(2)) : null;
+    });
+
     public Task RecordFetchAsync(long profileId, long levelId) => WriteAsync((c, tx) =>
         Exec(c, tx, """
             INSERT INTO fetches (profile_id, level_id, fetched_at_ms) VALUES ($p, $l, $t)
@@ -235,14 +260,17 @@ internal sealed partial class SqliteGameStore : IGameStore
     public Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset, LevelOrder order = LevelOrder.New) => ReadAsync(this, c =>
     {
         var where = ownerId is null ? "" : "WHERE owner_id = $owner ";
-        var sql = "SELECT id, name, like_plus, like_minus, verified, author_time_ms FROM levels " + where + LevelOrderSql.OrderBy(order) + " LIMIT $l OFFSET $o";
+        var sql = "SELECT id, name, like_plus, like_minus, verified, author_time_ms, " + AuthorColumn + " FROM levels " + where + LevelOrderSql.OrderBy(order) + " LIMIT $l OFFSET $o";
         using var cmd = Cmd(c, null, sql, ("$l", limit), ("$o", offset), ("$owner", ownerId));
         using var r = cmd.ExecuteReader();
         var list = new List<LevelSummary>();
         while (r.Read())
-            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt64(4) != 0, r.GetInt32(5))));
+            list.Add(new LevelSummary(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), new AuthorProof(r.GetInt64(4) != 0, r.GetInt32(5)), r.GetString(6)));
         return (IReadOnlyList<LevelSummary>)list;
     });
+
+    /// <summary>The owner's name of the level row being listed (a subquery, so the list's own order and paging stay on levels alone).</summary>
+    const string AuthorColumn = "COALESCE((SELECT p.name FROM profiles p WHERE p.id = levels.owner_id), '')";
 
     public Task<long> NextLevelAsync(long afterLevelId, long profileId) => ReadAsync(this, c =>
         Scalar(c, null, """

@@ -101,4 +101,26 @@ public class NavGridTests
         Assert.True(grid.IsClear(new Vector3(-8, 0, -5), new Vector3(-5, 0.2f, -5)), "onto the mat is a step");
         Assert.False(grid.IsClear(new Vector3(-3, 0, 3), new Vector3(3, 0, 3)), "through the wall");
     }
+
+    [Fact]
+    public void Above_the_highest_ground_a_tables_top_blocks_its_cells_but_is_never_walked_on()
+    {
+        using var host = new HeadlessHost();
+        void Box(Vector3 c, Vector3 s) { var go = new GameObject("Box"); go.Transform.Position = c; go.AddComponent<BoxCollider>(b => b.Size = s); }
+        Box(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        Box(new Vector3(3, 0.4f, 3), new Vector3(1.8f, 0.8f, 1.0f));  // a table standing on the floor
+        Box(new Vector3(-5, 0.1f, -5), new Vector3(2, 0.2f, 2));     // a low step, still ground
+        NavGrid Baked(float highest) => NavGrid.Bake(host.Scene.Physics, new NavGridSettings
+        {
+            Min = new Vector3(-10, -1, -10), Max = new Vector3(10, 2.6f, 10), CellSize = 0.25f, AgentRadius = 0.3f, MaxGroundHeight = highest,
+        });
+        // Without a limit the top is mapped, a place a walker sent there stands on.
+        Assert.True(Baked(float.PositiveInfinity).IsWalkable(new Vector3(3, 0, 3)));
+        var grid = Baked(0.3f);
+        Assert.False(grid.IsWalkable(new Vector3(3, 0, 3)), "on the table");
+        Assert.True(grid.SamplePosition(new Vector3(3, 0, 3), 3, out var nearest));
+        Assert.InRange(nearest.Y, -0.01f, 0.01f);
+        Assert.True(grid.IsWalkable(new Vector3(-5, 0, -5)), "on the step");
+        Assert.True(grid.IsWalkable(new Vector3(3, 0, 5)), "beside the table");
+    }
 }

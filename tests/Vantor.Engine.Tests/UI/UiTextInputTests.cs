@@ -55,6 +55,148 @@ public sealed class UiTextInputTests : UiTestScene
     }
 
     [Fact]
+    public void HeldBackspace_repeats_after_half_a_second_thirty_times_a_second()
+    {
+        _field.MaxLength = 64;
+        Host.Click(_field.GameObject);
+        Type(new string('x', 40));
+        Host.HoldKey(Key.Backspace, true);
+        Host.RunFrame();
+        Assert.Equal(39, _field.Text.Length);
+        Host.RunSeconds(0.45f);
+        Assert.Equal(39, _field.Text.Length);
+        // Half a second after the press, then one a thirtieth of a second: 1 + 1 + 15 after one second held.
+        Host.RunSeconds(0.55f);
+        Host.HoldKey(Key.Backspace, false);
+        Host.RunFrame();
+        Assert.InRange(40 - _field.Text.Length, 16, 18);
+    }
+
+    // A key held from the screen before the field took the keyboard (a driving key held over a window that opens
+    // with its field focused), while the desktop repeats its character every frame.
+    [Theory]
+    [InlineData(Key.W, "w")]
+    [InlineData(Key.Space, " ")]
+    [InlineData(Key.Backspace, "")]
+    [InlineData(Key.Enter, "")]
+    public void A_key_held_from_before_the_focus_does_nothing_until_it_is_let_go(Key key, string repeat)
+    {
+        var submitted = new List<string>();
+        _field.Submitted += submitted.Add;
+        _field.Text = "ab";
+        Host.HoldKey(key, true);
+        Host.RunFrames(3);
+        _field.Focus();
+        for (int i = 0; i < 40; i++)
+        {
+            Host.Input.Type(repeat);
+            Host.RunFrame();
+        }
+        Assert.Equal("ab", _field.Text);
+        Assert.Empty(submitted);
+        Assert.True(_field.IsFocused);
+
+        // Let go and pressed again, it is the field's.
+        Host.HoldKey(key, false);
+        Host.RunSeconds(0.1f);
+        Host.HoldKey(key, true);
+        Host.Input.Type(repeat);
+        Host.RunFrame();
+        Host.HoldKey(key, false);
+        Host.RunFrame();
+        Assert.Equal(key switch { Key.Backspace => "a", _ => "ab" + repeat }, _field.Text);
+        Assert.Equal(key == Key.Enter ? 1 : 0, submitted.Count);
+    }
+
+    [Fact]
+    public void A_held_keys_repeat_that_comes_as_a_release_and_a_press_split_by_a_frame_still_types_nothing()
+    {
+        Host.HoldKey(Key.W, true);
+        Host.RunFrames(3);
+        _field.Focus();
+        for (int i = 0; i < 30; i++)
+        {
+            // As some displays repeat a key: up for a moment, down again with its character.
+            Host.HoldKey(Key.W, i % 3 != 0);
+            if (i % 3 == 1) Host.Input.Type("w");
+            Host.RunFrame();
+        }
+        Assert.Equal("", _field.Text);
+        // The focus itself may come in such a moment.
+        Host.HoldKey(Key.W, false);
+        Host.RunFrame();
+        _field.Blur();
+        _field.Focus();
+        Host.HoldKey(Key.W, true);
+        Host.Input.Type("w");
+        Host.RunFrame();
+        Assert.Equal("", _field.Text);
+    }
+
+    [Fact]
+    public void A_key_pressed_in_the_field_while_an_old_one_is_still_held_types()
+    {
+        Host.HoldKey(Key.W, true);
+        Host.RunFrame();
+        _field.Focus();
+        Type("w");
+        Host.HoldKey(Key.K, true);
+        Type("k");
+        Host.HoldKey(Key.K, false);
+        Type("w");
+        Host.HoldKey(Key.W, false);
+        Assert.Equal("kw", _field.Text);
+    }
+
+    [Fact]
+    public void Modifiers_held_from_before_do_not_hold_typing_back()
+    {
+        Host.HoldKey(Key.LeftShift, true);
+        Host.RunFrame();
+        _field.Focus();
+        Type("AB");
+        Host.HoldKey(Key.LeftShift, false);
+        Assert.Equal("AB", _field.Text);
+    }
+
+    [Fact]
+    public void Ctrl_A_selects_everything_and_typing_Backspace_or_Delete_replace_it()
+    {
+        Host.Click(_field.GameObject);
+        Type("Racer");
+        Host.HoldKey(Key.LeftControl, true);
+        Host.TapKey(Key.A);
+        Host.HoldKey(Key.LeftControl, false);
+        Assert.True(_field.IsAllSelected);
+        Assert.Equal("Racer", _field.Text);
+        Type("Zo");
+        Assert.Equal("Zo", _field.Text);
+        Assert.False(_field.IsAllSelected);
+
+        foreach (var clear in new[] { Key.Backspace, Key.Delete })
+        {
+            _field.Text = "Pilot";
+            _field.SelectAll();
+            Host.TapKey(clear);
+            Assert.Equal("", _field.Text);
+        }
+
+        // A character the field refuses leaves the selection; an arrow ends it and typing appends again.
+        _field.Accepts = char.IsLetter;
+        _field.Text = "Pilot";
+        _field.SelectAll();
+        Type("7");
+        Assert.True(_field.IsAllSelected);
+        Host.TapKey(Key.Right);
+        Assert.False(_field.IsAllSelected);
+        Type("s");
+        Assert.Equal("Pilots", _field.Text);
+        _field.Text = "";
+        _field.SelectAll();
+        Assert.False(_field.IsAllSelected);
+    }
+
+    [Fact]
     public void Enter_Submits_AndLeavesTheField()
     {
         var submitted = new List<string>();

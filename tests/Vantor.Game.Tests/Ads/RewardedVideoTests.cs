@@ -44,7 +44,7 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void The_ad_set_up_requests_a_video_at_start_and_at_each_focus_regained_and_the_clip_uses_it_up()
+    public void A_video_is_requested_at_start_and_the_next_as_soon_as_one_has_gone_watched_or_closed()
     {
         var (f, _) = LoggedIn();
         using var __ = f;
@@ -68,11 +68,101 @@ public class RewardedVideoTests
         Assert.False(f.Game.Screens.Video.Screen.ActiveInHierarchy);
         Assert.Equal(1f, f.Host.Scene.Clock.TimeScale);
 
-        // No new video until the window gets the focus back.
-        f.Host.RunSeconds(3);
-        Assert.False(video.IsLoaded);
-        LoadVideo(f);
+        // The next one comes by itself, with no focus change: a desktop window seldom loses it.
+        Assert.True(f.Host.RunUntil(() => video.IsLoaded, 3), "no video after the first was watched");
         Assert.Equal(2, video.Requests);
+        video.Show();
+        f.Host.RunSeconds(1);
+        player.Close();
+        Assert.True(f.Host.RunUntil(() => video.IsLoaded, 3), "no video after one was closed early");
+        Assert.Equal(3, video.Requests);
+        // The focus coming back still asks, as on a phone returning from the background.
+        LoadVideo(f);
+    }
+
+    [Fact]
+    public void Three_videos_in_one_session_each_pay_their_button_once()
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        f.Manager.Profile.config.reward = 100;
+        int coins = f.Manager.Profile.coins;
+        var level = RemoteLevelTests.Race(f, server, 55, RaceFixture.Straight(4, 0, 3));
+        var goNext = f.Game.Screens.GameOver.Continue.GameObject.GetComponent<GONextBtn>()!;
+        var triple = f.Game.Screens.Win.Triple.GameObject.GetComponent<Get3XReward>()!;
+
+        // Twice out of lives, twice on for a video; the count stays at the last life, so the next restart ends it again.
+        for (int round = 1; round <= 2; round++)
+        {
+            for (int i = 0; i < (round == 1 ? 3 : 1); i++) f.Host.TapKey(Key.R);
+            Assert.Equal(MainMenuState.GameOverWindow, f.Menu.CurrentState);
+            Assert.True(f.Host.RunUntil(() => Video(f).IsLoaded, 5), $"no video for game over {round}");
+            f.Host.TapKey(Key.Enter);
+            Assert.True(f.Game.Screens.Video.Player.IsOpen, $"video {round} did not play");
+            f.Host.RunSeconds(Clip + 0.3f);
+            Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+            Assert.Equal(round, goNext.Rewards);
+        }
+
+        FinishTheLevel(f, level);
+        f.Host.TapKey(Key.D1);
+        Assert.Equal(MainMenuState.WinScreen, f.Menu.CurrentState);
+        Assert.True(f.Host.RunUntil(() => Video(f).IsLoaded, 5), "no third video");
+        f.Host.TapKey(Key.V);
+        f.Host.RunSeconds(Clip + 0.3f);
+        Assert.Equal("300", f.Game.Screens.Win.RewardLbl.Text);
+        Assert.Equal((2, 1), (goNext.Rewards, triple.Rewards));
+        Assert.Equal(coins + 300, f.Manager.Profile.coins);
+        f.Pump(() => f.Http!.InFlight == 0);
+        Assert.Single(server.To(HttpManager.GET_3X_REWARD_URL));
+        // One request at start and one after each video, the last one ready for a fourth.
+        Assert.True(f.Host.RunUntil(() => Video(f).IsLoaded, 5), "no video after the third");
+        Assert.Equal(4, Video(f).Requests);
+    }
+
+    [Fact]
+    public void A_failed_request_is_tried_again_later_each_time_and_a_button_meanwhile_says_there_is_no_video()
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        var video = Video(f);
+        Assert.True(f.Host.RunUntil(() => video.IsLoaded, 3));
+        var clipPlayer = video.player;
+        var level = RemoteLevelTests.Race(f, server, 56, RaceFixture.Straight(4, 0, 3));
+        FinishTheLevel(f, level);
+        f.Host.TapKey(Key.D1);
+
+        // Nothing can show a video for a while: every request fails, and the retries wait longer each time.
+        using var log = Log.BeginCapture();
+        video.Show();
+        video.player = null;
+        f.Game.Screens.Video.Player.Close();
+        var ads = f.Host.Scene.FindObjectOfType<AdsManager>()!;
+        var requestsAt = new List<float>();
+        int seen = video.Requests;
+        f.Host.RunUntil(() =>
+        {
+            if (video.Requests != seen) { seen = video.Requests; requestsAt.Add(f.Host.Scene.Clock.RealTime); }
+            return requestsAt.Count == 4;
+        }, 30);
+        Assert.Equal(4, requestsAt.Count);
+        Assert.Equal(4, ads.FailuresInARow);
+        var gaps = requestsAt.Zip(requestsAt.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(gaps.Zip(new[] { 2f, 4f, 8f }), g => Assert.InRange(g.First, g.Second - 0.1f, g.Second + 0.1f));
+
+        f.Host.TapKey(Key.V);
+        Assert.Contains(RewardAdBtn.NotLoaded, log.Errors);
+        Assert.False(f.Game.Screens.Video.Player.IsOpen);
+        Assert.Equal("No video right now, try again in a moment", f.Game.Screens.MsgLine.Text);
+        Assert.True(f.Menu.MsgAlpha > 0.5f, "the message line is not showing");
+
+        // Once videos can load again, the next retry loads one and the button works.
+        video.player = clipPlayer;
+        Assert.True(f.Host.RunUntil(() => video.IsLoaded, 20), "no video after the failures ended");
+        Assert.Equal(0, ads.FailuresInARow);
+        f.Host.TapKey(Key.V);
+        f.Host.RunSeconds(Clip + 0.3f);
+        Assert.Equal(1, f.Game.Screens.Win.Triple.GameObject.GetComponent<Get3XReward>()!.Rewards);
     }
 
     [Fact]

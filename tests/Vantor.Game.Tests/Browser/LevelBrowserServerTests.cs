@@ -71,6 +71,68 @@ public class LevelBrowserServerTests
     }
 
     [Fact]
+    public void A_level_just_uploaded_and_a_vote_just_cast_show_in_every_list_at_the_next_opening()
+    {
+        using var f = Started(out var theirs);
+        var s = f.Game.Screens;
+        f.Host.Click(s.Start.Levels.GameObject);
+        f.Settle();
+        f.Host.Click(s.Levels.MyTab.GameObject);
+        f.Settle();
+        Assert.Equal(theirs[^1], s.Levels.All.Levels[0].id);
+        Assert.Single(s.Levels.Mine.Levels);
+        f.Host.Click(s.Levels.AllTab.GameObject);
+        f.Menu.Back();
+        f.Host.RunFrames(2);
+
+        // A level of one's own, saved from the editor.
+        f.Host.Click(s.Start.Editor.GameObject);
+        Assert.True(f.Pump(() => f.CurtainOpen && f.Menu.CurrentState == MainMenuState.MapEditor), "the editor never opened");
+        f.Host.HoldKey(Key.LeftControl, true);
+        f.Host.TapKey(Key.S);
+        f.Host.HoldKey(Key.LeftControl, false);
+        f.Host.RunSeconds(0.4f);
+        f.Host.Input.Type("My own jump");
+        f.Host.RunFrame();
+        f.Host.TapKey(Key.Enter);
+        var editor = f.Manager.MapEditorController!;
+        Assert.True(f.Pump(() => editor.listLvlData != null), "the server never answered the save");
+        int mine = editor.listLvlData!.id;
+        f.Menu.BackToRoot();
+        Assert.True(f.Pump(() => f.CurtainOpen && f.Game.RaceGroup.ActiveSelf), "the race area never came back behind the start screen");
+
+        f.Host.Click(s.Start.Levels.GameObject);
+        f.Settle();
+        var first = s.Levels.All.itemsGo[0].GetComponent<LevelCard>()!;
+        Assert.Equal((mine, "My own jump"), (first.data!.id, first.Name!.Text.Trim()));
+        f.Host.Click(s.Levels.MyTab.GameObject);
+        f.Settle();
+        Assert.Equal([0, mine], s.Levels.Mine.Levels.Select(l => l.id));
+
+        // A vote on the next level: raced from its card, finished and liked.
+        f.Host.Click(s.Levels.AllTab.GameObject);
+        f.Host.RunFrame();
+        var card = s.Levels.All.itemsGo[1].GetComponent<LevelCard>()!;
+        Assert.Equal((theirs[^1], "0"), (card.data!.id, card.Like!.Text));
+        f.Host.Click(card.GameObject.Transform.FindPath("ContentCard/PlayBtn")!.GameObject);
+        Assert.True(f.Pump(() => f.Manager.level is { IsStarted: true } && f.CurtainOpen), "the level never started");
+        var level = f.Manager.level!;
+        for (int i = 0; i < 5 && !level.IsFinished; i++) RaceSteps.EnterMarker(f.Host, level);
+        Assert.True(f.Pump(() => f.Menu.CurrentState == MainMenuState.RateLevelWindow), "no vote was asked");
+        f.Host.RunSeconds(0.4f);
+        f.Host.TapKey(Key.D1);
+        Assert.True(f.Pump(() => f.Http.InFlight == 0));
+        f.Menu.BackToRoot();
+        f.Host.RunFrames(2);
+
+        f.Host.Click(s.Start.Levels.GameObject);
+        f.Settle();
+        card = s.Levels.All.itemsGo[1].GetComponent<LevelCard>()!;
+        Assert.Equal((theirs[^1], "1"), (card.data!.id, card.Like!.Text));
+        Assert.Equal(["0", "0", "0"], f.Wire.To(HttpManager.GET_LIST_LEVELS_URL).Select(p => p["offset"]));
+    }
+
+    [Fact]
     public void Play_on_a_card_races_that_level_from_the_start_screen()
     {
         using var f = Started(out var theirs);

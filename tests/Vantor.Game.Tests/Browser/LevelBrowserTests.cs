@@ -317,26 +317,116 @@ public class LevelBrowserTests
     }
 
     [Fact]
-    public void A_saved_level_joins_my_levels_only_once_the_list_is_complete()
+    public void Each_opening_asks_the_first_pages_anew_and_shows_what_the_server_holds_now()
     {
-        using var f = Open(Server(3, 2));
-        var mine = Browser(f).Mine;
-        // Still waiting for the first page (the tab was never opened): the level comes with a page.
-        mine.AddLvl(new ListLevelData { id = 77, name = "Fresh" });
-        Assert.Equal(2, mine.GetDataCount());
-        Assert.True(mine.Levels[^1].isLoading);
-
+        int all = 30, votes = 0;
+        var server = Server(30, 2);
+        server.Answer(HttpManager.GET_LIST_LEVELS_URL, p => (HttpStatusCode.OK, Page(all, int.Parse(p["limit"]), int.Parse(p["offset"])).Replace(
+            $"\"id\":{all},\"name\":\"Level {all}\",\"likePlus\":{all % 7}", $"\"id\":{all},\"name\":\"Level {all}\",\"likePlus\":{votes}")));
+        using var f = Open(server);
+        Settled(f);
+        var w = Browser(f);
         ShowMine(f);
         Settled(f);
-        Assert.Equal(["", "Mine 2", "Mine 1"], Names(mine));
-        var fresh = new ListLevelData { id = 78, name = "Fresher" };
-        mine.AddLvl(fresh);
-        Assert.Same(fresh, mine.Levels[^1]);
-        f.Host.Click(Browser(f).AllTab.GameObject);
+        f.Host.Click(w.AllTab.GameObject);
+        f.Host.RunFrame();
+        Assert.Equal("Level 30", w.All.Levels[0].name);
+        Assert.Equal(["", "Mine 2", "Mine 1"], Names(w.Mine));
+
+        // Meanwhile a level went up and got a vote; a tab switch still shows the cache.
+        all = 31;
+        votes = 5;
+        server.Answer(HttpManager.GET_MY_LIST_LEVELS_URL, p => PageOf(p, 3, "Mine "));
         ShowMine(f);
-        Assert.Equal("Fresher", mine.itemsGo[3].GetComponent<MyLevelCard>()!.Name!.Text);
-        // The save window hands its new levels to this very list.
-        Assert.Same(mine, f.Game.Screens.SaveLevel.Window.myLevels);
+        f.Host.Click(w.AllTab.GameObject);
+        Settled(f);
+        Assert.Equal("Level 30", w.All.Levels[0].name);
+
+        // Closed and opened again: both lists start over from the server's first page.
+        f.Menu.Back();
+        f.Host.RunFrames(2);
+        f.Host.Click(f.Game.Screens.Start.Levels.GameObject);
+        Settled(f);
+        Assert.Equal("Level 31", w.All.itemsGo[0].GetComponent<LevelCard>()!.data!.name);
+        Assert.Equal("5", w.All.itemsGo[0].GetComponent<LevelCard>()!.Like!.Text);
+        Assert.Equal(0, w.All.StartDataId);
+        ShowMine(f);
+        Settled(f);
+        Assert.Equal(["", "Mine 3", "Mine 2", "Mine 1"], Names(w.Mine));
+        // One request a page each time: two openings, one first page each.
+        Assert.Equal(["0", "0"], server.To(HttpManager.GET_LIST_LEVELS_URL).Select(p => p["offset"]));
+        Assert.Equal(2, server.To(HttpManager.GET_MY_LIST_LEVELS_URL).Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F5_and_the_refresh_button_ask_the_shown_list_again_from_its_first_card(bool byKey)
+    {
+        int all = 45;
+        var server = Server(45, 0);
+        server.Answer(HttpManager.GET_LIST_LEVELS_URL, p => PageOf(p, all));
+        using var f = Open(server);
+        Settled(f);
+        var w = Browser(f);
+        ScrollToEnd(f, w.All);
+        Assert.Equal(["0", "20", "40"], server.To(HttpManager.GET_LIST_LEVELS_URL).Select(p => p["offset"]));
+
+        all = 46;
+        if (byKey) f.Host.TapKey(Key.F5);
+        else f.Host.Click(w.Refresh.GameObject);
+        Settled(f);
+        Assert.Equal(0, w.All.StartDataId);
+        Assert.Equal("Level 46", w.All.itemsGo[0].GetComponent<LevelCard>()!.data!.name);
+        Assert.Equal(21, w.All.GetDataCount());
+        Assert.Equal(["0", "20", "40", "0"], server.To(HttpManager.GET_LIST_LEVELS_URL).Select(p => p["offset"]));
+        Assert.Equal(MainMenuState.LevelsWindow, f.Menu.CurrentState);
+    }
+
+    [Fact]
+    public void A_refresh_while_a_later_page_is_on_its_way_drops_that_answer()
+    {
+        var server = Server(45, 0);
+        var held = new HeldAnswers(server);
+        using var f = Open(held);
+        Settled(f);
+        var list = Browser(f).All;
+        held.HeldPath = HttpManager.GET_LIST_LEVELS_URL;
+        for (int i = 0; i < 12 && list.EndDataId < 20; i++)
+        {
+            var centre = f.Host.ScreenPointOf(list.GameObject);
+            f.Host.Drag(centre + new Vector2(400, 0), centre - new Vector2(400, 0), 8);
+            f.Host.RunSeconds(0.3f);
+        }
+        Assert.Equal(2, list.Pages.Requests);
+        var dropped = list.Pages;
+        f.Host.TapKey(Key.F5);
+        Assert.NotSame(dropped, list.Pages);
+        held.Release();
+        Settled(f);
+        // The held second page went to the dropped cache; the new one took its own first page only.
+        Assert.Equal(21, list.GetDataCount());
+        Assert.Equal(1, list.Pages.Requests);
+        Assert.Equal("Level 45", list.itemsGo[0].GetComponent<LevelCard>()!.data!.name);
+    }
+
+    [Fact]
+    public void A_saved_level_drops_the_cached_lists_and_the_server_brings_it_the_next_time_they_are_seen()
+    {
+        var server = Server(3, 2);
+        using var f = Open(server);
+        var w = Browser(f);
+        ShowMine(f);
+        Settled(f);
+        Assert.Equal(["", "Mine 2", "Mine 1"], Names(w.Mine));
+        // The save window hands its new levels to the browser, which drops what it holds rather than patch it.
+        Assert.Same(w.Window, f.Game.Screens.SaveLevel.Window.myLevels);
+        server.Answer(HttpManager.GET_MY_LIST_LEVELS_URL, p => PageOf(p, 3, "Mine "));
+        w.Window.AddLvl(new ListLevelData { id = 3, name = "Mine 3" });
+        Settled(f);
+        Assert.Equal(["", "Mine 3", "Mine 2", "Mine 1"], Names(w.Mine));
+        Assert.Equal("Mine 3", w.Mine.itemsGo[1].GetComponent<MyLevelCard>()!.Name!.Text);
+        Assert.Equal(2, server.To(HttpManager.GET_MY_LIST_LEVELS_URL).Count);
     }
 
     [Fact]

@@ -49,21 +49,22 @@ public sealed class ScreenContentTests
     {
         using var f = LoggedIn();
         var line = f.Menu.msgLb!;
+        // The line fades with the chip it stands on.
         f.Menu.ShowMsg("Not enough coins", 4);
         f.Host.RunFrame();
         Assert.Equal("Not enough coins", line.Text);
-        Assert.True(line.Alpha > 0.99f, $"alpha {line.Alpha} right after showing");
+        Assert.True(f.Menu.MsgAlpha > 0.99f, $"alpha {f.Menu.MsgAlpha} right after showing");
 
         f.Host.RunSeconds(2);
-        Assert.InRange(line.Alpha, 0.01f, 0.99f);
+        Assert.InRange(f.Menu.MsgAlpha, 0.01f, 0.99f);
         f.Host.RunSeconds(2.1f);
-        Assert.Equal(0f, line.Alpha);
+        Assert.Equal(0f, f.Menu.MsgAlpha);
 
         // Showing again starts from full opacity.
         f.Menu.ShowMsg("Again", 1);
         f.Host.RunFrame();
         Assert.Equal("Again", line.Text);
-        Assert.True(line.Alpha > 0.9f);
+        Assert.True(f.Menu.MsgAlpha > 0.9f);
     }
 
     [Fact]

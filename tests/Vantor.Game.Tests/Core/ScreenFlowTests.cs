@@ -164,7 +164,8 @@ public sealed class ScreenFlowTests
         Assert.Equal([S.Start], f.Menu.StackCall);
         Assert.True(f.Shown(S.Start));
 
-        f.Host.TapKey(Key.Escape); // the start screen has no way back
-        Assert.Equal([S.Start], f.Menu.StackCall);
+        // The start screen has no way back: its Esc asks whether to quit.
+        f.Host.TapKey(Key.Escape);
+        Assert.Equal([S.Start, S.QuitWindow], f.Menu.StackCall);
     }
 }

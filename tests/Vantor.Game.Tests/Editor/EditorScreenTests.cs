@@ -32,8 +32,9 @@ public class EditorScreenTests
         using var f = new EditorFixture();
         f.Editor.NewLine();
         f.Editor.listLvlData = new ListLevelData { id = 4 };
-        f.Host.TapKey(Key.Escape); // the Menu button: back to the start screen, the editor behind it
+        f.Host.TapKey(Key.Escape); // the Menu button: back to the start screen, the race area laid behind it again
         Assert.Equal([MainMenuState.Start], f.Menu.StackCall);
+        f.Scene.Settle();
         f.Host.Click(f.Screens.Start.Editor.GameObject);
         f.Scene.Settle();
         Assert.Single(f.Editor.Liners);

@@ -71,6 +71,31 @@ public class SaveWindowTests
         Assert.False(window.Error.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_refused_name_keeps_the_keyboard_selected_so_the_next_letters_replace_it()
+    {
+        var (f, server, _) = Editing();
+        using var _f = f;
+        OpenWindow(f);
+        var window = f.Screens.SaveLevel;
+        Type(f, "ab");
+        // A click on Save takes the keyboard from the field; the refusal gives it back.
+        f.Host.Click(window.Save.GameObject);
+        Assert.True(window.Error.GameObject.ActiveSelf);
+        Assert.True(window.Input.IsFocused, "the field let the keyboard go after the refusal");
+        Assert.True(window.Input.IsAllSelected);
+        Letter(f, Key.J, "J");
+        Letter(f, Key.U, "u");
+        Letter(f, Key.M, "m");
+        Letter(f, Key.P, "p");
+        Assert.Equal("Jump", window.Input.Text);
+        Assert.False(window.Error.GameObject.ActiveSelf);
+        Assert.False(f.Editor.IsActive);
+        f.Host.TapKey(Key.Enter);
+        Assert.True(Pump(f, () => server.To(HttpManager.SAVE_LEVEL_URL).Count == 1));
+        Assert.Equal("Jump", server.To(HttpManager.SAVE_LEVEL_URL)[0]["name"]);
+    }
+
     /// <summary>A letter as a keyboard gives it: the key goes down and its character is typed in the same frame.</summary>
     static void Letter(EditorFixture f, Key key, string typed)
     {
@@ -97,8 +122,9 @@ public class SaveWindowTests
         f.Host.TapKey(Key.Enter);
         Assert.True(window.Error.GameObject.ActiveSelf);
         Assert.True(window.Input.IsFocused);
+        // The refused name is selected: the next letter takes its place.
         Letter(f, Key.P, "p");
-        Assert.Equal("Upp", window.Input.Text);
+        Assert.Equal("p", window.Input.Text);
         Assert.Equal(MainMenuState.SaveLevelWindow, f.Menu.CurrentState);
         Assert.False(f.Editor.IsActive);
 

@@ -116,6 +116,66 @@ public class TestPlayTests
     }
 
     [Fact]
+    public void The_save_window_gives_the_time_the_race_clock_showed_from_the_first_throttle()
+    {
+        using var f = WithCheckpoints();
+        var e = f.Editor;
+        f.Press(f.Panel.TestDrive);
+        f.Host.RunFrame();
+        var level = e.TestLevel!;
+        // A while at the start before the first throttle: that wait is no part of the time.
+        f.Host.RunSeconds(3);
+        f.Host.HoldKey(Key.W, true);
+        f.Host.RunSeconds(0.5f);
+        f.Host.HoldKey(Key.W, false);
+        var clock = f.Scene.Manager.raceClock!;
+        // What the clock reads at the finish (the drive ends straight after, and the clock with it).
+        int atFinish = -1;
+        level.Finished += _ => atFinish = clock.Steps;
+        DriveToTheFinish(f, level);
+        Assert.InRange(atFinish, 50, 3000);
+        Assert.Equal(atFinish * 10, e.Proof.AuthorTimeMs);
+        Assert.Equal($"Finished by you in {RaceTime.Format(atFinish)}", f.Screens.SaveLevel.ProvenTime.Text);
+    }
+
+    [Fact]
+    public void W_held_over_the_finish_drives_the_car_but_types_nothing_into_the_save_windows_name()
+    {
+        using var f = WithCheckpoints();
+        var e = f.Editor;
+        f.Press(f.Panel.TestDrive);
+        f.Host.RunFrame();
+        var level = e.TestLevel!;
+        var name = f.Screens.SaveLevel.Input;
+        // Held from the start to well after the finish, with the desktop repeating its letter every frame.
+        f.Host.HoldKey(Key.W, true);
+        for (int i = 0; i < 10 && !level.IsFinished; i++)
+        {
+            f.Host.Input.Type("w");
+            RaceSteps.EnterMarker(f.Host, level);
+        }
+        Assert.True(level.IsFinished);
+        for (int i = 0; i < 90; i++)
+        {
+            f.Host.Input.Type("w");
+            f.Host.RunFrame();
+        }
+        Assert.Equal(MainMenuState.SaveLevelWindow, f.Menu.CurrentState);
+        Assert.True(name.IsFocused);
+        Assert.Equal("", name.Text);
+
+        // Let go, the next W is the player's letter.
+        f.Host.HoldKey(Key.W, false);
+        f.Host.RunSeconds(0.1f);
+        f.Host.HoldKey(Key.W, true);
+        f.Host.Input.Type("W");
+        f.Host.RunFrame();
+        f.Host.HoldKey(Key.W, false);
+        f.Host.RunFrame();
+        Assert.Equal("W", name.Text);
+    }
+
+    [Fact]
     public void The_home_button_ends_the_drive_and_any_change_after_a_finish_takes_the_proof_away()
     {
         using var f = WithCheckpoints();

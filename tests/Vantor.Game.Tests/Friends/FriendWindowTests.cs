@@ -110,6 +110,10 @@ public sealed class FriendWindowTests
         Assert.Equal(1, f.Manager.Profile.count_friends);
         Assert.Equal((3, 1), (Shown(w.Slots), Shown(w.Filled)));
         Assert.Equal(MainMenuState.GetFrend, f.Menu.CurrentState);
+        // The sender is told who was added, and the slot carries the name.
+        Assert.True(f.Pump(() => f.Menu.msgLb!.Text == "Friend added: Buddy"), $"the message line says '{f.Menu.msgLb!.Text}'");
+        Assert.Equal("Buddy", w.Window.frendNames[0].Text);
+        Assert.True(w.Window.frendNames[0].GameObject.ActiveInHierarchy);
 
         Send(f, friendsPin);
         f.Settle();
@@ -123,6 +127,8 @@ public sealed class FriendWindowTests
         Send(f, OtherPlayersPin(f, "friend-device-2", "Pal"));
         f.Settle();
         Assert.Equal((3, 2), (Shown(w.Slots), Shown(w.Filled)));
+        Assert.True(f.Pump(() => w.Window.frendNames[1].Text == "Pal"));
+        Assert.Equal(["Buddy", "Pal"], f.Manager.Profile.friends);
 
         // The server kept it: the next login brings the same count back.
         f.Manager.Login();
@@ -149,6 +155,31 @@ public sealed class FriendWindowTests
         Assert.True(f.Pump(() => f.Manager.Profile.is_use_pin > 0));
         Open(f);
         Assert.True(f.Game.Screens.Friends.UsedPin.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_friend_who_enters_the_players_pin_shows_by_name_the_next_time_the_window_opens()
+    {
+        using var f = LoggedIn();
+        Open(f);
+        var w = f.Game.Screens.Friends;
+        Assert.Equal(0, Shown(w.Filled));
+        f.Menu.Back();
+        f.Settle();
+
+        // Meanwhile, on another device, a friend enters this player's PIN: no login between.
+        using var client = new HttpClient();
+        OtherPlayersPin(f, "friend-device-4", "Mira");
+        var login = await client.PostAsync(f.Server.BaseUrl + Endpoints.Login, new FormUrlEncodedContent([new("deviceId", "friend-device-4")]));
+        var friend = JsonDocument.Parse(await login.Content.ReadAsStringAsync()).RootElement;
+        var sent = await client.PostAsync(f.Server.BaseUrl + Endpoints.SendPin, new FormUrlEncodedContent([
+            new("id", friend.GetProperty("id").GetInt32().ToString()), new("pin", f.Manager.Profile.pin), new("deviceId", "friend-device-4")]));
+        Assert.Equal("ok", await sent.Content.ReadAsStringAsync());
+
+        Open(f);
+        Assert.True(f.Pump(() => Shown(w.Filled) == 1), "the friend's slot never filled");
+        Assert.Equal("Mira", w.Window.frendNames[0].Text);
+        Assert.True(w.UsedPin.ActiveSelf);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class GarageTests
     }
 
     [Fact]
-    public void With_1000_coins_a_car_of_1500_shows_its_price_in_red_and_buy_sends_nothing()
+    public void With_1000_coins_a_car_of_1500_shows_its_price_in_red_and_buy_says_why_and_sends_nothing()
     {
         var (f, server) = InGarage(Player(1000));
         using var _ = f;
@@ -95,6 +95,8 @@ public sealed class GarageTests
         Assert.NotEqual(BuyPrice(s).red, BuyPrice(s).white);
 
         f.Host.Click(s.Buy.GameObject);
+        Assert.Equal("Not enough coins: you have 1,000, it costs 1,500", f.Menu.msgLb!.Text);
+        Assert.True(f.Menu.MsgAlpha > 0.5f, "the message line is not showing");
         f.Host.TapKey(Key.Enter);
         f.Host.RunSeconds(0.5f);
 
@@ -279,6 +281,26 @@ public sealed class GarageTests
         f.Host.TapKey(Key.R);
         f.Host.RunFrames(2);
         Assert.Equal(2, RacedCar(f));
+    }
+
+    [Fact]
+    public void The_first_race_after_the_start_is_driven_in_the_selected_car_too()
+    {
+        // Start-up lays level 1 before the login says which car is selected.
+        using var f = new GameSceneFixture(Player(1000, cars: [0, 2], carId: 2));
+        f.RunToLoggedIn();
+        Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+        Assert.Equal(1, f.Manager.currentLvl);
+        Assert.Equal(2, RacedCar(f));
+        Assert.Single(f.Host.Scene.FindObjectsOfType<CarRig>());
+        // It stands at the start as any race's car does, the clock waiting for the first throttle.
+        var level = f.Manager.level!;
+        TestPieces.AssertClose(level.PoseOf(0).position, level.Car!.Transform.Position, 1f);
+        Assert.False(f.Manager.raceClock!.Started);
+        f.Host.HoldKey(Key.W, true);
+        f.Host.RunSeconds(1);
+        f.Host.HoldKey(Key.W, false);
+        Assert.True(level.CarController!.Speed > 1, "the selected car does not drive");
     }
 
     static int RacedCar(GameSceneFixture f) => f.Manager.level!.CarController!.GetComponent<CarRig>()!.CarId;

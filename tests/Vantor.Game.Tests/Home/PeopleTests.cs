@@ -123,6 +123,24 @@ public sealed class PeopleTests
         Assert.Equal(-5, p.hp);
     }
 
+    [Theory]
+    [InlineData(100f, false, false, 0f)]
+    [InlineData(150f, true, false, -50f)]
+    [InlineData(120f, false, true, -20f)]
+    [InlineData(150f, true, true, -50f)]
+    public void A_single_lethal_hit_takes_the_health_it_deals_before_the_body_goes_limp(float val, bool gunshot, bool armed, float left)
+    {
+        using var lawn = new Lawn();
+        var f = lawn.F;
+        var p = lawn.Person(HomeFixture.OpenLawn + new Vector3(0, 0, 12), armed, courage: 80);
+        p.Damage(val, gunshot);
+        Assert.Equal(left, p.hp);
+        f.Host.RunFrame();
+        Assert.True(p.isDead);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(left, p.hp);
+    }
+
     [Fact]
     public void A_timid_person_stands_stunned_for_0_9_seconds_after_a_blow_then_runs_but_runs_at_once_when_shot()
     {
@@ -284,7 +302,10 @@ public sealed class PeopleTests
         var crowd = f.Home.People;
         var map = crowd.Map.Grid!;
         foreach (var at in HomePeople.YardRoute.Concat(HomePeople.HouseRoute).Concat(HomePeople.GuardRoute))
+        {
             Assert.True(map.IsWalkable(at), $"route node {at} is off the walkable map");
+            Assert.True(map.HeightAt(at) < 0.3f, $"route node {at} stands on something {map.HeightAt(at):0.00} m up");
+        }
         f.Place(new Vector3(0, 0.02f, -20), 0);
         f.Host.RunSeconds(13);
         Assert.Equal(HomePeople.YardPeople, crowd.YardSpawner.bots.Count);
@@ -295,6 +316,24 @@ public sealed class PeopleTests
         f.Host.RunSeconds(4);
         int walking = crowd.YardSpawner.bots.Count(p => p.agent!.Velocity.Length() > 0.5f);
         Assert.True(walking >= HomePeople.YardPeople / 2, $"only {walking} of the yard's people are walking");
+    }
+
+    [Fact]
+    public void After_twenty_seconds_everyone_of_the_home_stands_on_the_floor_and_no_furniture_top_is_walkable()
+    {
+        using var f = new HomeFixture();
+        var crowd = f.Home.People;
+        var map = crowd.Map.Grid!;
+        for (int z = 0; z < map.Depth; z++)
+            for (int x = 0; x < map.Width; x++)
+                if (map.IsWalkable(x, z)) Assert.True(map.HeightAt(map.CellCenter(x, z)) < 0.3f, $"cell {x},{z} is walkable {map.HeightAt(map.CellCenter(x, z)):0.00} m up");
+        // The player out of everyone's way, behind the house, so nobody is drawn off to watch or fight.
+        f.Place(new Vector3(0, 0.02f, -20), 0);
+        f.Host.RunSeconds(20);
+        var people = crowd.Root.GetComponentsInChildren<PeopleTest>().Where(p => !p.isDead).ToList();
+        Assert.True(people.Count >= HomePeople.YardPeople + HomePeople.HousePeople, $"only {people.Count} people in the home");
+        Assert.All(people, p => Assert.True(p.Transform.Position.Y < 0.3f, $"{p.GameObject.Name} stands {p.Transform.Position.Y:0.00} m up at {p.Transform.Position}"));
+        Assert.All(crowd.Bots, b => Assert.True(b.Transform.Position.Y < 0.3f, $"{b.GameObject.Name} stands {b.Transform.Position.Y:0.00} m up at {b.Transform.Position}"));
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -80,7 +80,7 @@ public class HostileLevelTests(UploadServer server) : IClassFixture<UploadServer
     {
         var (status, answer, stored) = server.Upload(Text(name));
         Assert.True((status == HttpStatusCode.OK) == (expected == Outcome.Runs), $"the server answered {(int)status} {answer}");
-        if (stored != null) Assert.Equal(Text(name), stored);
+        if (stored != null) Assert.Equal(Text(name), LevelAnswer.FileOf(stored));
         else Assert.Equal(HttpStatusCode.BadRequest, status);
 
         using var f = new RaceFixture();

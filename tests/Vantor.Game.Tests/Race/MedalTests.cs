@@ -56,6 +56,10 @@ public class MedalTests
         for (int i = 0; i < 3; i++)
             Assert.Equal(medal == (Medal)(3 - i), rows[i].back!.Color == win.Times.wonColor);
         Assert.Equal(["0:13.50", "0:16.00", "0:20.00"], rows.Select(r => r.time!.Text));
+        // The trophy lights a star for each medal up to the one won, and none without one.
+        Assert.Equal((int)medal, win.Times.LitStars);
+        Assert.All(win.Times.stars, star => Assert.True(star.GameObject.ActiveSelf));
+        Assert.False(win.Times.levelView!.ActiveSelf);
 
         // The picker shows the medal and the best on level 1's card and marks the next level; Play races that one.
         f.Game.Menu.BackToRoot();

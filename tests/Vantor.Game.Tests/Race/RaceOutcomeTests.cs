@@ -127,14 +127,60 @@ public class RaceOutcomeTests
     }
 
     [Fact]
+    public void The_race_clock_stands_still_under_the_game_over_window_its_video_and_the_give_up_question()
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        var level = RemoteLevelTests.Race(f, server, 61, RaceFixture.Straight(6, 0, 5));
+        var clock = f.Manager.raceClock!;
+        var chip = f.Game.Screens.Race.Clock;
+        f.Host.HoldKey(Key.W, true);
+        f.Host.RunSeconds(1);
+        f.Host.HoldKey(Key.W, false);
+        Assert.True(clock.Started);
+
+        // The lives run out: the window, then the video that keeps the race going; the clock waits through both.
+        for (int i = 0; i < 3; i++) f.Host.TapKey(Key.R);
+        Assert.Equal(MainMenuState.GameOverWindow, f.Menu.CurrentState);
+        int at = clock.Steps;
+        var shown = chip.Whole.Text + chip.Fraction.Text;
+        f.Host.RunSeconds(2);
+        Assert.Equal(at, clock.Steps);
+        Assert.Equal(shown, chip.Whole.Text + chip.Fraction.Text);
+        Assert.True(f.Host.RunUntil(() => f.Game.Context.RewardedVideo.IsLoaded, 5));
+        f.Host.TapKey(Key.Enter);
+        Assert.True(f.Game.Screens.Video.Player.IsOpen);
+        f.Host.RunSeconds(Content.Screens.RewardedVideoScreen.ClipSeconds - 0.5f);
+        Assert.True(f.Game.Screens.Video.Player.IsOpen);
+        Assert.Equal(at, clock.Steps);
+        // Back in the race it counts on.
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+        Assert.InRange(clock.Steps, at + 60, at + 140);
+
+        // The give-up question holds it too, and going on from it lets it run again.
+        f.Host.TapKey(Key.G);
+        Assert.Equal(MainMenuState.LossLevelWindow, f.Menu.CurrentState);
+        at = clock.Steps;
+        f.Host.RunSeconds(2);
+        Assert.Equal(at, clock.Steps);
+        f.Host.Click(f.Game.Screens.LossLevel.Close.GameObject);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(MainMenuState.Race, f.Menu.CurrentState);
+        Assert.True(clock.Steps > at, "the clock did not go on after the question");
+        Assert.Same(level, f.Manager.level);
+    }
+
+    [Fact]
     public void Without_a_video_to_show_the_car_offer_says_so_and_the_car_stays_as_it_lay()
     {
         using var f = new GameSceneFixture();
         f.RunToLoggedIn();
         f.Host.RunSeconds(1);
         var video = f.Game.Context.RewardedVideo;
-        // The one loaded video is used up elsewhere; the next comes only with the window's focus.
+        // The one loaded video is used up elsewhere, and no other can load (the settings name no video unit).
         Assert.True(f.Host.RunUntil(() => video.IsLoaded, 3), "no video was loaded");
+        f.Host.Scene.FindObjectOfType<Vantor.Game.Ads.AdsManager>()!.rewardedUnitId = "";
         video.Show();
         f.Host.RunSeconds(Content.Screens.RewardedVideoScreen.ClipSeconds + 0.3f);
         Assert.False(video.IsLoaded);
@@ -150,7 +196,7 @@ public class RaceOutcomeTests
 
         Assert.Equal(MainMenuState.CarUpWindow, f.Menu.CurrentState);
         Assert.False(f.Game.Screens.Video.Player.IsOpen);
-        Assert.Equal("No video right now. Try again later.", f.Menu.msgLb!.Text);
+        Assert.Equal("No video right now, try again in a moment", f.Menu.msgLb!.Text);
         Assert.True(t.Up.Y < -0.5f);
     }
 

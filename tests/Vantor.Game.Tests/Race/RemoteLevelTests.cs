@@ -150,6 +150,81 @@ public class RemoteLevelTests
         Assert.Equal(stack.Append(MainMenuState.MessageWindow), f.Menu.StackCall);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"lines\":")]
+    public void A_level_that_fails_to_load_leaves_the_one_on_screen_to_be_finished_paid_and_voted_as_itself(string answer)
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        f.Manager.Profile.config.reward = 100;
+        int coins = f.Manager.Profile.coins;
+        var five = Race(f, server, 5, RaceFixture.Straight(4, 0, 3));
+        server.Answer(HttpManager.GET_LEVEL_URL, answer);
+        f.Manager.LoadRemoteLevel(6);
+        Assert.True(f.Pump(() => server.To(HttpManager.GET_LEVEL_URL).Count == 2 && f.Http!.InFlight == 0), "the level was never asked for");
+        Assert.True(f.Pump(() => f.CurtainOpen), "the curtain stayed closed");
+        if (f.Menu.CurrentState == MainMenuState.MessageWindow) f.Menu.Back();
+        f.Host.RunFrames(3);
+        Assert.Same(five, f.Manager.level);
+        Assert.Equal((5, 5), (f.Manager.remoteLevelId, f.Manager.currentLvl));
+
+        // Driven to the finish, it is level 5 that is won, paid, timed and voted on, and 6 stays unplayed.
+        for (int i = 0; i < 5 && !five.IsFinished; i++) RaceSteps.EnterMarker(f.Host, five);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(MainMenuState.RateLevelWindow, f.Menu.CurrentState);
+        f.Host.TapKey(Key.D1);
+        Assert.True(f.Pump(() => f.Http!.InFlight == 0));
+        Assert.True(f.Manager.Profile.IsLvlCompleted(5));
+        Assert.False(f.Manager.Profile.IsLvlCompleted(6));
+        Assert.Equal(coins + 100, f.Manager.Profile.coins);
+        Assert.Equal("5", Assert.Single(server.To(HttpManager.COMPLETE_LEVEL_URL))["id"]);
+        Assert.Equal("5", Assert.Single(server.To(HttpManager.SET_LIKE_LEVEL_URL))["id"]);
+    }
+
+    [Fact]
+    public void A_server_level_shows_its_own_name_and_its_author_and_a_built_in_level_its_number()
+    {
+        var (f, server) = LoggedIn();
+        using var _ = f;
+        var hud = f.Game.Screens.Race.Hud;
+        f.Host.RunFrame();
+        Assert.Equal("Level 1", hud.Title!.Text);
+        Assert.False(hud.Author!.GameObject.ActiveSelf);
+
+        server.Answer(HttpManager.GET_LEVEL_URL, LevelAnswer.Write(RaceFixture.TextOf(RaceFixture.Straight(4, 0, 3)), "Canyon Run", "Маша"));
+        f.Manager.LoadRemoteLevel(3);
+        Assert.True(f.Pump(() => f.Manager.level is { IsStarted: true } l && l.GameObject.Name == GameManager.RemoteLevelPrefix + 3 && f.CurtainOpen));
+        f.Host.RunFrame();
+        Assert.Equal(("Canyon Run", "by Маша"), (hud.Title.Text, hud.Author.Text));
+        Assert.True(hud.Author.GameObject.ActiveInHierarchy);
+        Assert.Equal(("Canyon Run", "Маша"), (f.Manager.RemoteLevelName, f.Manager.RemoteLevelAuthor));
+        // The win screen names it where a built-in level's stars would be: a server level has no medals.
+        var canyon = f.Manager.level!;
+        for (int i = 0; i < 5 && !canyon.IsFinished; i++) RaceSteps.EnterMarker(f.Host, canyon);
+        f.Host.RunSeconds(0.5f);
+        f.Host.TapKey(Key.D1);
+        Assert.Equal(MainMenuState.WinScreen, f.Menu.CurrentState);
+        var win = f.Game.Screens.Win.Times.Times;
+        Assert.True(win.levelView!.ActiveInHierarchy);
+        Assert.Equal(("Canyon Run", "by Маша"), (win.levelName!.Text, win.levelAuthor!.Text));
+        Assert.All(win.stars, star => Assert.False(star.GameObject.ActiveSelf));
+        f.Menu.BackToRoot();
+
+        // A server from before names nothing: the track's number, never "Level 3", which is a built-in level.
+        var old = Race(f, server, 12, RaceFixture.Straight(4, 0, 3));
+        Assert.Equal("Track #12", hud.Title.Text);
+        Assert.False(hud.Author.GameObject.ActiveSelf);
+
+        // Back on a built-in level: its number alone again.
+        f.Menu.BackToRoot();
+        f.Host.Click(f.Game.Screens.Start.Play.GameObject);
+        Assert.True(f.Pump(() => f.Manager.level is { IsStarted: true } l && l != old && f.CurtainOpen));
+        f.Host.RunFrame();
+        Assert.StartsWith("Level ", hud.Title.Text);
+        Assert.False(hud.Author.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Without_a_server_a_server_level_says_so_and_leaves_the_curtain_open()
     {

@@ -34,9 +34,18 @@ public sealed class ServerFlowTests
         Assert.True(f.Shown(MainMenuState.CreateProfileWindow));
         Assert.Empty(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
 
-        // A third character: the notice goes as soon as the name is long enough; saving posts the name, the game
-        // logs in again and plays with the server's profile.
-        f.EnterName("e");
+        // The refused name stays in the field with the keyboard, selected, so what is typed next replaces it.
+        var input = f.Game.Screens.Profile.Input;
+        Assert.True(input.IsFocused, "the field let the keyboard go after the refusal");
+        Assert.True(input.IsAllSelected);
+        f.Host.Input.Type("J");
+        f.Host.RunFrame();
+        Assert.Equal("J", input.Text);
+        Assert.True(notice.ActiveSelf);
+
+        // Long enough: the notice goes at once; saving posts the name, the game logs in again and plays with the
+        // server's profile.
+        f.EnterName("oe");
         Assert.False(notice.ActiveSelf);
         f.RunToLoggedIn();
         var save = Assert.Single(f.Wire.To(HttpManager.SAVE_PROFILE_URL));
@@ -207,6 +216,20 @@ public sealed class ServerFlowTests
         Assert.Equal(2, f.Wire.To(HttpManager.LOGIN_URL).Count);
     }
 
+    [Fact]
+    public void Enter_retries_a_failed_login_over_the_closed_curtain()
+    {
+        using var f = new ServerSceneFixture(beforeScene: s => s.Wire.Fake(HttpManager.LOGIN_URL, HttpStatusCode.ServiceUnavailable));
+        Assert.True(f.Pump(() => f.Shown(MainMenuState.HttpErrorWindow)));
+        f.Settle();
+        Assert.True(f.Menu.IsCloadClose);
+        Assert.Equal("Enter", f.Widget(MainMenuState.HttpErrorWindow, "Dialog/ReTryBtn/KeyCap/Key").GetComponent<UiLabel>()!.Text);
+        f.Wire.Heal(HttpManager.LOGIN_URL);
+        f.Host.TapKey(Key.Enter);
+        f.RunToProfileWindow();
+        Assert.Equal(2, f.Wire.To(HttpManager.LOGIN_URL).Count);
+    }
+
     [Theory]
     [InlineData("<html>502 Bad Gateway</html>")]
     [InlineData("")]
@@ -333,7 +356,7 @@ public sealed class ServerFlowTests
         foreach (var (path, fields) in expected)
             Assert.Equal(fields, Assert.Single(f.Wire.To(path)).Names);
         Assert.Equal(level, f.Wire.To(HttpManager.SAVE_LEVEL_URL)[0]["levelData"]);
-        Assert.Equal(level, answers["GetLevel"]);
+        Assert.Equal(level, LevelAnswer.FileOf(answers["GetLevel"]));
     }
 
     [Fact]

@@ -47,12 +47,12 @@ public sealed class MultiInstanceTests(Xunit.Abstractions.ITestOutputHelper outp
             var saved = await author.PostWith(through, "/Brix/SaveLevel.php", ("levelData", data), ("name", $"Shared {i}"), ("profileId", author.IdText));
             Assert.Equal(HttpStatusCode.OK, saved.Status);
 
-            Assert.Equal(data, (await author.PostWith(back, "/Brix/GetLevel.php", ("id", saved.Text))).Text);
+            Assert.Equal(data, (await author.PostWith(back, "/Brix/GetLevel.php", ("id", saved.Text))).LevelFile);
             var mine = await author.PostWith(back, "/Brix/GetMyListLevels.php", ("limit", "1"), ("offset", "0"), ("profileId", author.IdText));
             Assert.Equal($"Shared {i}", mine.Json.GetProperty("levels")[0].GetProperty("name").GetString());
             var edited = LevelData.Sample(2);
-            Assert.Equal("ok", (await author.PostWith(back, "/Brix/EditLevel.php", ("levelData", edited), ("name", "Edited"), ("id", saved.Text))).Text);
-            Assert.Equal(edited, (await author.PostWith(through, "/Brix/GetLevel.php", ("id", saved.Text))).Text);
+            Assert.Equal("ok", (await author.PostWith(back, "/Brix/EditLevel.php", ("levelData", edited), ("name", "Edited"), ("id", saved.Text))).LevelFile);
+            Assert.Equal(edited, (await author.PostWith(through, "/Brix/GetLevel.php", ("id", saved.Text))).LevelFile);
         }
     }
 
@@ -221,7 +221,7 @@ public sealed class MultiInstanceTests(Xunit.Abstractions.ITestOutputHelper outp
         Assert.True(killedFailures > 0, "nothing was cut off: the kill came after the load");
         // Every answered level is stored whole, readable through the instance that is left.
         foreach (var (p, id, data) in saved)
-            Assert.Equal(data, (await p.PostWith(_clients[0], "/Brix/GetLevel.php", ("id", id.ToString()))).Text);
+            Assert.Equal(data, (await p.PostWith(_clients[0], "/Brix/GetLevel.php", ("id", id.ToString()))).LevelFile);
         var committedUnanswered = 0L;
         for (var i = 0; i < Clients; i++)
         {

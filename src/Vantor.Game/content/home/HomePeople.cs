@@ -157,7 +157,7 @@ public static class HomePeople
     /// <summary>The ground floor's loop: round the living room and through the arch into the hall.</summary>
     public static readonly Vector3[] HouseRoute =
     [
-        new(-3, 0, 2.5f), new(0.5f, 0, 3.5f), new(2.5f, 0, 0), new(1.7f, 0, -3.8f), new(1.5f, 0, -7.5f), new(1.5f, 0, -11.5f),
+        new(-3, 0, 2.5f), new(0.5f, 0, 3.5f), new(2.8f, 0, -1.6f), new(1.7f, 0, -3.8f), new(1.5f, 0, -7.5f), new(1.5f, 0, -11.5f),
         new(1.8f, 0, -7.5f), new(-0.5f, 0, -2.5f), new(-5, 0, -2.5f),
     ];
 
@@ -192,6 +192,9 @@ public static class HomePeople
             AgentRadius = 0.3f,
             AgentHeight = 1.8f,
             MaxClimb = 0.3f,
+            // The floor and the yard lie at 0 to 0.2 m: anything higher is the top of furniture, a hedge or a roof,
+            // where nobody walks (a walker whose node lay inside the dining table was put on its top).
+            MaxGroundHeight = 0.3f,
             LayerMask = Layers.DefaultRaycastMask & ~Layers.Mask(GameLayers.Player),
         });
         var kit = new PeopleKit

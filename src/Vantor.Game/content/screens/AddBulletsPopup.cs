@@ -58,6 +58,7 @@ public sealed record AddBulletsPopup(GameObject Root, AddBulletsWindow Window, U
             b.offer = offer;
         });
         var close = Ui.IconButton(d.Panel, "CloseBtn", UiShape.RoundedRectangle, color: UiTheme.Secondary, size: 64).Anchor(UiAnchor.TopRight).At(18, -18);
+        RaceKit.KeyCap(close, "Esc");
         var bar = close.GameObject.GetComponentInChildren<UiSprite>(true)!;
         bar.Size = new System.Numerics.Vector2(30, 7);
         bar.CornerRadius = 3;

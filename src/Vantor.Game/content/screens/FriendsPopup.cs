@@ -40,6 +40,7 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
         pin.Color = UiTheme.FieldText;
         pin.MinFontSize = 36;
         var copy = Ui.Button(d.Panel, "CopyBtn", "friends.copy", color: UiTheme.Secondary).Anchor(UiAnchor.Top).At(235, 124).Sized(250, 90);
+        RaceKit.Keys(copy, game, MainMenuState.GetFrend, "C", Key.C);
         copy.Label!.FontSize = ButtonText;
         copy.Label!.Fill(62, 0, 12, 6);
         CopyIcon(copy);
@@ -48,8 +49,8 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
         var share = ScreenKit.Body(d.Panel, "ShareLb", "friends.share", 26).Anchor(UiAnchor.Top).At(0, 236).Sized(800, 40);
         share.MinFontSize = 18;
 
-        var (slots, filled) = SlotRow(d.Panel);
-        var usedPin = Ui.Label(d.Panel, "UsedPinLb", "friends.pinUsedByFriend", 24).Anchor(UiAnchor.Top).At(0, 360).Sized(800, 36);
+        var (slots, filled, names) = SlotRow(d.Panel);
+        var usedPin = Ui.Label(d.Panel, "UsedPinLb", "friends.pinUsedByFriend", 24).Anchor(UiAnchor.Top).At(0, 372).Sized(800, 30);
         usedPin.Color = FriendGreen;
         usedPin.GameObject.SetActive(false);
 
@@ -59,6 +60,7 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
         input.Accepts = static c => char.IsLetterOrDigit(c);
         var send = Ui.Button(d.Panel, "SendBtn", "friends.send", color: UiTheme.Primary).Anchor(UiAnchor.Top).At(235, 402).Sized(250, 90);
         send.Label!.FontSize = ButtonText;
+        RaceKit.Keys(send, game, MainMenuState.GetFrend, "Enter", Key.Enter, Key.KpEnter);
         var error = Ui.Label(d.Panel, "ErrorLbl", GetFrendWinControll.ErrorLenKey, 26).Anchor(UiAnchor.Top).At(-125, 494).Sized(430, 36);
         error.Color = UiTheme.Warning;
         error.GameObject.SetActive(false);
@@ -66,6 +68,7 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
         var close = Ui.IconButton(d.Panel, "CloseBtn", UiShape.Rectangle, color: UiTheme.Danger, size: 70).Anchor(UiAnchor.TopRight).At(22, -22);
         CloseCross(close);
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.KeyCap(close, "Esc");
 
         var window = d.Root.GameObject.AddComponent<GetFrendWinControll>(w =>
         {
@@ -76,6 +79,7 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
             w.pin = pin;
             w.frendIcons = slots;
             w.frendOkIcons = filled;
+            w.frendNames = names;
             w.input = input;
             w.errorLbl = error;
             w.usedPinLbl = usedPin.GameObject;
@@ -86,13 +90,14 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
     }
 
     /// <summary>The friend slots: a grey head and shoulders each, and over it the green filled badge.</summary>
-    static (List<GameObject> slots, List<GameObject> filled) SlotRow(UiPanel dialog)
+    static (List<GameObject> slots, List<GameObject> filled, List<UiLabel> names) SlotRow(UiPanel dialog)
     {
         // A grid of one row centres however many slots the server's configuration shows.
         var row = Ui.Grid(dialog, "Slots", new System.Numerics.Vector2(68, 68), columns: SlotCount).Anchor(UiAnchor.Top).At(0, 280).Sized(820, 68);
         row.Spacing = new System.Numerics.Vector2(10, 0);
         var slots = new List<GameObject>();
         var filled = new List<GameObject>();
+        var names = new List<UiLabel>();
         for (int i = 0; i < SlotCount; i++)
         {
             var slot = Ui.Sprite(row, "Slot" + i, UiShape.Circle, Color.FromHex("#33406A"), 68).Fill();
@@ -101,12 +106,18 @@ public sealed record FriendsPopup(GameObject Root, GetFrendWinControll Window, U
             var ok = Ui.Sprite(slot, "Filled", UiShape.Circle, FriendGreen, 68).Fill();
             ok.BottomColor = UiTheme.Shade(FriendGreen, -0.3f);
             Person(ok, Color.White);
+            // The friend's name under the badge; names run wider than the slot and shrink to fit it.
+            var name = Ui.Text(ok, "NameLb", "", 16).Anchor(UiAnchor.Bottom).At(0, 22).Sized(78, 20);
+            name.MinFontSize = 10;
+            name.Wrap = false;
+            name.GameObject.SetActive(false);
             ok.GameObject.SetActive(false);
             slot.GameObject.SetActive(false);
             slots.Add(slot.GameObject);
             filled.Add(ok.GameObject);
+            names.Add(name);
         }
-        return (slots, filled);
+        return (slots, filled, names);
     }
 
     static void Person(UiSprite badge, Color color)

@@ -52,6 +52,8 @@ public sealed record GameScreens(
     public required StreetPausePopup StreetPause { get; init; }
     /// <summary>The damaged-database window, over the curtain beside the error window.</summary>
     public required DatabaseRescuePopup Database { get; init; }
+    /// <summary>"Quit the game?"</summary>
+    public required QuitPopup Quit { get; init; }
 
     public static GameScreens Build(Transform ui, GameContext game, ResourceStore resources, MapEditorController editor, HandItemLibrary handItems,
         Street.StreetWeaponData streetWeapons)
@@ -82,8 +84,9 @@ public sealed record GameScreens(
         var profile = ProfilePopup.Build(ui, game);
         var catalog = CatalogWindow.Build(ui, game, editor);
         var addBullets = AddBulletsPopup.Build(ui, game, home, new BulletOffer(handItems.Fallbacks()));
-        var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Mine);
+        var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Window);
         var openCode = OpenCodePopup.Build(ui, game);
+        var quit = QuitPopup.Build(ui, game);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
         var httpError = HttpErrorPopup.Build(ui, game);
@@ -110,13 +113,14 @@ public sealed record GameScreens(
             Street = street,
             StreetPause = streetPause,
             Database = database,
+            Quit = quit,
         };
     }
 
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
-            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database, Street, StreetPause, OpenCode];
+            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database, Street, StreetPause, Quit, OpenCode];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

@@ -22,6 +22,9 @@ public sealed record HttpErrorPopup(GameObject Root, HttpErrorControll Window, U
         var retry = Ui.Button(d.Panel, "ReTryBtn", "http.retry", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(-160, -32).Sized(280, 96);
         var close = Ui.Button(d.Panel, "CloseBtn", "common.close", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(160, -32).Sized(280, 96);
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.KeyCap(close, "Esc");
+        // Over the closed curtain (a login that failed) Retry is the one way on, and Enter takes it.
+        RaceKit.Keys(retry, game, MainMenuState.HttpErrorWindow, "Enter", overCurtain: true, Key.Enter, Key.KpEnter);
         var window = d.Root.GameObject.AddComponent<HttpErrorControll>(w =>
         {
             w.menu = game.Menu;

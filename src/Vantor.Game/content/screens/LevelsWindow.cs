@@ -14,7 +14,7 @@ namespace Vantor.Game.Content.Screens;
 /// level's code; the loading card spins while its page is on its way. Open code, beside the tabs, takes a pasted code.
 /// </summary>
 public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, PageBtn AllTab, PageBtn MyTab, LevelsScroll All,
-    MyLevelsScroll Mine, LevelOrderBtn Newest, LevelOrderBtn MostLiked, UiButton Close) : IScreen
+    MyLevelsScroll Mine, LevelOrderBtn Newest, LevelOrderBtn MostLiked, UiButton Close, UiButton Refresh) : IScreen
 {
     /// <summary>Opens the window that races or edits a pasted level code.</summary>
     public required UiButton OpenCode { get; init; }
@@ -26,6 +26,8 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     public BaseControlInformer? Control => Window;
 
     public static readonly Vector2 CardSize = new(250, 466);
+    /// <summary>The tabs' and the order buttons' widths, which leave room for Open code between them.</summary>
+    const float TabWidth = 210, OrderWidth = 170;
     /// <summary>The gap between two cards.</summary>
     public const float CardGap = 18;
     static readonly Color CardFace = Color.FromHex("#1E2A4A");
@@ -45,6 +47,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         close.Label!.Text = "×";
         close.Label!.FontSize = 44;
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.KeyCap(close, "Esc");
 
         var window = d.Root.GameObject.AddComponent<LevelsWindowControll>(w =>
         {
@@ -59,22 +62,25 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var allWell = Well(d.Panel, "AllLevels");
         var all = List<LevelsScroll>(allWell, "LevelsScroll", LevelCardTemplate(game, menuButtons), game);
         var sort = Ui.Group(d.Panel.Transform, "Sort");
-        var newest = OrderButton(sort, game, all, "NewestBtn", "levels.newest", LevelOrder.New, -322);
-        var liked = OrderButton(sort, game, all, "LikedBtn", "levels.liked", LevelOrder.Likes, -116);
+        var newest = OrderButton(sort, game, all, "NewestBtn", "levels.newest", LevelOrder.New, -198 - OrderWidth - 10);
+        var liked = OrderButton(sort, game, all, "LikedBtn", "levels.liked", LevelOrder.Likes, -198);
         all.orderBtns = [newest, liked];
 
         // My levels: hidden until its tab is chosen.
         var myWell = Well(d.Panel, "MyLevels");
         var mine = List<MyLevelsScroll>(myWell, "MyLevelsScroll", MyLevelCardTemplate(game, menuButtons), game);
-        var hint = ScreenKit.Body(d.Panel, "MyHint", "levels.myHint", 21).Anchor(UiAnchor.TopRight).At(-116, 46).Sized(380, 64);
+        var hint = ScreenKit.Body(d.Panel, "MyHint", "levels.myHint", 21).Anchor(UiAnchor.TopRight).At(-198, 46).Sized(366, 64);
         hint.Align = UiTextAlign.Right;
         hint.MinFontSize = 13;
         myWell.GameObject.SetActive(false);
         hint.GameObject.SetActive(false);
 
         var allTab = Tab(d.Panel, game, window, "AllTab", "levels.all", 26, Key.D1, "1", [allWell.GameObject, sort], ScreenKit.LevelsTeal);
-        var myTab = Tab(d.Panel, game, window, "MyTab", "levels.mine", 276, Key.D2, "2", [myWell.GameObject, hint.GameObject], TabOff);
+        var myTab = Tab(d.Panel, game, window, "MyTab", "levels.mine", 26 + TabWidth + 10, Key.D2, "2", [myWell.GameObject, hint.GameObject], TabOff);
         window.pages = [allTab, myTab];
+        window.lists = [all, mine];
+        window.pictures = game.Pictures;
+        var refresh = RefreshButton(d.Panel, game, window);
 
         var openCode = OpenCodeButton(d.Panel, game);
         // Last, so that the open menu lies over the cards.
@@ -87,12 +93,37 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             k.state = MainMenuState.LevelsWindow;
             k.lists = [all, mine];
         });
-        return new LevelsWindow(d.Root.GameObject, window, allTab, myTab, all, mine, newest, liked, close)
+        return new LevelsWindow(d.Root.GameObject, window, allTab, myTab, all, mine, newest, liked, close, refresh)
         {
             OpenCode = openCode,
             CardMenu = cardMenu,
             CopyCode = copyCode,
         };
+    }
+
+    /// <summary>A round button beside the close one: a circling arrow, and F5 on its cap.</summary>
+    static UiButton RefreshButton(UiPanel dialog, GameContext game, LevelsWindowControll window)
+    {
+        var face = UiTheme.Shade(ScreenKit.LevelsTeal, -0.15f);
+        var b = Ui.Button(dialog, "RefreshBtn", "", color: face).Anchor(UiAnchor.TopRight).At(-108, 24).Sized(68, 68);
+        b.CornerRadius = 34;
+        // A circling arrow, the usual sign for "again": an arc of overlapping dots round three quarters of a turn,
+        // and the head where it ends at the top.
+        const float radius = 15;
+        for (int i = 0; i <= 20; i++)
+        {
+            float a = (60 + i * 13.5f) * MathF.PI / 180;
+            var dot = Ui.Sprite(b, "Arc" + i, UiShape.Circle, Color.White, 7).Anchor(UiAnchor.Center).At(MathF.Sin(a) * radius, -2 - MathF.Cos(a) * radius);
+            dot.BlocksPointer = false;
+        }
+        float end = 345 * MathF.PI / 180;
+        var head = Ui.Sprite(b, "Head", UiShape.Triangle, Color.White, 16).Anchor(UiAnchor.Center).At(MathF.Sin(end) * radius + 2, -2 - MathF.Cos(end) * radius);
+        head.Pivot = new Vector2(0.5f);
+        head.Rotation = 345 + 90;
+        EditorKit.Keycap(b, "Key", "F5", 14).Anchor(UiAnchor.Bottom).At(0, 14);
+        EditorKit.PressedBy(b, game, MainMenuState.LevelsWindow, Key.F5);
+        game.On<RefreshLevelsBtn>(b, r => r.window = window);
+        return b;
     }
 
     /// <summary>
@@ -101,7 +132,8 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     /// </summary>
     static UiButton OpenCodeButton(UiPanel dialog, GameContext game)
     {
-        var b = Ui.Button(dialog, "OpenCodeBtn", "codes.window.button", color: ScreenKit.EditorPurple).Anchor(UiAnchor.TopLeft).At(528, 50).Sized(176, 58);
+        var b = Ui.Button(dialog, "OpenCodeBtn", "codes.window.button", color: ScreenKit.EditorPurple).Anchor(UiAnchor.TopLeft)
+            .At(26 + 2 * TabWidth + 2 * 10, 50).Sized(180, 58);
         b.CornerRadius = 22;
         b.Depth = 4;
         b.Label!.FontSize = 22;
@@ -136,7 +168,10 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         copy.CornerRadius = 22;
         copy.Label!.FontSize = 26;
         copy.Label!.MinFontSize = 14;
-        copy.Label!.Fill(18, 0, 18, 6);
+        copy.Label!.Fill(18, 0, 60, 6);
+        EditorKit.Keycap(copy, "Key", "C").Anchor(UiAnchor.Right).At(-14, -3);
+        // Only while the menu is open: closed, the button is out of the scene and a press does nothing.
+        EditorKit.PressedBy(copy, game, MainMenuState.LevelsWindow, Key.C);
         var menu = dropGo.AddComponent<CardMenu>(m =>
         {
             m.drop = drop;
@@ -200,7 +235,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     static PageBtn Tab(UiPanel dialog, GameContext game, LevelsWindowControll window, string name, string key, float x, Key shortcut, string cap,
         List<GameObject> shows, Color face)
     {
-        var tab = Ui.Button(dialog, name, key, color: face).Anchor(UiAnchor.TopLeft).At(x, 30).Sized(236, 74);
+        var tab = Ui.Button(dialog, name, key, color: face).Anchor(UiAnchor.TopLeft).At(x, 30).Sized(TabWidth, 74);
         tab.CornerRadius = 26;
         tab.Label!.FontSize = 28;
         tab.Label!.Fill(16, 0, 46, 6);
@@ -216,11 +251,12 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
 
     static LevelOrderBtn OrderButton(GameObject sort, GameContext game, LevelsScroll list, string name, string key, LevelOrder order, float x)
     {
-        var b = Ui.Button(sort.Transform, name, key, color: TabOff).Anchor(UiAnchor.TopRight).At(x, 50).Sized(196, 58);
+        var b = Ui.Button(sort.Transform, name, key, color: TabOff).Anchor(UiAnchor.TopRight).At(x, 50).Sized(OrderWidth, 58);
         b.CornerRadius = 22;
         b.Depth = 4;
         b.Label!.FontSize = 24;
         b.Label!.Fill(12, 0, 12, 4);
+        RaceKit.Keys(b, game, MainMenuState.LevelsWindow, order == LevelOrder.New ? "N" : "L", order == LevelOrder.New ? Key.N : Key.L);
         return game.On<LevelOrderBtn>(b, o =>
         {
             o.list = list;
@@ -250,6 +286,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         {
             c.gm = game.Manager;
             c.Name = parts.Name;
+            c.Author = parts.Author;
             c.Like = parts.Like;
             c.DisLike = parts.DisLike;
             c.LoadingCard = loading.GameObject;
@@ -291,7 +328,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         return root.GameObject;
     }
 
-    readonly record struct CardParts(UiPanel Preview, UiLabel Name, UiLabel Like, UiLabel DisLike, LevelFace Face);
+    readonly record struct CardParts(UiPanel Preview, UiLabel Name, UiLabel Author, UiLabel Like, UiLabel DisLike, LevelFace Face);
 
     /// <summary>The card's root (which takes its drags for the list), its level face and its loading face.</summary>
     static (InfiniteScrollItem Root, UiPanel Content, UiPanel Loading, CardParts Parts) CardFrame(string name, GameContext game)
@@ -335,17 +372,23 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var number = Ui.Text(chip, "Number", "", 22).Fill(8, 0, 8, 2);
         number.MinFontSize = 12;
 
-        var levelName = Ui.Text(content, "Name", "", 28).Anchor(UiAnchor.Top).At(0, 182).Sized(CardSize.X - 28, 66);
+        var levelName = Ui.Text(content, "Name", "", 28).Anchor(UiAnchor.Top).At(0, 180).Sized(CardSize.X - 28, 54);
         levelName.Wrap = true;
         levelName.MinFontSize = 16;
         levelName.OutlineWidth = 2;
         // Players name levels: a name of any length stays on its card.
         levelName.Overflow = UiTextOverflow.Ellipsis;
+        // Who made it (the cards of all levels; my own levels are all mine).
+        var madeBy = Ui.Text(content, "AuthorLb", "", 19).Anchor(UiAnchor.Top).At(0, 232).Sized(CardSize.X - 28, 26);
+        madeBy.Color = UiTheme.TextMuted;
+        madeBy.MinFontSize = 12;
+        madeBy.Wrap = false;
+        madeBy.GameObject.SetActive(false);
 
         var like = Vote(content, "Like", LikeGreen, up: true, -58);
         var dislike = Vote(content, "DisLike", DislikeRed, up: false, 58);
 
-        var author = Ui.Panel(content, "AuthorMark", CardSize.X - 28, 58).Anchor(UiAnchor.Top).At(0, 306);
+        var author = Ui.Panel(content, "AuthorMark", CardSize.X - 28, 54).Anchor(UiAnchor.Top).At(0, 314);
         author.Color = new Color(0.18f, 0.66f, 0.4f, 0.16f);
         author.BorderWidth = 2;
         author.BorderColor = PlayGreen.WithAlpha(0.7f);
@@ -357,7 +400,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         byAuthor.Align = UiTextAlign.Left;
         byAuthor.MinFontSize = 11;
         byAuthor.Color = Color.FromHex("#7EE2A8");
-        var time = Ui.Text(author, "AuthorTime", "", 20).Anchor(UiAnchor.TopLeft).At(46, 27).Sized(CardSize.X - 84, 26);
+        var time = Ui.Text(author, "AuthorTime", "", 20).Anchor(UiAnchor.TopLeft).At(46, 26).Sized(CardSize.X - 84, 26);
         time.Align = UiTextAlign.Left;
         author.GameObject.SetActive(false);
 
@@ -372,7 +415,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             f.authorTime = time;
         });
         var loading = LoadingFace(root);
-        return (root, content, loading, new CardParts(preview, levelName, like, dislike, face));
+        return (root, content, loading, new CardParts(preview, levelName, madeBy, like, dislike, face));
     }
 
     /// <summary>A dimmer card with a turning ring of dots and its caption.</summary>
@@ -445,7 +488,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
 
     static UiLabel Vote(UiPanel content, string name, Color color, bool up, float x)
     {
-        var pill = Ui.Panel(content, name + "Pill", 104, 44).Anchor(UiAnchor.Top).At(x, 252);
+        var pill = Ui.Panel(content, name + "Pill", 104, 44).Anchor(UiAnchor.Top).At(x, 264);
         pill.Color = color.WithAlpha(0.18f);
         pill.BorderWidth = 2;
         pill.BorderColor = color.WithAlpha(0.8f);

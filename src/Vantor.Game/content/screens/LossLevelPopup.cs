@@ -55,6 +55,7 @@ public sealed record LossLevelPopup(GameObject Root, LossLevelControll Window, U
             bar.Rotation = angle;
         }
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.KeyCap(close, "Esc");
         return close;
     }
 }

@@ -18,6 +18,7 @@ public sealed record MessagePopup(GameObject Root, MessageWindow Window, UiButto
         desc.Overflow = UiTextOverflow.Ellipsis;
         var close = Ui.Button(d.Panel, "CloseBtn", "common.ok", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(0, -32).Sized(280, 92);
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.Keys(close, game, MainMenuState.MessageWindow, "Enter", Key.Enter, Key.KpEnter);
         var window = d.Root.GameObject.AddComponent<MessageWindow>(w =>
         {
             w.tweenAlpha = d.Alpha;

@@ -28,6 +28,7 @@ public sealed record OpenCodePopup(GameObject Root, OpenCodeWindowControll Windo
         close.Label!.Text = "×";
         close.Label!.FontSize = 44;
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.KeyCap(close, "Esc");
 
         // The track, on the left, in a card's own picture.
         var frame = Ui.Panel(d.Panel, "Picture", TrackPictureContent.Width + 8, TrackPictureContent.Height + 8).Anchor(UiAnchor.TopLeft).At(40, 96);

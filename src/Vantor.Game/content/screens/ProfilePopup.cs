@@ -31,6 +31,8 @@ public sealed record ProfilePopup(GameObject Root, CreateProfileWindowControll W
         var direction = Notice("DirectionLbl", "profile.directionName");
         var invisible = Notice("InvisibleLbl", "profile.invisibleName");
         var save = Ui.Button(d.Panel, "SaveBtn", "profile.save", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(0, -32).Sized(300, 96);
+        // The name field saves on Enter while it has the keyboard; the key works the same once it has let it go.
+        RaceKit.Keys(save, game, MainMenuState.CreateProfileWindow, "Enter", Key.Enter, Key.KpEnter);
         var window = d.Root.GameObject.AddComponent<CreateProfileWindowControll>(w =>
         {
             w.gm = game.Manager;

@@ -89,7 +89,11 @@ public static class RaceKit
     /// Shows <paramref name="cap"/> on a small key cap at the button's top right corner, and lets <paramref name="keys"/>
     /// press the button while <paramref name="state"/> is the current screen.
     /// </summary>
-    public static void Keys(UiButton button, GameContext game, MainMenuState state, string cap, params Key[] keys)
+    public static void Keys(UiButton button, GameContext game, MainMenuState state, string cap, params Key[] keys) =>
+        Keys(button, game, state, cap, overCurtain: false, keys);
+
+    /// <summary><see cref="Keys(UiButton, GameContext, MainMenuState, string, Key[])"/>, for a window that is drawn over the closed curtain when <paramref name="overCurtain"/>.</summary>
+    public static void Keys(UiButton button, GameContext game, MainMenuState state, string cap, bool overCurtain, params Key[] keys)
     {
         KeyCap(button, cap);
         button.GameObject.AddComponent<KeyShortcut>(k =>
@@ -97,6 +101,7 @@ public static class RaceKit
             k.menu = game.Menu;
             k.state = state;
             k.keys = keys;
+            k.overCurtain = overCurtain;
         });
     }
 

@@ -38,7 +38,7 @@ public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, Ra
 
         var menu = MenuButton(hud, game);
         var home = HomeButton(hud, game);
-        var (title, hearts, heartsChip) = TitleAndHearts(hud);
+        var (title, author, hearts, heartsChip) = TitleAndHearts(hud);
         var flip = FlipButton(hud, game);
 
         var statusChip = ScreenKit.Chip(hud, "StatusChip", 500, 60).Anchor(UiAnchor.Bottom).At(0, -30);
@@ -96,6 +96,7 @@ public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, Ra
         {
             h.gm = game.Manager;
             h.Title = title;
+            h.Author = author;
             h.Status = status;
             h.StuckHint = stuck.GameObject;
             h.audioSource = root.AddComponent<AudioSource>(a => a.Bus = game.Audio.Effects);
@@ -138,14 +139,21 @@ public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, Ra
         return home;
     }
 
-    static (UiLabel title, List<LikeIcon> hearts, UiPanel chip) TitleAndHearts(UiSprite hud)
+    static (UiLabel title, UiLabel author, List<LikeIcon> hearts, UiPanel chip) TitleAndHearts(UiSprite hud)
     {
         var chip = ScreenKit.Chip(hud, "TitleChip", 360, 76).Anchor(UiAnchor.Top).At(0, 26);
         chip.BorderWidth = 3;
         chip.BorderColor = UiTheme.Primary;
         var title = Ui.Label(chip, "TitleLb", "", 38).Fill(16, 0, 16, 0);
         title.OutlineWidth = 2;
-        title.MinFontSize = 22;
+        title.MinFontSize = 18;
+        title.Wrap = false;
+        // A server level's author, under its name; hidden for the built-in levels.
+        var author = Ui.Text(chip, "AuthorLb", "", 20).Anchor(UiAnchor.StretchBottom).At(0, -6).Sized(-32, 24);
+        author.Color = UiTheme.TextMuted;
+        author.MinFontSize = 12;
+        author.Wrap = false;
+        author.GameObject.SetActive(false);
 
         var heartsChip = ScreenKit.Chip(hud, "LivesChip", 212, 64).Anchor(UiAnchor.Top).At(0, 110);
         var hearts = new List<LikeIcon>();
@@ -155,7 +163,7 @@ public sealed record RaceScreen(GameObject Root, ReceMenuControll Controller, Ra
             heart.GetComponent<UiSprite>()!.Anchor(UiAnchor.Center).At((i - (Lives - 1) / 2f) * 62, 2);
             hearts.Add(heart);
         }
-        return (title, hearts, heartsChip);
+        return (title, author, hearts, heartsChip);
     }
 
     /// <summary>Over the road, where the player looks when the car lies on its roof; shown only then (F).</summary>

@@ -28,6 +28,8 @@ public sealed record RateGamePopup(GameObject Root, RateWindow Window, RateGameB
         });
         var later = Ui.Button(d.Panel, "LaterBtn", "settings.later", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(160, -30).Sized(280, 92);
         ScreenKit.BackButton(later, game.Menu);
+        RaceKit.KeyCap(later, "Esc");
+        RaceKit.Keys(rate, game, MainMenuState.RateGame, "Enter", Key.Enter, Key.KpEnter);
         var window = d.Root.GameObject.AddComponent<RateWindow>(w =>
         {
             w.tweenAlpha = d.Alpha;

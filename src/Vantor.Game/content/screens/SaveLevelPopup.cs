@@ -38,6 +38,7 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
         close.Label!.Text = "×";
         close.Label!.FontSize = 44;
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.KeyCap(close, "Esc");
 
         var mode = ScreenKit.Body(d.Panel, "ModeLbl", "", 26).Anchor(UiAnchor.Top).At(Right, 72).Sized(680, 40);
         mode.Wrap = false;

@@ -44,6 +44,7 @@ public sealed record SettingsPopup(GameObject Root, SettingsWindow Window, GameO
         languageName.Fill(84, 0, 20, 6);
         Globe(language);
         game.On<OpenSelectLanBtn>(language, b => b.controll = window);
+        RaceKit.Keys(language, game, MainMenuState.Settings, "L", Key.L);
 
         Header(left, "SoundHd", "settings.sound", 176);
         var master = VolumeRow(left, "Master", "settings.master", 210);
@@ -61,6 +62,7 @@ public sealed record SettingsPopup(GameObject Root, SettingsWindow Window, GameO
         // Before the rate button: Esc presses the first way back it finds on the screen.
         var close = Ui.Button(main.Transform, "CloseBtn", "common.close", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(440, -24).Sized(200, 78);
         ScreenKit.BackButton(close, game.Menu);
+        RaceKit.KeyCap(close, "Esc");
         var rate = Ui.Button(main.Transform, "RateBtn", "settings.rate", color: ScreenKit.CoinGold).Anchor(UiAnchor.Bottom).At(175, -24).Sized(290, 78);
         rate.Label!.Color = UiTheme.TextDark;
         rate.Label!.OutlineWidth = 0;
@@ -68,6 +70,8 @@ public sealed record SettingsPopup(GameObject Root, SettingsWindow Window, GameO
         Ui.Sprite(rate, "Star", UiShape.Star, Color.White, 34).Anchor(UiAnchor.Left).At(20, -3);
         rate.Label!.Fill(58, 0, 14, 6);
         ScreenKit.StateButton(rate, game.Menu, MainMenuState.RateGame, isHideOld: false);
+        // Not R, which restarts the race the settings may be opened over.
+        RaceKit.Keys(rate, game, MainMenuState.Settings, "T", Key.T);
 
         // The language page.
         Ui.Title(languages.Transform, "Title", "settings.chooseLanguage", 48).Anchor(UiAnchor.Top).At(0, 76).Sized(900, 76);
@@ -86,6 +90,7 @@ public sealed record SettingsPopup(GameObject Root, SettingsWindow Window, GameO
             // The language's own short name, the same whatever language the game is in.
             var codeLb = Ui.Text(badge, "CodeLb", code, 36).Fill();
             codeLb.OutlineWidth = 2;
+            RaceKit.Keys(b, game, MainMenuState.Settings, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Key.D1 + i);
             buttons.Add(game.On<SelectLanguageBtn>(b, s =>
             {
                 s.Language = lang;
@@ -95,6 +100,7 @@ public sealed record SettingsPopup(GameObject Root, SettingsWindow Window, GameO
         var languagesBack = Ui.Button(languages.Transform, "BackBtn", "common.back", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(0, -28).Sized(300, 90);
         languagesBack.Label!.FontSize = 38;
         game.On<ShowSettingsMainBtn>(languagesBack, b => b.controll = window);
+        RaceKit.KeyCap(languagesBack, "Esc");
         languages.SetActive(false);
 
         // Made first so its buttons could be handed it; attached once it has everything.

@@ -6,8 +6,8 @@ using Vantor.Game.Editor;
 namespace Vantor.Game.Content.Screens;
 
 /// <summary>
-/// The start screen over the race area: the logo, the player's card and coins, the settings gear, the big Play button
-/// and a row of mode buttons along the bottom.
+/// The start screen over the race area: the logo, the player's card and coins, the settings gear and the way out
+/// under it, the big Play button and a row of mode buttons along the bottom, each with its picture.
 /// </summary>
 public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, UiButton Settings, UiButton Play,
     UiButton Garage, UiButton Home, UiButton Editor, UiButton Levels,
@@ -15,6 +15,8 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
 {
     /// <summary>The level picker, beside Play.</summary>
     public required UiButton Picker { get; init; }
+    /// <summary>The way out (Esc), under the settings gear; it asks first.</summary>
+    public required UiButton Quit { get; init; }
 
     public MainMenuState State => MainMenuState.Start;
     public BaseControlInformer? Control => null;
@@ -24,6 +26,8 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var start = ScreenKit.Screen(ui, "Start");
         ScreenKit.Shade(start.Transform, "TopShade", UiAnchor.StretchTop, 200, top: true);
         ScreenKit.Shade(start.Transform, "BottomShade", UiAnchor.StretchBottom, 260, top: false);
+        // Built before any other button: Esc presses the screen's first back button, and this is the start screen's.
+        var quit = QuitButton(start.Transform, game);
 
         // The name of the game is the same in every language.
         var logo = Ui.Title(start.Transform, "Logo", "", 120).Anchor(UiAnchor.Top).At(0, 96).Sized(900, 150);
@@ -31,8 +35,12 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         logo.Color = Color.FromHex("#FFD23F");
         logo.OutlineColor = Color.FromHex("#7A2E00");
         logo.OutlineWidth = 6;
-        var tagline = Ui.Label(start.Transform, "Tagline", "start.tagline", 34).Anchor(UiAnchor.Top).At(0, 236).Sized(600, 48);
-        tagline.OutlineWidth = 2;
+        // On a chip of its own: across the road and its white lines behind it the bare words were hard to read.
+        var taglineChip = ScreenKit.Chip(start.Transform, "TaglineChip", 330, 50).Anchor(UiAnchor.Top).At(0, 238);
+        taglineChip.CornerRadius = 25;
+        var tagline = Ui.Label(taglineChip, "Tagline", "start.tagline", 30).Fill(16, 0, 16, 2);
+        tagline.Color = Color.FromHex("#FFE9A8");
+        tagline.MinFontSize = 16;
 
         var (name, coins) = ProfileCard(start.Transform, game);
         var social = SignInButton(start.Transform, game);
@@ -41,30 +49,35 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         var picker = PickerButton(start.Transform, game);
 
         float x = -405;
-        UiButton ModeButton(string btnName, string key, Color color, UiShape icon)
+        UiButton ModeButton(string btnName, string key, Color color, Action<UiSprite, Color> icon)
         {
             var b = Ui.Button(start.Transform, btnName, key, color: color).Anchor(UiAnchor.Bottom).At(x, -44).Sized(250, 104);
             // The caption starts right of the badge (16 + 56) with a gap, so no caption reaches it.
             ScreenKit.Caption(b, ScreenKit.CaptionSize.Mode).Fill(80, 0, 12, 8);
-            var badge = Ui.Sprite(b, "Icon", UiShape.Circle, UiTheme.Shade(color, -0.3f), 56).Anchor(UiAnchor.Left).At(16, -3);
-            var glyph = Ui.Sprite(badge, "Glyph", icon, Color.White, 28);
-            glyph.CornerRadius = 6;
+            var face = UiTheme.Shade(color, -0.3f);
+            var badge = Ui.Sprite(b, "Icon", UiShape.Circle, face, 56).Anchor(UiAnchor.Left).At(16, -3);
+            icon(badge, face);
             x += 270;
             return b;
         }
-        var garage = ModeButton("GarageBtn", "start.garage", ScreenKit.GarageBlue, UiShape.RoundedRectangle);
+        var garage = ModeButton("GarageBtn", "start.garage", ScreenKit.GarageBlue, StartIcons.Garage);
         game.On<OpenGarageBtn>(garage);
-        var home = ModeButton("HomeBtn", "start.home", ScreenKit.HomeOrange, UiShape.Triangle);
+        var home = ModeButton("HomeBtn", "start.home", ScreenKit.HomeOrange, StartIcons.House);
         game.On<BackBtn>(home);
-        var editor = ModeButton("EditorBtn", "start.editor", ScreenKit.EditorPurple, UiShape.Rectangle);
+        var editor = ModeButton("EditorBtn", "start.editor", ScreenKit.EditorPurple, StartIcons.Wrench);
         game.On<MapEditorBtn>(editor);
-        var levels = ModeButton("LevelsBtn", "start.levels", ScreenKit.LevelsTeal, UiShape.Star);
+        var levels = ModeButton("LevelsBtn", "start.levels", ScreenKit.LevelsTeal, (badge, _) => StartIcons.List(badge));
         ScreenKit.StateButton(levels, game.Menu, MainMenuState.LevelsWindow, isHideOld: true);
 
         var (memes, friends) = SocialButtons(start.Transform, game);
+        start.AddComponent<StartBackdrop>(b =>
+        {
+            b.gm = game.Manager;
+            b.menu = game.Menu;
+        });
 
         return new StartScreen(start, name, coins, settings, play, garage, home, editor, levels,
-            memes, friends, social) { Picker = picker };
+            memes, friends, social) { Picker = picker, Quit = quit };
     }
 
     /// <summary>The meme feed and the friend window, stacked under the player's card.</summary>
@@ -166,6 +179,17 @@ public sealed record StartScreen(GameObject Root, UiLabel Name, UiLabel Coins, U
         }
         ScreenKit.StateButton(settings, game.Menu, MainMenuState.Settings, isHideOld: false);
         return settings;
+    }
+
+    /// <summary>A round red button with the power sign under the settings gear; it asks before the game quits (Esc).</summary>
+    static UiButton QuitButton(Transform start, GameContext game)
+    {
+        var quit = Ui.Button(start, "QuitBtn", "", color: UiTheme.Danger).Anchor(UiAnchor.TopRight).At(-30, 138).Sized(72, 72);
+        quit.CornerRadius = 36;
+        StartIcons.Power(quit, 40, Color.White, UiTheme.Danger);
+        RaceKit.KeyCap(quit, "Esc");
+        game.On<QuitBtn>(quit);
+        return quit;
     }
 
     /// <summary>Beside Play: the built-in levels with their medals, over the start screen.</summary>

@@ -26,9 +26,12 @@ public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, Ga
     {
         var d = ScreenKit.Window(ui, "WinScreen", 1120, 600, ScreenKit.CoinGold);
         ScreenKit.Ribbon(d.Panel, "win.title", UiTheme.Primary).MinFontSize = 26;
+        var stars = new List<UiSprite>();
         for (int i = 0; i < 3; i++)
         {
+            // Lit left to right, bronze first: the middle, biggest star is the second medal's.
             var star = Ui.Sprite(d.Panel, "Star" + i, UiShape.Star, ScreenKit.CoinGold, i == 1 ? 80 : 60).Anchor(UiAnchor.Top).At(Left + (i - 1) * 80, i == 1 ? 58 : 72);
+            stars.Add(star);
             star.GameObject.AddComponent<UiTween>(t =>
             {
                 t.Property = UiTweenProperty.Scale;
@@ -57,6 +60,21 @@ public sealed record WinScreenPopup(GameObject Root, WinScreenConroll Window, Ga
         amount.MinFontSize = 30;
         var noReward = ScreenKit.Body(d.Panel, "NoReward", "win.noReward", 26).Anchor(UiAnchor.Top).At(Left, 300).Sized(480, 100);
         var times = WinTimesPanel.Build(d.Panel, game, Left);
+        // A server level has no medals: its name and its author's stand where the stars would.
+        var levelView = Ui.Group(d.Panel.Transform, "LevelView");
+        var levelName = Ui.Text(levelView.Transform, "LevelNameLb", "", 40).Anchor(UiAnchor.Top).At(Left, 64).Sized(480, 52);
+        levelName.OutlineWidth = 3;
+        levelName.MinFontSize = 20;
+        levelName.Wrap = false;
+        var levelAuthor = Ui.Text(levelView.Transform, "LevelAuthorLb", "", 24).Anchor(UiAnchor.Top).At(Left, 114).Sized(480, 30);
+        levelAuthor.Color = UiTheme.TextMuted;
+        levelAuthor.MinFontSize = 14;
+        levelAuthor.Wrap = false;
+        levelView.SetActive(false);
+        times.Times.stars = stars;
+        times.Times.levelView = levelView;
+        times.Times.levelName = levelName;
+        times.Times.levelAuthor = levelAuthor;
 
         var menu = Ui.Button(d.Panel, "MenuBtn", "common.menu", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-400, -34).Sized(200, 100);
         game.On<MenuBtn>(menu);

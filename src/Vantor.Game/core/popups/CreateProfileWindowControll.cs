@@ -25,6 +25,8 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
     /// <summary>The notice that nothing in the name shows (zero-width characters, fillers, marks on nothing).</summary>
     public GameObject? invisibleLbl;
     bool isEdit;
+    // Show runs before the window is switched on, when the field cannot take the keyboard yet.
+    [NonSerialized] bool focusName;
 
     /// <summary>Names sent by this window, for scripted runs and tests.</summary>
     public int SaveCount { get; private set; }
@@ -54,6 +56,16 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
         PopupAppearance.Play(tweenAlpha, tweenScale);
         ShowNotice(null);
         isEdit = true;
+        focusName = true;
+    }
+
+    protected override void Update()
+    {
+        // The window is there for the name: typing goes into it from its first laid-out frame (a field knows its
+        // canvas only from then), without a click first.
+        if (!focusName || Input is not { Canvas: not null } || !Input.GameObject.ActiveInHierarchy) return;
+        focusName = false;
+        Input.Focus();
     }
 
     public override void Hide() => isEdit = false;
@@ -75,7 +87,13 @@ public sealed class CreateProfileWindowControll : BaseControlInformer
             _ => null,
         };
         ShowNotice(notice);
-        if (notice != null) return;
+        if (notice != null)
+        {
+            // The name is typed again at once: the field has the keyboard back with the refused name selected.
+            Input?.Focus();
+            Input?.SelectAll();
+            return;
+        }
         if (menu == null || gm == null || gm.HttpManager == null)
         {
             Log.Error("The profile cannot be created: the game has no server link.");

@@ -1,8 +1,8 @@
 namespace Vantor.Game.Editor;
 
 /// <summary>
-/// The player's own level list (the level browser's <c>MyLevelsScroll</c>) as the save window sees it: told of every
-/// new level the server stored, so the list shows it without asking the server again.
+/// The level browser as the save window sees it: told of every new level the server stored, so the lists it has
+/// cached are dropped and show the level the next time they are seen.
 /// </summary>
 public interface IMyLevels
 {

@@ -142,7 +142,11 @@ public sealed partial class MapEditorController : IEditorTestPlay
     void OnTestFinished(Level finished)
     {
         if (finished != testLevel || clock == null) return;
-        proof = AuthorProof.Of(clock.Seconds);
+        // The time the race clock showed, which starts at the first throttle; the drive's own count (from the moment
+        // the car stood at the start) only where no race clock timed it.
+        var race = gm?.raceClock;
+        bool timed = race != null && race.Level == testLevel && race.Started && race.Steps > 0;
+        proof = AuthorProof.Of(timed ? race!.Steps * (double)Time.FixedDeltaTime : clock.Seconds);
         proofVersion = proof.Verified ? History.Version : -1;
     }
 

@@ -126,6 +126,7 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
         if (name.Length < MinNameLength)
         {
             errorLbl?.SetActive(true);
+            RetypeName();
             return;
         }
         // Enter and a click in one frame press it twice; only the open window sends.
@@ -168,6 +169,17 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
             http.SaveLevel(editor.LvlData, name, gm.Profile.id, proof, answer => OnResponce(answer, name, proof, session));
         }
         menu.Back();
+    }
+
+    /// <summary>
+    /// A refused name is typed again at once: the field keeps (or, after a click on Save, takes back) the keyboard
+    /// with the old name selected, so the next letter replaces it rather than going nowhere or on its end.
+    /// </summary>
+    void RetypeName()
+    {
+        if (Input == null) return;
+        Input.Focus();
+        Input.SelectAll();
     }
 
     /// <summary>

@@ -350,7 +350,7 @@ public class PeopleTest : Behaviour, IHittable
 
     /// <summary>
     /// A hit: a brave person fights back at a blow, anyone else (and anyone shot) runs. Health drops in the damage task
-    /// half a second later; whether the hit kills is judged on the health as it is now.
+    /// half a second later, or at once for a lethal hit; whether the hit kills is judged on the health as it is now.
     /// </summary>
     public virtual void Damage(float val, bool isGan)
     {
@@ -371,12 +371,19 @@ public class PeopleTest : Behaviour, IHittable
         TakeHit(val, isGan, kills);
     }
 
-    /// <summary>What every hit does whichever way the person reacts: it stands, flinches, and the damage task starts.</summary>
+    /// <summary>
+    /// What every hit does whichever way the person reacts: it stands, flinches, and the damage task starts. A lethal
+    /// hit takes its health at once: the death step stops the damage task, which would otherwise never lower it.
+    /// </summary>
     protected void TakeHit(float val, bool isGan, bool kills)
     {
         if (agent != null && agent.Enabled) agent.IsStopped = true;
         if (!isGan && !kills) SetAttack(random.Next(5, 7));
-        if (kills) currentState = State.Dead;
+        if (kills)
+        {
+            hp -= val;
+            currentState = State.Dead;
+        }
         StartCoroutine(Damage2(val, isGan, kills));
     }
 
@@ -398,7 +405,7 @@ public class PeopleTest : Behaviour, IHittable
             yield return _wait03;
         }
         if (agent != null && agent.Enabled) agent.IsStopped = true;
-        hp -= val;
+        if (!kills) hp -= val;
         isLockDamage = false;
         if (!isGan) SetAttack(0);
         if (hp <= 0)
