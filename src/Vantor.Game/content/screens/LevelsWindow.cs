@@ -138,9 +138,9 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         b.Depth = 4;
         b.Label!.FontSize = 22;
         b.Label!.MinFontSize = 14;
-        b.Label!.Fill(10, 0, 40, 4);
-        EditorKit.Keycap(b, "Key", "O", 16).Anchor(UiAnchor.Right).At(-10, -2);
-        EditorKit.PressedBy(b, game, MainMenuState.LevelsWindow, Key.O);
+        b.Label!.Fill(12, 0, 12, 4);
+        // Its key on a chip at its corner, as the order buttons beside it show theirs.
+        RaceKit.Keys(b, game, MainMenuState.LevelsWindow, "O", Key.O);
         ScreenKit.StateButton(b, game.Menu, MainMenuState.OpenCodeWindow, isHideOld: false);
         return b;
     }
