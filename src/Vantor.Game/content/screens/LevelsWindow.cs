@@ -162,8 +162,10 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         panel.BlocksPointer = true;
         var title = Ui.Text(panel, "Title", "", 20).Anchor(UiAnchor.Top).At(0, 10).Sized(272, 30);
         title.Color = UiTheme.TextMuted;
-        title.MinFontSize = 12;
+        title.MinFontSize = 14;
         title.Wrap = false;
+        // A level's name is another player's text: cut to the menu's width.
+        title.Overflow = UiTextOverflow.Ellipsis;
         var copy = Ui.Button(panel, "CopyCodeBtn", "codes.window.copy", color: UiTheme.Secondary).Anchor(UiAnchor.Top).At(0, 48).Sized(276, 72);
         copy.CornerRadius = 22;
         copy.Label!.FontSize = 26;
