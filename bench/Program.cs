@@ -7,6 +7,7 @@ return args.FirstOrDefault() switch
     "stores" => await Vantor.Bench.Server.StoreLoadBench.RunAsync(args[1..]),
     "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
+    "replay" => Vantor.Bench.Race.ReplayBench.Run(args[1..]),
     "render" => Vantor.Bench.Race.RenderBench.Run(args[1..]),
     "imagediff" => Vantor.Bench.Engine.ImageDiff.Run(args[1..]),
     "path" => Vantor.Bench.Engine.PathBench.Run(args[1..]),
@@ -27,6 +28,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], pictures, street [window]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, replay, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], pictures, street [window]");
     return 2;
 }

@@ -136,9 +136,20 @@ public sealed partial class PhysicsWorld
         bool ccd = body.EnableCcd && !trigger;
         _sweepScratch.Clear();
         var triangles = mesh.Tree.Mesh;
+        // The query's box is grown for the shape's speed; only triangles that reach the shape's own box can touch it,
+        // and the costly overlap test is spared the others (all but a few, for a car on a road).
+        shape.CalculateBoundingBox(in bd.Orientation, in bd.Position, out var own);
+        LocalBox(in own, md.Position, md.Orientation, out var ownMin, out var ownMax);
+        ownMin -= new Vector3(TriangleTree.Margin);
+        ownMax += new Vector3(TriangleTree.Margin);
         for (int k = 0; k < _triangleScratch.Count; k++)
         {
             int index = _triangleScratch[k];
+            if (!mesh.Tree.TouchesBox(index, in ownMin, in ownMax))
+            {
+                if (ccd) _sweepScratch.Add(index);
+                continue;
+            }
             var triangle = new TriangleSupport(triangles, index);
             ulong id = mesh.FirstId + (ulong)index;
             // Jitter names the shape with the smaller id first; contact points and normal follow that order.
@@ -174,18 +185,21 @@ public sealed partial class PhysicsWorld
         ref var bd = ref shape.RigidBody.Data;
         var triangles = mesh.Tree.Mesh;
         var step = new Jitter2.TimeStep(_stepDt, _world.SubstepCount);
+        // Where the shape is does not change between the passes, only how fast it goes.
+        float shapeExtent = AngularExtent(shape, in bd, out var shapeBox);
         _ccdArbiters.Clear();
         for (int pass = 0; pass < _world.CcdIterations; pass++)
         {
             int best = -1;
             float bestTime = float.PositiveInfinity;
             JVector pA = default, pB = default, normal = default;
+            SweptBox(in shapeBox, in bd, shapeExtent, out var sweptMin, out var sweptMax);
             for (int k = 0; k < _sweepScratch.Count; k++)
             {
                 int index = _sweepScratch[k];
                 var triangle = new TriangleSupport(triangles, index);
                 bool triangleFirst = mesh.FirstId + (ulong)index < shape.ShapeId;
-                if (Sweep(in triangle, shape, triangleFirst, in md, in bd, out var sA, out var sB, out var sNormal, out var time)
+                if (Sweep(in triangle, shape, triangleFirst, in md, in bd, shapeExtent, in sweptMin, in sweptMax, out var sA, out var sB, out var sNormal, out var time)
                     && (time < bestTime || (time == bestTime && index < best)))
                 {
                     (best, bestTime, pA, pB, normal) = (index, time, sA, sB, sNormal);
@@ -244,14 +258,18 @@ public sealed partial class PhysicsWorld
         else _world.RegisterContact(shape.ShapeId, id, shape.RigidBody, mesh.Body, in pA, in pB, in normal);
     }
 
-    /// <summary>Jitter's continuous test for one pair: when the shape, moving as it does, first meets the triangle within this step.</summary>
+    /// <summary>
+    /// Jitter's continuous test for one pair: when the shape, moving as it does, first meets the triangle within this
+    /// step. Triangles it cannot reach are passed over first, cheapest test first: outside the box it sweeps, then on
+    /// the far side of their plane; most triangles near a fast car are the road it drives along and its kerbs.
+    /// </summary>
     bool Sweep(in TriangleSupport triangle, RigidBodyShape shape, bool triangleFirst, in RigidBodyData md, in RigidBodyData bd,
-        out JVector pA, out JVector pB, out JVector normal, out float time)
+        float shapeExtent, in JVector sweptMin, in JVector sweptMax, out JVector pA, out JVector pB, out JVector normal, out float time)
     {
         pA = pB = normal = default;
         time = 0;
-        float shapeExtent = AngularExtent(shape, in bd);
         triangle.WorldVertices(in md.Orientation, in md.Position, out var a, out var b, out var c);
+        if (!Overlaps(in sweptMin, in sweptMax, in a, in b, in c)) return false;
         if (!MayReachPlane(shape, in bd, shapeExtent, in a, in b, in c)) return false;
         var far = JVector.Max(JVector.Max(JVector.Abs(a - md.Position), JVector.Abs(b - md.Position)), JVector.Abs(c - md.Position));
         float triangleExtent = (far + new JVector(TriangleTree.Margin)).Length();
@@ -291,11 +309,29 @@ public sealed partial class PhysicsWorld
         return lowest <= 0f && highest >= 0f;
     }
 
-    static float AngularExtent(RigidBodyShape shape, in RigidBodyData data)
+    /// <summary>How far the shape reaches from the body's centre (what a turn can swing through), and its world box.</summary>
+    static float AngularExtent(RigidBodyShape shape, in RigidBodyData data, out JBoundingBox box)
     {
-        shape.CalculateBoundingBox(in data.Orientation, in data.Position, out var box);
+        shape.CalculateBoundingBox(in data.Orientation, in data.Position, out box);
         return JVector.Max(JVector.Abs(box.Min - data.Position), JVector.Abs(box.Max - data.Position)).Length();
     }
+
+    /// <summary>
+    /// The box the shape can reach within this step: its box where it is and where its velocity takes it, grown by
+    /// what its turn can swing it through and the triangles' margin (as <see cref="MayReachPlane"/> allows for).
+    /// </summary>
+    void SweptBox(in JBoundingBox box, in RigidBodyData bd, float extent, out JVector min, out JVector max)
+    {
+        var move = bd.Velocity * _stepDt;
+        var slack = new JVector(extent * bd.AngularVelocity.Length() * _stepDt + TriangleTree.Margin);
+        min = JVector.Min(box.Min, box.Min + move) - slack;
+        max = JVector.Max(box.Max, box.Max + move) + slack;
+    }
+
+    static bool Overlaps(in JVector min, in JVector max, in JVector a, in JVector b, in JVector c) =>
+        !(MathF.Max(a.X, MathF.Max(b.X, c.X)) < min.X || MathF.Min(a.X, MathF.Min(b.X, c.X)) > max.X
+          || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < min.Y || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > max.Y
+          || MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < min.Z || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > max.Z);
 
     static bool IsNewPoint(Arbiter arbiter, in JVector point)
     {

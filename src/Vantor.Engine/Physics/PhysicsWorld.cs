@@ -45,7 +45,30 @@ public sealed partial class PhysicsWorld : IDisposable
         // Jitter's regular solver meets contacts in an order that follows object hash codes, which differ from process
         // to process, so the same drive could end apart by metres; the repeatable order costs nothing measurable here.
         _world.SolveMode = SolveMode.Deterministic;
+        ShrinkPairTable(_world.DynamicTree);
     }
+
+    /// <summary>Slots of the broadphase's table of nearby pairs while few pairs are near each other (see <see cref="ShrinkPairTable"/>).</summary>
+    const int PairSlots = 512;
+
+    /// <summary>
+    /// Jitter keeps the broadphase's nearby pairs in an open hash table of at least 16,384 slots and walks every slot in
+    /// every step to find the pairs it must test: with a car on a track, a score of pairs, it was a quarter of the step.
+    /// A race starts it small instead; past half full it grows back to Jitter's own size, as it would have anyway. The
+    /// table lives inside Jitter, so it is reached by reflection, and left alone should a later Jitter lay it out otherwise.
+    /// </summary>
+    static void ShrinkPairTable(Jitter2.Collision.DynamicTree tree)
+    {
+        var pairs = PairTableField?.GetValue(tree);
+        if (pairs == null || PairSlotsField?.GetValue(pairs) is not Array { Length: > PairSlots } slots) return;
+        for (int i = 0; i < slots.Length; i++) if (Convert.ToInt64(PairIdField!.GetValue(slots.GetValue(i))) != 0) return;
+        PairSlotsField.SetValue(pairs, Array.CreateInstance(slots.GetType().GetElementType()!, PairSlots));
+    }
+
+    static readonly System.Reflection.FieldInfo? PairTableField =
+        typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    static readonly System.Reflection.FieldInfo? PairSlotsField = PairTableField?.FieldType.GetField("Slots");
+    static readonly System.Reflection.FieldInfo? PairIdField = PairSlotsField?.FieldType.GetElementType()?.GetField("ID");
 
     static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy p) => p is MeshProxy || p is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 

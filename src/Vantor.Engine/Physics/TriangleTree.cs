@@ -66,6 +66,18 @@ internal sealed class TriangleTree
         c = PhysicsConvert.FromJitter(Mesh.Vertices[t.IndexC]);
     }
 
+    /// <summary>Whether triangle <paramref name="index"/>'s own box (mesh space) touches the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public bool TouchesBox(int index, in Vector3 min, in Vector3 max)
+    {
+        ref readonly var t = ref Mesh.Indices[index];
+        ref readonly var a = ref Mesh.Vertices[t.IndexA];
+        ref readonly var b = ref Mesh.Vertices[t.IndexB];
+        ref readonly var c = ref Mesh.Vertices[t.IndexC];
+        return !(MathF.Max(a.X, MathF.Max(b.X, c.X)) < min.X || MathF.Min(a.X, MathF.Min(b.X, c.X)) > max.X
+                 || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < min.Y || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > max.Y
+                 || MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < min.Z || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > max.Z);
+    }
+
     int Build(int start, int count, Vector3[] mins, Vector3[] maxs, Vector3[] centres, float[] keys, int depth)
     {
         int index = _nodeCount++;

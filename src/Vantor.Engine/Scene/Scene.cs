@@ -34,6 +34,8 @@ public sealed partial class Scene
     readonly List<object> _destroyQueue = new();
     readonly List<(GameObject obj, float at)> _delayedDestroy = new();
     PhysicsWorld? _physics;
+    /// <summary>The scene's live ground-material manager (see <see cref="GroundMaterialManager.Current"/>).</summary>
+    internal GroundMaterialManager? _groundMaterials;
     float _accumulator;
     bool _quitting;
 
@@ -115,14 +117,17 @@ public sealed partial class Scene
             if (steps == MaxFixedStepsPerFrame) { _accumulator = 0; break; }
             RunPendingStarts();
             clock.InFixedStep = true;
+            clock.FixedStepCount++;
             clock.DeltaTime = step;
             _physics?.Step(step);
+            clock.InFixedUpdates = true;
             for (int i = 0; i < _fixed.Count; i++)
             {
                 var b = _fixed[i];
                 if (b == null) continue;
                 try { b.CallFixedUpdate(); } catch (Exception e) { Fail(b, "FixedUpdate", e); }
             }
+            clock.InFixedUpdates = false;
             _fixed.Compact();
             _physics?.DeliverEvents();
             clock.FixedTime += step;

@@ -17,7 +17,11 @@ public sealed class SceneClock
     public int FrameCount { get; internal set; }
     /// <summary>Time of the last physics step.</summary>
     public float FixedTime { get; internal set; }
+    /// <summary>Physics steps begun so far: the one running now, or the last one, is this number.</summary>
+    public int FixedStepCount { get; internal set; }
     internal bool InFixedStep;
+    /// <summary>True while the behaviours' FixedUpdate callbacks of a step run (not during the world's step or the trigger callbacks after).</summary>
+    internal bool InFixedUpdates;
     internal float FrameDelta;
 }
 
@@ -32,5 +36,9 @@ public static class Time
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
     public static float FixedDeltaTime => C.FixedDeltaTime;
     public static int FrameCount => C.FrameCount;
+    /// <summary>Physics steps begun so far (see <see cref="SceneClock.FixedStepCount"/>).</summary>
+    public static int FixedStepCount => C.FixedStepCount;
+    /// <summary>True while FixedUpdate callbacks run: something done now acts within this physics step, not before the next.</summary>
+    public static bool InFixedUpdate => C.InFixedUpdates;
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
 }

@@ -1,8 +1,8 @@
 namespace Vantor.Engine;
 
 /// <summary>
-/// The surfaces vehicles drive on. The live manager (the last one enabled) answers every vehicle's lookups; a collider
-/// takes the material its nearest <see cref="GroundSurface"/> names, or <see cref="Default"/>.
+/// The surfaces vehicles drive on. The live manager of a scene (the last one enabled there) answers the lookups of the
+/// scene's vehicles; a collider takes the material its nearest <see cref="GroundSurface"/> names, or <see cref="Default"/>.
 /// </summary>
 public sealed class GroundMaterialManager : Behaviour
 {
@@ -10,19 +10,27 @@ public sealed class GroundMaterialManager : Behaviour
     public GroundMaterial Default = new();
 
     [NonSerialized] Dictionary<string, GroundMaterial>? _byName;
-    [NonSerialized] static GroundMaterialManager? _current;
+    [NonSerialized] Scene? _owner;
 
-    /// <summary>The manager vehicles use now, or null (every surface then drives like <see cref="Fallback"/>).</summary>
-    public static GroundMaterialManager? Current => _current is { IsDestroyed: false } m && m.GameObject.IsLive ? m : null;
+    /// <summary>
+    /// The manager the active scene's vehicles use now, or null (every surface then drives like <see cref="Fallback"/>).
+    /// Each scene has its own, so scenes run side by side (races driven again on other threads) never share one.
+    /// </summary>
+    public static GroundMaterialManager? Current => Scene.Active?._groundMaterials is { IsDestroyed: false } m && m.GameObject.IsLive ? m : null;
 
     /// <summary>Used when no manager is live.</summary>
     public static readonly GroundMaterial Fallback = new();
 
-    protected override void OnEnable() => _current = this;
+    protected override void OnEnable()
+    {
+        _owner = Scene;
+        if (_owner != null) _owner._groundMaterials = this;
+    }
 
     protected override void OnDisable()
     {
-        if (_current == this) _current = null;
+        if (_owner != null && _owner._groundMaterials == this) _owner._groundMaterials = null;
+        _owner = null;
     }
 
     /// <summary>The material called <paramref name="name"/>, or <see cref="Default"/>.</summary>

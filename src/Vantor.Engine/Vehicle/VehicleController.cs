@@ -78,6 +78,12 @@ public sealed class VehicleController : Behaviour
 
     float _steering, _throttle;
 
+    /// <summary>
+    /// Called at the start of each of this vehicle's physics steps, before it reads its inputs: whoever must know the
+    /// inputs a step used exactly (a recorder) reads them here, and whoever must decide them (a replay) sets them here.
+    /// </summary>
+    [NonSerialized] public Action<VehicleController>? BeforeStep;
+
     [NonSerialized] Rigidbody? _rb;
     [NonSerialized] int _grounded;
     [NonSerialized] float _speed;
@@ -125,6 +131,7 @@ public sealed class VehicleController : Behaviour
 
     protected override void FixedUpdate()
     {
+        BeforeStep?.Invoke(this);
         var rb = _rb;
         if (rb == null || rb.IsDestroyed || Wheels.Count == 0) return;
         var t = Transform;

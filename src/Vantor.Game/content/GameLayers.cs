@@ -8,17 +8,17 @@ public static class GameLayers
     /// <summary>Doors and usable things of the home; the player's use ray looks for them.</summary>
     public const int Door = 8;
     /// <summary>The cars' colliders: wheel rays and the race camera's clearance ray look past it.</summary>
-    public const int Car = 9;
+    public const int Car = RaceLayers.Car;
     /// <summary>The home's first-person player: its own punches, shots and use ray look past it.</summary>
     public const int Player = 10;
 
     /// <summary>Layers the wheels stand on and the camera keeps clear of: everything but the cars and "Ignore Raycast".</summary>
-    public static int Ground => Layers.DefaultRaycastMask & ~(1 << Car);
+    public static int Ground => RaceLayers.Ground;
 
     public static void Define()
     {
         Layers.Define(Door, "Door");
-        Layers.Define(Car, "Car");
+        RaceLayers.Define();
         Layers.Define(Player, "Player");
     }
 }

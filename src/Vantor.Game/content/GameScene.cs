@@ -131,8 +131,7 @@ public sealed class GameScene : IDisposable
         gm.groundMaterialManagerPref = RaceContent.GroundMaterials();
         gm.spawnPointPref = MarkerTemplate.Build();
         gm.builtInLevelCount = RaceLevels.Count;
-        // Seeded by the server id, so a server level looks the same every time it is raced.
-        gm.dressLevel = level => LevelScenery.Build(level.Transform, level, 1000 + gm.remoteLevelId);
+        gm.dressLevel = LevelScenery.Dress;
     }
 
     /// <summary>

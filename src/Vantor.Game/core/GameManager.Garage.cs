@@ -18,7 +18,7 @@ public sealed partial class GameManager
     /// Replaces the car on the stand with the display car of <paramref name="data"/>, parented to the stand so it turns
     /// with it, and makes it the car the garage shows (<see cref="fakeCarId"/>).
     /// </summary>
-    public void ViewCar(Race.CarData? data)
+    public void ViewCar(CarData? data)
     {
         if (fakeCar != null)
         {

@@ -14,7 +14,7 @@ public sealed partial class GameManager
     public const string NoServerText = "race.noServerText";
 
     /// <summary>Puts scenery round a level built from a server file (the scene's builder hands it in).</summary>
-    public Action<Level>? dressLevel;
+    public Action<LevelGround>? dressLevel;
 
     bool remoteLevelRunning;
     /// <summary>The server level asked for last; it becomes <see cref="remoteLevelId"/> only once it is built.</summary>
@@ -88,9 +88,7 @@ public sealed partial class GameManager
             if (!file.Load(data)) file = null;
             else if (levelGo != null)
             {
-                Destroy(levelGo);
-                levelGo = null;
-                level = null;
+                RetireLevel();
             }
         }
         StartCoroutine(ResponseRemoteLevel(id, data, file));
@@ -105,7 +103,7 @@ public sealed partial class GameManager
         {
             if (data.Length > 0) Log.Error($"Server level {id} was answered with a text that is no level; the level before stays.");
             // An empty answer (nothing to load) is as undrivable as an unreadable one, and says so alike.
-            menu?.ShowMessage(Level.CannotStartTitle, Level.CannotStartText);
+            menu?.ShowMessage(RaceMessages.CannotStartTitle, RaceMessages.CannotStartText);
         }
         remoteLevelLoading = false;
         menu?.CloadControll?.Open(null);
@@ -132,25 +130,10 @@ public sealed partial class GameManager
         menu?.ChangeState(MainMenuState.Race, true, true);
 
         var root = new GameObject(name);
-        var built = root.AddComponent<Level>(l =>
-        {
-            l.gm = this;
-            l.menu = menu;
-        });
-        for (int i = 0; i < file.lines.Count; i++)
-        {
-            var line = new GameObject(BranchPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
-            var liner = line.AddComponent<Liner>();
-            if (segmentDB != null) liner.Load(segmentDB, file.lines[i], 0);
-            built.mapParts.Add(liner);
-        }
-        // One running count through every line: the level-wide segment index the spawn points refer to.
-        int segmentId = 0;
-        foreach (var part in built.mapParts)
-            foreach (var entry in part.info) entry.segmentId = segmentId++;
-        foreach (var p in file.spawnPoints.OrderBy(p => p.segmentId))
-            built.spawnPointInfo.Add(new SpawnPointInfo(p.segmentId, p.offset));
-        try { dressLevel?.Invoke(built); }
+        // Seeded by its pieces, so a level looks the same every time it is raced, and its ground is the one its
+        // author's test drive ran over.
+        var (built, ground) = LevelBuilder.Build(root, file, segmentDB ?? new SegmentDB(), LevelBuilder.SeedOf(file), this, BranchPrefix);
+        try { if (ground != null) dressLevel?.Invoke(ground); }
         catch (Exception e) { Log.Error($"The scenery of {name} could not be built: {e}"); }
         levelGo = root;
         level = built;

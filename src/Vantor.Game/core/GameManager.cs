@@ -38,12 +38,12 @@ public sealed partial class GameManager : Behaviour
     public List<GameObject> StreetItems = new();
     public GameObject? spawnPointPref;
     /// <summary>Segment and car registries, scene content.</summary>
-    public Race.SegmentDB? segmentDB;
-    public Race.CarsDB? carsDB;
+    public SegmentDB? segmentDB;
+    public CarsDB? carsDB;
     /// <summary>Ground-material manager for the vehicle physics, copied by the race level.</summary>
     public GameObject? groundMaterialManagerPref;
     /// <summary>The running race level on the loaded level object, or null.</summary>
-    public Race.Level? level;
+    public Level? level;
     /// <summary>The level editor, scene content; reset first thing at start-up.</summary>
     public Editor.MapEditorController? MapEditorController;
     /// <summary>The UI canvas: the editor camera asks it whether a press landed on a control.</summary>
@@ -159,9 +159,7 @@ public sealed partial class GameManager : Behaviour
         codeLevel = null;
         if (levelGo != null)
         {
-            Destroy(levelGo);
-            levelGo = null;
-            level = null;
+            RetireLevel();
         }
         var mode = GameModes.Of(lvl);
         bool race = mode == GameMode.Race, home = mode == GameMode.Home, garage = mode == GameMode.Garage, editor = mode == GameMode.Editor,
@@ -186,7 +184,7 @@ public sealed partial class GameManager : Behaviour
             else
             {
                 levelGo = Scene.Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation, null);
-                level = levelGo.GetComponent<Race.Level>();
+                level = levelGo.GetComponent<Level>();
             }
         }
         else if (home)
@@ -229,6 +227,19 @@ public sealed partial class GameManager : Behaviour
         menu?.CloadControll?.Open(null);
     }
 
+    /// <summary>
+    /// Takes the running level away: out of the physics at once (its car and its road would otherwise meet the next
+    /// level's, laid on the same spot, in the steps before the end of the frame), gone at the end of the frame.
+    /// </summary>
+    void RetireLevel()
+    {
+        if (levelGo == null) return;
+        levelGo.SetActive(false);
+        Destroy(levelGo);
+        levelGo = null;
+        level = null;
+    }
+
     static void ChackItems(bool isActive, List<GameObject> items)
     {
         for (int i = 0; i < items.Count; i++) items[i]?.SetActive(isActive);
@@ -238,7 +249,7 @@ public sealed partial class GameManager : Behaviour
     public GameObject? GetCarPrefub() => carsDB?.GetCarPrefub(Profile.carId);
 
     /// <summary>The record of the profile's selected car (its display template stands in the garage).</summary>
-    public Race.CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
+    public CarData? GetFakeCarData() => carsDB?.GetFakeCarData(Profile.carId);
 
     /// <summary>Writes the hand items to the local store.</summary>
     void Save()

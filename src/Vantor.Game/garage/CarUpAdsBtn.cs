@@ -13,7 +13,7 @@ public sealed class CarUpAdsBtn : RewardAdBtn
     protected override void Reward()
     {
         // The video is what the flip is paid with: closing the window alone would leave the car on its roof.
-        if (gm?.level?.CarController is { } car && !gm.level.IsFinished) CarFlip.Upright(car);
+        if (gm?.level is { IsFinished: false } level) level.Flip();
         if (menu?.CurrentState == MainMenuState.CarUpWindow) menu.Back();
     }
 }

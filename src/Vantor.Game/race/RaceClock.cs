@@ -4,10 +4,11 @@ using Vantor.Game.Core;
 namespace Vantor.Game.Race;
 
 /// <summary>
-/// The race clock. It counts physics steps, a hundredth of a second each, so a time is exact and the same on every
-/// machine. It starts at the first throttle after the start (or when the car is under way without it, say rolling
-/// off a slope), keeps running through respawns, takes a split at each checkpoint and stops at the finish, where the
-/// run is kept as the level's best when it beats it, and a server level's time goes to the server's board.
+/// The race clock as the game shows and keeps it. The level's run counts the physics steps, a hundredth of a second
+/// each, so a time is exact and the same on every machine, and the same again when the run is driven from its inputs:
+/// it starts in the first step the car is given throttle (or is under way without it, say rolling off a slope),
+/// keeps running through respawns, and stops at the finish. This clock takes a split at each checkpoint, and at the
+/// finish keeps the run as the level's best when it beats it and sends a server level's time to the server's board.
 /// </summary>
 public sealed class RaceClock : Behaviour
 {
@@ -15,26 +16,22 @@ public sealed class RaceClock : Behaviour
     public RaceRecords? records;
     /// <summary>The server's board of the level being raced; null without a server.</summary>
     public RaceBoard? board;
-    /// <summary>Speed in m/s past which a car given no throttle counts as under way.</summary>
-    public float rollingSpeed = 1f;
-
     [NonSerialized] Level? level;
     [NonSerialized] string? key;
-    [NonSerialized] int steps, seen, splitCount, bestTime, remoteId;
-    [NonSerialized] bool running, done;
+    [NonSerialized] int seen, splitCount, bestTime, remoteId;
+    [NonSerialized] bool started, done;
     [NonSerialized] int[] splits = new int[16];
     [NonSerialized] int[] bestSplits = [];
     [NonSerialized] float sinceStep;
-    [NonSerialized] readonly RunRecorder recorder = new();
 
     /// <summary>The level being timed, or null.</summary>
     public Level? Level => level;
     /// <summary>The level's key in the records; null when its runs are not kept (an editor test play).</summary>
     public string? Key => key;
     /// <summary>Steps counted so far: the time in hundredths.</summary>
-    public int Steps => steps;
+    public int Steps => level?.Run.ClockSteps ?? 0;
     /// <summary>True from the first throttle on, the finish included.</summary>
-    public bool Started => running;
+    public bool Started => level?.Run.ClockStarted ?? false;
     public bool Finished => done;
     public int SplitCount => splitCount;
     /// <summary>The time at checkpoint <paramref name="i"/> (0 for the first after the start; the finish is the last).</summary>
@@ -46,8 +43,8 @@ public sealed class RaceClock : Behaviour
     public RunResult? Result { get; private set; }
     /// <summary>Changes with every new level, checkpoint and finish, so readouts redraw only then.</summary>
     public int Version { get; private set; }
-    /// <summary>Records the car's poses as it drives.</summary>
-    public RunRecorder Recorder => recorder;
+    /// <summary>The car's poses as it drives, from the clock's start (null before).</summary>
+    public RunRecorder? Recorder => level?.Run.Poses;
 
     /// <summary>
     /// The clock as the car is drawn this frame: the car shows between its last two physics poses, one step behind the
@@ -57,7 +54,8 @@ public sealed class RaceClock : Behaviour
     {
         get
         {
-            if (!running) return 0;
+            if (!Started) return 0;
+            int steps = Steps;
             if (done) return steps;
             return Math.Max(0, steps - 1 + Math.Clamp(sinceStep / Time.FixedDeltaTime, 0f, 1f));
         }
@@ -71,18 +69,11 @@ public sealed class RaceClock : Behaviour
         if (now != level) Adopt(now);
         if (level == null || !level.IsStarted || done) return;
         CatchUp();
-        var car = level.Car;
-        var vehicle = level.CarController;
-        if (!running)
+        if (!started && Started)
         {
-            if (vehicle == null || (vehicle.Throttle == 0 && MathF.Abs(vehicle.Speed) <= rollingSpeed)) return;
-            running = true;
-            recorder.Begin(gm?.Profile.carId ?? 0, car!.Transform.Position, car.Transform.Rotation);
+            started = true;
             Version++;
         }
-        steps++;
-        if (car != null) recorder.Step(steps, car.Transform.Position, car.Transform.Rotation);
-        else recorder.Step(steps, default, System.Numerics.Quaternion.Identity);
     }
 
     protected override void Update()
@@ -94,8 +85,8 @@ public sealed class RaceClock : Behaviour
     {
         if (level != null) level.Finished -= OnFinished;
         level = now;
-        steps = seen = splitCount = 0;
-        running = done = false;
+        seen = splitCount = 0;
+        started = done = false;
         Result = null;
         key = null;
         bestTime = 0;
@@ -122,11 +113,12 @@ public sealed class RaceClock : Behaviour
     void CatchUp()
     {
         if (level == null) return;
-        while (seen < level.SpawnIndex)
+        var run = level.Run;
+        while (seen < run.ReachedCount)
         {
-            seen++;
             if (splitCount == splits.Length) Array.Resize(ref splits, splits.Length * 2);
-            splits[splitCount++] = steps;
+            splits[splitCount++] = run.Split(seen);
+            seen++;
             Version++;
         }
     }
@@ -137,11 +129,13 @@ public sealed class RaceClock : Behaviour
         CatchUp();
         done = true;
         Version++;
-        if (!running || steps == 0) return;
-        if (level.Car is { } car) recorder.Finish(steps, car.Transform.Position, car.Transform.Rotation);
-        var recording = recorder.ToText();
+        int steps = Steps;
+        if (!Started || steps == 0) return;
+        var recording = level.Run.Poses?.ToText() ?? "";
+        var inputs = level.Run.ToInputs(out var unrecorded);
+        if (inputs == null) Log.Info($"This run of {RaceTime.Format(steps)} is kept without its inputs: {unrecorded}.");
         int previous = bestTime;
-        bool newBest = key != null && records != null && records.Keep(key, steps, splits.AsSpan(0, splitCount), recording);
+        bool newBest = key != null && records != null && records.Keep(key, steps, splits.AsSpan(0, splitCount), recording, inputs?.ToText() ?? "");
         var medals = key != null && !gm!.IsRemoteLevel ? records?.MedalsOf(gm.currentLvl) : null;
         Result = new RunResult(steps, previous, newBest, medals, medals?.MedalFor(steps) ?? Medal.None);
         if (key == null) return;

@@ -6,13 +6,14 @@ namespace Vantor.Game.Race;
 
 /// <summary>
 /// What the device keeps of the player's races: per level (built-in ones as "L" and the number, server ones as "R"
-/// and the id) the best time in hundredths, its checkpoint splits and its recording, in the local store; the medal
-/// times of the built-in levels; and whether ghosts are raced against.
+/// and the id) the best time in hundredths, its checkpoint splits, its recording as poses (what its ghost draws) and
+/// as inputs (what drives it again), in the local store; the medal times of the built-in levels; and whether ghosts
+/// are raced against.
 /// </summary>
 public sealed class RaceRecords(ILocalStore store, IReadOnlyDictionary<int, LevelMedals> medals, int builtInLevels)
 {
     public const string GhostsKey = "raceGhosts";
-    const string TimePrefix = "bestTime.", SplitsPrefix = "bestSplits.", RunPrefix = "bestRun.";
+    const string TimePrefix = "bestTime.", SplitsPrefix = "bestSplits.", RunPrefix = "bestRun.", InputsPrefix = "bestInputs.";
 
     public ILocalStore Store { get; } = store;
     public int BuiltInLevels { get; } = builtInLevels;
@@ -42,11 +43,14 @@ public sealed class RaceRecords(ILocalStore store, IReadOnlyDictionary<int, Leve
     /// <summary>The best run's recording as text; empty when none is kept.</summary>
     public string BestRun(string key) => Store.GetString(RunPrefix + key, "");
 
+    /// <summary>The best run as its inputs (<see cref="RunInputs"/> text); empty when none is kept (or it was kept before runs were).</summary>
+    public string BestInputs(string key) => Store.GetString(InputsPrefix + key, "");
+
     /// <summary>
-    /// Keeps a finished run when it beats the best kept (or none is), with its splits and its recording (which may
-    /// be empty for a run too long to record). Answers whether it did.
+    /// Keeps a finished run when it beats the best kept (or none is), with its splits, its recording and its inputs
+    /// (either may be empty for a run too long to record). Answers whether it did.
     /// </summary>
-    public bool Keep(string key, int time, ReadOnlySpan<int> splits, string recording)
+    public bool Keep(string key, int time, ReadOnlySpan<int> splits, string recording, string inputs = "")
     {
         if (time <= 0) return false;
         int best = BestTime(key);
@@ -60,6 +64,7 @@ public sealed class RaceRecords(ILocalStore store, IReadOnlyDictionary<int, Leve
         }
         Store.SetString(SplitsPrefix + key, text.ToString());
         Store.SetString(RunPrefix + key, recording ?? "");
+        Store.SetString(InputsPrefix + key, inputs ?? "");
         // Written at once: a best must survive the game being closed on the win screen.
         Store.Save();
         return true;

@@ -104,7 +104,7 @@ public sealed class OpenCodeWindowTests : IDisposable
         Assert.True(_f.Host.RunUntil(() => _f.Menu.CurrentState == MainMenuState.MapEditor && _f.CurtainOpen, 10), "the editor never came up");
         var editor = _f.Manager.MapEditorController!;
         Assert.Null(editor.listLvlData);
-        Assert.Equal(file.lines[0].segments, editor.Liners[0].info.Select(i => i.segment!.GetComponent<Vantor.Game.Race.Segment>()!.Id));
+        Assert.Equal(file.lines[0].segments, editor.Liners[0].info.Select(i => i.segment!.GetComponent<Vantor.Race.Segment>()!.Id));
         Assert.Equal([MainMenuState.Start, MainMenuState.MapEditor], _f.Menu.StackCall);
     }
 

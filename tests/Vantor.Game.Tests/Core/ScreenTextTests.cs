@@ -145,7 +145,7 @@ public class ScreenTextTests
                      "level quota reached: a profile may keep at most 100 levels", "Too many changes from this device: at most 120 in 60 s.", "some new reason" })
             s.HttpError.Window.SetReason(HttpErrorControll.Reason.Refused, 403, said);
         s.HttpError.Window.SetReason(HttpErrorControll.Reason.Refused, 429, "");
-        f.Menu.ShowMessage(Vantor.Game.Race.Level.CannotStartTitle, Vantor.Game.Race.Level.CannotStartText);
+        f.Menu.ShowMessage(Vantor.Game.Race.RaceMessages.CannotStartTitle, Vantor.Game.Race.RaceMessages.CannotStartText);
         f.Host.RunSeconds(0.4f);
         f.Menu.Back();
         f.Menu.ShowMessage(GameManager.NoServerTitle, GameManager.NoServerText);

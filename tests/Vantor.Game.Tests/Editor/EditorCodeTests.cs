@@ -57,7 +57,7 @@ public sealed class EditorCodeTests : IDisposable
         _f.Host.RunFrame();
 
         var level5 = SerializableLevel.Parse(BuiltIn(5), out _)!;
-        Assert.Equal(level5.lines.Select(l => l.segments), _f.Editor.Liners.Select(l => l.info.Select(i => i.segment!.GetComponent<Vantor.Game.Race.Segment>()!.Id).ToList()));
+        Assert.Equal(level5.lines.Select(l => l.segments), _f.Editor.Liners.Select(l => l.info.Select(i => i.segment!.GetComponent<Vantor.Race.Segment>()!.Id).ToList()));
         Assert.Null(_f.Editor.listLvlData);
         Assert.Equal(1, _f.Editor.History.UndoCount);
         Assert.Equal(Localized(PasteCodeBtn.OpenedKey), _f.Screens.MsgLine.Text);
@@ -145,7 +145,7 @@ public sealed class EditCodeLaunchTests : IDisposable
         Assert.True(host.RunUntil(() => menu.CurrentState == MainMenuState.MapEditor && !menu.IsCloadClose, 10), "the editor never came up");
         var editor = launch.Game.Manager.MapEditorController!;
         var expected = SerializableLevel.Parse(text, out _)!.lines.Select(l => l.segments);
-        Assert.Equal(expected, editor.Liners.Select(l => l.info.Select(i => i.segment!.GetComponent<Vantor.Game.Race.Segment>()!.Id).ToList()));
+        Assert.Equal(expected, editor.Liners.Select(l => l.info.Select(i => i.segment!.GetComponent<Vantor.Race.Segment>()!.Id).ToList()));
         Assert.Null(editor.listLvlData);
     }
 

@@ -162,12 +162,12 @@ public class EditorUndoTests
         Assert.Equal(2, e.LineMarker);
         Assert.Equal("catalog.straights", e.currentCatalog!.name);
         Assert.Equal(1, e.SegmentMarker);
-        Assert.Equal(EditorFixture.Straight10, e.CurrentLiner!.prefs[^1].GetComponent<Vantor.Game.Race.Segment>()!.Id);
+        Assert.Equal(EditorFixture.Straight10, e.CurrentLiner!.prefs[^1].GetComponent<Segment>()!.Id);
         e.UseCatalogSegments(Family(e, "catalog.right"));
         e.Redo();
         Assert.Equal("catalog.straights", e.currentCatalog!.name);
         Assert.Equal(1, e.SegmentMarker);
-        Assert.Equal(EditorFixture.Straight5, e.CurrentLiner!.prefs[^1].GetComponent<Vantor.Game.Race.Segment>()!.Id);
+        Assert.Equal(EditorFixture.Straight5, e.CurrentLiner!.prefs[^1].GetComponent<Segment>()!.Id);
     }
 
     [Fact]

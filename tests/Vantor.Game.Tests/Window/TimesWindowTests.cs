@@ -55,7 +55,7 @@ public sealed class TimesWindowTests : IDisposable
         values["bestRun.L1"] = Text(RunRecording.Write(run.CarId, run.Steps - Ahead, positions, rotations));
         values["bestSplits.L1"] = Text(string.Join(",", values["bestSplits.L1"]!["text"]!.GetValue<string>().Split(',').Select(s => int.Parse(s) - Ahead)));
         // Silver on level 2 and bronze on level 3, for the picker.
-        values["bestTime.L2"] = Int(2900);
+        values["bestTime.L2"] = Int(2600);
         values["bestTime.L3"] = Int(3000);
         Save(data, prefs);
 

@@ -6,21 +6,20 @@ namespace Vantor.Game.Content.Cars;
 
 /// <summary>
 /// The look of one car built from its data: a body mesh (shape by kind: hatch, coupe, muscle, buggy) and one wheel mesh,
-/// in the car's own space with the ground at y = 0, x to the right and z forward. Also the boxes its colliders use.
+/// in the car's own space with the ground at y = 0, x to the right and z forward, drawn round its <see cref="CarFrame"/>
+/// (the wheels and collision boxes the race library sets the car up with).
 /// </summary>
 public sealed class CarModel
 {
     public required Mesh Body { get; init; }
     public required Mesh Wheel { get; init; }
+    public required CarFrame Frame { get; init; }
     /// <summary>Wheel centres: front left, front right, rear left, rear right.</summary>
-    public required Vector3[] WheelCentres { get; init; }
-    /// <summary>Collision boxes (centre, size): the lower body and the cabin or cage.</summary>
-    public required (Vector3 centre, Vector3 size)[] Boxes { get; init; }
+    public Vector3[] WheelCentres => Frame.WheelCentres;
 
     public static CarModel Build(CarDefinition s)
     {
-        if (!(s.Length > 1 && s.Width > 0.8f && s.Height > s.Clearance + 0.4f && s.WheelRadius > 0.1f && s.WheelBase > 0.5f && s.WheelBase < s.Length))
-            throw new ArgumentException($"car {s.Id} '{s.Name}': sizes out of range");
+        var frame = CarFrame.Build(s);
         Color C(string role, string fallback) => Color.FromHex(s.Colors.TryGetValue(role, out var hex) ? hex : fallback);
         var body = C("body", "#cc3333");
         var accent = C("accent", "#f0f0f0");
@@ -32,15 +31,12 @@ public sealed class CarModel
         float L = s.Length, W = s.Width, H = s.Height, c = s.Clearance;
         float hl = L / 2, hw = W / 2;
         var g = new MeshBuilder();
-        var boxes = new List<(Vector3, Vector3)>();
-        float belt;
+        float belt = frame.Belt;
         float front = hl, back = hl;
-        float floorHalfWidth = hw;
 
         if (s.Shape == "buggy")
         {
-            // An open tub on tall wheels with a roll cage over the seats.
-            belt = c + 0.55f;
+            // An open tub on tall wheels with a roll cage over the seats (the sizes of the frame's cage box).
             float tw = hw * 0.72f, tl = hl * 0.8f;
             front = tl; back = tl;
             g.AddBoxBetween(new(-tw, c, -tl), new(tw, belt, tl * 0.55f), body, body);
@@ -60,22 +56,10 @@ public sealed class CarModel
             g.AddBoxBetween(new(-hw * 0.3f, belt - 0.05f, -tl - 0.25f), new(hw * 0.3f, belt + 0.25f, -tl + 0.1f), trim, trim); // engine
             g.AddBoxBetween(new(-hw, c + 0.05f, -hl + 0.05f), new(hw, c + 0.2f, -hl + 0.3f), trim, trim);
             g.AddBoxBetween(new(-hw * 0.8f, c + 0.1f, hl - 0.2f), new(hw * 0.8f, c + 0.28f, hl), trim, trim);
-            floorHalfWidth = tw;
-            // Over the wheels and bumpers, not just the tub: against a barrier the wheels stay over the road, not over its edge.
-            boxes.Add(Overhangs(hw + 0.05f, hl, c, belt));
-            boxes.Add((new(0, (belt + cage) / 2, (cz0 + cz1) / 2), new(cx * 2, cage - belt, cz1 - cz0)));
         }
         else
         {
-            float beltRatio = s.Shape switch { "coupe" => 0.5f, "muscle" => 0.55f, _ => 0.5f };
-            belt = c + (H - c) * beltRatio;
-            // Cabin footprint (bottom) and roof (top) along z, as distances from the back and the front.
-            var (b0, b1, t0, t1) = s.Shape switch
-            {
-                "coupe" => (0.8f, 1.35f, 1.45f, 2.15f),
-                "muscle" => (0.95f, 1.8f, 1.3f, 2.35f),
-                _ => (0.12f, 1.05f, 0.3f, 1.7f),
-            };
+            var (b0, b1, t0, t1) = CarFrame.Cabin(s.Shape);
             g.AddBoxBetween(new(-hw, c, -hl), new(hw, belt, hl), body, body);
             // Raked nose: the front top edge drops a little.
             Wedge(g, -hw, hw, belt, belt + 0.001f, hl - 0.001f, hl, belt, body);
@@ -109,9 +93,6 @@ public sealed class CarModel
                 }
                 g.AddBoxBetween(new(-0.3f, belt, hl - b1 + 0.3f), new(0.3f, belt + 0.12f, hl - b1 + 0.9f), trim, trim); // scoop
             }
-            boxes.Add(Overhangs(hw, hl, c, belt));
-            float cabinZ0 = -hl + b0, cabinZ1 = hl - b1;
-            boxes.Add((new(0, (belt + H) / 2, (cabinZ0 + cabinZ1) / 2), new(W * 0.85f, H - belt, cabinZ1 - cabinZ0)));
             // Bumpers and lights.
             g.AddBoxBetween(new(-hw - 0.02f, c, hl - 0.05f), new(hw + 0.02f, c + 0.18f, hl + 0.08f), trim, trim);
             g.AddBoxBetween(new(-hw - 0.02f, c, -hl - 0.08f), new(hw + 0.02f, c + 0.18f, -hl + 0.05f), trim, trim);
@@ -123,40 +104,18 @@ public sealed class CarModel
             g.AddBoxBetween(new(x - 0.17f, ly - 0.06f, -back - 0.03f), new(x + 0.17f, ly + 0.06f, -back + 0.01f), taillight, taillight);
         }
 
-        // A flat floor in the middle of the wheelbase is what the car bottoms out on over a crest; short enough that a
-        // loop's curve does not reach it, and the overhangs sit higher (see Overhangs).
-        float hbFloor = s.WheelBase / 2 * 0.6f;
-        boxes.Add((new(0, c + (belt - c) / 4, 0), new(floorHalfWidth * 2, (belt - c) / 2, hbFloor * 2)));
-
         float r = s.WheelRadius, ww = s.WheelWidth;
         var wheel = new MeshBuilder()
             .AddCylinder(Vector3.Zero, Vector3.UnitX, r, ww, C("wheel", "#1a1a1a"), 18)
             .AddCylinder(Vector3.Zero, Vector3.UnitX, r * 0.58f, ww + 0.02f, C("rim", "#cccccc"), 12);
         var hub = new Vector3(ww + 0.04f, r * 0.14f, r * 1.0f) * 0.5f;
         wheel.AddBoxBetween(-hub, hub, trim, trim); // hub bar shows the spin
-        float wx = hw - ww / 2 + (s.Shape == "buggy" ? 0.05f : -0.02f);
-        float hb = s.WheelBase / 2;
-        var centres = new[] { new Vector3(-wx, r, hb), new Vector3(wx, r, hb), new Vector3(-wx, r, -hb), new Vector3(wx, r, -hb) };
         return new CarModel
         {
             Body = g.ToMesh($"car{s.Id}_body"),
             Wheel = wheel.ToMesh($"car{s.Id}_wheel"),
-            WheelCentres = centres,
-            Boxes = boxes.ToArray(),
+            Frame = frame,
         };
-    }
-
-    /// <summary>
-    /// The body's collision block over its whole length, its bottom lifted off the road the way real bumpers are: in a
-    /// dip or a loop the road rises under the nose and the tail, and a flat-bottomed block there would dig in and stop
-    /// the car. The lift clears a 9 m curve (the tightest a loop has) with the springs well compressed.
-    /// </summary>
-    static (Vector3 centre, Vector3 size) Overhangs(float halfWidth, float halfLength, float clearance, float belt)
-    {
-        const float tightest = 9f, squat = 0.15f;
-        float bottom = MathF.Max(clearance + 0.05f, halfLength * halfLength / (2 * tightest) + squat);
-        bottom = MathF.Min(bottom, belt - 0.15f);
-        return (new Vector3(0, (bottom + belt) / 2, 0), new Vector3(halfWidth * 2, belt - bottom, halfLength * 2));
     }
 
     /// <summary>A block from z0 to z1 whose top falls from y1 at z0 to <paramref name="yEnd"/> at z1 (a nose or a ramp).</summary>

@@ -58,7 +58,8 @@ public static class EditorContent
             e.lineAxes = lineAxes;
             e.joints = joints;
             // The scenery a server level gets, from the same seed: the test drive shows the level as others will race it.
-            e.dressTestPlay = (level, id) => LevelScenery.Build(level.Transform, level, 1000 + id);
+            // Seeded by the pieces, as the same level raced from the server is.
+            e.dressTestPlay = level => LevelScenery.Build(level.Transform, level, LevelBuilder.SeedOf(level.mapParts));
         });
         lineAxes.AddComponent<LineAxesFollow>(a => a.editor = editor);
         return editor;

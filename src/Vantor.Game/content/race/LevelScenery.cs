@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vantor.Engine;
-using Vantor.Game.Race;
 
 namespace Vantor.Game.Content.Race;
 
@@ -28,31 +27,21 @@ public static class LevelScenery
     /// </summary>
     public const float CameraCorridor = 13.5f;
 
+    /// <summary>The meadow (see <see cref="LevelTerrain.AddTo"/>) and the scenery of a level whose ground is not laid yet.</summary>
     public static void Build(Transform root, Level level, int seed)
     {
-        var segments = new List<GameObject>();
-        foreach (var part in level.mapParts)
-            foreach (var info in part.info)
-                if (info.segment != null) segments.Add(info.segment.GameObject);
-        var path = RacePath.Of(segments, 4f);
-        if (path.Count == 0) return;
+        if (LevelTerrain.AddTo(root, LevelBuilder.SegmentsOf(level), seed) is { } ground) Dress(ground);
+    }
 
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in path.Points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-        var centre = ((min + max) / 2) with { Y = LevelTerrain.MeadowHeight };
-        float reach = MathF.Max(max.X - min.X, max.Z - min.Z) / 2;
-        var random = new Random(seed * 7919 + 17);
-
-        var scenery = new GameObject("Scenery", root).Transform;
-
-        // The meadow: big enough that the fog swallows its edge, solid so a car that falls off lands on grass.
-        var ground = LevelTerrain.Build(new GameObject("Ground", scenery), segments, path, reach + 450, random);
-
-        Trees(scenery, path, centre, reach, ground, random);
-        Flags(scenery, path, ground, random);
-        Stands(scenery, path, ground);
-        Mountains(scenery, centre, reach, random);
+    /// <summary>Draws the meadow of a laid ground and places the scenery on it, from the ground's own seeded draws.</summary>
+    public static void Dress(LevelGround ground)
+    {
+        MeadowMesh.Build(ground.Field);
+        var random = ground.Random;
+        Trees(ground.Scenery, ground.Path, ground.Centre, ground.Reach, ground.Field, random);
+        Flags(ground.Scenery, ground.Path, ground.Field, random);
+        Stands(ground.Scenery, ground.Path, ground.Field);
+        Mountains(ground.Scenery, ground.Centre, ground.Reach, random);
     }
 
     /// <summary>Beyond these distances a chunk of trees is drawn in fewer faces, then not at all (the fog has them by then).</summary>

@@ -5,8 +5,9 @@ using Vantor.Game.Race;
 namespace Vantor.Game.Content.Race;
 
 /// <summary>
-/// The checkpoint marker: a glowing ring on the road with four posts and a spinning sign above, the same from every
-/// side (markers are placed without a rotation). An arrow sign for a checkpoint, a chequered flag for the finish.
+/// The checkpoint marker: the race library's trigger, drawn as a glowing ring on the road with four posts and a
+/// spinning sign above, the same from every side (markers are placed without a rotation). An arrow sign for a
+/// checkpoint, a chequered flag for the finish.
 /// </summary>
 public static class MarkerTemplate
 {
@@ -17,9 +18,8 @@ public static class MarkerTemplate
 
     public static GameObject Build()
     {
-        var root = GameObject.CreateDetached("SpawnPoint");
-        root.AddComponent<BoxCollider>(b => { b.Size = new Vector3(10, 7, 10); b.Center = new Vector3(0, 3.5f, 0); b.IsTrigger = true; });
-        var checker = root.AddComponent<SpawnPointChecker>();
+        var root = MarkerTrigger.Build();
+        var checker = root.GetComponent<SpawnPointChecker>()!;
 
         var ring = new MeshBuilder();
         for (int i = 0; i < 4; i++)
@@ -37,8 +37,7 @@ public static class MarkerTemplate
         }
         new GameObject("Ring", root.Transform).AddComponent(new MeshRenderer(ring.ToMesh("marker_ring")));
 
-        var next = new GameObject("NextIcon", root.Transform);
-        next.Transform.LocalPosition = new Vector3(0, 4.6f, 0);
+        var next = checker.NextIcon!;
         var arrow = new MeshBuilder();
         // A chevron seen from both faces, pointing down at the ring.
         arrow.At(new Vector3(0, 0.4f, 0), new Vector3(0, 0, 180)).AddCone(1.1f, 1.6f, Arrow, 4);
@@ -46,8 +45,7 @@ public static class MarkerTemplate
         next.AddComponent(new MeshRenderer(arrow.ToMesh("marker_arrow")));
         next.AddComponent<MarkerSpin>();
 
-        var finish = new GameObject("FinishIcon", root.Transform);
-        finish.Transform.LocalPosition = new Vector3(0, 3.6f, 0);
+        var finish = checker.FinishIcon!;
         var flag = new MeshBuilder();
         flag.At(new Vector3(0, -3.6f, 0)).AddCylinder(0.12f, 6.4f, Post, 8);
         for (int x = 0; x < 6; x++)
@@ -55,10 +53,6 @@ public static class MarkerTemplate
                 flag.At(new Vector3(0.2f + x * 0.5f + 0.25f, 2.8f - y * 0.5f - 0.25f, 0)).AddBox(new Vector3(0.5f, 0.5f, 0.08f), ((x + y) & 1) == 0 ? Dark : Post);
         finish.AddComponent(new MeshRenderer(flag.ToMesh("marker_flag")));
         finish.AddComponent<MarkerSpin>(s => s.DegreesPerSecond = 70);
-
-        checker.NextIcon = next;
-        checker.FinishIcon = finish;
-        checker.Init(false);
         return root;
     }
 }

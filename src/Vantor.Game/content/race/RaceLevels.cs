@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantor.Engine;
 using Vantor.Game.Core;
-using Vantor.Game.Race;
 
 namespace Vantor.Game.Content.Race;
 
@@ -44,28 +43,12 @@ public static class RaceLevels
         return FromFile(file, segments, "Level" + number, game, number);
     }
 
-    /// <summary>Lays a level file into a detached template: one line object per line, numbered through the level.</summary>
+    /// <summary>Lays a level file into a detached template: one line object per line, numbered through the level, with its scenery.</summary>
     public static GameObject FromFile(SerializableLevel file, SegmentDB segments, string name, GameContext game, int seed = 1)
     {
         var root = GameObject.CreateDetached(name);
-        var level = root.AddComponent<Level>(l =>
-        {
-            l.gm = game.Manager;
-            l.menu = game.Menu;
-        });
-        int offset = 0;
-        for (int i = 0; i < file.lines.Count; i++)
-        {
-            var lineGo = new GameObject("Branch " + (i + 1), root.Transform);
-            var liner = lineGo.AddComponent<Liner>();
-            liner.Load(segments, file.lines[i], offset);
-            offset += liner.info.Count;
-            level.mapParts.Add(liner);
-        }
-        // Driving order is segment order; the file keeps the start first and the finish last.
-        foreach (var p in file.spawnPoints.OrderBy(p => p.segmentId))
-            level.spawnPointInfo.Add(new SpawnPointInfo(p.segmentId, p.offset));
-        LevelScenery.Build(root.Transform, level, seed);
+        var (_, ground) = LevelBuilder.Build(root, file, segments, seed, game.Manager);
+        if (ground != null) LevelScenery.Dress(ground);
         return root;
     }
 }

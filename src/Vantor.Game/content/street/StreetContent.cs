@@ -22,7 +22,7 @@ public sealed record StreetParts(GameObject Group, GameObject Scripts, PlayerPar
 public static class StreetContent
 {
     public static StreetParts Build(GameObject group, GameContext game, StreetScreen hud, StreetPausePopup pauseMenu, HandItemLibrary items,
-        StreetWeaponData weaponData, Game.Race.CarsDB cars, ResourceStore resources)
+        StreetWeaponData weaponData, CarsDB cars, ResourceStore resources)
     {
         group.SetActive(false);
         var root = group.Transform;
@@ -304,7 +304,7 @@ public static class StreetContent
     /// The cars parked along the kerbs: the garage's display cars, each solid, with a door trigger by the driver's
     /// door keeping the car, a driver figure (hidden), where the player gets out and where the camera sits.
     /// </summary>
-    static List<DoorTrigger> ParkedCars(Transform root, Game.Race.CarsDB cars, StreetPeopleKit kit)
+    static List<DoorTrigger> ParkedCars(Transform root, CarsDB cars, StreetPeopleKit kit)
     {
         var list = new List<DoorTrigger>();
         var container = new GameObject("ParkedCars", root).Transform;

@@ -15,8 +15,8 @@ public sealed partial class MapEditorController : IEditorTestPlay
     public GameObject? workshop;
     /// <summary>The test drive's world: its light and the camera that follows the car. Shown only while one runs.</summary>
     public GameObject? testDrive;
-    /// <summary>Puts scenery round the test-driven level, seeded by the level's server id (0 for a new level).</summary>
-    public Action<Level, int>? dressTestPlay;
+    /// <summary>Lays the meadow and puts scenery round the test-driven level.</summary>
+    public Action<Level>? dressTestPlay;
 
     [NonSerialized] GameObject? level;
     [NonSerialized] Level? testLevel;
@@ -48,8 +48,7 @@ public sealed partial class MapEditorController : IEditorTestPlay
         level = new GameObject(TestPlayName, Transform.Parent);
         testLevel = level.AddComponent<Level>(l =>
         {
-            l.gm = gm;
-            l.menu = menu;
+            l.host = gm;
             l.mapParts.AddRange(Liners);
             l.spawnPointInfo.Add(new SpawnPointInfo(0, LevelFileSaving.StartOffset));
             // Stable: checkpoints on one segment cannot happen, but the list's order decides the file's.
@@ -63,7 +62,7 @@ public sealed partial class MapEditorController : IEditorTestPlay
         });
         clock = level.AddComponent<TestDriveClock>(c => c.level = testLevel);
         testLevel.Finished += onFinished;
-        try { dressTestPlay?.Invoke(testLevel, listLvlData?.id ?? 0); }
+        try { dressTestPlay?.Invoke(testLevel); }
         catch (Exception e) { Log.Error($"the test drive's scenery could not be built: {e}"); }
         if (gm != null) gm.level = testLevel;
 

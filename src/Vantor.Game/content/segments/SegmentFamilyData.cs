@@ -1,9 +1,0 @@
-namespace Vantor.Game.Content.Segments;
-
-/// <summary>A catalog family as data: its key, name key and pieces in palette order.</summary>
-public sealed class SegmentFamilyData
-{
-    public string Key { get; set; } = "";
-    public string Name { get; set; } = "";
-    public List<SegmentPieceData> Segments { get; set; } = new();
-}
