@@ -138,7 +138,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         b.Depth = 4;
         b.Label!.FontSize = 22;
         b.Label!.MinFontSize = 14;
-        b.Label!.Fill(12, 0, 12, 4);
+        b.Label!.Fill(12, 0, 28, 4);
         // Its key on a chip at its corner, as the order buttons beside it show theirs.
         RaceKit.Keys(b, game, MainMenuState.LevelsWindow, "O", Key.O);
         ScreenKit.StateButton(b, game.Menu, MainMenuState.OpenCodeWindow, isHideOld: false);
@@ -240,7 +240,9 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         var tab = Ui.Button(dialog, name, key, color: face).Anchor(UiAnchor.TopLeft).At(x, 30).Sized(TabWidth, 74);
         tab.CornerRadius = 26;
         tab.Label!.FontSize = 28;
-        tab.Label!.Fill(16, 0, 46, 6);
+        // Narrower than they were, to leave Open code its room: a long caption ("Все уровни") steps down a size.
+        tab.Label!.MinFontSize = 20;
+        tab.Label!.Fill(14, 0, 50, 6);
         EditorKit.Keycap(tab, "Key", cap).Anchor(UiAnchor.Right).At(-14, -3);
         EditorKit.PressedBy(tab, game, MainMenuState.LevelsWindow, shortcut);
         return game.On<PageBtn>(tab, p =>
