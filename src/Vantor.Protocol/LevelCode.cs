@@ -158,6 +158,19 @@ public static class LevelCode
     /// </summary>
     static byte[]? Unpack(ReadOnlySpan<byte> compressed, out LevelCodeProblem problem)
     {
+        // The stream names its window first. This game's codes never need more than a file's worth; a larger one only
+        // makes the decoder reserve megabytes for a file it will not take.
+        int window = WindowBits(compressed);
+        if (window < 0)
+        {
+            problem = LevelCodeProblem.Damaged;
+            return null;
+        }
+        if (window > Window)
+        {
+            problem = LevelCodeProblem.TooLarge;
+            return null;
+        }
         var output = ArrayPool<byte>.Shared.Rent(MaxFileBytes + 1);
         try
         {
@@ -178,6 +191,21 @@ public static class LevelCode
             return output.AsSpan(0, written).ToArray();
         }
         finally { ArrayPool<byte>.Shared.Return(output); }
+    }
+
+    /// <summary>
+    /// The window size a Brotli stream declares in its first bits (as a power of two), or -1 for a header that is
+    /// none: 0 gives 16; otherwise three bits give 17 + n, or when zero three more give 17 (0) or 8 + m (1 is reserved).
+    /// </summary>
+    static int WindowBits(ReadOnlySpan<byte> stream)
+    {
+        if (stream.Length == 0) return -1;
+        int b = stream[0];
+        if ((b & 1) == 0) return 16;
+        int n = (b >> 1) & 7;
+        if (n != 0) return 17 + n;
+        int m = (b >> 4) & 7;
+        return m == 0 ? 17 : m == 1 ? -1 : 8 + m;
     }
 
     /// <summary>The first bytes of the SHA-256 of <paramref name="data"/>.</summary>

@@ -142,12 +142,17 @@ public class LevelCodeTests
         Assert.Equal(LevelCodeProblem.Newer, LevelCode.Decode("VT2." + code[LevelCode.Prefix.Length..]).Problem);
     }
 
-    [Fact]
-    public void A_decompression_bomb_is_refused_within_a_level_s_worth_of_memory()
+    [Theory]
+    // A gigabyte from about a kilobyte of code takes a window larger than any code of this game needs: refused from
+    // the stream's first byte, before any unpacking.
+    [InlineData(24, 1400)]
+    // In a window a code may have, the gigabyte takes some 30 KB of code: unpacking stops at the file limit.
+    [InlineData(18, 40_000)]
+    public void A_decompression_bomb_is_refused_within_a_level_s_worth_of_memory(int window, int codeLength)
     {
-        // A gigabyte of one byte, compressed the way a hostile player would: about a kilobyte of code.
-        var code = Sealed(Bomb(1L << 30));
-        Assert.True(code.Length < 1200, $"the bomb's code has {code.Length} characters");
+        // A gigabyte of one byte, compressed the way a hostile player would.
+        var code = Sealed(Bomb(1L << 30, window));
+        Assert.True(code.Length < codeLength, $"the bomb's code has {code.Length} characters");
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var result = LevelCode.Decode(code);
@@ -155,7 +160,7 @@ public class LevelCodeTests
 
         Assert.Equal(LevelCodeProblem.TooLarge, result.Problem);
         Assert.Equal("this code holds more than a level may", result.Reason);
-        // Unpacking stopped at the file limit; the decoder's own window is native and at most 16 MB by the format.
+        // Unpacking stopped at the file limit; the decoder's own window is native and at most a file's worth.
         Assert.True(allocated < 50L * 1024 * 1024, $"decoding the bomb allocated {allocated:N0} bytes");
     }
 
@@ -276,9 +281,9 @@ public class LevelCodeTests
     }
 
     /// <summary>The Brotli stream of <paramref name="size"/> spaces, compressed a megabyte at a time.</summary>
-    static byte[] Bomb(long size)
+    static byte[] Bomb(long size, int window)
     {
-        using var encoder = new BrotliEncoder(5, 24);
+        using var encoder = new BrotliEncoder(5, window);
         var chunk = new byte[1 << 20];
         Array.Fill(chunk, (byte)' ');
         var output = new MemoryStream();
