@@ -5,6 +5,7 @@ return args.FirstOrDefault() switch
     "physics" => Vantor.Bench.Engine.PhysicsBench.Run(args[1..]),
     "server" => await Vantor.Bench.Server.ServerLoadBench.RunAsync(args[1..]),
     "stores" => await Vantor.Bench.Server.StoreLoadBench.RunAsync(args[1..]),
+    "levels" => await Vantor.Bench.Server.LevelListBench.RunAsync(args[1..]),
     "race" => Vantor.Bench.Race.LineLayBench.Run(args[1..]),
     "driving" => Vantor.Bench.Race.DrivingBench.Run(args[1..]),
     "replay" => Vantor.Bench.Race.ReplayBench.Run(args[1..]),
@@ -28,6 +29,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, race, driving, replay, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], pictures, street [window]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, levels, race, driving, replay, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], pictures, street [window]");
     return 2;
 }

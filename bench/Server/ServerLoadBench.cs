@@ -19,8 +19,8 @@ public static class ServerLoadBench
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var requests = Arg(args, "--requests", 20_000);
-        var seconds = Arg(args, "--seconds", 15);
+        var requests = Arg(args, "--requests", 200_000);
+        var seconds = Arg(args, "--seconds", 5);
         var concurrency = Arg(args, "--concurrency", 32);
         var rounds = Arg(args, "--rounds", 3);
 
@@ -31,23 +31,30 @@ public static class ServerLoadBench
                           $"up to {requests} requests or {seconds} s per measurement, {rounds} rounds in turns");
 
         // CPU per request counts the clients too (they share this process), but not other programs on the machine.
-        Console.WriteLine($"{"endpoint",-18} {"off req/s",10} {"on req/s",10} {"on/off",7} {"off p50",8} {"on p50",8} {"off p99",8} {"on p99",8} {"off cpu us",11} {"on cpu us",10}");
+        // "on x health" is the median over rounds of the limiter-on rate over the /health rate of the same round.
+        Console.WriteLine($"{"endpoint",-18} {"off req/s",10} {"on req/s",10} {"on/off",7} {"on x health",12} {"off p50",8} {"on p50",8} {"off p99",8} {"on p99",8} {"off cpu us",11} {"on cpu us",10}");
+        // Rounds outermost and every endpoint in each round, so each endpoint's figure against /health is of the same
+        // minutes on the machine: that ratio holds on a loaded machine where the rates themselves do not.
+        var results = Seeded.CaseNames.ToDictionary(n => n, _ => new Dictionary<Seeded, List<(double Rate, double P50, double P99, double Cpu)>> { [off] = [], [on] = [] });
         foreach (var name in Seeded.CaseNames)
-        {
-            var results = new Dictionary<Seeded, List<(double Rate, double P50, double P99, double Cpu)>> { [off] = [], [on] = [] };
             foreach (var server in new[] { off, on }) await Measure(server.Clients, server.Case(name), Math.Min(1000, requests), 5, concurrency); // warm-up
-            for (var r = 0; r < rounds; r++)
+        for (var r = 0; r < rounds; r++)
+            foreach (var name in Seeded.CaseNames)
                 foreach (var server in r % 2 == 0 ? new[] { off, on } : [on, off])
                 {
                     var cpu = Process.GetCurrentProcess().TotalProcessorTime;
                     var (count, elapsed, p50, p99) = await Measure(server.Clients, server.Case(name), requests, seconds, concurrency);
                     var cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / count;
-                    results[server].Add((count / elapsed.TotalSeconds, p50, p99, cpuUs));
+                    results[name][server].Add((count / elapsed.TotalSeconds, p50, p99, cpuUs));
                 }
-            static double Median(IEnumerable<double> xs) { var o = xs.Order().ToArray(); return o[o.Length / 2]; }
-            var (a, b) = (results[off], results[on]);
+        static double Median(IEnumerable<double> xs) { var o = xs.Order().ToArray(); return o[o.Length / 2]; }
+        var health = results[Seeded.CaseNames[0]][on];
+        foreach (var name in Seeded.CaseNames)
+        {
+            var (a, b) = (results[name][off], results[name][on]);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-18} {Median(a.Select(x => x.Rate)),10:F0} {Median(b.Select(x => x.Rate)),10:F0} {Median(b.Select(x => x.Rate)) / Median(a.Select(x => x.Rate)),7:F3} " +
+                $"{Median(b.Select((x, i) => x.Rate / health[i].Rate)),12:F3} " +
                 $"{Median(a.Select(x => x.P50)),8:F2} {Median(b.Select(x => x.P50)),8:F2} {Median(a.Select(x => x.P99)),8:F2} {Median(b.Select(x => x.P99)),8:F2} " +
                 $"{Median(a.Select(x => x.Cpu)),11:F1} {Median(b.Select(x => x.Cpu)),10:F1}"));
         }
@@ -132,6 +139,7 @@ public static class ServerLoadBench
             options.DatabasePoolSize = concurrency;
             options.LogRequests = false;
             options.MaxConnections = 4 * concurrency;
+            options.MaxConnectionsPerAddress = 4 * concurrency;
             options.RateLimits.Enabled = limiter;
             var outOfReach = new RatePolicy(int.MaxValue, int.MaxValue, 60);
             (options.RateLimits.Read, options.RateLimits.Write, options.RateLimits.ProfileCreation, options.RateLimits.Pin) =

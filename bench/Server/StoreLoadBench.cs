@@ -19,8 +19,8 @@ public static class StoreLoadBench
 {
     public static async Task<int> RunAsync(string[] args)
     {
-        var requests = Arg(args, "--requests", 20_000);
-        var seconds = Arg(args, "--seconds", 15);
+        var requests = Arg(args, "--requests", 200_000);
+        var seconds = Arg(args, "--seconds", 5);
         var concurrency = Arg(args, "--concurrency", 32);
         var rounds = Arg(args, "--rounds", 3);
 
@@ -55,26 +55,31 @@ public static class StoreLoadBench
             Console.WriteLine($"PostgreSQL {version}{(cluster is null ? "" : " (a temporary cluster, durability off)")}; {concurrency} clients, " +
                               $"up to {requests} requests or {seconds} s per measurement, {rounds} rounds in turns; each instance's pool {concurrency} connections");
             // Columns: requests per second, then the median latency in ms, then this process's CPU per request in us, each per setup.
-            Console.WriteLine($"{"endpoint",-14} " + string.Join(" ", setups.Select(s => $"{s.Name + " req/s",20}")) + " " +
+            Console.WriteLine($"{"endpoint",-16} " + string.Join(" ", setups.Select(s => $"{s.Name + " req/s",20}")) + " " +
+                              string.Join(" ", setups.Select((_, i) => $"{"x health " + (i + 1),11}")) + " " +
                               string.Join(" ", setups.Select((_, i) => $"{"p50 ms " + (i + 1),9}")) + " " + string.Join(" ", setups.Select((_, i) => $"{"cpu us " + (i + 1),9}")));
-            foreach (var name in new[] { "Login", "GetListLevels" })
-            {
-                var results = setups.ToDictionary(s => s.Name, _ => new List<(double Rate, double P50, double Cpu)>());
+            // Rounds outermost and every endpoint in each round, so each endpoint's figure against its setup's /health is
+            // of the same minutes on the machine.
+            var results = Seeded.CaseNames.ToDictionary(n => n, _ => setups.ToDictionary(s => s.Name, _ => new List<(double Rate, double P50, double Cpu)>()));
+            foreach (var name in Seeded.CaseNames)
                 foreach (var (_, server) in setups) await Measure(server.Clients, server.Case(name), Math.Min(1000, requests), 5, concurrency); // warm-up
-                for (var r = 0; r < rounds; r++)
+            for (var r = 0; r < rounds; r++)
+                foreach (var name in Seeded.CaseNames)
                     foreach (var (setup, server) in r % 2 == 0 ? setups : setups.AsEnumerable().Reverse())
                     {
                         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
                         var (count, elapsed, p50, _) = await Measure(server.Clients, server.Case(name), requests, seconds, concurrency);
-                        results[setup].Add((count / elapsed.TotalSeconds, p50, (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / count));
+                        results[name][setup].Add((count / elapsed.TotalSeconds, p50, (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / count));
                     }
-                static double Median(IEnumerable<double> xs) { var o = xs.Order().ToArray(); return o[o.Length / 2]; }
-                static string Col(double v, int width, string format) => v.ToString(format, CultureInfo.InvariantCulture).PadLeft(width);
-                Console.WriteLine($"{name,-14} " + string.Join(" ", setups.Select(s => Col(Median(results[s.Name].Select(x => x.Rate)), 20, "F0"))) + " " +
-                    string.Join(" ", setups.Select(s => Col(Median(results[s.Name].Select(x => x.P50)), 9, "F2"))) + " " +
-                    string.Join(" ", setups.Select(s => Col(Median(results[s.Name].Select(x => x.Cpu)), 9, "F0"))));
-            }
-            Console.WriteLine("p50 ms N and cpu us N are of the Nth setup; cpu us counts this process (clients and server instances), not PostgreSQL's own processes");
+            static double Median(IEnumerable<double> xs) { var o = xs.Order().ToArray(); return o[o.Length / 2]; }
+            static string Col(double v, int width, string format) => v.ToString(format, CultureInfo.InvariantCulture).PadLeft(width);
+            var health = results[Seeded.CaseNames[0]];
+            foreach (var name in Seeded.CaseNames)
+                Console.WriteLine($"{name,-16} " + string.Join(" ", setups.Select(s => Col(Median(results[name][s.Name].Select(x => x.Rate)), 20, "F0"))) + " " +
+                    string.Join(" ", setups.Select(s => Col(Median(results[name][s.Name].Select((x, i) => x.Rate / health[s.Name][i].Rate)), 11, "F3"))) + " " +
+                    string.Join(" ", setups.Select(s => Col(Median(results[name][s.Name].Select(x => x.P50)), 9, "F2"))) + " " +
+                    string.Join(" ", setups.Select(s => Col(Median(results[name][s.Name].Select(x => x.Cpu)), 9, "F0"))));
+            Console.WriteLine("x health N is the median over rounds of the Nth setup's rate over its own /health rate in the same round; p50 ms N and cpu us N are of the Nth setup; cpu us counts this process (clients and server instances), not PostgreSQL's own processes");
             Console.WriteLine($"load average {LoadAverage()}");
         }
         finally

@@ -16,6 +16,11 @@ public static class FormFields
     public const string Offset = "offset";
     /// <summary>With the list of all levels: how to sort it, one of <see cref="LevelOrder"/>'s words (absent: newest first).</summary>
     public const string Order = "order";
+    /// <summary>
+    /// With the list of all levels: the "after" of the page before, so the page starts right after that page's last level
+    /// (and <see cref="Offset"/> is not read). Absent: the page starts at the offset.
+    /// </summary>
+    public const string After = "after";
     public const string CarId = "carId";
     public const string Price = "price";
     public const string Pin = "pin";

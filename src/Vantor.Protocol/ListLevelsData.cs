@@ -7,6 +7,11 @@ namespace Vantor.Protocol;
 public sealed class ListLevelsData
 {
     public List<ListLevelData> levels = new();
+    /// <summary>
+    /// Where this page ends, for <see cref="FormFields.After"/> of the next request; empty from a server that pages by
+    /// offset only, or when the page is empty.
+    /// </summary>
+    public string after = "";
 
     /// <summary>
     /// Entries of the page that could not be read and were left out (a name that is no text, a field of the wrong
@@ -35,6 +40,8 @@ public sealed class ListLevelsData
                 if (level == null) read.skipped++;
                 else read.levels.Add(level);
             }
+            // A page from a server that pages by offset only has no "after"; one that is not text is no key either.
+            if (root.TryGetProperty("after", out var after) && after.ValueKind == JsonValueKind.String) read.after = after.GetString() ?? "";
             page = read;
             return true;
         }

@@ -13,9 +13,14 @@ public enum NameProblem
     DirectionControl,
     /// <summary>Nothing in it shows: only spaces, zero-width characters, joiners, fillers or lone marks.</summary>
     Invisible,
+    /// <summary>More than <see cref="ProfileNames.MaxMarksInARow"/> combining marks on one letter: a smear over the lines around it.</summary>
+    StackedMarks,
 }
 
-/// <summary>What a player name may be, checked by the profile window before it sends and by the server when it stores.</summary>
+/// <summary>
+/// What a player name or a level name may be, checked by the profile window before it sends and by the server when it
+/// stores either: both are shown to other players beside other text.
+/// </summary>
 public static class ProfileNames
 {
     /// <summary>The longest name the server keeps, by default.</summary>
@@ -33,6 +38,15 @@ public static class ProfileNames
     /// <summary>Why the server refuses a name that shows nothing.</summary>
     public const string InvisibleReason = "field name has no visible character";
 
+    /// <summary>Why the server refuses a player the name of the author of the game's own levels: they would seem that player's.</summary>
+    public const string SeedOwnerReason = "field name is the name of the author of the game's own levels";
+
+    /// <summary>The most combining marks a name may stack on one letter; real scripts need two at most.</summary>
+    public const int MaxMarksInARow = 2;
+
+    /// <summary>Why the server refuses a name with marks stacked higher than any script writes them.</summary>
+    public const string StackedMarksReason = "field name has more than 2 combining marks in a row";
+
     /// <summary>True when <paramref name="name"/> holds the words the game takes for "no profile".</summary>
     public static bool LocksOut(string name) => name.Contains(Replies.EmptyData, StringComparison.Ordinal);
 
@@ -42,6 +56,7 @@ public static class ProfileNames
         if (LocksOut(name)) return NameProblem.LocksOut;
         if (HasDirectionControl(name)) return NameProblem.DirectionControl;
         if (IsInvisible(name)) return NameProblem.Invisible;
+        if (HasStackedMarks(name)) return NameProblem.StackedMarks;
         return NameProblem.None;
     }
 
@@ -51,6 +66,7 @@ public static class ProfileNames
         NameProblem.LocksOut => LockOutReason,
         NameProblem.DirectionControl => DirectionControlReason,
         NameProblem.Invisible => InvisibleReason,
+        NameProblem.StackedMarks => StackedMarksReason,
         _ => null,
     };
 
@@ -61,6 +77,20 @@ public static class ProfileNames
     {
         foreach (var c in name)
             if (IsDirectionControl(c)) return true;
+        return false;
+    }
+
+    /// <summary>True when more than <see cref="MaxMarksInARow"/> combining marks follow one another anywhere in <paramref name="name"/>.</summary>
+    public static bool HasStackedMarks(string name)
+    {
+        int run = 0;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            run = Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark
+                ? run + 1
+                : 0;
+            if (run > MaxMarksInARow) return true;
+        }
         return false;
     }
 

@@ -46,8 +46,10 @@ public static class ProtocolJson
     /// without a profile, so those words never appear in it as they stand: inside a JSON string their space is
     /// written as the escape \u0020, which reads back as the same text.
     /// </summary>
-    public static string WriteProfile<T>(T profile) where T : ProfileData =>
-        JsonSerializer.Serialize(profile, Options).Replace(Replies.EmptyData, EmptyDataEscaped, StringComparison.Ordinal);
+    public static string WriteProfile<T>(T profile) where T : ProfileData => EscapeEmptyData(JsonSerializer.Serialize(profile, Options));
+
+    /// <summary>The JSON text with every <see cref="Replies.EmptyData"/> written with its space escaped, which reads back the same.</summary>
+    public static string EscapeEmptyData(string json) => json.Replace(Replies.EmptyData, EmptyDataEscaped, StringComparison.Ordinal);
 
     static readonly string EmptyDataEscaped = Replies.EmptyData.Replace(" ", "\\u0020", StringComparison.Ordinal);
 

@@ -43,6 +43,9 @@ public sealed class SerializableLevel
     const int MaxDepth = 16;
     const string Subject = "the level";
 
+    /// <summary>Why the server refuses a level none of whose pieces the game's segment registry has: it has nothing to drive.</summary>
+    public const string NoKnownPieceReason = FormFields.LevelData + " names no known piece";
+
     /// <summary>The text produced by the last save from the editor.</summary>
     string data = "";
 

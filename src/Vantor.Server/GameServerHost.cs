@@ -70,8 +70,10 @@ public static class GameServerHost
     {
         options.Validate();
         var connections = ConnectionCap.Effective(options.MaxConnections, out var capNote);
+        var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress);
         builder.WebHost.ConfigureKestrel(k =>
         {
+            k.ConfigureEndpointDefaults(endpoint => endpoint.Use(perAddress.Use));
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
             // Past the cap Kestrel closes new connections at once and goes on serving the ones it has; the cap stays
@@ -94,6 +96,7 @@ public static class GameServerHost
         // Opened and migrated before anything is served; the container disposes it with the server.
         var store = await GameStores.OpenAsync(options);
         builder.Services.AddSingleton<IGameStore>(_ => store);
+        builder.Services.AddSingleton(perAddress);
         builder.Services.AddSingleton<ServerContext>();
         builder.Services.AddRateLimiter(_ => { });
 

@@ -145,6 +145,15 @@ public sealed class GameServerOptions
     /// <summary>Folder with the seed levels' list (levels.json) and their level files; empty means the "seed/levels" folder beside the server.</summary>
     public string? SeedDirectory { get; set; }
 
+    /// <summary>The game's segment registry (segments.json) whose ids uploads must name; empty means the copy beside the server.</summary>
+    public string? SegmentsFile { get; set; }
+
+    internal string EffectiveSegmentsFile =>
+        string.IsNullOrWhiteSpace(SegmentsFile) ? Path.Combine(AppContext.BaseDirectory, "segments", "segments.json") : SegmentsFile;
+
+    /// <summary>Most connections one client address (an IPv6 /64) may hold at once, below <see cref="MaxConnections"/>; past it new ones are closed at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
     /// <summary>One log line per request (method, path, status, time, a short device tag). Errors are logged regardless.</summary>
     public bool LogRequests { get; set; }
 
@@ -214,6 +223,7 @@ public sealed class GameServerOptions
         if (!(RunSegmentLength >= 0) || !double.IsFinite(RunSegmentLength)) problems.Add("RunSegmentLength must not be negative");
         if (!(MinRunSeconds >= 0) || MinRunSeconds > 86400) problems.Add("MinRunSeconds must be between 0 and 86400");
         if (MaxConnections < 1) problems.Add("MaxConnections must be at least 1");
+        if (MaxConnectionsPerAddress < 1) problems.Add("MaxConnectionsPerAddress must be at least 1");
         if (KeepAliveSeconds < 1 || RequestHeadersSeconds < 1) problems.Add("connection timeouts must be at least 1 second");
         if (MinBytesPerSecond < 0) problems.Add("MinBytesPerSecond must not be negative");
         if (Clock is null) problems.Add("Clock is not set");

@@ -64,6 +64,33 @@ public abstract class FriendTests(ServerFixture server)
     }
 }
 
+/// <summary>The friend counter stops at the slots the invitation window shows; PINs past it are still taken and marked.</summary>
+public abstract class FriendSlotTests(StoreKind store)
+{
+    [SkippableFact]
+    public async Task The_friend_count_stops_at_the_number_of_slots()
+    {
+        await using var server = new ServerFixture(store);
+        var options = server.Options();
+        options.CountGetFrend = 2;
+        await server.StartAsync(options);
+        var me = await server.NewPlayerAsync();
+        var friends = new List<Player>();
+        for (var i = 0; i < 3; i++) friends.Add(await server.NewPlayerAsync($"Friend {i}"));
+
+        foreach (var friend in friends)
+            Assert.Equal("ok", (await me.PostAsync("/Brix/SendPin.php", ("id", me.IdText), ("pin", friend.Pin))).Text);
+
+        Assert.Equal(2, (await me.ProfileAsync()).GetProperty("count_friends").GetInt32());
+        foreach (var friend in friends) Assert.Equal(1, (await friend.ProfileAsync()).GetProperty("is_use_pin").GetInt32());
+        Assert.Contains("used pin", (await me.PostAsync("/Brix/SendPin.php", ("id", me.IdText), ("pin", friends[2].Pin))).Text);
+    }
+}
+
+public sealed class FriendSlotTestsOnSqlite() : FriendSlotTests(StoreKind.Sqlite);
+
+public sealed class FriendSlotTestsOnPostgres() : FriendSlotTests(StoreKind.Postgres);
+
 public sealed class FriendTestsOnSqlite(SqliteServer server) : FriendTests(server), IClassFixture<SqliteServer>;
 
 public sealed class FriendTestsOnPostgres(PostgresServer server) : FriendTests(server), IClassFixture<PostgresServer>;

@@ -214,6 +214,117 @@ public abstract class LevelTests(ServerFixture server)
         Assert.Equal("0", (await other.PostAsync("/Brix/GetNextRemoteLevel.php", ("id", kept.ToString()), ("profileId", other.IdText))).Text);
     }
 
+    [SkippableTheory]
+    [InlineData("Track\u202E", "field name must not contain text-direction control characters (U+202A to U+202E, U+2066 to U+2069)")]
+    [InlineData("\u200B\u200C", "field name has no visible character")]
+    [InlineData("\uFEFF", "field name has no visible character")]
+    [InlineData("Spike\u0301\u0301\u0301", "field name has more than 2 combining marks in a row")]
+    [InlineData("empty data loop", "field name must not contain \"empty data\": the game would take the profile for a missing one")]
+    public async Task A_level_name_that_a_player_name_could_not_be_is_refused_on_save_and_on_edit(string name, string reason)
+    {
+        var player = await server.NewPlayerAsync();
+        var kept = await player.SaveLevelAsync("Kept");
+        var saved = await player.PostAsync("/Brix/SaveLevel.php", ("levelData", LevelData.Sample()), ("name", name), ("profileId", player.IdText));
+        var edited = await player.PostAsync("/Brix/EditLevel.php", ("levelData", LevelData.Sample()), ("name", name), ("id", kept.ToString()));
+
+        foreach (var reply in new[] { saved, edited })
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+            Assert.Equal(reason, reply.Text);
+        }
+        var mine = await player.PostAsync("/Brix/GetMyListLevels.php", ("limit", "20"), ("offset", "0"), ("profileId", player.IdText));
+        Assert.Equal(["Kept"], mine.Json.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("name").GetString()));
+    }
+
+    [SkippableFact]
+    public async Task A_level_of_only_unknown_pieces_is_refused_and_one_unknown_piece_among_known_ones_is_kept()
+    {
+        var player = await server.NewPlayerAsync();
+        var unknown = await player.PostAsync("/Brix/SaveLevel.php", ("levelData", LevelData.Sample().Replace("[1,2,3]", "[900,901,9999]")),
+            ("name", "Nothing to drive"), ("profileId", player.IdText));
+        Assert.Equal(HttpStatusCode.BadRequest, unknown.Status);
+        Assert.Equal("levelData names no known piece", unknown.Text);
+
+        // A piece of a newer game beside ours: older games lay their stand-in for it.
+        var newer = LevelData.Sample().Replace("[1,2,3]", "[1,900,3]");
+        var id = await player.SaveLevelAsync("Newer piece", newer);
+        Assert.Equal(newer, (await server.PostAsync("/Brix/GetLevel.php", ("id", id.ToString()))).LevelFile);
+    }
+
+    private static async Task<List<(long Id, long Likes)>> EveryLevelAsync(ServerFixture server, string order)
+    {
+        var all = new List<(long, long)>();
+        for (var offset = 0; ; offset += 100)
+        {
+            var page = (await server.PostAsync("/Brix/GetListLevels.php", ("limit", "100"), ("offset", offset.ToString()), ("order", order)))
+                .Json.GetProperty("levels").EnumerateArray().Select(l => (l.GetProperty("id").GetInt64(), l.GetProperty("likePlus").GetInt64())).ToList();
+            all.AddRange(page);
+            if (page.Count < 100) return all;
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("new")]
+    [InlineData("likes")]
+    public async Task Pages_after_a_key_are_the_offset_pages_that_follow_it_while_levels_are_added_and_liked(string order)
+    {
+        var author = await server.NewPlayerAsync("Author");
+        var levels = new List<long>();
+        for (var i = 0; i < 24; i++) levels.Add(await author.SaveLevelAsync($"Keyset {i}"));
+        var fans = new List<Player>();
+        for (var i = 0; i < 3; i++) fans.Add(await server.NewPlayerAsync($"Fan {i}"));
+        async Task Vote(Player fan, long level, bool like) =>
+            Assert.Equal("ok", (await fan.PostAsync(like ? "/Brix/SetLikeLevel.php" : "/Brix/SetDisLikeLevel.php", ("id", level.ToString()), ("profileId", fan.IdText))).Text);
+        for (var i = 0; i < levels.Count; i += 3) await Vote(fans[i % 3], levels[i], like: true);
+        bool Follows((long Id, long Likes) level, (long Likes, long Id) key) =>
+            order == "likes" ? level.Likes < key.Likes || (level.Likes == key.Likes && level.Id < key.Id) : level.Id < key.Id;
+
+        // A table that stands still: the pages after each key join up into the offset listing.
+        var listed = await EveryLevelAsync(server, order);
+        var walked = new List<(long, long)>();
+        string? after = null;
+        while (true)
+        {
+            var reply = await server.PostAsync("/Brix/GetListLevels.php", [("limit", "7"), ("offset", "0"), ("order", order), .. after is null ? [] : new[] { ("after", after) }]);
+            var page = reply.Json.GetProperty("levels").EnumerateArray().Select(l => (l.GetProperty("id").GetInt64(), l.GetProperty("likePlus").GetInt64())).ToList();
+            walked.AddRange(page);
+            if (page.Count == 0) break;
+            after = reply.Json.GetProperty("after").GetString();
+        }
+        Assert.Equal(listed, walked);
+
+        // A table that changes between pages: each page is what the offset listing of that moment holds after the key.
+        after = null;
+        (long Likes, long Id)? key = null;
+        for (var step = 0; step < 6; step++)
+        {
+            var reply = await server.PostAsync("/Brix/GetListLevels.php", [("limit", "5"), ("order", order), .. after is null ? [("offset", "0")] : new[] { ("after", after) }]);
+            var page = reply.Json.GetProperty("levels").EnumerateArray().Select(l => (l.GetProperty("id").GetInt64(), l.GetProperty("likePlus").GetInt64())).ToList();
+            var now = await EveryLevelAsync(server, order);
+            var expected = key is { } k ? now.Where(l => Follows(l, k)).Take(5).ToList() : now.Take(5).ToList();
+            Assert.Equal(expected, page);
+            var last = page[^1];
+            key = (last.Item2, last.Item1);
+            after = reply.Json.GetProperty("after").GetString();
+            Assert.Equal(order == "likes" ? $"{last.Item2}:{last.Item1}" : $"{last.Item1}", after);
+            // Meanwhile a new level comes in, a level already shown gains likes and one still to come loses one.
+            await author.SaveLevelAsync($"Keyset late {step}");
+            await Vote(fans[step % 3], page[0].Item1, like: true);
+            await Vote(fans[(step + 1) % 3], levels[^(step + 1)], like: false);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("new", "12:34")]
+    [InlineData("likes", "1234")]
+    [InlineData("likes", "x:1")]
+    public async Task An_after_that_is_not_a_key_of_the_order_is_refused(string order, string after)
+    {
+        var reply = await server.PostAsync("/Brix/GetListLevels.php", ("limit", "5"), ("order", order), ("after", after));
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal("field after must be the \"after\" of a page of this order, as the list gave it", reply.Text);
+    }
+
     [SkippableFact]
     public async Task Level_over_the_size_limit_is_refused()
     {

@@ -87,6 +87,9 @@ public abstract class ProfileTests(ServerFixture server)
     [InlineData(" \u200B \u3164 ", "field name has no visible character")]
     [InlineData("\u202Eracer", "field name must not contain text-direction control characters (U+202A to U+202E, U+2066 to U+2069)")]
     [InlineData("Bob\u2067reversed", "field name must not contain text-direction control characters (U+202A to U+202E, U+2066 to U+2069)")]
+    [InlineData("Zalgo\u0300\u0301\u0302", "field name has more than 2 combining marks in a row")]
+    [InlineData("Vantor", "field name is the name of the author of the game's own levels")]
+    [InlineData("  vANTOR ", "field name is the name of the author of the game's own levels")]
     public async Task An_invisible_name_or_one_with_a_direction_control_is_refused_with_its_reason_and_no_profile_is_made(string name, string reason)
     {
         var device = Guid.NewGuid().ToString();
@@ -104,6 +107,8 @@ public abstract class ProfileTests(ServerFixture server)
     [InlineData("emptydata")]
     [InlineData("empty_data")]
     [InlineData("Zoe\u0308")]
+    [InlineData("Vie\u0323\u0302t")]
+    [InlineData("Vantor fan")]
     [InlineData("\U0001F468\u200D\U0001F467")]
     public async Task Names_that_break_no_rule_are_kept_as_typed(string name)
     {

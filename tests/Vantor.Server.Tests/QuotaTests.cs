@@ -56,7 +56,7 @@ public abstract class QuotaTests(StoreKind store)
 
         var refused = await Save(player, "Third", LevelData.Sample());
         Assert.Equal(HttpStatusCode.Forbidden, refused.Status);
-        Assert.Equal($"level quota reached: a profile's levels may take at most {2 * SampleBytes + 10} bytes together", refused.Text);
+        Assert.Equal($"level quota reached: a profile's levels and kept runs may take at most {2 * SampleBytes + 10} bytes together", refused.Text);
         Assert.Equal(["Second", "First"], await MyLevels(player));
 
         // A longer file in place of the first would pass the quota; the same length or less is fine.
@@ -68,6 +68,37 @@ public abstract class QuotaTests(StoreKind store)
         var shorter = LevelData.Sample(2);
         Assert.Equal("ok", (await player.PostAsync("/Brix/EditLevel.php", ("levelData", shorter), ("name", "Shorter"), ("id", first.ToString()))).LevelFile);
         Assert.Equal(shorter, (await server.PostAsync("/Brix/GetLevel.php", ("id", first.ToString()))).LevelFile);
+    }
+
+    [SkippableFact]
+    public async Task Kept_run_recordings_count_in_the_byte_quota_and_a_run_past_it_is_refused_with_the_reason()
+    {
+        var recording = TimeTests.Recording(5000);
+        var recordingBytes = Vantor.Protocol.RunRecording.Decode(recording, out _)!.Length;
+        // Room for one kept run and a little more: not for a second run, nor for a level beside the first.
+        var quota = recordingBytes + SampleBytes / 2;
+        await using var server = await StartAsync(o => o.MaxLevelBytesPerProfile = quota);
+        var author = await server.NewPlayerAsync("Author");
+        var first = await author.SaveLevelAsync("First");
+        var second = await author.SaveLevelAsync("Second");
+        var racer = await server.NewPlayerAsync("Racer");
+        Task<Reply> Submit(long level, int time, string run) => racer.PostAsync(Vantor.Protocol.Endpoints.SubmitTime,
+            ("levelId", level.ToString()), ("profileId", racer.IdText), ("time", time.ToString()), ("recording", run));
+
+        Assert.Equal("ok", (await Submit(first, 5000, recording)).Text);
+        var refused = await Submit(second, 5000, recording);
+        Assert.Equal(HttpStatusCode.Forbidden, refused.Status);
+        Assert.Equal($"run quota reached: a profile's levels and kept runs may take at most {quota} bytes together", refused.Text);
+        var board = await racer.PostAsync(Vantor.Protocol.Endpoints.GetTopTimes, ("levelId", second.ToString()));
+        Assert.Equal(0, board.Json.GetProperty("times").GetArrayLength());
+
+        // A better run in place of the kept one takes no more room than it gives back.
+        Assert.Equal("ok", (await Submit(first, 4990, TimeTests.Recording(4990))).Text);
+        // The kept run leaves no room for a level either.
+        var level = await Save(racer, "Mine", LevelData.Sample());
+        Assert.Equal(HttpStatusCode.Forbidden, level.Status);
+        Assert.StartsWith("level quota reached", level.Text);
+        Assert.Empty(await MyLevels(racer));
     }
 
     [SkippableFact]
@@ -93,7 +124,7 @@ public abstract class QuotaTests(StoreKind store)
         await server.StopAsync();
         await using (var direct = await server.OpenStoreAsync())
             for (var i = 0; i < 10; i++)
-                Assert.Equal(Storage.LevelQuotaOutcome.Ok, (await direct.SaveLevelAsync(player.Id,
+                Assert.Equal(Rules.QuotaOutcome.Ok, (await Rules.Levels.SaveAsync(direct, player.Id,
                     new Storage.LevelUpload($"Seed {i}", LevelData.Sample(), SampleBytes, 1), quota: null)).Outcome);
         await server.StartAsync(server.Options());
         Assert.Equal(10, (await MyLevels(player)).Length);

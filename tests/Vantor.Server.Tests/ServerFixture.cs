@@ -55,6 +55,8 @@ public class ServerFixture : IAsyncLifetime, IAsyncDisposable
             Reward = Reward,
             LogRequests = false,
             RateLimits = Unlimited(),
+            // One test client plays every player from 127.0.0.1; the test of the cap sets its own.
+            MaxConnectionsPerAddress = 100_000,
         };
         if (Store == StoreKind.Postgres)
         {

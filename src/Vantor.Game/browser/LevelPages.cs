@@ -17,6 +17,11 @@ public sealed class LevelPages
     public int limit = PageSize;
     /// <summary>The offset of the next page.</summary>
     public int offset;
+    /// <summary>
+    /// Where the last page ended, as the server gave it: the next page is asked for from there, so levels added or liked
+    /// meanwhile neither repeat nor go missing. Empty until a server that offers it has answered.
+    /// </summary>
+    public string after = "";
     /// <summary>The page at <see cref="offset"/> has been asked for and its answer has not come.</summary>
     public bool waiting;
 
@@ -69,6 +74,7 @@ public sealed class LevelPages
         int oldOffset = offset;
         HasAnswers = true;
         offset += limit;
+        after = page.after;
         var got = page.levels;
         foreach (var level in got) level.name ??= "";
         // Entries left out still fill the page: a page of limit entries may be followed by more.

@@ -37,7 +37,7 @@ public sealed class LevelsScroll : PagedLevelsScroll
     }
 
     protected override void Send(HttpManager http, LevelPages pages, Action<string> response) =>
-        http.GetListLevels(pages.limit, pages.offset, order, response);
+        http.GetListLevels(pages.limit, pages.offset, order, pages.after, response);
 
     protected override bool DropPages()
     {

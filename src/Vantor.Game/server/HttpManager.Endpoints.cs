@@ -117,8 +117,18 @@ public sealed partial class HttpManager
 
     /// <summary>A page of all levels in <paramref name="order"/>.</summary>
     public void GetListLevels(int limit, int offset, LevelOrder order, Action<string>? response) =>
-        PostChecked(GET_LIST_LEVELS_URL, new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset)
-            .Add(FormFields.Order, LevelOrders.Word(order)), response, IsLevelList, NotALevelList);
+        GetListLevels(limit, offset, order, "", response);
+
+    /// <summary>
+    /// A page of all levels in <paramref name="order"/>: the one after <paramref name="after"/> (the "after" of the page
+    /// before) when the server gave one, else the one at <paramref name="offset"/>.
+    /// </summary>
+    public void GetListLevels(int limit, int offset, LevelOrder order, string after, Action<string>? response)
+    {
+        var form = new RequestForm().Add(FormFields.Limit, limit).Add(FormFields.Offset, offset).Add(FormFields.Order, LevelOrders.Word(order));
+        if (after.Length > 0) form.Add(FormFields.After, after);
+        PostChecked(GET_LIST_LEVELS_URL, form, response, IsLevelList, NotALevelList);
+    }
 
     /// <summary>A page of the player's own levels.</summary>
     public void GetMyListLevels(int limit, int offset, int profileId, Action<string>? response) =>

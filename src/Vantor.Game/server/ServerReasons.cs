@@ -22,6 +22,9 @@ public static class ServerReasons
         (ProfileNames.LockOutReason, "http.why.nameReserved"),
         (ProfileNames.DirectionControlReason, "http.why.nameHidden"),
         (ProfileNames.InvisibleReason, "http.why.nameInvisible"),
+        (ProfileNames.StackedMarksReason, "http.why.nameMarks"),
+        (ProfileNames.SeedOwnerReason, "http.why.nameTaken"),
+        (SerializableLevel.NoKnownPieceReason, "http.why.noKnownPiece"),
         // The shop's refusals, which come with an ordinary answer rather than an error status.
         ("unknown car", "http.why.unknownCar"),
         ("car already owned", "http.why.carOwned"),
@@ -32,6 +35,7 @@ public static class ServerReasons
     [
         ("too many ", "http.why.tooMany"),
         ("level quota reached", "http.why.levelQuota"),
+        ("run quota reached", "http.why.runQuota"),
         ("body too large", "http.why.tooLarge"),
         ("field ", "http.why.badRequest"),
         ("expected a form", "http.why.badRequest"),

@@ -1,5 +1,9 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vantor.Protocol;
 using Vantor.Server.Http;
+using Vantor.Server.Rules;
+using Vantor.Server.Seed;
 using Vantor.Server.Storage;
 
 namespace Vantor.Server.Api;
@@ -26,7 +30,7 @@ internal static class LevelsApi
     /// The level file, with the level's name and its author's at its end; a fetch by a player's device is remembered,
     /// since a win only pays after a run of it.
     /// </summary>
-    private static async Task<IResult> GetLevel(HttpContext ctx, ServerContext s)
+    private static async Task<Answer> GetLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var id = form.Id(FormFields.Id);
@@ -37,13 +41,18 @@ internal static class LevelsApi
         return Answers.Text(LevelAnswer.Write(level.Data, level.Name, level.Author));
     }
 
-    private static LevelUpload ReadLevel(ApiForm form, ServerContext s)
+    /// <summary>
+    /// The level of an upload, or why it cannot be kept: only what the game reads and can start is kept, with at least
+    /// one piece the game has, under a name that shows and reads the right way round, since other players are handed both.
+    /// </summary>
+    private static (LevelUpload? Level, BadInput? Refusal) ReadLevel(ApiForm form, ServerContext s)
     {
         var data = form.Blob(FormFields.LevelData, s.Options.MaxLevelBytes);
         var name = form.Text(FormFields.Name, s.Options.MaxLevelNameLength).Trim();
-        // Only what the game reads and can start is kept: other players would be handed a level that cannot be driven.
-        if (SerializableLevel.UploadProblem(data, out var level) is { } problem) throw ApiError.BadInput(problem);
-        return new LevelUpload(name, data, System.Text.Encoding.UTF8.GetByteCount(data), level!.SegmentsBetweenCheckpoints(), ReadProof(form));
+        if (ProfileNames.ReasonOf(ProfileNames.ProblemOf(name)) is { } badName) return (null, new BadInput(badName));
+        if (SerializableLevel.UploadProblem(data, out var level) is { } problem) return (null, new BadInput(problem));
+        if (s.Pieces.ProblemOf(level!) is { } pieces) return (null, new BadInput(pieces));
+        return (new LevelUpload(name, data, System.Text.Encoding.UTF8.GetByteCount(data), level!.SegmentsBetweenCheckpoints(), Proofs.OfUpload(ReadProof(form))), null);
     }
 
     /// <summary>
@@ -58,89 +67,121 @@ internal static class LevelsApi
         return new AuthorProof(true, (int)ms);
     }
 
-    private static ApiError QuotaRefusal(LevelQuotaOutcome outcome, ServerContext s) => outcome == LevelQuotaOutcome.TooManyLevels
-        ? ApiError.Forbidden($"level quota reached: a profile may keep at most {s.Options.MaxLevelsPerProfile} levels")
-        : ApiError.Forbidden($"level quota reached: a profile's levels may take at most {s.Options.MaxLevelBytesPerProfile} bytes together");
+    private static Forbidden QuotaRefusal(QuotaOutcome outcome, ServerContext s) => outcome == QuotaOutcome.TooManyLevels
+        ? new($"level quota reached: a profile may keep at most {s.Options.MaxLevelsPerProfile} levels")
+        : new($"level quota reached: a profile's levels and kept runs may take at most {s.Options.MaxLevelBytesPerProfile} bytes together");
 
-    private static async Task<IResult> SaveLevel(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, BadInput, Forbidden>> SaveLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var level = ReadLevel(form, s);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        var (id, outcome) = await s.Store.SaveLevelAsync(me, level, s.LevelQuota);
-        return outcome == LevelQuotaOutcome.Ok ? Answers.Number(id) : throw QuotaRefusal(outcome, s);
+        var (level, refusal) = ReadLevel(form, s);
+        if (refusal is not null) return refusal;
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        var (id, outcome) = await Levels.SaveAsync(s.Store, self.Id, level!, s.Quota);
+        return outcome == QuotaOutcome.Ok ? Answers.Number(id) : QuotaRefusal(outcome, s);
     }
 
-    private static async Task<IResult> EditLevel(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, BadInput, Forbidden, Missing>> EditLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var level = ReadLevel(form, s);
+        var (level, refusal) = ReadLevel(form, s);
+        if (refusal is not null) return refusal;
         var id = form.Id(FormFields.Id);
-        var me = await Caller.ProfileAsync(ctx, form, s.Store);
-        var owner = await s.Store.GetLevelOwnerAsync(id) ?? throw ApiError.NotFound("no such level");
-        if (owner != me) throw ApiError.Forbidden("this level belongs to another profile");
-        var outcome = await s.Store.EditLevelAsync(id, level, s.LevelQuota);
-        return outcome == LevelQuotaOutcome.Ok ? Answers.Ok : throw QuotaRefusal(outcome, s);
+        var self = await Caller.ProfileAsync(ctx, form, s.Store);
+        if (self.Refusal is { } no) return no;
+        return await Levels.EditAsync(s.Store, self.Id, id, level!, s.Quota) switch
+        {
+            EditOutcome.Ok => Answers.Ok,
+            EditOutcome.NoSuchLevel => new Missing("no such level"),
+            EditOutcome.NotOwner => new Forbidden("this level belongs to another profile"),
+            _ => QuotaRefusal(QuotaOutcome.TooManyBytes, s),
+        };
     }
 
-    private static async Task<IResult> GetListLevels(HttpContext ctx, ServerContext s)
+    /// <summary>A page of all levels, from an offset or, when the game sends the "after" of the page before, from there.</summary>
+    private static async Task<Results<Answer, BadInput>> GetListLevels(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var (limit, offset) = Page(form);
-        return Answers.Json(ListJson(await s.Store.ListLevelsAsync(null, limit, offset, Order(form))));
+        var limit = form.Clamped(FormFields.Limit, 1, MaxPage);
+        var order = Order(form);
+        if (order.Refusal is { } badOrder) return badOrder;
+        var after = form.OptionalText(FormFields.After, 64);
+        if (after.Length == 0)
+        {
+            var offset = form.Clamped(FormFields.Offset, 0, int.MaxValue);
+            return Answers.Json(ListJson(await s.Store.ListLevelsAsync(null, limit, offset, order.Order), order.Order));
+        }
+        if (!LevelListKey.TryParse(after, order.Order, out var key))
+            return new BadInput($"field {FormFields.After} must be the \"after\" of a page of this order, as the list gave it");
+        return Answers.Json(ListJson(await s.Store.ListLevelsAsync(null, limit, 0, order.Order, key), order.Order));
     }
 
-    private static async Task<IResult> GetMyListLevels(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Forbidden>> GetMyListLevels(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var (limit, offset) = Page(form);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        return Answers.Json(ListJson(await s.Store.ListLevelsAsync(me, limit, offset)));
+        var (limit, offset) = (form.Clamped(FormFields.Limit, 1, MaxPage), form.Clamped(FormFields.Offset, 0, int.MaxValue));
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        return Answers.Json(ListJson(await s.Store.ListLevelsAsync(self.Id, limit, offset), order: null));
     }
 
-    /// <summary>The list's order: newest first when the field is absent, a 400 for any word the game does not send.</summary>
-    private static LevelOrder Order(ApiForm form)
+    /// <summary>The list's order: newest first when the field is absent, a refusal for any word the game does not send.</summary>
+    private static (LevelOrder Order, BadInput? Refusal) Order(ApiForm form)
     {
         var word = form.OptionalText(FormFields.Order, 64);
-        if (word.Length == 0) return LevelOrder.New;
-        return LevelOrders.TryParse(word, out var order) ? order : throw ApiError.BadInput($"field {FormFields.Order} must be {LevelOrders.New} or {LevelOrders.Likes}");
+        if (word.Length == 0) return (LevelOrder.New, null);
+        return LevelOrders.TryParse(word, out var order)
+            ? (order, null)
+            : (LevelOrder.New, new BadInput($"field {FormFields.Order} must be {LevelOrders.New} or {LevelOrders.Likes}"));
     }
 
-    private static (int Limit, int Offset) Page(ApiForm form) =>
-        (form.Clamped(FormFields.Limit, 1, MaxPage), form.Clamped(FormFields.Offset, 0, int.MaxValue));
-
-    private static string ListJson(IReadOnlyList<LevelSummary> levels)
+    private static readonly JsonWriterOptions Writing = new()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new System.Text.Json.Utf8JsonWriter(buffer, new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    // Keys written once: every entry of every page repeats them.
+    private static readonly JsonEncodedText LevelsKey = JsonEncodedText.Encode("levels"), IdKey = JsonEncodedText.Encode("id"),
+        NameKey = JsonEncodedText.Encode("name"), LikePlusKey = JsonEncodedText.Encode("likePlus"), LikeMinusKey = JsonEncodedText.Encode("likeMinus"),
+        VerifiedKey = JsonEncodedText.Encode("verified"), AuthorKey = JsonEncodedText.Encode("author"), AuthorTimeKey = JsonEncodedText.Encode("authorTime"), AfterKey = JsonEncodedText.Encode("after");
+
+    /// <summary>The list answer; with an <paramref name="order"/>, also where the page ends, for the next page's "after".</summary>
+    private static byte[] ListJson(IReadOnlyList<LevelSummary> levels, LevelOrder? order)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(128 + 96 * levels.Count);
+        using (var w = new Utf8JsonWriter(buffer, Writing))
         {
             w.WriteStartObject();
-            w.WriteStartArray("levels");
+            w.WriteStartArray(LevelsKey);
             foreach (var l in levels)
             {
                 w.WriteStartObject();
-                w.WriteNumber("id", l.Id);
-                w.WriteString("name", l.Name);
-                w.WriteString("author", l.Author);
-                w.WriteNumber("likePlus", l.LikePlus);
-                w.WriteNumber("likeMinus", l.LikeMinus);
-                w.WriteBoolean("verified", l.Proof.Verified);
-                w.WriteNumber("authorTime", l.Proof.Verified ? l.Proof.AuthorTimeMs : 0);
+                w.WriteNumber(IdKey, l.Id);
+                w.WriteString(NameKey, l.Name);
+                w.WriteString(AuthorKey, l.Author);
+                w.WriteNumber(LikePlusKey, l.LikePlus);
+                w.WriteNumber(LikeMinusKey, l.LikeMinus);
+                w.WriteBoolean(VerifiedKey, l.Proof.Verified);
+                w.WriteNumber(AuthorTimeKey, l.Proof.Verified ? l.Proof.AuthorTimeMs : 0);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            if (order is { } o && levels.Count > 0) w.WriteString(AfterKey, LevelListKey.Of(levels[^1]).Text(o));
             w.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return buffer.WrittenSpan.ToArray();
     }
 
-    private static async Task<IResult> GetNextRemoteLevel(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Forbidden>> GetNextRemoteLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         // The level just played may be a built-in one (numbered from 1) or gone; only its position matters.
         var after = form.Long(FormFields.Id, long.MinValue, long.MaxValue);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        return Answers.Number(await s.Store.NextLevelAsync(after, me));
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        return Answers.Number(await s.Store.NextLevelAsync(after, self.Id));
     }
 
     /// <summary>
@@ -149,12 +190,13 @@ internal static class LevelsApi
     /// plausible run (the device fetched the level at least a run's length before) and within the daily cap. Refusals
     /// are ordinary answers that say why: the game reads this answer as text, never as an error.
     /// </summary>
-    private static async Task<IResult> CompleteLevel(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Forbidden, Missing>> CompleteLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var id = form.Id(FormFields.Id);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        var result = await s.Store.CompleteLevelAsync(me, id, s.RewardRule);
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        var result = await Rewards.CompleteAsync(s.Store, self.Id, id, s.RewardRule);
         return result.Outcome switch
         {
             CompleteOutcome.Rewarded => Answers.Ok,
@@ -164,23 +206,25 @@ internal static class LevelsApi
             CompleteOutcome.TooSoon => Answers.Text(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"no reward: the level was fetched {result.SinceFetch.TotalSeconds:0.0} s ago, and a run of it takes at least {result.Needed.TotalSeconds:0.0} s")),
             CompleteOutcome.DailyCapReached => Answers.Text($"no reward: at most {s.Options.MaxRewardsPerDay} wins are paid in 24 hours"),
-            _ => throw ApiError.NotFound("no such level"),
+            _ => new Missing("no such level"),
         };
     }
 
-    private static async Task<IResult> LossLevel(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Forbidden, Missing>> LossLevel(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var id = form.Id(FormFields.Id);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        return await s.Store.LoseLevelAsync(me, id) ? Answers.Ok : throw ApiError.NotFound("no such level");
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        return await Rewards.LoseAsync(s.Store, self.Id, id) ? Answers.Ok : new Missing("no such level");
     }
 
     /// <summary>Pays the tripled win (twice the reward on top) once, for the player's latest first win.</summary>
-    private static async Task<IResult> Get3XReward(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Forbidden>> Get3XReward(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        return await s.Store.TripleRewardAsync(me) ? Answers.Ok : Answers.Text("no reward to triple");
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        return await Rewards.TripleAsync(s.Store, self.Id) ? Answers.Ok : Answers.Text("no reward to triple");
     }
 }

@@ -1,6 +1,7 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vantor.Protocol;
 using Vantor.Server.Http;
-using Vantor.Server.Storage;
+using Vantor.Server.Rules;
 
 namespace Vantor.Server.Api;
 
@@ -18,15 +19,16 @@ internal static class ShopApi
         app.MapPost(Endpoints.BuyItem, BuyItem).Limited(RequestKind.Write);
     }
 
-    private static async Task<IResult> BuyCar(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Forbidden>> BuyCar(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var carId = form.Int(FormFields.CarId, 0, int.MaxValue);
         var price = form.Long(FormFields.Price, 0, int.MaxValue);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
         if (!s.CarPrices.TryGetValue(carId, out var serverPrice)) return Answers.Text("unknown car");
         if (serverPrice != price) return Answers.Text($"wrong price: the car costs {serverPrice}");
-        return await s.Store.BuyCarAsync(me, carId, serverPrice) switch
+        return await Shop.BuyCarAsync(s.Store, self.Id, carId, serverPrice) switch
         {
             BuyOutcome.Ok => Answers.Ok,
             BuyOutcome.AlreadyOwned => Answers.Text("car already owned"),
@@ -34,20 +36,22 @@ internal static class ShopApi
         };
     }
 
-    private static async Task<IResult> SelectCar(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Forbidden>> SelectCar(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var carId = form.Int(FormFields.CarId, 0, int.MaxValue);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        return await s.Store.SelectCarAsync(me, carId) ? Answers.Ok : Answers.Text("car not owned");
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        return await Shop.SelectCarAsync(s.Store, self.Id, carId) ? Answers.Ok : Answers.Text("car not owned");
     }
 
-    private static async Task<IResult> BuyItem(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Forbidden>> BuyItem(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var price = form.Long(FormFields.Price, 0, int.MaxValue);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
         if (!s.BulletPrices.Contains((int)price)) return Answers.Text("unknown price");
-        return await s.Store.SpendCoinsAsync(me, price) ? Answers.Ok : Answers.Text("not enough coins");
+        return await Shop.SpendAsync(s.Store, self.Id, price) ? Answers.Ok : Answers.Text("not enough coins");
     }
 }

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vantor.Protocol;
 using Vantor.Server.Http;
-using Vantor.Server.Storage;
+using Vantor.Server.Rules;
 
 namespace Vantor.Server.Api;
 
@@ -18,35 +19,37 @@ internal static class TimesApi
     /// Keeps a run as the caller's best when it beats the one kept. A time faster than the level allows, or a recording
     /// that is not of a run that long (or is over the cap), is refused with the reason; a slower time is answered, not refused.
     /// </summary>
-    private static async Task<IResult> SubmitTime(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, BadInput, Forbidden, Missing>> SubmitTime(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var level = form.Id(FormFields.LevelId);
         var time = form.Int(FormFields.Time, 1, RunRecording.MaxSteps);
         // The body limit already bounds the text; the recording's own cap gives the clearer reason.
-        var bytes = RunRecording.Decode(form.Blob(FormFields.Recording, s.Options.MaxBodyBytes), out var problem) ?? throw ApiError.BadInput(problem);
-        var recording = RunRecording.FromBytes(bytes, out problem) ?? throw ApiError.BadInput(problem);
+        if (RunRecording.Decode(form.Blob(FormFields.Recording, s.Options.MaxBodyBytes), out var problem) is not { } bytes) return new BadInput(problem);
+        if (RunRecording.FromBytes(bytes, out problem) is not { } recording) return new BadInput(problem);
         if (recording.Steps != time)
-            throw ApiError.BadInput($"the recording's length does not match the time: it is of a run of {recording.Steps} hundredths, the time is {time}");
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        var result = await s.Store.SubmitTimeAsync(me, level, time, bytes, s.TimeRule);
+            return new BadInput($"the recording's length does not match the time: it is of a run of {recording.Steps} hundredths, the time is {time}");
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        var result = await Times.SubmitAsync(s.Store, self.Id, level, time, bytes, s.TimeRule, s.Quota);
         return result.Outcome switch
         {
             TimeOutcome.Best => Answers.Ok,
             TimeOutcome.NotBetter => Answers.Text($"not better: this profile's best on the level stays {result.Best} hundredths"),
-            TimeOutcome.TooFast => throw ApiError.BadInput(string.Create(CultureInfo.InvariantCulture,
+            TimeOutcome.TooFast => new BadInput(string.Create(CultureInfo.InvariantCulture,
                 $"time below what this level allows: a run of it takes at least {result.Needed.TotalSeconds:0.00} s")),
-            _ => throw ApiError.NotFound("no such level"),
+            TimeOutcome.TooManyBytes => new Forbidden($"run quota reached: a profile's levels and kept runs may take at most {s.Options.MaxLevelBytesPerProfile} bytes together"),
+            _ => new Missing("no such level"),
         };
     }
 
     /// <summary>The ten best of a level, the caller's own place and time (when the device has a profile), and the best run's recording.</summary>
-    private static async Task<IResult> GetTopTimes(HttpContext ctx, ServerContext s)
+    private static async Task<Results<Answer, Missing>> GetTopTimes(HttpContext ctx, ServerContext s)
     {
         var form = await s.FormAsync(ctx);
         var level = form.Id(FormFields.LevelId);
         var me = await Caller.OptionalProfileAsync(ctx, form, s.Store);
-        var board = await s.Store.TopTimesAsync(level, me, TopTimes.Count) ?? throw ApiError.NotFound("no such level");
+        if (await s.Store.TopTimesAsync(level, me, TopTimes.Count) is not { } board) return new Missing("no such level");
         var answer = new TopTimes
         {
             rank = board.MyRank,

@@ -1,5 +1,7 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using Vantor.Protocol;
 using Vantor.Server.Http;
+using Vantor.Server.Rules;
 
 namespace Vantor.Server.Api;
 
@@ -12,11 +14,12 @@ internal static class VotesApi
         app.MapPost(Endpoints.SetDisLikeLevel, (HttpContext ctx, ServerContext s) => Vote(ctx, s, -1)).Limited(RequestKind.Write);
     }
 
-    private static async Task<IResult> Vote(HttpContext ctx, ServerContext s, int value)
+    private static async Task<Results<Answer, Forbidden, Missing>> Vote(HttpContext ctx, ServerContext s, int value)
     {
         var form = await s.FormAsync(ctx);
         var id = form.Id(FormFields.Id);
-        var me = await Caller.RequireSelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
-        return await s.Store.VoteAsync(me, id, value) ? Answers.Ok : throw ApiError.NotFound("no such level");
+        var self = await Caller.SelfAsync(ctx, form, s.Store, form.Id(FormFields.ProfileId));
+        if (self.Refusal is { } no) return no;
+        return await Votes.VoteAsync(s.Store, self.Id, id, value) ? Answers.Ok : new Missing("no such level");
     }
 }

@@ -38,16 +38,20 @@ internal static class Caller
 
     public static string? LogTag(HttpContext ctx) => ctx.Items.TryGetValue(LogTagItem, out var v) ? v as string : null;
 
-    /// <summary>The profile of the posting device; 403 when the device has none.</summary>
-    public static async Task<long> ProfileAsync(HttpContext ctx, ApiForm form, IGameStore store) =>
-        await store.FindProfileIdAsync(DeviceHash(ctx, form))
-        ?? throw ApiError.Forbidden("this device has no profile");
+    /// <summary>The posting device's profile, or the refusal to act for it: 403 when the device has none.</summary>
+    public static async Task<Self> ProfileAsync(HttpContext ctx, ApiForm form, IGameStore store) =>
+        await store.FindProfileIdAsync(DeviceHash(ctx, form)) is long id ? new Self(id, null) : new Self(0, NoProfile);
 
-    /// <summary>The caller's profile, which must be the one the request names; 403 otherwise.</summary>
-    public static async Task<long> RequireSelfAsync(HttpContext ctx, ApiForm form, IGameStore store, long profileId)
+    /// <summary>The caller's profile, which must be the one the request names; the refusal (403) otherwise.</summary>
+    public static async Task<Self> SelfAsync(HttpContext ctx, ApiForm form, IGameStore store, long profileId)
     {
         var me = await ProfileAsync(ctx, form, store);
-        if (me != profileId) throw ApiError.Forbidden("profileId is not this device's profile");
-        return me;
+        return me.Refusal is null && me.Id != profileId ? new Self(0, NotThisProfile) : me;
     }
+
+    private static readonly Forbidden NoProfile = new("this device has no profile");
+    private static readonly Forbidden NotThisProfile = new("profileId is not this device's profile");
 }
+
+/// <summary>Who the caller is: its profile id, or the refusal that ends the request.</summary>
+internal readonly record struct Self(long Id, Forbidden? Refusal);

@@ -23,14 +23,14 @@ internal static class LevelSeed
     {
         if (!s.Options.SeedLevels) return;
         var dir = s.Options.EffectiveSeedDirectory;
-        var levels = Read(dir, s.Options, log);
+        var levels = Read(dir, s.Options, s.Pieces, log);
         if (levels.Count == 0) return;
-        int added = await s.Store.SeedLevelsAsync(OwnerHash, OwnerName, levels, Pins.New);
+        int added = await Levels.SeedAsync(s.Store, OwnerHash, OwnerName, levels, Pins.New);
         if (added > 0) log.LogInformation("Seeded {Count} levels from {Dir}", added, dir);
     }
 
     /// <summary>The seed levels that pass the same check as an upload; the others are logged and left out.</summary>
-    internal static List<LevelUpload> Read(string dir, GameServerOptions options, ILogger log)
+    internal static List<LevelUpload> Read(string dir, GameServerOptions options, KnownPieces pieces, ILogger log)
     {
         var result = new List<LevelUpload>();
         var listPath = Path.Combine(dir, ListFile);
@@ -61,7 +61,7 @@ internal static class LevelSeed
                 log.LogError("Seed level {File} cannot be read: {Reason}; left out", entry.File, e.Message);
                 continue;
             }
-            var problem = System.Text.Encoding.UTF8.GetByteCount(data) > options.MaxLevelBytes ? "too large" : SerializableLevel.UploadProblem(data);
+            var problem = System.Text.Encoding.UTF8.GetByteCount(data) > options.MaxLevelBytes ? "too large" : SerializableLevel.UploadProblem(data, out var parsed) ?? pieces.ProblemOf(parsed!);
             if (problem != null)
             {
                 log.LogError("Seed level {File} would be refused as an upload ({Reason}); left out", entry.File, problem);

@@ -14,35 +14,11 @@ public sealed record StoredLevel(string Data, string Name, string Author);
 
 public sealed record MemeRecord(long Id, string File, long Likes);
 
-public enum BuyOutcome { Ok, AlreadyOwned, NotEnoughCoins }
-public enum CompleteOutcome { Rewarded, OwnLevel, AlreadyCompleted, NoSuchLevel, NotFetched, TooSoon, DailyCapReached }
-public enum PinOutcome { Ok, NoPin, UsedPin }
-public enum LevelQuotaOutcome { Ok, TooManyLevels, TooManyBytes }
-public enum TimeOutcome { Best, NotBetter, NoSuchLevel, TooFast }
-
-/// <summary>What one profile may keep in levels; null where the caller is not a player (seeding).</summary>
-public sealed record LevelQuota(int MaxLevels, long MaxBytes);
-
 /// <summary>
 /// A level file as stored: its text, its size in UTF-8 bytes, the segments a race on it passes at least, and its
 /// author's proof (none unless the owner sent one with this version).
 /// </summary>
 public sealed record LevelUpload(string Name, string Data, long Bytes, int CheckpointSegments, AuthorProof Proof = default);
-
-/// <summary>
-/// What a first win must meet to be paid. <paramref name="MinimumRun"/> gives, from the level's checkpoint segments, how
-/// long before the win the device must have fetched the level; null pays without a fetch.
-/// </summary>
-public sealed record RewardRule(long Reward, int MaxPerDay, Func<int, TimeSpan>? MinimumRun);
-
-/// <summary>The outcome of a win; for <see cref="CompleteOutcome.TooSoon"/> how long ago the level was fetched and how long a run takes.</summary>
-public sealed record CompleteResult(CompleteOutcome Outcome, TimeSpan SinceFetch = default, TimeSpan Needed = default);
-
-/// <summary>What a submitted time must meet: no faster than <paramref name="MinimumRun"/> gives for the level's checkpoint segments.</summary>
-public sealed record TimeRule(Func<int, TimeSpan> MinimumRun);
-
-/// <summary>The outcome of a submitted time: the profile's best on the level after it, and for <see cref="TimeOutcome.TooFast"/> the shortest run allowed.</summary>
-public sealed record TimeResult(TimeOutcome Outcome, int Best = 0, TimeSpan Needed = default);
 
 /// <summary>One place on a level's board.</summary>
 public sealed record BoardRow(string Name, int Time, int Rank);
@@ -50,70 +26,121 @@ public sealed record BoardRow(string Name, int Time, int Rank);
 /// <summary>A level's best times in rank order, the asking profile's place and best (0 for none), and the first place's recording.</summary>
 public sealed record LevelBoard(IReadOnlyList<BoardRow> Top, int MyRank, int MyTime, byte[]? BestRun);
 
+/// <summary>What the rules need of a level: its owner, the segments a race on it passes, and its file's size.</summary>
+public readonly record struct LevelFacts(long Owner, int CheckpointSegments, long Bytes);
+
+/// <summary>What one profile keeps on the server: its levels, their bytes, and the bytes of its kept run recordings.</summary>
+public readonly record struct KeptFacts(long Levels, long LevelBytes, long RunBytes)
+{
+    public long Bytes => LevelBytes + RunBytes;
+}
+
 /// <summary>
-/// Everything the endpoints need from storage. Each changing call is one transaction, and every
-/// check that guards coins or ownership runs inside that transaction, so a second server instance
-/// over a shared database (PostgreSQL) keeps the same guarantees. Profiles are found by the hash of
-/// the device id; the raw id is never stored. Times come from the server's clock (<see cref="GameServerOptions.Clock"/>), so
-/// instances over one database keep their clocks in step.
+/// What a win is decided on, read at one moment: the level (null when there is none), whether this profile has won it
+/// already, when its device last fetched it, and how many wins were paid since the start of the daily window.
+/// </summary>
+public readonly record struct WinFacts(LevelFacts? Level, bool Completed, DateTimeOffset? FetchedAt, long PaidSince);
+
+/// <summary>A profile's latest first win: the row, what it paid, and whether its reward was tripled already.</summary>
+public readonly record struct LatestWin(long Id, long Reward, bool Tripled);
+
+/// <summary>A kept best time: hundredths, and the size of its recording.</summary>
+public readonly record struct KeptTime(int Time, long RecordingBytes);
+
+/// <summary>
+/// Storage, SQL only: reads, exact writes and locks. Every rule (rewards, quotas, purchases, votes, PINs, times) is
+/// decided once, above the stores, in <c>Rules/</c>: it reads facts and writes changes through one
+/// <see cref="IStoreTransaction"/>, so a second server instance over a shared database (PostgreSQL) keeps the same
+/// guarantees. Profiles are found by the hash of the device id; the raw id is never stored. Times come from the
+/// server's clock (<see cref="GameServerOptions.Clock"/>), so instances over one database keep their clocks in step.
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
-    Task<long?> FindProfileIdAsync(string deviceHash);
-    Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash);
-    /// <summary>Creates the device's profile unless it has one; answers its id and whether it was created now.</summary>
-    Task<(long Id, bool Created)> CreateProfileAsync(string deviceHash, string name, long coins, int carId, Func<string> newPin);
-
-    /// <summary>Stores a new level unless it breaks <paramref name="quota"/>; the id is 0 when refused.</summary>
-    Task<(long Id, LevelQuotaOutcome Outcome)> SaveLevelAsync(long ownerId, LevelUpload level, LevelQuota? quota);
     /// <summary>
-    /// Creates the seed levels' owner profile under <paramref name="ownerHash"/> (no device can have that hash) with
-    /// <paramref name="levels"/>, in one transaction; does nothing once the owner exists. Answers how many were added.
+    /// Runs <paramref name="work"/> as one transaction and commits what it wrote. On a shared database the transaction
+    /// may be run again from the start when the database gives up on it for a race, so the work must only act through
+    /// its <see cref="IStoreTransaction"/>.
     /// </summary>
-    Task<int> SeedLevelsAsync(string ownerHash, string ownerName, IReadOnlyList<LevelUpload> levels, Func<string> newPin);
+    Task<T> TransactAsync<T>(Func<IStoreTransaction, ValueTask<T>> work);
+
+    Task<long?> FindProfileIdAsync(string deviceHash);
+    /// <summary>The profile and its lists, of one moment.</summary>
+    Task<ProfileRecord?> GetProfileByDeviceAsync(string deviceHash);
     Task<long?> GetLevelOwnerAsync(long levelId);
-    /// <summary>Replaces a level's name and file unless the owner's levels would then break <paramref name="quota"/>.</summary>
-    Task<LevelQuotaOutcome> EditLevelAsync(long levelId, LevelUpload level, LevelQuota? quota);
     Task<string?> GetLevelDataAsync(long levelId);
     /// <summary>The level's file, name and author's name, or null when there is no such level.</summary>
     Task<StoredLevel?> GetLevelAsync(long levelId);
     /// <summary>Remembers that the profile fetched the level now (the latest fetch counts).</summary>
     Task RecordFetchAsync(long profileId, long levelId);
-    /// <summary>A page of all levels, or of one owner's levels, in <paramref name="order"/>.</summary>
-    Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset, LevelOrder order = LevelOrder.New);
+    /// <summary>
+    /// A page of all levels, or of one owner's levels, in <paramref name="order"/>: from <paramref name="offset"/>, or,
+    /// when <paramref name="after"/> is given, the levels that follow that key (the offset then counts from there).
+    /// </summary>
+    Task<IReadOnlyList<LevelSummary>> ListLevelsAsync(long? ownerId, int limit, int offset, LevelOrder order = LevelOrder.New, LevelListKey? after = null);
+    /// <summary>The first level after <paramref name="afterLevelId"/> that is not the profile's own and that it has neither won nor given up; 0 for none.</summary>
     Task<long> NextLevelAsync(long afterLevelId, long profileId);
-
-    /// <summary>Sets the profile's vote on a level (+1 or -1); false when there is no such level.</summary>
-    Task<bool> VoteAsync(long profileId, long levelId, int value);
-
-    /// <summary>
-    /// Records a win. The first win of another's level is paid when <paramref name="rule"/> allows; a win that is refused
-    /// its reward for the run or the daily cap records nothing, so a proper run later still pays.
-    /// </summary>
-    Task<CompleteResult> CompleteLevelAsync(long profileId, long levelId, RewardRule rule);
-    /// <summary>Multiplies the latest first-completion reward once; false when there is none to take.</summary>
-    Task<bool> TripleRewardAsync(long profileId);
-    Task<bool> LoseLevelAsync(long profileId, long levelId);
-
-    /// <summary>
-    /// Keeps <paramref name="time"/> (hundredths) and its recording as the profile's best on the level when it beats the
-    /// one kept; an equal time keeps the older, which ranks first. A best replaced ranks as driven now.
-    /// </summary>
-    Task<TimeResult> SubmitTimeAsync(long profileId, long levelId, int time, byte[] recording, TimeRule rule);
     /// <summary>The level's <paramref name="count"/> best, fastest first and, on equal times, the earlier first; null when there is no such level.</summary>
     Task<LevelBoard?> TopTimesAsync(long levelId, long? profileId, int count);
-
-    Task<BuyOutcome> BuyCarAsync(long profileId, int carId, long price);
-    Task<bool> SelectCarAsync(long profileId, int carId);
-    Task<bool> SpendCoinsAsync(long profileId, long price);
-
-    Task<PinOutcome> UsePinAsync(long profileId, string pin);
 
     Task SeedMemesAsync(IEnumerable<string> files, string tag);
     Task<IReadOnlyList<MemeRecord>> ListMemesAsync(string? tag, int start, int count);
 
     Task CountStatAsync(string name);
     Task<long> GetStatAsync(string name);
+}
+
+/// <summary>
+/// One transaction of a store: the facts the rules read and the exact changes they write. A rule that checks before it
+/// changes first takes the turn of the profiles it acts for (<see cref="LockProfilesAsync"/>): from there until the
+/// commit no other request for them, through any instance, checks or changes anything, and what the one before
+/// committed is seen. On SQLite every transaction is the single writer's, so the lock is already held.
+/// </summary>
+public interface IStoreTransaction
+{
+    /// <summary>The time of the server's clock.</summary>
+    DateTimeOffset Now { get; }
+
+    /// <summary>Takes the turn of each profile, in id order, so two requests locking the same two never deadlock.</summary>
+    ValueTask LockProfilesAsync(long first, long second = 0);
+
+    ValueTask<long?> ProfileOfDeviceAsync(string deviceHash);
+    ValueTask<long?> ProfileOfPinAsync(string pin);
+    /// <summary>Adds a profile unless the device has one; null when it had (a request for it a moment before won).</summary>
+    ValueTask<long?> InsertProfileAsync(string deviceHash, string name, long coins, int carId, string pin);
+    ValueTask<long> CoinsOfAsync(long profileId);
+    /// <summary>Moves the balance by <paramref name="delta"/>, never past <paramref name="ceiling"/>; false when it would fall below zero.</summary>
+    ValueTask<bool> AddCoinsAsync(long profileId, long delta, long ceiling);
+    ValueTask<bool> OwnsCarAsync(long profileId, int carId);
+    ValueTask AddOwnedCarAsync(long profileId, int carId);
+    ValueTask SetSelectedCarAsync(long profileId, int carId);
+    ValueTask<int> FriendCountOfAsync(long profileId);
+    ValueTask SetFriendCountAsync(long profileId, int count);
+    /// <summary>Remembers that <paramref name="profileId"/> entered <paramref name="friendId"/>'s PIN; false when it had before.</summary>
+    ValueTask<bool> AddUsedPinAsync(long profileId, long friendId);
+    /// <summary>Marks that someone entered this profile's PIN.</summary>
+    ValueTask MarkPinEnteredAsync(long profileId);
+
+    ValueTask<LevelFacts?> LevelAsync(long levelId);
+    ValueTask<KeptFacts> KeptByAsync(long profileId);
+    ValueTask<long> InsertLevelAsync(long ownerId, LevelUpload level);
+    ValueTask UpdateLevelAsync(long levelId, LevelUpload level);
+
+    /// <summary>The profile's vote on the level: +1, -1, or 0 for none.</summary>
+    ValueTask<int> VoteOfAsync(long profileId, long levelId);
+    ValueTask SetVoteAsync(long profileId, long levelId, int value);
+    ValueTask MoveLikesAsync(long levelId, int plus, int minus);
+
+    /// <summary>The facts of a win of the level by the profile, with the wins paid after <paramref name="paidSince"/>.</summary>
+    ValueTask<WinFacts> WinFactsAsync(long profileId, long levelId, DateTimeOffset paidSince);
+    ValueTask InsertCompletionAsync(long profileId, long levelId, long reward);
+    ValueTask<LatestWin?> LatestWinAsync(long profileId);
+    ValueTask MarkTripledAsync(long completionId);
+    /// <summary>Remembers the give-up once; a repeat changes nothing.</summary>
+    ValueTask InsertLossAsync(long profileId, long levelId);
+
+    ValueTask<KeptTime?> BestTimeAsync(long profileId, long levelId);
+    /// <summary>Keeps this run as the profile's best on the level, as a new row: among equal times it ranks as driven now.</summary>
+    ValueTask ReplaceBestTimeAsync(long profileId, long levelId, int time, byte[] recording);
 }
 
 /// <summary>

@@ -3,33 +3,16 @@ using Npgsql;
 
 namespace Vantor.Server.Storage;
 
-// Race times: each profile's best per level with its recording, and the level's board.
+// Race times: a level's board.
 internal sealed partial class PostgresGameStore
 {
-    public Task<TimeResult> SubmitTimeAsync(long profileId, long levelId, int time, byte[] recording, TimeRule rule) => WriteAsync(async (c, tx) =>
+    public async Task<LevelBoard?> TopTimesAsync(long levelId, long? profileId, int count)
     {
-        // The profile's turn: its parallel runs, through any instance, compare against the best the one before kept.
-        await LockProfile(c, tx, profileId);
-        if (await Scalar(c, tx, "SELECT COALESCE(checkpoint_segments, 0) FROM levels WHERE id = @l", ("l", levelId)) is not long segments)
-            return new TimeResult(TimeOutcome.NoSuchLevel);
-        var needed = rule.MinimumRun((int)segments);
-        // Whole hundredths: a run that took exactly the least time the level allows passes.
-        if (time < Math.Ceiling(needed.TotalSeconds * 100 - 1e-6)) return new TimeResult(TimeOutcome.TooFast, Needed: needed);
-        var old = await Scalar(c, tx, "SELECT time FROM best_times WHERE profile_id = @p AND level_id = @l", ("p", profileId), ("l", levelId));
-        if (old is long kept && kept <= time) return new TimeResult(TimeOutcome.NotBetter, (int)kept);
-        // A new row, so a new id: among equal times the board ranks by when each was driven.
-        await Exec(c, tx, "DELETE FROM best_times WHERE profile_id = @p AND level_id = @l", ("p", profileId), ("l", levelId));
-        await Exec(c, tx, "INSERT INTO best_times (profile_id, level_id, time, recording, set_at) VALUES (@p, @l, @t, @r, @at)",
-            ("p", profileId), ("l", levelId), ("t", time), ("r", recording), ("at", _clock.GetUtcNow()));
-        return new TimeResult(TimeOutcome.Best, time);
-    });
-
-    public Task<LevelBoard?> TopTimesAsync(long levelId, long? profileId, int count) => OnConnectionAsync(async c =>
-    {
+        await using var c = await _source.OpenConnectionAsync();
         // The first row brings the best run's recording. One snapshot, so the rows, the caller's place and the recording are of one moment; a read-only snapshot never
         // fails for a race.
         await using var tx = await c.BeginTransactionAsync(IsolationLevel.RepeatableRead);
-        if (await Scalar(c, tx, "SELECT 1 FROM levels WHERE id = @l", ("l", levelId)) is null) return (LevelBoard?)null;
+        if (await Scalar(c, tx, "SELECT 1 FROM levels WHERE id = @l", ("l", levelId)) is null) return null;
         var top = new List<BoardRow>();
         byte[]? best = null;
         await using (var cmd = Cmd(c, tx, """
@@ -55,5 +38,5 @@ internal sealed partial class PostgresGameStore
         }
         await tx.CommitAsync();
         return new LevelBoard(top, myRank, myTime, best);
-    });
+    }
 }

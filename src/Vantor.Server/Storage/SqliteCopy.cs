@@ -34,7 +34,7 @@ internal static class SqliteCopy
         new("stats", null, ("name", Kind.Text), ("count", Kind.Long)),
         new("fetches", null, ("profile_id", Kind.Long), ("level_id", Kind.Long), ("fetched_at_ms", Kind.Long)),
         new("best_times", "id", ("id", Kind.Long), ("profile_id", Kind.Long), ("level_id", Kind.Long), ("time", Kind.Int), ("recording", Kind.Bytes),
-            ("set_at", Kind.Time)),
+            ("set_at", Kind.Time), ("bytes", Kind.Long)),
     ];
 
     /// <summary>The command line's --copy-from: 0 when every row arrived, 1 with the reason otherwise.</summary>

@@ -109,6 +109,18 @@ internal static class SqliteSchema
         ALTER TABLE levels ADD COLUMN verified INTEGER NOT NULL DEFAULT 0;
         ALTER TABLE levels ADD COLUMN author_time_ms INTEGER NOT NULL DEFAULT 0;
         """,
+        // Both orders of the list read from an index holding every column a list shows, so a page never sorts the table
+        // nor steps through level files to skip the levels before it; a profile's lists read in their order without a
+        // sort; kept recordings sized, since they count in their profile's byte quota.
+        """
+        CREATE INDEX levels_by_likes ON levels (like_plus DESC, id DESC, like_minus, verified, author_time_ms, name);
+        CREATE INDEX levels_by_newest ON levels (id DESC, like_plus, like_minus, verified, author_time_ms, name);
+        ALTER TABLE best_times ADD COLUMN bytes INTEGER NOT NULL DEFAULT 0;
+        UPDATE best_times SET bytes = length(recording);
+        CREATE INDEX owned_cars_in_order ON owned_cars (profile_id, seq, car_id);
+        CREATE INDEX completions_in_order ON completions (profile_id, id, level_id);
+        CREATE INDEX losses_in_order ON losses (profile_id, seq, level_id);
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -71,6 +71,25 @@ public class LevelBrowserServerTests
     }
 
     [Fact]
+    public void Levels_uploaded_while_the_list_is_open_neither_repeat_nor_shift_its_later_pages()
+    {
+        using var f = Started(out var theirs);
+        f.Host.Click(f.Game.Screens.Start.Levels.GameObject);
+        f.Settle();
+        var list = f.Game.Screens.Levels.All;
+        Assert.Equal(LevelPages.PageSize + 1, list.GetDataCount());
+        // Newer levels come in at the front of the newest-first order: by offset the next page would repeat five cards.
+        Upload(f, Guid.NewGuid().ToString(), 5, "Late ");
+        for (int i = 0; i < 40 && !(list.Pages.Complete && list.EndDataId == list.GetDataCount() - 1); i++) Drag(f, list);
+
+        Assert.True(list.Pages.Complete, "the list never came to its end");
+        Assert.Equal(Enumerable.Reverse(theirs), list.Levels.Select(l => l.id));
+        // Each later page is asked for from where the one before ended, as the server gave it.
+        var asked = f.Wire.To(HttpManager.GET_LIST_LEVELS_URL);
+        Assert.Equal([null, theirs[Levels - 20].ToString(), theirs[Levels - 40].ToString()], asked.Select(p => p["after"]));
+    }
+
+    [Fact]
     public void A_level_just_uploaded_and_a_vote_just_cast_show_in_every_list_at_the_next_opening()
     {
         using var f = Started(out var theirs);
