@@ -67,7 +67,7 @@ public sealed class LevelCardPictureTests : IDisposable
             Assert.Equal(Expected(card.data!.id), card.face!.track!.texture!.Image!.Pixels.ToArray());
             Assert.False(card.face.track.fallback!.ActiveSelf, "the generic picture still shows");
         }
-        var fetched = _f.Wire.To(HttpManager.GET_LEVEL_URL).Select(p => int.Parse(p["id"])).ToList();
+        var fetched = _f.Wire.To(HttpManager.GET_LEVEL_URL).Select(p => int.Parse(p["id"]!)).ToList();
         Assert.Equal(fetched.Distinct().Count(), fetched.Count);
         // Only cards that stood on screen asked: the list keeps a card or two beyond each edge, and those wait.
         Assert.All(fetched, id => Assert.Contains(id, All.itemsGo.Select(g => g.GetComponent<LevelCard>()!.data!.id)));
@@ -80,7 +80,7 @@ public sealed class LevelCardPictureTests : IDisposable
         _f.Host.Drag(centre - new Vector2(400, 0), centre + new Vector2(400, 0), 8);
         _f.Settle();
         _f.Host.RunSeconds(1);
-        var again = _f.Wire.To(HttpManager.GET_LEVEL_URL).Select(p => int.Parse(p["id"])).ToList();
+        var again = _f.Wire.To(HttpManager.GET_LEVEL_URL).Select(p => int.Parse(p["id"]!)).ToList();
         Assert.Equal(again.Distinct().Count(), again.Count);
         Assert.All(CardsOnScreen(), c => Assert.True(c.face!.track!.Showing));
         Assert.Equal(MainMenuState.LevelsWindow, _f.Menu.CurrentState);
