@@ -1,14 +1,31 @@
 using Vantor.Engine;
 using Vantor.Game.Core;
 
-// Read the command line; a line we cannot read stops here with the usage.
+// Read the command line; a line we cannot read stops here with the usage, its reason last where a terminal shows it.
 var options = GameArgs.Parse(args);
 if (options.Error != null)
 {
+    Console.Error.Write(GameArgs.Usage);
+    Console.Error.WriteLine();
     Console.Error.WriteLine($"Vantor: {options.Error}");
-    Console.Error.WriteLine(GameArgs.Usage);
     return 2;
 }
+
+// What only prints or installs runs before anything else: no data directory, no window.
+if (options.Help)
+{
+    Console.Out.Write(GameArgs.Usage);
+    return 0;
+}
+if (options.Version)
+{
+    Console.Out.WriteLine(GameArgs.VersionLine);
+    return 0;
+}
+if (options.InstallDesktop)
+    return DesktopInstall.Install(DataDirectory.XdgDataHome(), Path.Combine(AppContext.BaseDirectory, "assets"), DesktopEntry.CurrentCommand(), Console.Out, Console.Error);
+if (options.UninstallDesktop)
+    return DesktopInstall.Uninstall(DataDirectory.XdgDataHome(), Console.Out, Console.Error);
 
 // A level file to its code and back: no window, no data directory.
 if (options.ExportCode != null) return LevelCodeCommand.Export(options.ExportCode, Console.Out, Console.Error);

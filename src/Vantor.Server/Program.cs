@@ -5,6 +5,8 @@ using Vantor.Server.Storage;
 // Shared:     ... --db postgres://vantor@db.internal/vantor (or Vantor__Database in the environment)
 // Move:       ... --db postgres://... --copy-from ./vantor.db copies a SQLite database into an empty PostgreSQL one and exits.
 // Settings come from appsettings.json beside the server, wherever it is started from.
+// --help and --version answer before anything starts.
+if (ServerArgs.Answer(args, Console.Out) is int answered) return answered;
 var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 var options = new GameServerOptions();
 builder.Configuration.GetSection(GameServerOptions.SectionName).Bind(options);

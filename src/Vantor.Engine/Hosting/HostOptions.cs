@@ -6,6 +6,8 @@ public sealed class HostOptions
     public int Width = 1280;
     public int Height = 720;
     public string Title = "";
+    /// <summary>PNG files of the window's icon, one per size (the window system picks the size it shows).</summary>
+    public IReadOnlyList<string> Icons = [];
     /// <summary>Told to the user when there is no display, after the reason (how to run the program under Xvfb, say).</summary>
     public string NoDisplayHint = "";
     /// <summary>Start in fullscreen (a borderless window over the whole monitor).</summary>

@@ -35,6 +35,7 @@ public sealed class WindowedHost
 
         if (!OpenWindow(options)) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcons(options.Icons);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         FitToMonitor(options);
         bool unpaced = options.Frames > 0 || options.FrameFinished != null;
@@ -172,6 +173,38 @@ public sealed class WindowedHost
     }
 
     static bool _cursorLocked;
+
+    /// <summary>
+    /// Hands every icon file that loads to the window at once, so a taskbar and a title bar each get a size of their
+    /// own; a file that is missing or unreadable is logged and left out, and the window keeps going without it.
+    /// </summary>
+    static unsafe void SetIcons(IReadOnlyList<string> files)
+    {
+        if (files.Count == 0) return;
+        var images = new List<Image>(files.Count);
+        try
+        {
+            foreach (var file in files)
+            {
+                var image = File.Exists(file) ? Raylib.LoadImage(file) : default;
+                if (image.Width <= 0 || image.Height <= 0)
+                {
+                    Log.Error($"The window icon {file} could not be read.");
+                    continue;
+                }
+                // The window system takes 32-bit RGBA only.
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                images.Add(image);
+            }
+            if (images.Count == 0) return;
+            var array = images.ToArray();
+            fixed (Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+        }
+        finally
+        {
+            foreach (var image in images) Raylib.UnloadImage(image);
+        }
+    }
 
     /// <summary>A remembered size larger than this monitor (the game moved to a smaller screen) shrinks to fit it.</summary>
     static void FitToMonitor(HostOptions options)

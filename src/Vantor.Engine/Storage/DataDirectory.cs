@@ -24,14 +24,21 @@ public static class DataDirectory
         return LinuxDefault(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home, appName);
     }
 
-    internal static string LinuxDefault(string? xdgDataHome, string? home, string appName)
+    internal static string LinuxDefault(string? xdgDataHome, string? home, string appName) =>
+        Path.Combine(XdgDataHome(xdgDataHome, home), appName.ToLowerInvariant());
+
+    /// <summary>The user's data folder on Linux by the XDG rules: <c>$XDG_DATA_HOME</c>, else <c>~/.local/share</c>.</summary>
+    public static string XdgDataHome(string? xdgDataHome, string? home)
     {
-        var folder = appName.ToLowerInvariant();
         // The XDG base-directory rules call a relative value invalid, to be ignored.
-        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, folder);
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return xdgDataHome;
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
-        return Path.Combine(home, ".local", "share", folder);
+        return Path.Combine(home, ".local", "share");
     }
+
+    /// <summary><see cref="XdgDataHome(string?, string?)"/> of this process's environment.</summary>
+    public static string XdgDataHome() =>
+        XdgDataHome(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>
     /// Picks the folder (<paramref name="overridePath"/> when given, else the default for <paramref name="appName"/>),

@@ -4,6 +4,10 @@ namespace Vantor.Game.Core;
 public static class GameInfo
 {
     public const string Title = "Vantor";
+
+    /// <summary>The build's version with its commit, when the build knew it: "1.0.0 (commit 1a2b3c4)".</summary>
+    public static string Version { get; } = BuildVersion.Of(typeof(GameInfo).Assembly);
+
     /// <summary>The per-user data folder's name (lower case on Linux).</summary>
     public const string DataFolder = "Vantor";
     public const string LogFileName = "vantor.log";
@@ -21,5 +25,9 @@ public static class GameInfo
         "copy, or start this one with --data-dir OTHER_DIR (a separate player).";
     /// <summary>The interface font: Latin and Cyrillic.</summary>
     public const string FontAsset = "fonts/Comfortaa-Bold.ttf";
+    /// <summary>The icon's sizes in pixels, each drawn for itself (<c>tools/icon/make_icon.py</c>).</summary>
+    public static readonly int[] IconSizes = [256, 128, 64, 32];
+    /// <summary>The icon of one size, under the assets folder.</summary>
+    public static string IconAsset(int size) => $"icons/vantor-{size}.png";
     public const string NoDisplayHint = "Run the game on a desktop, or under Xvfb: xvfb-run -a dotnet run --project src/Vantor.Game";
 }

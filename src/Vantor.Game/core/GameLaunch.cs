@@ -191,6 +191,7 @@ public sealed class GameLaunch : IDisposable
         var window = new HostOptions
         {
             Title = GameInfo.Title,
+            Icons = [.. GameInfo.IconSizes.Select(size => Scene.Resources.AssetPath(GameInfo.IconAsset(size))!)],
             NoDisplayHint = GameInfo.NoDisplayHint,
             Frames = _options.Frames,
             Screenshot = _options.Screenshot,

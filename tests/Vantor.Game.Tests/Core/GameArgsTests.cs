@@ -168,4 +168,65 @@ public sealed class GameArgsTests
     [InlineData("--level", "0", "--people", "police")]
     [InlineData("--people", "nowhere")]
     public void A_scene_of_the_other_place_is_refused(params string[] args) => Assert.NotNull(GameArgs.Parse(args).Error);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    [InlineData("--install-desktop")]
+    [InlineData("--uninstall-desktop")]
+    public void The_flags_that_only_print_or_install_are_read(string flag)
+    {
+        var a = GameArgs.Parse([flag]);
+        Assert.Null(a.Error);
+        Assert.Equal(flag is "--help" or "-h", a.Help);
+        Assert.Equal(flag == "--version", a.Version);
+        Assert.Equal(flag == "--install-desktop", a.InstallDesktop);
+        Assert.Equal(flag == "--uninstall-desktop", a.UninstallDesktop);
+    }
+
+    [Fact]
+    public void Installing_and_uninstalling_at_once_is_refused() =>
+        Assert.Contains("give one of them", GameArgs.Parse(["--install-desktop", "--uninstall-desktop"]).Error);
+
+    [Fact]
+    public void A_value_is_taken_as_it_stands_even_when_it_looks_like_a_flag()
+    {
+        // An empty name plays a new device; a player may be called "-h".
+        Assert.Equal("", GameArgs.Parse(["--offline", ""]).Offline);
+        var a = GameArgs.Parse(["--player", "--help"]);
+        Assert.Null(a.Error);
+        Assert.Equal("--help", a.Player);
+        Assert.False(a.Help);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_flag_under_its_heading_with_what_follows_it()
+    {
+        var usage = GameArgs.Usage;
+        var lines = usage.Split('\n');
+        string[] headings = ["Playing:", "Game server:", "Scripted runs, screenshots and showcases:", "Level codes, without a window:", "Desktop menu, help and version:"];
+        var at = headings.Select(h => Array.IndexOf(lines, h)).ToArray();
+        Assert.All(at, i => Assert.True(i > 0));
+        Assert.Equal(at.Order(), at);
+        foreach (var flag in GameArgs.Flags)
+        {
+            var left = "  " + flag.Name + (flag.Arguments.Length > 0 ? " " + flag.Arguments : "");
+            int line = Array.FindIndex(lines, l => l.StartsWith(left + " ", StringComparison.Ordinal));
+            Assert.True(line > 0, $"{flag.Name} has no line of its own in the usage");
+            // Under its own heading: the last heading above it.
+            Assert.Equal(headings[(int)flag.Group], lines[at.Where(i => i < line).Max()]);
+        }
+        Assert.StartsWith("Vantor ", usage);
+        Assert.Contains(GameInfo.Version, usage);
+    }
+
+    [Theory]
+    [InlineData("1.2.3", "1.2.3")]
+    [InlineData("1.2.3+0123456789abcdef0123456789abcdef01234567", "1.2.3 (commit 0123456)")]
+    [InlineData("1.2.3-beta+local", "1.2.3-beta (local)")]
+    [InlineData("", "(unknown version)")]
+    [InlineData(null, "(unknown version)")]
+    public void The_version_reads_as_a_person_says_it(string? informational, string shown) =>
+        Assert.Equal(shown, BuildVersion.Readable(informational));
 }
