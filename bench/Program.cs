@@ -22,12 +22,13 @@ return args.FirstOrDefault() switch
     "times" => Vantor.Bench.Race.TimesBench.Run(args[1..]),
     "garage" => Vantor.Bench.Garage.GarageBench.Run(args[1..]),
     "browser" => Vantor.Bench.Browser.BrowserBench.Run(args[1..]),
+    "pictures" => Vantor.Bench.Browser.PictureBench.Run(args[1..]),
     "street" => args.Length > 1 && args[1] == "cars" ? Vantor.Bench.Street.StreetCarsBench.Run(args[2..]) : Vantor.Bench.Street.StreetBench.Run(args[1..]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, levels, race, driving, replay, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], street [window], street cars [window]");
+    Console.Error.WriteLine("usage: bench <name> [options]; names: frame, physics, server, stores, levels, race, driving, replay, render, imagediff, path, agents [window], home [window], people, record-walks [outdir], editor, video [frames] [width height], outcomes, garage, times [medals|window], browser [flings], pictures, street [window], street cars [window]");
     return 2;
 }

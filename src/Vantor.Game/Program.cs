@@ -27,6 +27,10 @@ if (options.InstallDesktop)
 if (options.UninstallDesktop)
     return DesktopInstall.Uninstall(DataDirectory.XdgDataHome(), Console.Out, Console.Error);
 
+// A level file to its code and back: no window, no data directory.
+if (options.ExportCode != null) return LevelCodeCommand.Export(options.ExportCode, Console.Out, Console.Error);
+if (options.ImportCode != null) return LevelCodeCommand.Import(options.ImportCode, options.ImportFile!, Console.In, Console.Out, Console.Error);
+
 // The data directory holds the prefs, the device id, the log and the embedded server's database. One that cannot be
 // used stops the game: progress kept anywhere else would look lost to the player.
 string dataDir;

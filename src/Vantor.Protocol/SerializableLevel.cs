@@ -78,10 +78,22 @@ public sealed class SerializableLevel
     public static string? UploadProblem(string? text) => UploadProblem(text, out _);
 
     /// <summary><see cref="UploadProblem(string?)"/>, handing over the parsed level when it may be stored.</summary>
-    public static string? UploadProblem(string? text, out SerializableLevel? level)
+    public static string? UploadProblem(string? text, out SerializableLevel? level) => UploadProblem(text, FormFields.LevelData, out level);
+
+    /// <summary>
+    /// The upload check for a level that comes some other way than a form (a code, a file): the same checks, with
+    /// reasons that speak of "the level" rather than of the form field.
+    /// </summary>
+    public static SerializableLevel? ParseAsUpload(string? text, out string reason)
     {
-        level = Read(text, everyKey: true, FormFields.LevelData, out var reason);
-        var problem = level == null ? reason : level.DrivableProblem(FormFields.LevelData);
+        reason = UploadProblem(text, Subject, out var level) ?? "";
+        return level;
+    }
+
+    static string? UploadProblem(string? text, string subject, out SerializableLevel? level)
+    {
+        level = Read(text, everyKey: true, subject, out var reason);
+        var problem = level == null ? reason : level.DrivableProblem(subject);
         if (problem != null) level = null;
         return problem;
     }

@@ -50,6 +50,7 @@ public sealed class WindowedHost
         window.WindowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (options.Fullscreen) window.SetFullscreen(true);
         Platform.ClipboardWriter = static text => Raylib.SetClipboardText(text);
+        Platform.ClipboardReader = ReadClipboard;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened ({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())} monitor), " +
                  $"drawn by {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}, {(Multisampled ? "4x multisampled" : "without multisampling")}.");
         try
@@ -102,6 +103,7 @@ public sealed class WindowedHost
         finally
         {
             Platform.ClipboardWriter = null;
+            Platform.ClipboardReader = null;
             window.HasWindow = false;
             scene.Draw = null;
             scene.Input.Source = scene.Input.Injected;
@@ -109,6 +111,16 @@ public sealed class WindowedHost
             Raylib.CloseWindow();
         }
         return true;
+    }
+
+    /// <summary>The clipboard's text, at most <paramref name="maxBytes"/> of its UTF-8 bytes: another program may have copied anything.</summary>
+    static unsafe string? ReadClipboard(int maxBytes)
+    {
+        var text = (byte*)Raylib.GetClipboardText();
+        if (text == null) return null;
+        int length = 0;
+        while (length < maxBytes && text[length] != 0) length++;
+        return System.Text.Encoding.UTF8.GetString(text, length);
     }
 
     /// <summary>The smallest window the interface still fits in.</summary>

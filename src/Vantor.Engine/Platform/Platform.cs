@@ -28,8 +28,28 @@ public static class Platform
     /// <summary>Puts the window system's clipboard through while a window is open (set by the windowed host).</summary>
     internal static Action<string>? ClipboardWriter;
 
+    /// <summary>Reads the window system's clipboard, at most the given number of UTF-8 bytes (set by the windowed host).</summary>
+    internal static Func<int, string?>? ClipboardReader;
+
     /// <summary>The text last copied by the game (without a window it only lives here).</summary>
     public static string ClipboardText => _clipboard;
+
+    /// <summary>
+    /// What the desktop's clipboard holds now, whoever copied it (without a window, what the game copied last). A
+    /// longer text is cut to <paramref name="maxLength"/> + 1 characters, so the caller can tell it was too long
+    /// without the whole of it ever being read.
+    /// </summary>
+    public static string ReadClipboardText(int maxLength)
+    {
+        string? text = _clipboard;
+        try
+        {
+            if (ClipboardReader != null) text = ClipboardReader(Math.Max(0, maxLength) * 4 + 4);
+        }
+        catch (Exception e) { Log.Error($"The clipboard could not be read: {e.Message}"); }
+        text ??= "";
+        return text.Length > maxLength + 1 ? text[..(maxLength + 1)] : text;
+    }
 
     /// <summary>Copies <paramref name="text"/> to the desktop's clipboard.</summary>
     public static void SetClipboardText(string? text)

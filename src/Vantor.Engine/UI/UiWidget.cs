@@ -147,6 +147,22 @@ public abstract class UiWidget : Behaviour
                Matrix3x2.CreateRotation(Rotation * MathEx.Deg2Rad) * Matrix3x2.CreateTranslation(p);
     }
 
+    /// <summary>
+    /// Whether any of the widget, as drawn at the last layout, shows: it is live and laid out, and some of it lies
+    /// inside its clipping parents and the canvas. A card scrolled out of its list's view is not on screen.
+    /// </summary>
+    public bool IsOnScreen
+    {
+        get
+        {
+            if (_canvas == null || !GameObject.IsLive || _alpha <= 0) return false;
+            var r = _transformed ? _rect.Transformed(_toCanvas) : _rect;
+            if (_clipped) r = UiRect.Intersect(r, _clip);
+            r = UiRect.Intersect(r, new UiRect(0, 0, _canvas.Size.X, _canvas.Size.Y));
+            return r.Width > 0 && r.Height > 0;
+        }
+    }
+
     /// <summary>True when the canvas point lies on the widget as drawn (and inside any clipping scroll view).</summary>
     public bool ContainsCanvasPoint(Vector2 p)
     {

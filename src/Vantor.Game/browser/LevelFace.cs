@@ -4,8 +4,9 @@ using Vantor.Game.Core;
 namespace Vantor.Game.Browser;
 
 /// <summary>
-/// What both kinds of card show of a level beyond its name and votes: its number, a preview tint and picture that
-/// tell levels apart at a glance, and the mark of a level its author drove to the finish, with the author's time.
+/// What both kinds of card show of a level beyond its name and votes: its number, the picture of its track (drawn
+/// from its level file; a generic picture on its tint until that is ready), and the mark of a level its author drove
+/// to the finish, with the author's time.
 /// </summary>
 public sealed class LevelFace : Behaviour
 {
@@ -17,8 +18,11 @@ public sealed class LevelFace : Behaviour
     ];
 
     public UiPanel? preview;
-    /// <summary>The preview pictures (a ramp, a loop, a jump...); one is shown per level.</summary>
+    /// <summary>The generic pictures (a ramp, a loop, a jump...); one is shown per level until its track's picture is ready.</summary>
     public List<GameObject> pictures = new();
+    /// <summary>The track's own picture over the generic one, and the maker of track pictures.</summary>
+    public Pictures.TrackPictureView? track;
+    public Pictures.TrackPictures? trackPictures;
     public UiLabel? number;
     public GameObject? authorMark;
     public UiLabel? authorTime;
@@ -45,6 +49,7 @@ public sealed class LevelFace : Behaviour
         int picture = PictureOf(data.id, pictures.Count);
         for (int i = 0; i < pictures.Count; i++) pictures[i].SetActive(i == picture);
         if (number != null) number.Text = NumberOf(data.id);
+        if (track != null && trackPictures != null) trackPictures.Show(track, data.id);
         bool proven = data.verified && data.authorTime > 0;
         authorMark?.SetActive(proven);
         if (proven && authorTime != null) authorTime.Text = Protocol.AuthorProof.FormatTime(data.authorTime);

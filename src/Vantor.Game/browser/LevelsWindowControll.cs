@@ -16,6 +16,8 @@ public sealed class LevelsWindowControll : BaseControlInformer, IMyLevels
     public UiTween? tweenAlpha, tweenScale;
     /// <summary>The lists a refresh drops the pages of.</summary>
     public List<PagedLevelsScroll> lists = new();
+    /// <summary>The cards' track pictures: a refresh also asks again which version each level is, so an edit shows.</summary>
+    public Pictures.TrackPictures? pictures;
 
     [NonSerialized] PageBtn? selectPage;
 
@@ -38,6 +40,7 @@ public sealed class LevelsWindowControll : BaseControlInformer, IMyLevels
     /// <summary>Drops every list's cached pages; the shown list asks its first page at once, the others when next shown.</summary>
     public void Refresh()
     {
+        pictures?.Forget();
         for (int i = 0; i < lists.Count; i++) lists[i].Refresh();
     }
 

@@ -29,6 +29,9 @@ public sealed record GameContext(GameManager Manager, MainMenuController Menu)
     /// <summary>Race times (records, clock, ghosts, the server's board), built before the screens that show them.</summary>
     public Race.RaceTiming? Times { get; init; }
 
+    /// <summary>The pictures of whole tracks (cards, the save window), which the scene builds before any screen.</summary>
+    public Pictures.TrackPictures? Pictures { get; init; }
+
     /// <summary>The race times, which the scene builds before any screen.</summary>
     public Race.RaceTiming Timing => Times ?? throw new InvalidOperationException("the race timing is built before the screens");
 

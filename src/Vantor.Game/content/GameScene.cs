@@ -60,6 +60,9 @@ public sealed class GameScene : IDisposable
         RaceLevels.Register(scene, segments.DB, game);
         game = game with { Times = RaceTiming.Build(game, scene.Resources, options.Http) };
 
+        // Pictures of whole tracks, drawn from their level files for the cards and the save window.
+        game = game with { Pictures = TrackPictureContent.Build(game, segments, options) };
+
         // The level editor in its group, with the catalog of pieces it builds with; its screens are built below.
         var editor = EditorContent.Build(modes.Editor, game, segments, scene.Resources);
 

@@ -31,6 +31,8 @@ public sealed class GameSceneOptions
     public int? StartRemoteLevel;
     /// <summary>Where fetched videos are kept while they play (the data directory's cache folder); null is the system's temp folder.</summary>
     public string? CacheDirectory;
+    /// <summary>Where track pictures are kept by level id and version; null draws them anew every run.</summary>
+    public string? PictureDirectory;
     /// <summary>The game's own server database cannot be opened: its window asks the player, and the login waits on it.</summary>
     public DatabaseRescue? Rescue;
     /// <summary>Where the analytics stand-ins write their event files (the data directory); null keeps the events in memory.</summary>

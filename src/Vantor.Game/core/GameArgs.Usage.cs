@@ -9,6 +9,7 @@ public enum FlagGroup
     Playing,
     Server,
     Scripted,
+    Codes,
     Desktop,
 }
 
@@ -67,7 +68,7 @@ public sealed partial class GameArgs
     /// <summary>The game's version, as <c>--version</c> prints it.</summary>
     public static string VersionLine => $"{GameInfo.Title} {GameInfo.Version}";
 
-    static readonly string[] GroupHeadings = ["Playing", "Game server", "Scripted runs, screenshots and showcases", "Desktop menu, help and version"];
+    static readonly string[] GroupHeadings = ["Playing", "Game server", "Scripted runs, screenshots and showcases", "Level codes, without a window", "Desktop menu, help and version"];
 
     /// <summary>Help text wraps here, under its own column, so each flag stays readable in a terminal.</summary>
     const int Width = 110;

@@ -14,6 +14,7 @@ public sealed partial class GameArgs
         new("--msaa", "auto|on|off", FlagGroup.Playing, "multisampled edges for this run (auto: on with a GPU, off in software)", static (a, r) => a.ReadAntialiasing(r)),
         new("--level", "N", FlagGroup.Playing, $"after the login, go to mode N: 1 to {Content.Race.RaceLevels.Count} a race, 0 the home, -1 the garage, -2 the editor, -3 the street", static (a, r) => a.Level = r.Number(int.MinValue)),
         new("--edit", "FILE.json", FlagGroup.Playing, "after the login, open a level file in the editor", static (a, r) => a.Edit = r.Value()),
+        new("--edit-code", "CODE", FlagGroup.Playing, "after the login, open the level a code holds in the editor, as a new level", static (a, r) => a.EditCode = r.Value()),
         new("--server", "URL", FlagGroup.Server, "play on the game server at URL (empty: the game's own, on this machine)", static (a, r) => a.Server = r.Value()),
         new("--offline", "NAME", FlagGroup.Server, "play without a server as a canned profile named NAME (empty: a new device)", static (a, r) => a.Offline = r.Value()),
         new("--remote-level", "ID", FlagGroup.Server, "after the login, race the server's level ID", static (a, r) => a.RemoteLevel = r.Number(1)),
@@ -30,6 +31,12 @@ public sealed partial class GameArgs
         new("--attack", "", FlagGroup.Scripted, "in the home, hold the trigger down from a moment after it opens", static (a, _) => a.HomeAttack = true),
         new("--hurt", "N", FlagGroup.Scripted, "in the home, take N damage after a moment (100 knocks the player out)", static (a, r) => { if (r.Value() is { } hurt) a.HomeHurt = Home.HomeScript.ParseHurt(hurt, out a.Error) ?? 0; }),
         new("--people", "SCENE", FlagGroup.Scripted, $"stage the people: {string.Join(", ", Home.PeopleScript.Names)}; with --level -3 {string.Join(", ", Street.StreetScript.Names)}", static (a, r) => a.HomePeople = r.Value()),
+        new("--export-code", "FILE.json", FlagGroup.Codes, "print the code of a level file, to paste into a chat, and stop", static (a, r) => a.ExportCode = r.Value()),
+        new("--import-code", "CODE FILE.json", FlagGroup.Codes, "write the level a code holds (- reads it from standard input) to FILE.json and stop", static (a, r) =>
+        {
+            a.ImportCode = r.Value();
+            if (a.ImportCode != null) a.ImportFile = r.Value();
+        }),
         new("--install-desktop", "", FlagGroup.Desktop, "add the game to the desktop's menu, starting this build, with its icon", static (a, _) => a.InstallDesktop = true),
         new("--uninstall-desktop", "", FlagGroup.Desktop, "take the game's entry and icons out of the desktop's menu", static (a, _) => a.UninstallDesktop = true),
         new("-h, --help", "", FlagGroup.Desktop, "print this help", static (a, _) => a.Help = true),
@@ -48,6 +55,13 @@ public sealed partial class GameArgs
     public int? RemoteLevel;
     /// <summary>A level file to open in the editor after the first login.</summary>
     public string? Edit;
+    /// <summary>A level code to open in the editor after the first login.</summary>
+    public string? EditCode;
+    /// <summary>Print the code of this level file and stop, without a window.</summary>
+    public string? ExportCode;
+    /// <summary>Write the level of <see cref="ImportCode"/> to <see cref="ImportFile"/> and stop, without a window.</summary>
+    public string? ImportCode;
+    public string? ImportFile;
     public int Frames;
     public string? Screenshot;
     public bool Headless;
@@ -108,6 +122,9 @@ public sealed partial class GameArgs
         if (a.Error == null && a.RemoteLevel != null && a.Offline != null)
             a.Error = "--remote-level races a level from the game server, so it cannot be combined with --offline";
         if (a.Error == null && a.Edit != null && a.Level != null) a.Error = "--edit opens the editor itself; leave out --level";
+        if (a.Error == null && a.EditCode != null && a.Level != null) a.Error = "--edit-code opens the editor itself; leave out --level";
+        if (a.Error == null && a.EditCode != null && a.Edit != null) a.Error = "--edit and --edit-code both open a level; give one of them";
+        if (a.Error == null && a.ExportCode != null && a.ImportCode != null) a.Error = "--export-code and --import-code are two runs; give one of them";
         if (a.Error == null && a.InstallDesktop && a.UninstallDesktop) a.Error = "--install-desktop and --uninstall-desktop undo each other; give one of them";
         return a;
     }

@@ -15,6 +15,8 @@ public static class GameInfo
     public const string LockFileName = "vantor.lock";
     /// <summary>Pictures and videos fetched for the meme feed; emptied at every start.</summary>
     public const string CacheFolder = "cache";
+    /// <summary>Pictures of server tracks by level id and version; kept from run to run.</summary>
+    public const string TrackPicturesFolder = "track-pictures";
 
     /// <summary>What a second copy of the game on a data directory in use is told before it stops.</summary>
     public static string DataDirectoryInUse(string folder) =>

@@ -65,6 +65,16 @@ public sealed class GameLaunch : IDisposable
 
         string? editText = null;
         if (options.Edit != null && !TryReadLevel(options.Edit, out editText, out problem)) return null;
+        if (options.EditCode != null)
+        {
+            var fromCode = LevelCode.Decode(options.EditCode);
+            if (!fromCode.Ok)
+            {
+                problem = "the level code cannot be opened: " + fromCode.Reason;
+                return null;
+            }
+            editText = fromCode.Text;
+        }
 
         var prefs = Prefs.Open(dataDir);
         var deviceId = DeviceId.Get(dataDir, prefs);
@@ -86,6 +96,7 @@ public sealed class GameLaunch : IDisposable
             StartRemoteLevel = options.RemoteLevel,
             AnalyticsDirectory = dataDir,
             CacheDirectory = cache,
+            PictureDirectory = Path.Combine(dataDir, GameInfo.TrackPicturesFolder),
             AdAppId = settings.adAppId,
             RewardedUnitId = settings.adRewardedUnitId,
             SocialAppId = settings.socialAppId,

@@ -115,20 +115,27 @@ public sealed partial class GameManager
         remoteLevelId = id;
         RemoteLevelName = info.Name;
         RemoteLevelAuthor = info.Author;
+        BuildLevelFile(file, RemoteLevelPrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        remoteLevelRunning = true;
+    }
+
+    /// <summary>Shows the race and lays a level file as its level, with its scenery: a server level or a level from a code.</summary>
+    void BuildLevelFile(SerializableLevel file, string name)
+    {
+        codeLevel = null;
         ChackItems(false, HomeItems);
         ChackItems(false, GarageItems);
         ChackItems(false, MapEditorItems);
         ChackItems(true, RaceItems);
         menu?.ChangeState(MainMenuState.Race, true, true);
 
-        var root = new GameObject(RemoteLevelPrefix + remoteLevelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        // Seeded by its pieces, so a server level looks the same every time it is raced, and its ground is the one its
+        var root = new GameObject(name);
+        // Seeded by its pieces, so a level looks the same every time it is raced, and its ground is the one its
         // author's test drive ran over.
         var (built, ground) = LevelBuilder.Build(root, file, segmentDB ?? new SegmentDB(), LevelBuilder.SeedOf(file), this, BranchPrefix);
         try { if (ground != null) dressLevel?.Invoke(ground); }
-        catch (Exception e) { Log.Error($"The scenery of server level {remoteLevelId} could not be built: {e}"); }
+        catch (Exception e) { Log.Error($"The scenery of {name} could not be built: {e}"); }
         levelGo = root;
         level = built;
-        remoteLevelRunning = true;
     }
 }

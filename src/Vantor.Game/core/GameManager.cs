@@ -156,6 +156,7 @@ public sealed partial class GameManager : Behaviour
         currentLvl = lvl;
         if (lvl > 0 && lvl <= Math.Max(1, builtInLevelCount)) LastBuiltInLevel = lvl;
         remoteLevelRunning = false;
+        codeLevel = null;
         if (levelGo != null)
         {
             RetireLevel();

@@ -37,4 +37,6 @@ public enum MainMenuState
     StreetPause = 43,
     /// <summary>The question before the game quits.</summary>
     QuitWindow = 44,
+    /// <summary>A pasted level code, shown as its track before it is raced or edited.</summary>
+    OpenCodeWindow = 45,
 }

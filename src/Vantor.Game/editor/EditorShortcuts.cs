@@ -8,7 +8,9 @@ namespace Vantor.Game.Editor;
 /// while that button is hidden or greyed): Enter adds, Shift+Enter replaces the last piece, Backspace removes, Left and
 /// Right choose the piece, Up and Down change the line, N adds a line, C opens the catalog, T moves and turns the line,
 /// K opens the checkpoints, P test-drives, F shows the whole level, Tab the view from above, Ctrl+S saves, Ctrl+Z
-/// undoes, Ctrl+Y or Ctrl+Shift+Z redoes. (The camera zooms by + and - itself: they have no button.)
+/// undoes, Ctrl+Y or Ctrl+Shift+Z redoes, Ctrl+C copies the level's code and Ctrl+V opens the code on the clipboard
+/// (those two are the code menu's items, pressed whether it is open or not). (The camera zooms by + and - itself: they
+/// have no button.)
 /// A key counts on its press, read every frame, so a tap that goes down and up inside one slow frame still acts; the
 /// editing keys held down act again at the desktop's repeat rate. Only on the editor screen, with the curtain open
 /// and no text field typing.
@@ -18,6 +20,7 @@ public sealed class EditorShortcuts : Behaviour
     public MainMenuController? menu;
     public UiButton? add, replace, remove, nextSegment, oldSegment, nextLine, oldLine, newLine, catalog, undo, redo;
     public UiButton? transform, checkpoints, testDrive, save, wholeLevel, topView;
+    public ClickBtn? copyCode, pasteCode;
 
     // Whether the editor screen had the keys at the end of the last frame: a window over it that closes on a key (the
     // save window on Enter) must not hand that same key on to the editor.
@@ -38,6 +41,8 @@ public sealed class EditorShortcuts : Behaviour
             if (input.GetKeyRepeat(Key.Z)) Press(shift ? redo : undo);
             else if (input.GetKeyRepeat(Key.Y)) Press(redo);
             else if (input.GetKeyPress(Key.S)) Press(save);
+            else if (input.GetKeyPress(Key.C)) copyCode?.OnClick();
+            else if (input.GetKeyPress(Key.V)) pasteCode?.OnClick();
             return;
         }
         if (input.GetKeyRepeat(Key.Enter) || input.GetKeyRepeat(Key.KpEnter)) Press(shift ? replace : add);

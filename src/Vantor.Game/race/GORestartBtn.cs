@@ -12,8 +12,9 @@ public sealed class GORestartBtn : ClickBtn
         void Restart()
         {
             if (menu?.CurrentState == MainMenuState.GameOverWindow) menu.Back();
-            // A built-in level has no server id: it is loaded again by its number.
+            // A built-in level has no server id: it is loaded again by its number; a level from a code from its file.
             if (game.IsRemoteLevel) game.LoadRemoteLevel(game.remoteLevelId);
+            else if (game.IsCodeLevel) game.RestartCodeLevel();
             else game.LoadOtherLvl(game.currentLvl);
         }
         if (menu?.CloadControll == null) Restart();

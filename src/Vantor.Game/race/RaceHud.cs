@@ -31,6 +31,8 @@ public sealed class RaceHud : Behaviour
 
     /// <summary>The title of an editor's test drive.</summary>
     public const string TestDriveKey = "editor.testDrive";
+    /// <summary>The title of a level raced from a code: it has no number.</summary>
+    public const string CodeLevelKey = "race.codeLevel";
 
     /// <summary>Checkpoint chimes and finish fanfares played so far (sounds are silent without a device).</summary>
     public int ChimesPlayed { get; private set; }
@@ -83,6 +85,8 @@ public sealed class RaceHud : Behaviour
     {
         string author = "";
         if (testDrive) Title!.Text = loc.Localize(TestDriveKey);
+        // A level from a code has no number and no name: it says where it came from.
+        else if (gm!.IsCodeLevel) Title!.Text = loc.Localize(CodeLevelKey);
         else if (name == null) Title!.Text = loc.Format("race.title", gm!.currentLvl);
         else
         {

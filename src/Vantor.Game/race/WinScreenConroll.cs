@@ -34,7 +34,7 @@ public sealed class WinScreenConroll : BaseControlInformer, IRaceReward
         reward?.SetActive(isActive);
         noRewardNote?.SetActive(!isActive);
         // A built-in level never pays; a server level pays for its first win only.
-        if (noRewardLbl != null) noRewardLbl.Key = gm?.IsRemoteLevel == true ? "win.noReward" : "win.noRewardBuiltIn";
+        if (noRewardLbl != null) noRewardLbl.Key = gm?.IsRemoteLevel == true ? "win.noReward" : gm?.IsCodeLevel == true ? "win.noRewardCode" : "win.noRewardBuiltIn";
         Get3XRewardBtn?.SetActive(isActive);
         paid = shown = 0;
         if (!isActive || gm == null) return;

@@ -74,6 +74,13 @@ public sealed partial class HttpManager
     public void GetLevel(int id, Action<string>? response) =>
         Post(GET_LEVEL_URL, new RequestForm().Add(FormFields.Id, id), response);
 
+    /// <summary>
+    /// <see cref="GetLevel"/> for a request the player did not make (a card's picture): a failure goes to
+    /// <paramref name="failed"/> instead of the error window.
+    /// </summary>
+    public void GetLevelQuietly(int id, Action<string> response, Action<string> failed) =>
+        Request(Url(GET_LEVEL_URL), new RequestForm().Add(FormFields.Id, id).Add(FormFields.DeviceId, _deviceId), response, failed);
+
     /// <summary>The id of the next level to play after <paramref name="id"/>; 0 or less when there is none.</summary>
     public void GetNextRemoteLevel(int id, int profileId, Action<string>? response) =>
         Post(GET_NEXT_REMOTE_LEVEL_URL, new RequestForm().Add(FormFields.Id, id).Add(FormFields.ProfileId, profileId), response);

@@ -79,19 +79,24 @@ public sealed partial class HttpManager : ILoginTransport
     /// <summary>The full address of an endpoint path such as <see cref="LOGIN_URL"/>.</summary>
     public string Url(string path) => BaseUrl + path;
 
-    /// <summary>Starts the request task for <paramref name="url"/> on the owner; <paramref name="response"/> may be null.</summary>
-    public void Request(string url, RequestForm form, Action<string>? response)
+    /// <summary>
+    /// Starts the request task for <paramref name="url"/> on the owner; <paramref name="response"/> may be null. With
+    /// <paramref name="failed"/>, a failure goes there (with its reason) instead of to the error window: for requests
+    /// the player did not ask for, which may quietly come to nothing.
+    /// </summary>
+    public void Request(string url, RequestForm form, Action<string>? response, Action<string>? failed = null)
     {
         var owner = monoBehaviour;
         if (owner == null || owner.GameObject == null || !owner.GameObject.IsLive)
         {
             Log.Error($"Request to {PathOf(url)} dropped: the server client has no live owner to run it on.");
+            failed?.Invoke("the server client has no live owner");
             return;
         }
-        owner.StartCoroutine(RequestTask(url, form, response));
+        owner.StartCoroutine(RequestTask(url, form, response, failed));
     }
 
-    IEnumerator RequestTask(string url, RequestForm form, Action<string>? response)
+    IEnumerator RequestTask(string url, RequestForm form, Action<string>? response, Action<string>? failed)
     {
         var path = PathOf(url);
         Log.Info($"POST {path} {form.Describe()}");
@@ -104,7 +109,12 @@ public sealed partial class HttpManager : ILoginTransport
         if (answer.Error != null)
         {
             Log.Error($"{path} failed: {answer.Error}");
-            OpenErrorWindow(url, form, response, answer);
+            if (failed != null)
+            {
+                try { failed(answer.Error); }
+                catch (Exception e) { Log.Error($"Handling the failure of {path} failed: {e}"); }
+            }
+            else OpenErrorWindow(url, form, response, answer);
             yield break;
         }
         Log.Info($"{path} answered: {Preview(answer.Text)}");

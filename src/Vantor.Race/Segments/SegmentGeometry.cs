@@ -15,6 +15,8 @@ public sealed class SegmentGeometry
     public readonly MeshBuilder Supports = new();
     public Vector3 EndPosition;
     public Quaternion EndRotation = Quaternion.Identity;
+    /// <summary>The centre line the road was swept along, in the piece's own space.</summary>
+    public TrackFrame[] Path = [];
 
     readonly SegmentStyle _style;
     readonly Func<string, Color> _color;
@@ -91,6 +93,7 @@ public sealed class SegmentGeometry
                 // The car flies off the lip; the next piece begins across the gap, level, on a deck of the given height.
                 EndPosition = new Vector3(0, d.Height, path[^1].Position.Z + d.Gap);
                 EndRotation = Quaternion.Identity;
+                Path = path;
                 return;
             case "landing":
                 Require(d.Length > 0 && d.Height > 0, d, "length and height");
@@ -117,6 +120,7 @@ public sealed class SegmentGeometry
         }
         EndPosition = path[^1].Position;
         EndRotation = path[^1].Rotation;
+        Path = path;
     }
 
     static void Require(bool ok, SegmentPieceData d, string what)

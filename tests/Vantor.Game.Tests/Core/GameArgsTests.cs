@@ -205,7 +205,7 @@ public sealed class GameArgsTests
     {
         var usage = GameArgs.Usage;
         var lines = usage.Split('\n');
-        string[] headings = ["Playing:", "Game server:", "Scripted runs, screenshots and showcases:", "Desktop menu, help and version:"];
+        string[] headings = ["Playing:", "Game server:", "Scripted runs, screenshots and showcases:", "Level codes, without a window:", "Desktop menu, help and version:"];
         var at = headings.Select(h => Array.IndexOf(lines, h)).ToArray();
         Assert.All(at, i => Assert.True(i > 0));
         Assert.Equal(at.Order(), at);

@@ -273,6 +273,29 @@ public class ScreenTextTests
         f.Menu.Back();
         f.Menu.ShowMessage(Vantor.Game.Editor.SaveLevelWindowControll.NotWrittenTitle, Vantor.Game.Editor.SaveLevelWindowControll.NotWrittenText);
         f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+        // The editor's code menu: a copy, then a paste of a damaged code, which says why.
+        f.Host.Click(s.MapEditor.Code.Button.GameObject);
+        f.Host.RunFrame();
+        f.Host.Click(s.MapEditor.Code.CopyItem.GameObject);
+        f.Host.RunFrame();
+        var code = Platform.ClipboardText;
+        Platform.SetClipboardText(code[..^3]);
+        s.MapEditor.Code.Paste.OnClick();
+        f.Host.RunSeconds(0.4f);
+        f.Menu.Back();
+        Platform.SetClipboardText(code);
+        s.MapEditor.Code.Paste.OnClick();
+        f.Host.RunFrame();
+        // The open-code window: a track, a code from a newer game, nothing pasted.
+        f.Menu.ChangeState(MainMenuState.OpenCodeWindow, true, false);
+        f.Host.RunSeconds(0.4f);
+        s.OpenCode.Window.Take("VT7." + code[4..]);
+        f.Host.RunFrame();
+        s.OpenCode.Window.Take("");
+        f.Host.RunFrame();
+        f.Menu.Back();
+        Platform.SetClipboardText("");
 
         Assert.True(loc.Missing.Count == 0, $"{language} texts asked for without an entry: " + string.Join(" | ", loc.Missing));
     }

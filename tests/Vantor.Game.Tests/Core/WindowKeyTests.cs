@@ -16,7 +16,7 @@ public class WindowKeyTests
         MainMenuState.LevelsWindow, MainMenuState.Settings, MainMenuState.RateGame, MainMenuState.GetFrend, MainMenuState.RateLevelWindow,
         MainMenuState.WinScreen, MainMenuState.GameOverWindow, MainMenuState.LossLevelWindow, MainMenuState.CarUpWindow,
         MainMenuState.MessageWindow, MainMenuState.CreateProfileWindow, MainMenuState.AddBulletsWindow, MainMenuState.HttpErrorWindow,
-        MainMenuState.QuitWindow,
+        MainMenuState.QuitWindow, MainMenuState.OpenCodeWindow,
     ];
 
     [Fact]

@@ -81,10 +81,14 @@ public sealed class EditorWindowTests : IDisposable
                 Assert.True(Red(Average(pixels, 940, 190, 80, 40)), $"no red x row to move it: {Average(pixels, 940, 190, 80, 40)}");
                 break;
             case "save":
-                var field = Average(pixels, 360, 215, 560, 60);
+                var field = Average(pixels, 470, 215, 580, 60);
                 Assert.True(field.R > 220 && field.G > 220 && field.B > 220, $"no light name field: {field}");
-                Assert.True(Green(Average(pixels, 680, 530, 240, 50)), $"no green Save button: {Average(pixels, 680, 530, 240, 50)}");
-                Assert.True(Blue(Average(pixels, 340, 530, 240, 50)), $"no blue Test drive button: {Average(pixels, 340, 530, 240, 50)}");
+                Assert.True(Green(Average(pixels, 810, 530, 240, 50)), $"no green Save button: {Average(pixels, 810, 530, 240, 50)}");
+                Assert.True(Blue(Average(pixels, 470, 530, 240, 50)), $"no blue Test drive button: {Average(pixels, 470, 530, 240, 50)}");
+                // Beside them, the track as its card will show it: on its tint, the grey road between red and white kerbs.
+                Assert.True(Blue(Average(pixels, 160, 250, 200, 100)), $"no picture of the track: {Average(pixels, 160, 250, 200, 100)}");
+                Assert.True(Count(pixels, 150, 200, 226, 164, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 18 && c.R > 45 && c.R < 130) > 100,
+                    "the track's picture shows no road");
                 break;
             case "testdrive":
                 // The race screen's steering and throttle over the race's meadow and sky, not the blueprint grid.

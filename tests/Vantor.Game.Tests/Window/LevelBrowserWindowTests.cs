@@ -6,7 +6,8 @@ namespace Vantor.Game.Tests.Window;
 
 /// <summary>
 /// The level browser in a real window, opened by its button after a real login against the game's own server: the
-/// all-levels tab with the seeded levels' cards and their Play buttons, and my levels with the card for a new level.
+/// all-levels tab with the seeded levels' cards, their tracks' pictures and their Play buttons, and my levels with the
+/// card for a new level.
 /// </summary>
 public sealed class LevelBrowserWindowTests : IDisposable
 {
@@ -35,6 +36,9 @@ public sealed class LevelBrowserWindowTests : IDisposable
             int x = 80 + card * 268;
             Assert.True(Count(all, x, 545, 210, 55, IsPlayGreen) > 4000, $"card {card} has no Play button");
             Assert.True(Count(all, x, 180, 210, 150, IsSaturated) > 8000, $"card {card} has no coloured preview");
+            // The preview is the picture of the card's own track: grey asphalt and the green start marker on the tint.
+            Assert.True(Count(all, x, 180, 210, 150, IsAsphalt) > 150, $"card {card} shows no track");
+            Assert.True(Count(all, x, 180, 210, 150, IsStartGreen) > 20, $"card {card} shows no start");
         }
 
         var mine = Shot("mylevels");
@@ -44,6 +48,9 @@ public sealed class LevelBrowserWindowTests : IDisposable
         Assert.True(Count(mine, 80, 540, 1100, 70, IsPlayGreen) < 100, "my levels show a Play button");
     }
 
+    static bool IsAsphalt((int R, int G, int B) c) =>
+        Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 18 && c.R > 45 && c.R < 130;
+    static bool IsStartGreen((int R, int G, int B) c) => c.G > 140 && c.G - c.R > 80 && c.G - c.B > 40;
     static bool IsTeal((int R, int G, int B) c) => c.R < 90 && c.G > 150 && c.B > 160;
     static bool IsPlayGreen((int R, int G, int B) c) => c.G > 140 && c.R < 110 && c.B < 140 && c.G - c.R > 70;
     static bool IsPurple((int R, int G, int B) c) => c.R > 90 && c.B > 140 && c.B - c.G > 60 && c.R - c.G > 25;

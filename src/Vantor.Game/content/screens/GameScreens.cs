@@ -45,6 +45,8 @@ public sealed record GameScreens(
     public required MapEditorTransformScreen Transform { get; init; }
     public required SpawnPointScreen SpawnPoints { get; init; }
     public required SaveLevelPopup SaveLevel { get; init; }
+    /// <summary>A pasted level code, over the level browser.</summary>
+    public required OpenCodePopup OpenCode { get; init; }
     /// <summary>The street's HUD and its pause menu.</summary>
     public required StreetScreen Street { get; init; }
     public required StreetPausePopup StreetPause { get; init; }
@@ -83,6 +85,7 @@ public sealed record GameScreens(
         var catalog = CatalogWindow.Build(ui, game, editor);
         var addBullets = AddBulletsPopup.Build(ui, game, home, new BulletOffer(handItems.Fallbacks()));
         var saveLevel = SaveLevelPopup.Build(ui, game, editor, levels.Window);
+        var openCode = OpenCodePopup.Build(ui, game);
         var quit = QuitPopup.Build(ui, game);
         var (msg, info) = MessageLines.Build(ui);
         var curtain = Screens.Curtain.Build(ui, game);
@@ -106,6 +109,7 @@ public sealed record GameScreens(
             Transform = transform,
             SpawnPoints = spawnPoints,
             SaveLevel = saveLevel,
+            OpenCode = openCode,
             Street = street,
             StreetPause = streetPause,
             Database = database,
@@ -116,7 +120,7 @@ public sealed record GameScreens(
     /// <summary>Every screen in build order, for the state machine's bindings.</summary>
     public IEnumerable<IScreen> All =>
         [Start, Race, Home, Garage, MapEditor, Levels, Memes, Settings, RateGame, Friends, RateLevel, Win, GameOver, LossLevel, CarUp, Message,
-            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database, Street, StreetPause, Quit];
+            Profile, Catalog, AddBullets, HttpError, LevelPicker, Transform, SpawnPoints, SaveLevel, Database, Street, StreetPause, Quit, OpenCode];
 
     /// <summary>The state machine's bindings: each state to its screen object and controller.</summary>
     public List<MenuState> Bindings() => All.Select(s => new MenuState(s.State, s.Root, s.Control)).ToList();

@@ -9,16 +9,25 @@ namespace Vantor.Game.Content.Screens;
 /// <summary>
 /// The level browser: two tabs (all levels, my levels), each a sideways recycling row of cards in a dark well. The
 /// all-levels tab sorts newest or most liked first; my levels open with a card that starts a new level. A card shows
-/// a tinted preview with a picture, the level's number, name and votes, the completed or lost mark, the author's
-/// finish mark with its time, and Play or Edit; the loading card spins while its page is on its way.
+/// the picture of its track (a generic one on its tint until that is drawn), the level's number, name and votes, the
+/// completed or lost mark, the author's finish mark with its time, Play or Edit, and "⋯", the menu that copies the
+/// level's code; the loading card spins while its page is on its way. Open code, beside the tabs, takes a pasted code.
 /// </summary>
 public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, PageBtn AllTab, PageBtn MyTab, LevelsScroll All,
     MyLevelsScroll Mine, LevelOrderBtn Newest, LevelOrderBtn MostLiked, UiButton Close, UiButton Refresh) : IScreen
 {
+    /// <summary>Opens the window that races or edits a pasted level code.</summary>
+    public required UiButton OpenCode { get; init; }
+    /// <summary>The menu a card drops from its "⋯" button, and its Copy code.</summary>
+    public required CardMenu CardMenu { get; init; }
+    public required UiButton CopyCode { get; init; }
+
     public MainMenuState State => MainMenuState.LevelsWindow;
     public BaseControlInformer? Control => Window;
 
     public static readonly Vector2 CardSize = new(250, 466);
+    /// <summary>The tabs' and the order buttons' widths, which leave room for Open code between them.</summary>
+    const float TabWidth = 210, OrderWidth = 170;
     /// <summary>The gap between two cards.</summary>
     public const float CardGap = 18;
     static readonly Color CardFace = Color.FromHex("#1E2A4A");
@@ -49,28 +58,34 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         });
 
         // All levels: the well with its list, and the order buttons over it.
+        var menuButtons = new List<CardMenuBtn>();
         var allWell = Well(d.Panel, "AllLevels");
-        var all = List<LevelsScroll>(allWell, "LevelsScroll", LevelCardTemplate(game), game);
+        var all = List<LevelsScroll>(allWell, "LevelsScroll", LevelCardTemplate(game, menuButtons), game);
         var sort = Ui.Group(d.Panel.Transform, "Sort");
-        var newest = OrderButton(sort, game, all, "NewestBtn", "levels.newest", LevelOrder.New, -404);
+        var newest = OrderButton(sort, game, all, "NewestBtn", "levels.newest", LevelOrder.New, -198 - OrderWidth - 10);
         var liked = OrderButton(sort, game, all, "LikedBtn", "levels.liked", LevelOrder.Likes, -198);
         all.orderBtns = [newest, liked];
 
         // My levels: hidden until its tab is chosen.
         var myWell = Well(d.Panel, "MyLevels");
-        var mine = List<MyLevelsScroll>(myWell, "MyLevelsScroll", MyLevelCardTemplate(game), game);
-        var hint = ScreenKit.Body(d.Panel, "MyHint", "levels.myHint", 22).Anchor(UiAnchor.TopRight).At(-198, 56).Sized(520, 44);
+        var mine = List<MyLevelsScroll>(myWell, "MyLevelsScroll", MyLevelCardTemplate(game, menuButtons), game);
+        var hint = ScreenKit.Body(d.Panel, "MyHint", "levels.myHint", 21).Anchor(UiAnchor.TopRight).At(-198, 46).Sized(366, 64);
         hint.Align = UiTextAlign.Right;
-        hint.Wrap = false;
         hint.MinFontSize = 13;
         myWell.GameObject.SetActive(false);
         hint.GameObject.SetActive(false);
 
         var allTab = Tab(d.Panel, game, window, "AllTab", "levels.all", 26, Key.D1, "1", [allWell.GameObject, sort], ScreenKit.LevelsTeal);
-        var myTab = Tab(d.Panel, game, window, "MyTab", "levels.mine", 276, Key.D2, "2", [myWell.GameObject, hint.GameObject], TabOff);
+        var myTab = Tab(d.Panel, game, window, "MyTab", "levels.mine", 26 + TabWidth + 10, Key.D2, "2", [myWell.GameObject, hint.GameObject], TabOff);
         window.pages = [allTab, myTab];
         window.lists = [all, mine];
+        window.pictures = game.Pictures;
         var refresh = RefreshButton(d.Panel, game, window);
+
+        var openCode = OpenCodeButton(d.Panel, game);
+        // Last, so that the open menu lies over the cards.
+        var (cardMenu, copyCode) = CardMenuOf(d.Panel, game);
+        foreach (var b in menuButtons) b.cardMenu = cardMenu;
 
         d.Root.GameObject.AddComponent<ScrollKeys>(k =>
         {
@@ -78,7 +93,12 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             k.state = MainMenuState.LevelsWindow;
             k.lists = [all, mine];
         });
-        return new LevelsWindow(d.Root.GameObject, window, allTab, myTab, all, mine, newest, liked, close, refresh);
+        return new LevelsWindow(d.Root.GameObject, window, allTab, myTab, all, mine, newest, liked, close, refresh)
+        {
+            OpenCode = openCode,
+            CardMenu = cardMenu,
+            CopyCode = copyCode,
+        };
     }
 
     /// <summary>A round button beside the close one: a circling arrow, and F5 on its cap.</summary>
@@ -104,6 +124,81 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         EditorKit.PressedBy(b, game, MainMenuState.LevelsWindow, Key.F5);
         game.On<RefreshLevelsBtn>(b, r => r.window = window);
         return b;
+    }
+
+    /// <summary>
+    /// Open code, in the row of the order buttons on both tabs: the window that shows a pasted code's track, to race
+    /// or edit it (O).
+    /// </summary>
+    static UiButton OpenCodeButton(UiPanel dialog, GameContext game)
+    {
+        var b = Ui.Button(dialog, "OpenCodeBtn", "codes.window.button", color: ScreenKit.EditorPurple).Anchor(UiAnchor.TopLeft)
+            .At(26 + 2 * TabWidth + 2 * 10, 50).Sized(180, 58);
+        b.CornerRadius = 22;
+        b.Depth = 4;
+        b.Label!.FontSize = 22;
+        b.Label!.MinFontSize = 14;
+        b.Label!.Fill(12, 0, 28, 4);
+        // Its key on a chip at its corner, as the order buttons beside it show theirs.
+        RaceKit.Keys(b, game, MainMenuState.LevelsWindow, "O", Key.O);
+        ScreenKit.StateButton(b, game.Menu, MainMenuState.OpenCodeWindow, isHideOld: false);
+        return b;
+    }
+
+    /// <summary>
+    /// The card menu: a see-through layer over the window that closes it, and the menu itself, placed beside the card
+    /// that dropped it: the level's number and name over Copy code.
+    /// </summary>
+    static (CardMenu Menu, UiButton Copy) CardMenuOf(UiPanel dialog, GameContext game)
+    {
+        var dropGo = new GameObject("CardMenu", dialog.Transform.Parent) { Layer = UiWidget.UiLayer };
+        var catcher = Ui.Add<UiTouchArea>(dropGo.Transform, "Outside").Fill();
+        var drop = dropGo.AddComponent<DropMenu>(m => m.outside = catcher);
+
+        var panel = ScreenKit.Chip(catcher, "Items", 300, 136).Anchor(UiAnchor.TopLeft);
+        panel.CornerRadius = 24;
+        panel.BorderWidth = 3;
+        panel.BorderColor = ScreenKit.LevelsTeal;
+        panel.BlocksPointer = true;
+        var title = Ui.Text(panel, "Title", "", 20).Anchor(UiAnchor.Top).At(0, 10).Sized(272, 30);
+        title.Color = UiTheme.TextMuted;
+        title.MinFontSize = 14;
+        title.Wrap = false;
+        // A level's name is another player's text: cut to the menu's width.
+        title.Overflow = UiTextOverflow.Ellipsis;
+        var copy = Ui.Button(panel, "CopyCodeBtn", "codes.window.copy", color: UiTheme.Secondary).Anchor(UiAnchor.Top).At(0, 48).Sized(276, 72);
+        copy.CornerRadius = 22;
+        copy.Label!.FontSize = 26;
+        copy.Label!.MinFontSize = 14;
+        copy.Label!.Fill(18, 0, 60, 6);
+        EditorKit.Keycap(copy, "Key", "C").Anchor(UiAnchor.Right).At(-14, -3);
+        // Only while the menu is open: closed, the button is out of the scene and a press does nothing.
+        EditorKit.PressedBy(copy, game, MainMenuState.LevelsWindow, Key.C);
+        var menu = dropGo.AddComponent<CardMenu>(m =>
+        {
+            m.drop = drop;
+            m.panel = panel;
+            m.title = title;
+        });
+        game.On<CopyCardCodeBtn>(copy, b => b.cardMenu = menu);
+        dropGo.SetActive(false);
+        return (menu, copy);
+    }
+
+    /// <summary>A card's "⋯": drops the card menu for the card's level.</summary>
+    static CardMenuBtn MoreButton(UiPanel content, GameContext game, LevelCard? levelCard, MyLevelCard? myLevelCard, List<CardMenuBtn> all)
+    {
+        var b = Ui.Button(content, "MoreBtn", "", color: TabOff).Anchor(UiAnchor.Bottom).At(87, -16).Sized(52, 78);
+        b.CornerRadius = 22;
+        for (int i = -1; i <= 1; i++)
+            Ui.Sprite(b, "Dot" + (i + 1), UiShape.Circle, Color.White, 8).Anchor(UiAnchor.Center).At(i * 12, -3).BlocksPointer = false;
+        var more = game.On<CardMenuBtn>(b, m =>
+        {
+            m.levelCard = levelCard;
+            m.myLevelCard = myLevelCard;
+        });
+        all.Add(more);
+        return more;
     }
 
     static UiPanel Well(UiPanel dialog, string name)
@@ -142,10 +237,12 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     static PageBtn Tab(UiPanel dialog, GameContext game, LevelsWindowControll window, string name, string key, float x, Key shortcut, string cap,
         List<GameObject> shows, Color face)
     {
-        var tab = Ui.Button(dialog, name, key, color: face).Anchor(UiAnchor.TopLeft).At(x, 30).Sized(236, 74);
+        var tab = Ui.Button(dialog, name, key, color: face).Anchor(UiAnchor.TopLeft).At(x, 30).Sized(TabWidth, 74);
         tab.CornerRadius = 26;
         tab.Label!.FontSize = 28;
-        tab.Label!.Fill(16, 0, 46, 6);
+        // Narrower than they were, to leave Open code its room: a long caption ("Все уровни") steps down a size.
+        tab.Label!.MinFontSize = 20;
+        tab.Label!.Fill(14, 0, 50, 6);
         EditorKit.Keycap(tab, "Key", cap).Anchor(UiAnchor.Right).At(-14, -3);
         EditorKit.PressedBy(tab, game, MainMenuState.LevelsWindow, shortcut);
         return game.On<PageBtn>(tab, p =>
@@ -158,7 +255,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
 
     static LevelOrderBtn OrderButton(GameObject sort, GameContext game, LevelsScroll list, string name, string key, LevelOrder order, float x)
     {
-        var b = Ui.Button(sort.Transform, name, key, color: TabOff).Anchor(UiAnchor.TopRight).At(x, 50).Sized(196, 58);
+        var b = Ui.Button(sort.Transform, name, key, color: TabOff).Anchor(UiAnchor.TopRight).At(x, 50).Sized(OrderWidth, 58);
         b.CornerRadius = 22;
         b.Depth = 4;
         b.Label!.FontSize = 24;
@@ -177,12 +274,12 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     // ----- the cards -----
 
     /// <summary>The card of the list of all levels, with Play.</summary>
-    static GameObject LevelCardTemplate(GameContext game)
+    static GameObject LevelCardTemplate(GameContext game, List<CardMenuBtn> menuButtons)
     {
-        var (root, content, loading, parts) = CardFrame("LevelCard");
+        var (root, content, loading, parts) = CardFrame("LevelCard", game);
         var ok = Mark(parts.Preview, "OkIcon", PlayGreen, tick: true);
         var noOk = Mark(parts.Preview, "NoOkIcon", DislikeRed, tick: false);
-        var play = Ui.Button(content, "PlayBtn", "common.play", color: PlayGreen).Anchor(UiAnchor.Bottom).At(0, -16).Sized(214, 78);
+        var play = Ui.Button(content, "PlayBtn", "common.play", color: PlayGreen).Anchor(UiAnchor.Bottom).At(-29, -16).Sized(164, 78);
         play.CornerRadius = 28;
         play.Label!.FontSize = 32;
         play.Label!.Fill(56, 0, 14, 6);
@@ -203,14 +300,15 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             c.face = parts.Face;
         });
         game.On<LoadRaceBtn>(play, b => b.card = card);
+        MoreButton(content, game, card, null, menuButtons);
         return root.GameObject;
     }
 
     /// <summary>The card of my levels: the first card that starts a new level, or one of mine with Edit.</summary>
-    static GameObject MyLevelCardTemplate(GameContext game)
+    static GameObject MyLevelCardTemplate(GameContext game, List<CardMenuBtn> menuButtons)
     {
-        var (root, content, loading, parts) = CardFrame("MyLevelCard");
-        var edit = Ui.Button(content, "EditBtn", "levels.edit", color: ScreenKit.EditorPurple).Anchor(UiAnchor.Bottom).At(0, -16).Sized(214, 78);
+        var (root, content, loading, parts) = CardFrame("MyLevelCard", game);
+        var edit = Ui.Button(content, "EditBtn", "levels.edit", color: ScreenKit.EditorPurple).Anchor(UiAnchor.Bottom).At(-29, -16).Sized(164, 78);
         edit.CornerRadius = 28;
         edit.Label!.FontSize = 30;
         edit.Label!.MinFontSize = 16;
@@ -230,13 +328,14 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
             c.face = parts.Face;
         });
         game.On<LoadEditBtn>(edit, b => b.card = card);
+        MoreButton(content, game, null, card, menuButtons);
         return root.GameObject;
     }
 
     readonly record struct CardParts(UiPanel Preview, UiLabel Name, UiLabel Author, UiLabel Like, UiLabel DisLike, LevelFace Face);
 
     /// <summary>The card's root (which takes its drags for the list), its level face and its loading face.</summary>
-    static (InfiniteScrollItem Root, UiPanel Content, UiPanel Loading, CardParts Parts) CardFrame(string name)
+    static (InfiniteScrollItem Root, UiPanel Content, UiPanel Loading, CardParts Parts) CardFrame(string name, GameContext game)
     {
         var rootGo = GameObject.CreateDetached(name);
         rootGo.Layer = UiWidget.UiLayer;
@@ -258,7 +357,21 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         preview.CornerRadius = 22;
         preview.NoShadow();
         preview.BlocksPointer = false;
-        var pictures = new List<GameObject> { Ramp(preview), Loop(preview), Jumps(preview) };
+        // The generic pictures, shown until the track's own picture is drawn over them.
+        var generic = Ui.Add<UiPanel>(preview, "Generic").Fill();
+        generic.Color = Color.Clear;
+        generic.NoShadow();
+        generic.BlocksPointer = false;
+        var pictures = new List<GameObject> { Ramp(generic), Loop(generic), Jumps(generic) };
+        var texture = Ui.Texture(preview, "Track", null, TrackPictureContent.Width, TrackPictureContent.Height).Anchor(UiAnchor.Center);
+        texture.PlaceholderColor = Color.Clear;
+        texture.BlocksPointer = false;
+        texture.Enabled = false;
+        var track = texture.GameObject.AddComponent<Pictures.TrackPictureView>(v =>
+        {
+            v.texture = texture;
+            v.fallback = generic.GameObject;
+        });
         var chip = ScreenKit.Chip(preview, "NumberChip", 96, 38).Anchor(UiAnchor.TopLeft).At(10, 10);
         var number = Ui.Text(chip, "Number", "", 22).Fill(8, 0, 8, 2);
         number.MinFontSize = 12;
@@ -299,6 +412,8 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
         {
             f.preview = preview;
             f.pictures = pictures;
+            f.track = track;
+            f.trackPictures = game.Pictures;
             f.number = number;
             f.authorMark = author.GameObject;
             f.authorTime = time;
@@ -499,7 +614,7 @@ public sealed record LevelsWindow(GameObject Root, LevelsWindowControll Window, 
     }
 
     /// <summary>A pencil: the usual sign for changing something.</summary>
-    static void Pencil(UiButton edit)
+    internal static void Pencil(UiButton edit)
     {
         var body = Ui.Sprite(edit, "Pencil", UiShape.RoundedRectangle, Color.White, 8).Anchor(UiAnchor.Left).At(22, -3).Sized(34, 9);
         body.Pivot = new Vector2(0.5f);

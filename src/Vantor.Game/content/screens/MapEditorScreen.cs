@@ -15,6 +15,10 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
     UiButton Checkpoints, UiButton WholeLevel, UiButton TopView, EditorToast Toast) : IScreen
 {
     public MainMenuState State => MainMenuState.MapEditor;
+    /// <summary>The code menu beside the title: copy the level's code, or open the one on the clipboard.</summary>
+    public required CodeMenuParts Code { get; init; }
+
+    const float TitleWidth = 290;
 
     /// <summary>The checkpoints' colour: the amber of their rings.</summary>
     public static readonly Color CheckpointAmber = Color.FromHex("#F29D1F");
@@ -34,7 +38,7 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         ScreenKit.Shade(c, "BottomShade", UiAnchor.StretchBottom, 210, top: false);
 
         var menu = MenuButton(c, game);
-        var chip = ScreenKit.Chip(c, "TitleChip", 340, 76).Anchor(UiAnchor.Top).At(0, 26);
+        var chip = ScreenKit.Chip(c, "TitleChip", TitleWidth, 76).Anchor(UiAnchor.Top).At(0, 26);
         chip.BorderWidth = 3;
         chip.BorderColor = ScreenKit.EditorPurple;
         var title = Ui.Label(chip, "TitleLb", "editor.title", 36).Fill(16, 0, 16, 0);
@@ -57,6 +61,8 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         var keys = KeysCard(c);
         var toast = BuildToast(c);
         var palette = PaletteStrip.Build(c, game, editor, control);
+        // Last, so that the open menu lies over everything else on the panel.
+        var code = CodeMenu(c, game, editor);
 
         control.tweenAlpha = content.GameObject.AddComponent<UiTween>(t =>
         {
@@ -95,6 +101,8 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
             s.testDrive = testDrive;
             s.checkpoints = checkpoints;
             s.save = save;
+            s.copyCode = code.Copy;
+            s.pasteCode = code.Paste;
         });
         if (editor.quaternionCamera is { } camera)
         {
@@ -109,7 +117,60 @@ public sealed record MapEditorScreen(GameObject Root, MapEditorControll Editor, 
         });
         editor.toast = toast;
         return new MapEditorScreen(root, control, menu, title, undo, redo, lines, palette, keys, shortcuts, save, testDrive, checkpoints,
-            wholeLevel, topView, toast);
+            wholeLevel, topView, toast)
+        {
+            Code = code,
+        };
+    }
+
+    /// <summary>The code button, its menu and the menu's two items.</summary>
+    public sealed record CodeMenuParts(UiButton Button, DropMenu Drop, UiButton CopyItem, UiButton PasteItem, CopyCodeBtn Copy, PasteCodeBtn Paste);
+
+    /// <summary>
+    /// "Code", between the title and Undo: it drops a menu with Copy code (Ctrl+C) and Paste code (Ctrl+V). A press
+    /// outside the open menu closes it.
+    /// </summary>
+    static CodeMenuParts CodeMenu(Transform parent, GameContext game, MapEditorController editor)
+    {
+        const float width = 98, top = 26;
+        float x = TitleWidth * 0.5f + 12 + width * 0.5f;
+        var button = Ui.Button(parent, "CodeBtn", "editor.code", color: ScreenKit.LevelsTeal).Anchor(UiAnchor.Top).At(x, top).Sized(width, 76);
+        button.CornerRadius = 26;
+        button.Label!.FontSize = 26;
+        button.Label!.MinFontSize = 16;
+        button.Label!.Fill(8, 0, 28, 6);
+        var chevron = Ui.Sprite(button, "Chevron", UiShape.Triangle, Color.White, 14).Anchor(UiAnchor.Right).At(-16, -3);
+        chevron.Pivot = new Vector2(0.5f);
+        chevron.Rotation = 180;
+
+        var dropGo = new GameObject("CodeMenu", parent) { Layer = UiWidget.UiLayer };
+        var catcher = Ui.Add<UiTouchArea>(dropGo.Transform, "Outside").Fill();
+        var drop = dropGo.AddComponent<DropMenu>(m => m.outside = catcher);
+        game.On<DropMenuBtn>(button, b => b.drop = drop);
+
+        var panel = ScreenKit.Chip(catcher, "Items", 330, 168).Anchor(UiAnchor.Top).At(x + width * 0.5f - 165, top + 86);
+        panel.CornerRadius = 24;
+        panel.BorderWidth = 3;
+        panel.BorderColor = ScreenKit.LevelsTeal;
+        panel.BlocksPointer = true;
+        var copyItem = Item(panel, "CopyCodeBtn", "editor.copyCode", "Ctrl+C", 12);
+        var pasteItem = Item(panel, "PasteCodeBtn", "editor.pasteCode", "Ctrl+V", 88);
+        var copy = game.On<CopyCodeBtn>(copyItem, b => { b.editor = editor; b.drop = drop; });
+        var paste = game.On<PasteCodeBtn>(pasteItem, b => { b.editor = editor; b.drop = drop; });
+        dropGo.SetActive(false);
+        return new CodeMenuParts(button, drop, copyItem, pasteItem, copy, paste);
+    }
+
+    static UiButton Item(UiPanel panel, string name, string key, string cap, float y)
+    {
+        var item = Ui.Button(panel, name, key, color: UiTheme.Secondary).Anchor(UiAnchor.Top).At(0, y).Sized(306, 68);
+        item.CornerRadius = 20;
+        item.Label!.FontSize = 26;
+        item.Label!.MinFontSize = 16;
+        item.Label!.Align = UiTextAlign.Left;
+        item.Label!.Fill(20, 0, 100, 6);
+        EditorKit.Keycap(item, "Key", cap).Anchor(UiAnchor.Right).At(-14, -3);
+        return item;
     }
 
     /// <summary>Room left round the free area's edges, in canvas units: nothing built is shown touching a panel.</summary>

@@ -8,7 +8,8 @@ namespace Vantor.Game.Content.Screens;
 /// <summary>
 /// The save window over the editor: what this save does (a new level, or an update of the one being edited), the
 /// name field with its notice, the author's proof (finished by its author, in what time, or not yet driven to the
-/// finish), Test drive and Save (Enter), and Close (Esc). The name field has the keyboard from the moment the window is up.
+/// finish), Test drive and Save (Enter), and Close (Esc), beside the picture of the track as its card will show it.
+/// The name field has the keyboard from the moment the window is up.
 /// </summary>
 public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Window, UiLabel Mode, UiTextInput Input, UiLabel Error,
     UiPanel Proven, UiLabel ProvenTime, UiPanel Unproven, UiButton TestDrive, UiButton Save, UiButton Close) : IScreen
@@ -17,10 +18,16 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
     public BaseControlInformer? Control => Window;
 
     static readonly Color ProvenGreen = Color.FromHex("#2FA866");
+    /// <summary>The window's controls stand right of its middle, leaving the left for the track's picture.</summary>
+    const float Right = 125;
+
+    /// <summary>The track's picture, as its card shows it, and what it is made of.</summary>
+    public required Pictures.TrackPictureView Picture { get; init; }
+    public required UiLabel Pieces { get; init; }
 
     public static SaveLevelPopup Build(Transform ui, GameContext game, MapEditorController editor, IMyLevels? myLevels = null)
     {
-        var d = ScreenKit.Window(ui, "SaveLevelWindow", 800, 560, ScreenKit.EditorPurple);
+        var d = ScreenKit.Window(ui, "SaveLevelWindow", 1060, 560, ScreenKit.EditorPurple);
         var title = ScreenKit.Ribbon(d.Panel, "editor.save.title", ScreenKit.EditorPurple);
         title.MinFontSize = 24;
         // Wider than the common ribbon, with room at its rounded ends: "Сохранить уровень" is long.
@@ -33,18 +40,18 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
         ScreenKit.BackButton(close, game.Menu);
         RaceKit.KeyCap(close, "Esc");
 
-        var mode = ScreenKit.Body(d.Panel, "ModeLbl", "", 26).Anchor(UiAnchor.Top).At(0, 72).Sized(620, 40);
+        var mode = ScreenKit.Body(d.Panel, "ModeLbl", "", 26).Anchor(UiAnchor.Top).At(Right, 72).Sized(680, 40);
         mode.Wrap = false;
         var input = Ui.TextInput(d.Panel, "Input", "editor.save.placeholder", SaveLevelWindowControll.MaxNameLength)
-            .Anchor(UiAnchor.Top).At(0, 122).Sized(600, 84);
-        var error = Ui.Label(d.Panel, "ErrorLbl", "editor.save.tooShort", 24).Anchor(UiAnchor.Top).At(0, 212).Sized(640, 36);
+            .Anchor(UiAnchor.Top).At(Right, 122).Sized(640, 84);
+        var error = Ui.Label(d.Panel, "ErrorLbl", "editor.save.tooShort", 24).Anchor(UiAnchor.Top).At(Right, 212).Sized(680, 36);
         error.Color = UiTheme.Warning;
         error.GameObject.SetActive(false);
 
         var (proven, provenTime) = ProofCard(d.Panel, "Proven", ProvenGreen, "editor.save.provenNote", true);
         var (unproven, _) = ProofCard(d.Panel, "Unproven", UiTheme.TextMuted, "editor.save.unprovenNote", false);
 
-        var testDrive = Ui.Button(d.Panel, "PlayMEBtn", "editor.testDrive", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(-170, -30).Sized(300, 92);
+        var testDrive = Ui.Button(d.Panel, "PlayMEBtn", "editor.testDrive", color: UiTheme.Secondary).Anchor(UiAnchor.Bottom).At(Right - 170, -30).Sized(300, 92);
         testDrive.Label!.FontSize = 30;
         testDrive.Label!.MinFontSize = 16;
         testDrive.Label!.Fill(58, 0, 14, 6);
@@ -52,7 +59,7 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
         // No key of its own: the name field has the keyboard while the window is up, and P is a letter of a name.
         game.On<PlayMEBtn>(testDrive, e => e.editor = editor);
 
-        var save = Ui.Button(d.Panel, "SaveLevelBtn", "editor.save.save", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(170, -30).Sized(300, 92);
+        var save = Ui.Button(d.Panel, "SaveLevelBtn", "editor.save.save", color: UiTheme.Primary).Anchor(UiAnchor.Bottom).At(Right + 170, -30).Sized(300, 92);
         save.Label!.FontSize = 32;
         save.Label!.MinFontSize = 16;
         save.Label!.Fill(58, 0, 98, 6);
@@ -60,8 +67,13 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
         EditorKit.Keycap(save, "Key", "Enter").Anchor(UiAnchor.Right).At(-14, -3);
         EditorKit.PressedBy(save, game, MainMenuState.SaveLevelWindow, Key.Enter, Key.KpEnter);
 
+        var (picture, pieces, number) = PictureCard(d.Panel);
         var window = d.Root.GameObject.AddComponent<SaveLevelWindowControll>(w =>
         {
+            w.pictures = game.Pictures;
+            w.picture = picture;
+            w.pieces = pieces;
+            w.number = number;
             w.gm = game.Manager;
             w.menu = game.Menu;
             w.editor = editor;
@@ -76,13 +88,39 @@ public sealed record SaveLevelPopup(GameObject Root, SaveLevelWindowControll Win
             w.myLevels = myLevels;
         });
         save.GameObject.AddComponent<SaveLevelBtn>(b => b.window = window);
-        return new SaveLevelPopup(d.Root.GameObject, window, mode, input, error, proven, provenTime, unproven, testDrive, save, close);
+        return new SaveLevelPopup(d.Root.GameObject, window, mode, input, error, proven, provenTime, unproven, testDrive, save, close)
+        {
+            Picture = picture,
+            Pieces = pieces,
+        };
+    }
+
+    /// <summary>The track's picture on the window's left, in the card's own size and rounded frame, over the count of its lines and pieces.</summary>
+    static (Pictures.TrackPictureView View, UiLabel Pieces, UiLabel Number) PictureCard(UiPanel dialog)
+    {
+        var frame = Ui.Panel(dialog, "Picture", TrackPictureContent.Width + 8, TrackPictureContent.Height + 8).Anchor(UiAnchor.TopLeft).At(34, 118);
+        frame.Color = new Color(0.05f, 0.07f, 0.15f, 0.55f);
+        frame.BorderWidth = 2;
+        frame.BorderColor = ScreenKit.EditorPurple.WithAlpha(0.8f);
+        frame.CornerRadius = TrackPictureContent.CornerRadius + 4;
+        frame.NoShadow();
+        frame.BlocksPointer = false;
+        var texture = Ui.Texture(frame, "Track", null, TrackPictureContent.Width, TrackPictureContent.Height).Anchor(UiAnchor.Center);
+        texture.PlaceholderColor = Color.Clear;
+        var view = texture.GameObject.AddComponent<Pictures.TrackPictureView>(v => v.texture = texture);
+        // The number chip of the level's card, here too: the level's number, or that it is a new one.
+        var chip = ScreenKit.Chip(texture, "NumberChip", 96, 38).Anchor(UiAnchor.TopLeft).At(10, 10);
+        var number = Ui.Text(chip, "Number", "", 22).Fill(8, 0, 8, 2);
+        number.MinFontSize = 12;
+        var pieces = ScreenKit.Body(dialog, "Pieces", "", 22).Anchor(UiAnchor.TopLeft).At(34, 300).Sized(TrackPictureContent.Width + 8, 64);
+        pieces.MinFontSize = 13;
+        return (view, pieces, number);
     }
 
     /// <summary>The proof's card: a round badge (a tick or a flag) with a line over a muted note.</summary>
     static (UiPanel Card, UiLabel Line) ProofCard(UiPanel dialog, string name, Color color, string noteKey, bool proven)
     {
-        var card = Ui.Panel(dialog, name, 680, 130).Anchor(UiAnchor.Top).At(0, 256);
+        var card = Ui.Panel(dialog, name, 680, 130).Anchor(UiAnchor.Top).At(Right, 256);
         card.Color = new Color(0.05f, 0.07f, 0.15f, 0.55f);
         card.BorderWidth = 2;
         card.BorderColor = color.WithAlpha(0.8f);

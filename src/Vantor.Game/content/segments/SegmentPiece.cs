@@ -16,4 +16,6 @@ public sealed class SegmentPiece
     /// <summary>Pillars and frames under and around the piece; drawn only.</summary>
     public required Mesh Supports { get; init; }
     public required IconImage Icon { get; init; }
+    /// <summary>The piece as a top view of a whole track draws it.</summary>
+    public required Pictures.TrackShape Shape { get; init; }
 }

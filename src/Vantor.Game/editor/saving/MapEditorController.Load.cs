@@ -11,6 +11,19 @@ public sealed partial class MapEditorController
     /// </summary>
     public bool Load(ListLevelData? listLvlData, string data)
     {
+        if (!Replace(listLvlData, data)) return false;
+        History.Clear();
+        // A level from the server keeps its author's proof until it is changed.
+        SetProof(listLvlData is { verified: true, authorTime: > 0 } known ? new AuthorProof(true, known.authorTime) : AuthorProof.None);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Load"/> without a new history: for a step of the history that opens a level (a pasted code), which
+    /// undo takes back to the level before it.
+    /// </summary>
+    internal bool Replace(ListLevelData? listLvlData, string data)
+    {
         if (string.IsNullOrEmpty(data)) return false;
         var db = gm?.segmentDB;
         if (db == null)
@@ -65,9 +78,6 @@ public sealed partial class MapEditorController
             spawnpoints.Add(added);
             spawnPointsSegmentId.Add(point.segmentId);
         }
-        History.Clear();
-        // A level from the server keeps its author's proof until it is changed.
-        SetProof(listLvlData is { verified: true, authorTime: > 0 } known ? new AuthorProof(true, known.authorTime) : AuthorProof.None);
         return true;
     }
 

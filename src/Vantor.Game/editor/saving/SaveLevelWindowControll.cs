@@ -28,6 +28,12 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
     public UiLabel? provenLbl;
     /// <summary>The player's own level list, told of each new level; null until the level browser is built.</summary>
     public IMyLevels? myLevels;
+    /// <summary>The track's picture, drawn as its card in my levels shows it, and the count of its lines and pieces.</summary>
+    public Pictures.TrackPictures? pictures;
+    public Pictures.TrackPictureView? picture;
+    public UiLabel? pieces;
+    /// <summary>The card's number chip over the picture: "#12", or "New" for a level not on the server yet.</summary>
+    public UiLabel? number;
 
     bool isEdit;
     ListLevelData? listLvlData;
@@ -37,6 +43,8 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
     public const string NewKey = "editor.save.new";
     public const string UpdateKey = "editor.save.update";
     public const string ProvenKey = "editor.save.proven";
+    public const string PiecesKey = "editor.save.pieces";
+    public const string NewChipKey = "editor.save.newChip";
     public const string NotWrittenTitle = "editor.save.notWrittenTitle";
     public const string NotWrittenText = "editor.save.notWrittenText";
     public const string UploadedKey = "editor.save.uploaded";
@@ -79,10 +87,23 @@ public sealed class SaveLevelWindowControll : BaseControlInformer
             if (isEdit) modeLbl.Text = Localization.For(Scene!).Format(UpdateKey, listLvlData!.id);
             else modeLbl.Key = NewKey;
         }
+        ShowPicture();
         var proof = editor?.Proof ?? AuthorProof.None;
         provenPanel?.SetActive(proof.Verified);
         unprovenPanel?.SetActive(!proof.Verified);
         if (provenLbl != null && proof.Verified) provenLbl.Text = Localization.For(Scene!).Format(ProvenKey, AuthorProof.FormatTime(proof.AuthorTimeMs));
+    }
+
+    /// <summary>The level as it stands, in the colours of its card (the card of the level it updates, or of a new one).</summary>
+    void ShowPicture()
+    {
+        if (editor == null) return;
+        var level = new SerializableLevel();
+        if (level.Save(editor) == null) return;
+        if (picture != null && pictures != null) pictures.ShowLevel(picture, level, listLvlData?.id ?? 0);
+        var loc = Localization.For(Scene!);
+        if (pieces != null) pieces.Text = loc.Format(PiecesKey, level.lines.Count, editor.SegmentCount);
+        if (number != null) number.Text = listLvlData != null ? "#" + NumberText.Of(listLvlData.id) : loc.Localize(NewChipKey);
     }
 
     protected override void Update()
